@@ -1,0 +1,128 @@
+namespace Engine;
+
+/// <summary>
+/// Something a routine can wait on. The routine scheduler polls <see cref="StillWaiting"/> once a frame,
+/// in the routine phase, and resumes the routine once it is false.
+/// </summary>
+public abstract class WaitInstruction
+{
+    /// <summary>True while the routine that yielded this must keep waiting.</summary>
+    public abstract bool StillWaiting { get; }
+}
+
+/// <summary>Waits for a number of seconds of scaled game time.</summary>
+public sealed class WaitForSeconds : WaitInstruction
+{
+    private readonly float _seconds;
+    private double _until = double.NaN;
+
+    public WaitForSeconds(float seconds) => _seconds = seconds;
+
+    public float Seconds => _seconds;
+
+    public override bool StillWaiting
+    {
+        get
+        {
+            if (double.IsNaN(_until))
+                _until = Time.CurrentTimeAsDouble + _seconds;
+            return Time.CurrentTimeAsDouble < _until;
+        }
+    }
+
+    /// <summary>Starts the wait now (the scheduler calls this when the wait is yielded).</summary>
+    internal void Arm() => _until = Time.CurrentTimeAsDouble + _seconds;
+}
+
+/// <summary>Waits for a number of seconds of real time, ignoring the time scale.</summary>
+public sealed class WaitForSecondsRealtime : WaitInstruction
+{
+    private readonly float _seconds;
+    private double _until = double.NaN;
+
+    public WaitForSecondsRealtime(float seconds) => _seconds = seconds;
+
+    public override bool StillWaiting
+    {
+        get
+        {
+            if (double.IsNaN(_until))
+                _until = Time.RealtimeSinceStartupAsDouble + _seconds;
+            return Time.RealtimeSinceStartupAsDouble < _until;
+        }
+    }
+
+    internal void Arm() => _until = Time.RealtimeSinceStartupAsDouble + _seconds;
+}
+
+/// <summary>Waits until a condition holds.</summary>
+public sealed class WaitUntil : WaitInstruction
+{
+    private readonly Func<bool> _condition;
+    public WaitUntil(Func<bool> condition) => _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+    public override bool StillWaiting => !_condition();
+}
+
+/// <summary>Waits while a condition holds.</summary>
+public sealed class WaitWhile : WaitInstruction
+{
+    private readonly Func<bool> _condition;
+    public WaitWhile(Func<bool> condition) => _condition = condition ?? throw new ArgumentNullException(nameof(condition));
+    public override bool StillWaiting => _condition();
+}
+
+/// <summary>Resumes the routine at the end of the current frame, after cameras and the GUI pass.</summary>
+public sealed class WaitForEndOfFrame
+{
+}
+
+/// <summary>Resumes the routine after the next fixed step.</summary>
+public sealed class WaitForFixedUpdate
+{
+}
+
+/// <summary>An operation that completes over several frames (loads, requests).</summary>
+public class AsyncOperation
+{
+    private volatile bool _isDone;
+    private float _progress;
+
+    /// <summary>True once the operation completed (successfully or not).</summary>
+    public bool IsDone => _isDone;
+
+    /// <summary>0 to 1.</summary>
+    public virtual float Progress => _isDone ? 1f : Volatile.Read(ref _progress);
+
+    /// <summary>Lower values run later when several operations are queued.</summary>
+    public int Priority { get; set; }
+
+    /// <summary>Raised on the main thread when the operation completes.</summary>
+    public event Action<AsyncOperation>? Completed
+    {
+        add
+        {
+            if (_isDone && value is not null)
+                value(this);
+            else
+                _completed += value;
+        }
+        remove => _completed -= value;
+    }
+
+    private Action<AsyncOperation>? _completed;
+
+    /// <summary>Sets the progress (0 to 1) of a running operation.</summary>
+    protected internal void SetProgress(float value) => Volatile.Write(ref _progress, Math.Clamp(value, 0f, 1f));
+
+    /// <summary>Marks the operation done and raises <see cref="Completed"/>.</summary>
+    protected internal void Complete()
+    {
+        if (_isDone)
+            return;
+        Volatile.Write(ref _progress, 1f);
+        _isDone = true;
+        var c = _completed;
+        _completed = null;
+        c?.Invoke(this);
+    }
+}
