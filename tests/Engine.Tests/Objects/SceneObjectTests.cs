@@ -77,3 +77,25 @@ public class SceneObjectTests : IDisposable
         Assert.True(a == null);
     }
 }
+
+public class LayerNameTests
+{
+    [Fact]
+    public void NamesMasksAndUnknownNames()
+    {
+        try
+        {
+            LayerMask.SetLayerName(9, "Walkable");
+            LayerMask.SetLayerName(10, "Clickable");
+            Assert.Equal(9, LayerMask.NameToLayer("Walkable"));
+            Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
+            Assert.Equal((1 << 9) | (1 << 10), LayerMask.GetMask("Walkable", "Clickable", "Nope"));
+            Assert.Equal("Default", LayerMask.LayerToName(0));
+            Assert.True(new LayerMask(1 << 9).Contains(9));
+        }
+        finally
+        {
+            LayerMask.ResetNames();
+        }
+    }
+}
