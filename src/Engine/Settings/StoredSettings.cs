@@ -6,11 +6,12 @@ using System.Text.Json;
 namespace Engine;
 
 /// <summary>
-/// Small named values (int, float, string) that survive restarts, kept in one file, <see cref="FileName"/>, in the
-/// settings folder. The file is read on first use and written whole by <see cref="Save"/>: first to a temporary
+/// Small named values (int, float, string) that survive restarts, kept in one file, <see cref="FileName"/>, in
+/// <see cref="Application.PersistentDataPath"/>. The file is read on first use and written whole by <see cref="Save"/>: first to a temporary
 /// file in the same folder, which is then renamed over the old one, so a crash mid-write leaves the old file
 /// intact. A damaged file is logged, set aside as "settings.json.damaged" and replaced by an empty one.
-/// A value keeps its type: reading a key as another type gives the default.
+/// A value keeps its type: reading a key as another type gives the default. Pending changes are also saved when the
+/// application quits.
 /// </summary>
 public static class StoredSettings
 {
@@ -20,15 +21,14 @@ public static class StoredSettings
     private const int FormatVersion = 1;
 
     private static readonly Lock _lock = new();
-    private static string? _folder;
     private static string? _loadedFolder;
     private static Dictionary<string, Entry>? _entries;
     private static bool _dirty;
 
-    // Replaced by the engine log once it exists.
-    internal static Action<string> LogError { get; set; } = static message => Console.Error.WriteLine(message);
-
-    internal static Action<string> LogWarning { get; set; } = static message => Console.Error.WriteLine(message);
+    static StoredSettings()
+    {
+        Application.Quitting += static () => Save();
+    }
 
     private enum Kind : byte
     {
@@ -40,27 +40,10 @@ public static class StoredSettings
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
 
     /// <summary>
-    /// The folder that holds the settings file. Changing it saves unsaved changes to the old folder first; the
-    /// settings of the new folder are read on next use.
+    /// The folder that holds the settings file: <see cref="Application.PersistentDataPath"/>. When that changes,
+    /// unsaved changes go to the old folder first and the settings of the new one are read on next use.
     /// </summary>
-    public static string Folder
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return ResolveFolder();
-            }
-        }
-        set
-        {
-            ArgumentException.ThrowIfNullOrEmpty(value);
-            lock (_lock)
-            {
-                _folder = value;
-            }
-        }
-    }
+    public static string Folder => Application.PersistentDataPath;
 
     /// <summary>Full path of the settings file.</summary>
     public static string FilePath => Path.Combine(Folder, FileName);
@@ -162,9 +145,6 @@ public static class StoredSettings
         }
     }
 
-    private static string ResolveFolder() =>
-        _folder ?? Path.Combine(AppContext.BaseDirectory, "data");
-
     private static bool TryGet(string key, out Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -189,7 +169,7 @@ public static class StoredSettings
     // The settings of the current folder, read from the file on first use (and again after the folder changed).
     private static Dictionary<string, Entry> Load()
     {
-        var folder = ResolveFolder();
+        var folder = Folder;
         if (_entries is not null && string.Equals(folder, _loadedFolder, StringComparison.Ordinal))
         {
             return _entries;
@@ -224,7 +204,7 @@ public static class StoredSettings
         }
         catch (Exception e)
         {
-            LogError($"Stored settings: cannot read {path}: {e.Message}");
+            Debug.LogError($"Stored settings: cannot read {path}: {e.Message}");
             return entries;
         }
 
@@ -241,11 +221,11 @@ public static class StoredSettings
             try
             {
                 File.Move(path, aside, overwrite: true);
-                LogError($"Stored settings: {path} is damaged ({e.Message}); it was moved to {aside} and replaced by empty settings.");
+                Debug.LogError($"Stored settings: {path} is damaged ({e.Message}); it was moved to {aside} and replaced by empty settings.");
             }
             catch (Exception moveError)
             {
-                LogError($"Stored settings: {path} is damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); it is replaced by empty settings.");
+                Debug.LogError($"Stored settings: {path} is damaged ({e.Message}) and cannot be moved aside ({moveError.Message}); it is replaced by empty settings.");
             }
             return entries;
         }
@@ -269,7 +249,7 @@ public static class StoredSettings
             }
             else
             {
-                LogWarning($"Stored settings: skipped the unreadable value of \"{property.Name}\" in {path}.");
+                Debug.LogWarning($"Stored settings: skipped the unreadable value of \"{property.Name}\" in {path}.");
             }
         }
     }
@@ -337,7 +317,7 @@ public static class StoredSettings
         }
         catch (Exception e)
         {
-            LogError($"Stored settings: cannot save {path}: {e.Message}");
+            Debug.LogError($"Stored settings: cannot save {path}: {e.Message}");
             TryDelete(temp);
             return false;
         }

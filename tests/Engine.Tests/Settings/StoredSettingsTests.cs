@@ -6,24 +6,25 @@ public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "zanthel-settings-" + Guid.NewGuid().ToString("N"));
     private readonly string _elsewhere = Path.Combine(Path.GetTempPath(), "zanthel-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string _oldDataPath = Application.PersistentDataPath;
+    private readonly LogType _oldFilter = Debug.FilterLogType;
     private readonly List<string> _errors = [];
     private readonly List<string> _warnings = [];
-    private readonly Action<string> _oldError = StoredSettings.LogError;
-    private readonly Action<string> _oldWarning = StoredSettings.LogWarning;
 
     public StoredSettingsTests()
     {
-        StoredSettings.LogError = _errors.Add;
-        StoredSettings.LogWarning = _warnings.Add;
-        StoredSettings.Folder = _folder;
+        Debug.FilterLogType = LogType.Log;
+        Application.LogMessageReceived += OnLog;
+        Application.PersistentDataPath = _folder;
     }
 
     public void Dispose()
     {
-        StoredSettings.Folder = _elsewhere;
+        Application.PersistentDataPath = _elsewhere;
         StoredSettings.DeleteAll(); // loads the empty other folder and drops the test's in-memory state
-        StoredSettings.LogError = _oldError;
-        StoredSettings.LogWarning = _oldWarning;
+        Application.PersistentDataPath = _oldDataPath;
+        Application.LogMessageReceived -= OnLog;
+        Debug.FilterLogType = _oldFilter;
         foreach (var folder in new[] { _folder, _elsewhere })
         {
             if (Directory.Exists(folder))
@@ -35,12 +36,21 @@ public sealed class StoredSettingsTests : IDisposable
 
     private string SettingsPath => Path.Combine(_folder, StoredSettings.FileName);
 
+    private void OnLog(string message, string stack, LogType type)
+    {
+        if (!message.StartsWith("Stored settings", StringComparison.Ordinal))
+        {
+            return;
+        }
+        (type == LogType.Warning ? _warnings : _errors).Add(message);
+    }
+
     // Makes the next access read the file again, as a restarted program would.
     private void Reopen()
     {
-        StoredSettings.Folder = _elsewhere;
+        Application.PersistentDataPath = _elsewhere;
         _ = StoredSettings.HasKey("x");
-        StoredSettings.Folder = _folder;
+        Application.PersistentDataPath = _folder;
     }
 
     [Fact]
@@ -135,11 +145,24 @@ public sealed class StoredSettingsTests : IDisposable
     public void ChangingTheFolderSavesPendingChangesFirst()
     {
         StoredSettings.SetString("quick_login_user_name", "alice");
-        StoredSettings.Folder = _elsewhere;
+        Application.PersistentDataPath = _elsewhere;
         Assert.False(StoredSettings.HasKey("quick_login_user_name"));
         Assert.True(File.Exists(SettingsPath));
-        StoredSettings.Folder = _folder;
+        Application.PersistentDataPath = _folder;
         Assert.Equal("alice", StoredSettings.GetString("quick_login_user_name"));
+    }
+
+    [Fact]
+    public void PendingChangesAreSavedWhenTheApplicationQuits()
+    {
+        using (var host = new TestHost())
+        {
+            host.Step();
+            StoredSettings.SetInt("quick_login_server_id", 12);
+            Assert.False(File.Exists(SettingsPath));
+        } // disposing the loop runs the quit sequence
+        Reopen();
+        Assert.Equal(12, StoredSettings.GetInt("quick_login_server_id"));
     }
 
     [Fact]
