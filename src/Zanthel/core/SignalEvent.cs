@@ -1,0 +1,38 @@
+using Zanthel;
+
+/// <summary>
+/// A list of listeners fired with an array of arguments. Listeners run in order of addition;
+/// the same listener added twice runs twice. Main thread only.
+/// </summary>
+public sealed class SignalEvent
+{
+    // Made at the first Add; a signal nobody listened to costs nothing.
+    private LinkedList<SignalDelegate>? _list;
+
+    /// <summary>Appends a listener and returns the handle whose <c>Dispose</c> unsubscribes it.</summary>
+    public SignalHandle Add(SignalDelegate listener)
+    {
+        _list ??= new LinkedList<SignalDelegate>();
+        var node = _list.AddLast(listener);
+        return new SignalHandle(_list, node);
+    }
+
+    /// <summary>
+    /// Calls every listener with the same array. A listener that throws ends the invocation and the
+    /// exception reaches the caller. A listener may dispose its own handle or add listeners meanwhile.
+    /// </summary>
+    public void Invoke(object[] args)
+    {
+        var node = _list?.First;
+        while (node != null)
+        {
+            // Take the successor first so a listener can remove itself.
+            var next = node.Next;
+            node.Value(args);
+            node = next;
+        }
+    }
+
+    /// <summary>Removes every listener; their handles become detached.</summary>
+    public void Clear() => _list?.Clear();
+}
