@@ -36,10 +36,10 @@ public abstract class ComponentSingleton<T> : Behaviour
     }
 
     /// <summary>Forgets the instance; derived classes that override this call it.</summary>
-    protected internal override void OnDestroy() => s_instance = null;
+    protected override void OnDestroy() => s_instance = null;
 
     /// <summary>Destroys the instance's object at once when the application quits; derived classes that override this call it.</summary>
-    protected internal override void OnApplicationQuit()
+    protected override void OnApplicationQuit()
     {
         var current = s_instance;
         if (current != null)

@@ -117,10 +117,10 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => DontDestroyOnLoad(SceneObject);
+    protected override void Awake() => DontDestroyOnLoad(SceneObject);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance != this)
             return;
@@ -129,7 +129,7 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         // Only the host runs the queues; a stray second component would run the listeners twice.
         if (instance == this)

@@ -19,7 +19,7 @@ public class ComponentSingletonTests
         Assert.Same(instance, TestSoundManager.Instance);
         Assert.Equal("TestSoundManager", instance.SceneObject.Name);
         Assert.Same(instance.SceneObject, SceneObject.Find("TestSoundManager"));
-        Assert.Equal(SceneManager.PersistentScene, instance.SceneObject.Scene);
+        Assert.True(instance.SceneObject.Scene?.IsPersistent);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public class LogConsoleTests
     [InlineData((LogSeverity)7, LogType.Log)]
     public void WithNoAppenderTheBareMessageReachesTheConsole(LogSeverity severity, LogType expected)
     {
+        LogSystem.ClearAppenders();
         using var console = new ConsoleCapture();
         LogSystem.GetLogger("LogConsoleTests.Bare").Log(severity, "bare message");
 

@@ -17,7 +17,7 @@ public class SchedulerTests
         var obj = SceneObject.Find("Scheduler");
         Assert.NotNull(obj);
         Assert.NotNull(obj.GetComponent<Scheduler>());
-        Assert.Equal(SceneManager.PersistentScene, obj.Scene);
+        Assert.True(obj.Scene?.IsPersistent);
     }
 
     [Fact]
@@ -73,32 +73,39 @@ public class SchedulerTests
     {
         using var host = new SchedulerHost();
         var seen = new List<string>();
-        var firstAdded = false;
-        var lastAdded = false;
+        var added = false;
         Scheduler.AddFrameListener(() =>
         {
             seen.Add("first");
-            if (!firstAdded)
+            if (!added)
             {
-                firstAdded = true;
-                Scheduler.AddFrameListener(() =>
-                {
-                    seen.Add("second");
-                    if (!lastAdded)
-                    {
-                        lastAdded = true;
-                        Scheduler.AddFrameListener(() => seen.Add("third"));
-                    }
-                });
+                added = true;
+                Scheduler.AddFrameListener(() => seen.Add("fromFirst"));
             }
         });
+        Scheduler.AddFrameListener(() => seen.Add("last"));
 
         host.Step();
-        Assert.Equal(["first", "second"], seen);
+        Assert.Equal(["first", "last", "fromFirst"], seen);
+
+        // "fromFirst" is last now; what it would add waits, so add one from the last listener instead.
+        seen.Clear();
+        var lastAdded = false;
+        Scheduler.AddFrameListener(() =>
+        {
+            seen.Add("newLast");
+            if (!lastAdded)
+            {
+                lastAdded = true;
+                Scheduler.AddFrameListener(() => seen.Add("fromLast"));
+            }
+        });
+        host.Step();
+        Assert.Equal(["first", "last", "fromFirst", "newLast"], seen);
 
         seen.Clear();
         host.Step();
-        Assert.Equal(["first", "second", "third"], seen);
+        Assert.Equal(["first", "last", "fromFirst", "newLast", "fromLast"], seen);
     }
 
     [Fact]

@@ -161,6 +161,7 @@ public class TimerTests
         var fired = 0;
         RepeatedTimer? timer = null;
         Scheduler.AddFrameListener(() => timer ??= RepeatedTimer.Repeat(0f, () => fired++));
+        Scheduler.AddFrameListener(() => { });
 
         host.Step();
 
