@@ -19,8 +19,9 @@ public sealed class Scheduler : Behaviour
     private static readonly LinkedList<Action> frameTasks = new();
     private static readonly List<Action> executing = [];
 
-    // Also the lock that guards it: the only state other threads touch.
+    // Guarded by postLock: the only state other threads touch.
     private static readonly List<Action> postTasks = [];
+    private static readonly Lock postLock = new();
     private static readonly List<Action> nextFrameTasks = [];
     private static readonly List<TimedTask> delayTasks = [];
 
@@ -29,9 +30,8 @@ public sealed class Scheduler : Behaviour
     // Number of tasks in postTasks, so an empty frame need not take the lock.
     private static volatile int postedCount;
 
-    // The listener the running pass will call next. Removing it moves the pass on to its successor,
-    // so a listener removed during the pass never runs again and the rest of the pass still runs.
-    private static LinkedListNode<Action>? nextListener;
+    // Counts listener removals, so the pass notices when the successor it took was removed meanwhile.
+    private static int listenerRemovals;
 
     /// <summary>
     /// Hook for the reference dictionary's per-frame sweep, the last act of every frame step.
@@ -59,15 +59,14 @@ public sealed class Scheduler : Behaviour
         ArgumentNullException.ThrowIfNull(handle);
         if (handle.List != frameTasks)
             throw new InvalidOperationException("The frame listener is not registered with the scheduler.");
-        if (handle == nextListener)
-            nextListener = handle.Next;
+        listenerRemovals++;
         frameTasks.Remove(handle);
     }
 
     /// <summary>Queues a task for the main thread's next run list. Safe to call from any thread.</summary>
     public static void PostTask(Action task)
     {
-        lock (postTasks)
+        lock (postLock)
         {
             postTasks.Add(task);
             postedCount = postTasks.Count;
@@ -94,10 +93,10 @@ public sealed class Scheduler : Behaviour
     /// <summary>Drops every frame listener and every queued task.</summary>
     public static void Clear()
     {
-        nextListener = null;
+        listenerRemovals++;
         frameTasks.Clear();
         executing.Clear();
-        lock (postTasks)
+        lock (postLock)
         {
             postTasks.Clear();
             postedCount = 0;
@@ -142,7 +141,7 @@ public sealed class Scheduler : Behaviour
         RunFrameListeners();
         if (postedCount != 0)
         {
-            lock (postTasks)
+            lock (postLock)
             {
                 executing.AddRange(postTasks);
                 postTasks.Clear();
@@ -164,21 +163,47 @@ public sealed class Scheduler : Behaviour
     {
         var node = frameTasks.First;
         while (node != null)
+            node = RunFrameListenersFrom(node);
+    }
+
+    // Runs listeners from the given one until the pass ends (null) or one throws; a listener that
+    // throws is dropped and logged, and the pass goes on with the returned node. The handler sits
+    // outside the loop so the loop itself stays tight.
+    private static LinkedListNode<Action>? RunFrameListenersFrom(LinkedListNode<Action> first)
+    {
+        LinkedListNode<Action>? node = first;
+        LinkedListNode<Action>? next = null;
+        var removals = 0;
+        try
         {
-            nextListener = node.Next;
-            try
+            while (node != null)
             {
+                // The successor is taken before the call, so a listener can remove itself, and one
+                // added by the listener that was last when its turn began waits for the next frame.
+                next = node.Next;
+                removals = listenerRemovals;
                 node.Value();
+                node = removals == listenerRemovals ? next : SuccessorAfterRemovals(node, next);
             }
-            catch (Exception e)
-            {
-                // A listener that failed once is dropped, before logging in case an appender throws too.
-                if (node.List == frameTasks)
-                    RemoveFrameListener(node);
-                logger.LogError(e);
-            }
-            node = nextListener;
+            return null;
         }
+        catch (Exception e)
+        {
+            // A listener that failed once is dropped, before logging in case an appender throws too.
+            if (node!.List == frameTasks)
+                RemoveFrameListener(node);
+            logger.LogError(e);
+            return SuccessorAfterRemovals(node, next);
+        }
+    }
+
+    // A successor removed during the call does not run: go on after the listener that ran instead,
+    // or end the pass when that one is gone too (Clear).
+    private static LinkedListNode<Action>? SuccessorAfterRemovals(LinkedListNode<Action> ran, LinkedListNode<Action>? next)
+    {
+        if (next == null || next.List == frameTasks)
+            return next;
+        return ran.List == frameTasks ? ran.Next : null;
     }
 
     private static void CollectDueTimedTasks()
