@@ -121,7 +121,7 @@ public sealed class Scheduler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance != this)
+        if (!ReferenceEquals(instance, this))
             return;
         instance = null;
         Clear();
@@ -131,7 +131,7 @@ public sealed class Scheduler : Behaviour
     protected override void Update()
     {
         // Only the host runs the queues; a stray second component would run the listeners twice.
-        if (instance == this)
+        if (ReferenceEquals(instance, this))
             Step();
     }
 
