@@ -19,16 +19,23 @@ public sealed class SignalEvent
 
     /// <summary>
     /// Calls every listener with the same array. A listener that throws ends the invocation and the
-    /// exception reaches the caller. A listener may dispose its own handle or add listeners meanwhile.
+    /// exception reaches the caller. A listener may dispose its own handle or others, or add listeners,
+    /// meanwhile; a listener removed before its turn does not run.
     /// </summary>
     public void Invoke(object[] args)
     {
-        var node = _list?.First;
+        var list = _list;
+        var node = list?.First;
         while (node != null)
         {
-            // Take the successor first so a listener can remove itself.
+            // Take the successor first so a listener can remove itself; one added by the listener
+            // that was last when its turn began waits for the next invocation.
             var next = node.Next;
             node.Value(args);
+            // A successor removed during the call does not run: go on after the listener that ran,
+            // or stop when that one is gone too (the signal was cleared).
+            if (next != null && next.List != list)
+                next = node.List == list ? node.Next : null;
             node = next;
         }
     }

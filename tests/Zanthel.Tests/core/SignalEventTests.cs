@@ -159,6 +159,43 @@ public class SignalEventTests
     }
 
     [Fact]
+    public void ListenerRemovedByAnotherDuringInvokeDoesNotRunAndTheRestDo()
+    {
+        var signal = new SignalEvent();
+        var seen = new List<string>();
+        SignalHandle? b = null;
+        signal.Add(_ =>
+        {
+            seen.Add("a");
+            b!.Dispose();
+        });
+        b = signal.Add(_ => seen.Add("b"));
+        signal.Add(_ => seen.Add("c"));
+
+        signal.Invoke([]);
+
+        Assert.Equal(["a", "c"], seen);
+    }
+
+    [Fact]
+    public void ClearDuringInvokeEndsIt()
+    {
+        var signal = new SignalEvent();
+        var seen = new List<string>();
+        signal.Add(_ =>
+        {
+            seen.Add("a");
+            signal.Clear();
+        });
+        signal.Add(_ => seen.Add("b"));
+
+        signal.Invoke([]);
+        signal.Invoke([]);
+
+        Assert.Equal(["a"], seen);
+    }
+
+    [Fact]
     public void DisposingAnotherListenersHandleKeepsTheOthers()
     {
         var signal = new SignalEvent();
