@@ -1,0 +1,78 @@
+namespace Engine;
+
+/// <summary>What an entry of a bundle holds, decided by its file extension when it is packed.</summary>
+public enum AssetKind : byte
+{
+    /// <summary>An image ("png", "jpg", "jpeg"): a texture, and a sprite with an optional sidecar.</summary>
+    Texture = 1,
+    /// <summary>A sound ("wav", "ogg", "mp3").</summary>
+    Sound = 2,
+    /// <summary>Text or bytes ("txt", "bytes", "json", "lua", "xml", "csv", "tsv", "mo").</summary>
+    Text = 3,
+    /// <summary>An object template ("template"): a JSON tree of objects.</summary>
+    Template = 4,
+    /// <summary>A scene ("scene"): a JSON list of root objects.</summary>
+    Scene = 5,
+    /// <summary>A material ("mat"): JSON.</summary>
+    Material = 6,
+    /// <summary>A data asset ("asset"): a typed record in JSON.</summary>
+    Data = 7,
+    /// <summary>A font ("ttf", "otf").</summary>
+    Font = 8,
+    /// <summary>A model ("gltf", "glb").</summary>
+    Model = 9,
+    /// <summary>The bundle manifest; only the manifest bundle holds one.</summary>
+    Manifest = 10,
+}
+
+/// <summary>The table of file extensions and the asset kinds they pack as.</summary>
+public static class AssetKinds
+{
+    /// <summary>The extension of a sprite sidecar ("button.png.sprite"); a sidecar is not an asset of its own.</summary>
+    public const string SpriteSidecarExtension = ".sprite";
+
+    private static readonly Dictionary<string, AssetKind> s_byExtension = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".png"] = AssetKind.Texture,
+        [".jpg"] = AssetKind.Texture,
+        [".jpeg"] = AssetKind.Texture,
+        [".wav"] = AssetKind.Sound,
+        [".ogg"] = AssetKind.Sound,
+        [".mp3"] = AssetKind.Sound,
+        [".txt"] = AssetKind.Text,
+        [".bytes"] = AssetKind.Text,
+        [".json"] = AssetKind.Text,
+        [".lua"] = AssetKind.Text,
+        [".xml"] = AssetKind.Text,
+        [".csv"] = AssetKind.Text,
+        [".tsv"] = AssetKind.Text,
+        [".mo"] = AssetKind.Text,
+        [".template"] = AssetKind.Template,
+        [".scene"] = AssetKind.Scene,
+        [".mat"] = AssetKind.Material,
+        [".asset"] = AssetKind.Data,
+        [".ttf"] = AssetKind.Font,
+        [".otf"] = AssetKind.Font,
+        [".gltf"] = AssetKind.Model,
+        [".glb"] = AssetKind.Model,
+    };
+
+    /// <summary>Every extension the packer accepts, with its leading dot.</summary>
+    public static IEnumerable<string> Extensions => s_byExtension.Keys;
+
+    /// <summary>The kind of a file by its extension; false for an extension no kind claims.</summary>
+    public static bool TryGetKind(string path, out AssetKind kind)
+    {
+        var extension = Path.GetExtension(path);
+        if (extension.Length == 0)
+        {
+            kind = default;
+            return false;
+        }
+        return s_byExtension.TryGetValue(extension, out kind);
+    }
+
+    /// <summary>True for the kinds that are stored as JSON and may refer to other assets.</summary>
+    public static bool IsJson(AssetKind kind) =>
+        kind is AssetKind.Template or AssetKind.Scene or AssetKind.Material or AssetKind.Data;
+}

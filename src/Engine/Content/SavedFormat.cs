@@ -1,0 +1,29 @@
+namespace Engine;
+
+/// <summary>
+/// Key names of the JSON that templates, scenes, materials and data assets are saved in, shared by
+/// the loader and the packer.
+/// </summary>
+public static class SavedFormat
+{
+    /// <summary>An asset reference: <c>{"$asset": "button.png", "$bundle": "ui/common"}</c>; without "$bundle" it names an asset of the same bundle.</summary>
+    public const string AssetKey = "$asset";
+
+    /// <summary>The bundle of an asset reference.</summary>
+    public const string BundleKey = "$bundle";
+
+    /// <summary>A reference to an object of the same file by path: <c>{"$object": "Body/Hand"}</c>; "" is the root (of a template) and a scene path starts with a root object's name.</summary>
+    public const string ObjectKey = "$object";
+
+    /// <summary>With "$object", picks the n-th component of the field's type on that object (0 when absent).</summary>
+    public const string IndexKey = "$index";
+
+    /// <summary>The null reference.</summary>
+    public const string NullLiteral = "null";
+
+    /// <summary>Name of the one asset of the manifest bundle.</summary>
+    public const string ManifestAssetName = "AssetBundleManifest";
+
+    /// <summary>Full path of the manifest asset inside the manifest bundle.</summary>
+    public const string ManifestAssetPath = "assetbundlemanifest";
+}

@@ -1,0 +1,20 @@
+namespace ContentPacker;
+
+/// <summary>What one packer run reads and writes.</summary>
+public sealed class PackOptions
+{
+    /// <summary>The source folder (see the README for its convention).</summary>
+    public required string SourceFolder { get; init; }
+
+    /// <summary>The packaged content folder to write; replaced whole when the run succeeds.</summary>
+    public required string OutputFolder { get; init; }
+
+    /// <summary>The content server folder to write as well, or none.</summary>
+    public string? ServerFolder { get; init; }
+
+    /// <summary>The content version text; by default the manifest bundle's hash.</summary>
+    public string? Version { get; init; }
+
+    /// <summary>Where progress lines go, or none.</summary>
+    public TextWriter? Log { get; init; }
+}
