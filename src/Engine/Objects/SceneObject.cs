@@ -29,8 +29,14 @@ public sealed class SceneObject : EngineObject
             AddComponent(t);
     }
 
-    /// <summary>An inactive-in-hierarchy object under <paramref name="parent"/> (or a root of the active scene).</summary>
+    /// <summary>An inactive-in-hierarchy object under <paramref name="parent"/> (or a root of the scene for new roots).</summary>
     private SceneObject(string name, bool rect, Transform? parent)
+        : this(name, rect, parent, parent is null ? EngineLoop.Current?.Scenes.SceneForNewRoots() : null)
+    {
+    }
+
+    /// <summary>An inactive-in-hierarchy object under <paramref name="parent"/>, or a root of <paramref name="rootScene"/> (of no scene when null).</summary>
+    private SceneObject(string name, bool rect, Transform? parent, Scene? rootScene)
     {
         Name = name;
         Created = EngineLoop.Current?.NextCreationOrder() ?? 0;
@@ -39,7 +45,7 @@ public sealed class SceneObject : EngineObject
         _components.Add(Transform);
         if (parent is null)
         {
-            _scene = EngineLoop.Current?.Scenes.ActiveSceneOrDefault();
+            _scene = rootScene;
             _scene?.AddRoot(this);
         }
         else
@@ -67,6 +73,13 @@ public sealed class SceneObject : EngineObject
         var o = new SceneObject(name, rect, parent) { _activeSelf = activeSelf };
         return o;
     }
+
+    /// <summary>
+    /// Creates a not-yet-active root object for loaders: in <paramref name="rootScene"/>, or in no scene at
+    /// all when it is null (object templates, which never become active themselves).
+    /// </summary>
+    internal static SceneObject CreateRootShell(string name, bool rect, bool activeSelf, Scene? rootScene) =>
+        new(name, rect, null, rootScene) { _activeSelf = activeSelf };
 
     /// <summary>Adds a component without activation callbacks (construction in progress).</summary>
     internal void AddShellComponent(Component c)

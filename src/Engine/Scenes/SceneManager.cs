@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The scenes of the running loop.</summary>
-public static class SceneManager
+public static partial class SceneManager
 {
     private static SceneRegistry Registry =>
         EngineLoop.Current?.Scenes ?? throw new InvalidOperationException("No engine loop is running.");

@@ -4,7 +4,7 @@ namespace Engine;
 /// The scenes of one engine loop: the loaded scenes in load order, the active scene and the persistent
 /// scene that keeps objects alive across loads. <see cref="SceneManager"/> is its public face.
 /// </summary>
-public sealed class SceneRegistry
+public sealed partial class SceneRegistry
 {
     private readonly List<Scene> _loaded = new();
     private Scene? _active;

@@ -1,0 +1,251 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Reads the stored fields of components and data assets from JSON: numbers, texts, booleans, enums
+/// (by name or number), structs such as vectors, quaternions, colours and rectangles (as an array of
+/// their fields in order, or an object by field name), arrays and lists, nested records (classes marked
+/// serialisable, by field name), references to assets ({"$asset", "$bundle"}) and references to objects
+/// and components of the same file ({"$object": path, "$index": n}).
+/// </summary>
+internal static class SavedValues
+{
+    /// <summary>Sets the fields of <paramref name="target"/> named in <paramref name="fields"/>; a field that cannot be read is logged and left as it was.</summary>
+    public static void ReadFields(object target, JsonElement fields, SavedContext context, string where)
+    {
+        if (fields.ValueKind == JsonValueKind.Undefined || fields.ValueKind == JsonValueKind.Null)
+            return;
+        if (fields.ValueKind != JsonValueKind.Object)
+        {
+            context.Warn(where, "\"fields\" must be an object");
+            return;
+        }
+        var type = target.GetType();
+        foreach (var property in fields.EnumerateObject())
+        {
+            var field = SavedTypes.StoredField(type, property.Name);
+            if (field is null)
+            {
+                context.Warn(where, $"{type.Name} has no stored field {property.Name}");
+                continue;
+            }
+            try
+            {
+                field.SetValue(target, Read(property.Value, field.FieldType, context, where + "." + property.Name));
+            }
+            catch (SavedDataException e)
+            {
+                context.Warn(where + "." + property.Name, e.Message);
+            }
+            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException)
+            {
+                context.Warn(where + "." + property.Name, e.Message);
+            }
+        }
+    }
+
+    /// <summary>The value of <paramref name="json"/> as <paramref name="type"/>; throws <see cref="SavedDataException"/> when it is not one.</summary>
+    public static object? Read(JsonElement json, Type type, SavedContext context, string where)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (underlying is not null)
+            return json.ValueKind == JsonValueKind.Null ? null : Read(json, underlying, context, where);
+        if (type == typeof(string))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.String => json.GetString(),
+                JsonValueKind.Null => null,
+                _ => throw Mismatch(json, "a text"),
+            };
+        }
+        if (type == typeof(bool))
+        {
+            return json.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Mismatch(json, "true or false"),
+            };
+        }
+        if (type.IsEnum)
+            return ReadEnum(json, type);
+        if (type.IsPrimitive || type == typeof(decimal))
+            return ReadNumber(json, type);
+        if (typeof(EngineObject).IsAssignableFrom(type))
+            return ReadReference(json, type, context, where);
+        if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
+            return null;
+        if (type.IsArray && type.GetArrayRank() == 1)
+        {
+            var element = type.GetElementType()!;
+            var items = Items(json);
+            var array = Array.CreateInstance(element, items.Count);
+            for (var i = 0; i < items.Count; i++)
+                array.SetValue(Read(items[i], element, context, $"{where}[{i}]"), i);
+            return array;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var element = type.GetGenericArguments()[0];
+            var items = Items(json);
+            var list = (IList)Activator.CreateInstance(type, items.Count)!;
+            for (var i = 0; i < items.Count; i++)
+                list.Add(Read(items[i], element, context, $"{where}[{i}]"));
+            return list;
+        }
+        if (type.IsValueType || (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null))
+            return ReadRecord(json, type, context, where);
+        throw new SavedDataException($"fields of type {type.Name} are not stored (mark the type serialisable)");
+    }
+
+    private static List<JsonElement> Items(JsonElement json)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+            throw Mismatch(json, "an array");
+        var items = new List<JsonElement>(json.GetArrayLength());
+        foreach (var item in json.EnumerateArray())
+            items.Add(item);
+        return items;
+    }
+
+    private static object ReadEnum(JsonElement json, Type type)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                var text = json.GetString()!;
+                // a name (or names joined by commas for flags); a number written as text is refused
+                if (text.Length > 0 && !char.IsAsciiDigit(text[0]) && text[0] != '-' && Enum.TryParse(type, text, false, out var value))
+                    return value!;
+                throw new SavedDataException($"{text} is not a value of {type.Name}");
+            case JsonValueKind.Number when json.TryGetInt64(out var n):
+                return Enum.ToObject(type, n);
+            default:
+                throw Mismatch(json, $"a name of {type.Name}");
+        }
+    }
+
+    private static object ReadNumber(JsonElement json, Type type)
+    {
+        if (type == typeof(char))
+        {
+            if (json.ValueKind == JsonValueKind.String && json.GetString() is { Length: 1 } c)
+                return c[0];
+            throw Mismatch(json, "a text of one character");
+        }
+        if (json.ValueKind != JsonValueKind.Number)
+            throw Mismatch(json, "a number");
+        try
+        {
+            if (type == typeof(float))
+            {
+                var d = json.GetDouble();
+                if (Math.Abs(d) > float.MaxValue)
+                    throw new OverflowException();
+                return (float)d;
+            }
+            if (type == typeof(double))
+                return json.GetDouble();
+            if (type == typeof(decimal))
+                return json.GetDecimal();
+            if (type == typeof(ulong))
+                return json.GetUInt64();
+            if (!json.TryGetInt64(out var whole))
+                throw new SavedDataException($"{json.GetRawText()} is not a whole number");
+            return Convert.ChangeType(whole, type, CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is OverflowException or FormatException)
+        {
+            throw new SavedDataException($"{json.GetRawText()} does not fit a {type.Name}");
+        }
+    }
+
+    private static object ReadRecord(JsonElement json, Type type, SavedContext context, string where)
+    {
+        var record = Activator.CreateInstance(type)!;
+        var fields = Cloner.StoredFields(type);
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.Array:
+                if (json.GetArrayLength() != fields.Length)
+                    throw new SavedDataException($"a {type.Name} takes {fields.Length} values in order ({string.Join(", ", fields.Select(f => f.Name))}), not {json.GetArrayLength()}");
+                var i = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    var f = fields[i++];
+                    f.SetValue(record, Read(item, f.FieldType, context, where + "." + f.Name));
+                }
+                return record;
+            case JsonValueKind.Object:
+                foreach (var property in json.EnumerateObject())
+                {
+                    var f = SavedTypes.StoredField(type, property.Name)
+                        ?? throw new SavedDataException($"{type.Name} has no stored field {property.Name}");
+                    f.SetValue(record, Read(property.Value, f.FieldType, context, where + "." + property.Name));
+                }
+                return record;
+            default:
+                throw Mismatch(json, $"a {type.Name} (an array or an object)");
+        }
+    }
+
+    private static EngineObject? ReadReference(JsonElement json, Type type, SavedContext context, string where)
+    {
+        if (json.ValueKind == JsonValueKind.Null)
+            return null;
+        if (json.ValueKind != JsonValueKind.Object)
+            throw Mismatch(json, "a reference ({\"$asset\": ...}, {\"$object\": ...} or null)");
+        if (json.TryGetProperty(SavedFormat.AssetKey, out var asset))
+            return ReadAssetReference(json, asset, type, context, where);
+        if (json.TryGetProperty(SavedFormat.ObjectKey, out var path))
+            return ReadObjectReference(json, path, type, context);
+        throw Mismatch(json, "a reference ({\"$asset\": ...}, {\"$object\": ...} or null)");
+    }
+
+    private static EngineObject? ReadAssetReference(JsonElement json, JsonElement asset, Type type, SavedContext context, string where)
+    {
+        if (asset.ValueKind != JsonValueKind.String || asset.GetString() is not { Length: > 0 } name)
+            throw new SavedDataException($"{SavedFormat.AssetKey} must name an asset");
+        var bundleName = json.TryGetProperty(SavedFormat.BundleKey, out var b) && b.ValueKind == JsonValueKind.String
+            ? b.GetString()!
+            : context.Bundle?.Name;
+        var bundle = bundleName is null ? null : Bundle.GetLoaded(bundleName);
+        if (bundle is null)
+            throw new SavedDataException($"{bundleName}:{name} cannot be loaded: the bundle {bundleName} is not open");
+        var loaded = bundle.LoadAsset(name, type);
+        if (loaded is null)
+            throw new SavedDataException($"the bundle {bundleName} holds no {type.Name} named {name}");
+        return loaded;
+    }
+
+    private static EngineObject? ReadObjectReference(JsonElement json, JsonElement path, Type type, SavedContext context)
+    {
+        if (path.ValueKind != JsonValueKind.String)
+            throw new SavedDataException($"{SavedFormat.ObjectKey} must be a path");
+        var target = context.ResolveObject?.Invoke(path.GetString()!)
+            ?? throw new SavedDataException($"the file holds no object at \"{path.GetString()}\"");
+        if (type.IsInstanceOfType(target))
+            return target;
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            var index = json.TryGetProperty(SavedFormat.IndexKey, out var n) && n.TryGetInt32(out var k) ? k : 0;
+            var components = target.GetComponents(type);
+            if (index >= 0 && index < components.Length)
+                return components[index];
+            throw new SavedDataException($"the object at \"{path.GetString()}\" has no {type.Name}{(index > 0 ? $" number {index}" : "")}");
+        }
+        throw new SavedDataException($"an object of the file cannot be a {type.Name}");
+    }
+
+    private static SavedDataException Mismatch(JsonElement json, string expected)
+    {
+        var text = json.GetRawText();
+        if (text.Length > 60)
+            text = text[..60] + "...";
+        return new SavedDataException($"expected {expected}, found {text}");
+    }
+}
