@@ -16,6 +16,11 @@ public static class BundleArchiveWriter
     public static byte[] Write(string name, IEnumerable<BundleAssetSource> assets, out Hash128 hash)
     {
         var sorted = assets.OrderBy(a => a.Path, StringComparer.Ordinal).ToList();
+        foreach (var asset in sorted)
+        {
+            if (asset.Path.Length == 0 || asset.Path != asset.Path.ToLowerInvariant() || asset.Path.Contains('\\') || asset.Path.StartsWith('.'))
+                throw new ArgumentException($"The asset path {asset.Path} must be non-empty, lower case, with '/' separators and not start with a dot.");
+        }
         for (var i = 1; i < sorted.Count; i++)
         {
             if (sorted[i].Path == sorted[i - 1].Path)

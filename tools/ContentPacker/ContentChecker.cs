@@ -19,11 +19,14 @@ internal static class ContentChecker
         {
             foreach (var asset in bundle.Assets)
             {
+                // one file in memory at a time: the writing pass reads each file again
+                asset.Content = File.ReadAllBytes(asset.SourcePath);
                 CheckSignature(asset);
                 if (asset.Kind == AssetKind.Texture && asset.Meta != null)
                     CheckSidecar(asset);
                 if (AssetKinds.IsJson(asset.Kind))
                     CheckJson(bundle, asset, indexes);
+                asset.Content = [];
             }
         }
     }

@@ -24,8 +24,6 @@ public static class Packer
 
         log.WriteLine($"zanthel-pack: reading {source}");
         var bundles = SourceScanner.Scan(source);
-        foreach (var asset in bundles.Values.SelectMany(b => b.Assets))
-            asset.Content = File.ReadAllBytes(asset.SourcePath);
         ContentChecker.Check(bundles);
         var allDependencies = DependencyGraph.Resolve(bundles);
 
@@ -40,7 +38,7 @@ public static class Packer
         {
             number++;
             var bytes = BundleArchiveWriter.Write(bundle.Name,
-                bundle.Assets.Select(a => new BundleAssetSource(a.AssetPath, a.Kind, a.Content, a.Meta)), out var hash);
+                bundle.Assets.Select(a => new BundleAssetSource(a.AssetPath, a.Kind, File.ReadAllBytes(a.SourcePath), a.Meta)).ToList(), out var hash);
             var relative = bundle.IsLua
                 ? $"{ContentLayout.BundleFolder}/{ContentLayout.LuaFolder}/{bundle.Name}-{hash}"
                 : $"{ContentLayout.BundleFolder}/{bundle.Name}-{hash}";

@@ -10,6 +10,8 @@ public sealed class Bundle
 {
     private static readonly List<Bundle> s_open = new();
     private static readonly Dictionary<string, Bundle> s_byName = new(StringComparer.Ordinal);
+    // where each loaded asset came from, so unloading one asset finds its slot without a search
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineObject, Origin> s_origins = new();
 
     private BundleArchive? _archive;
     private readonly WeakReference<EngineObject>?[] _loaded;
@@ -52,7 +54,7 @@ public sealed class Bundle
         Stream stream;
         try
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 4096, FileOptions.RandomAccess);
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 4096);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -251,17 +253,22 @@ public sealed class Bundle
     /// <summary>Drops an asset from the bundle it was loaded from, so the next load makes a new one.</summary>
     internal static void Forget(EngineObject asset)
     {
-        foreach (var bundle in s_open)
+        if (!s_origins.TryGetValue(asset, out var origin))
+            return;
+        s_origins.Remove(asset);
+        var bundle = origin.Bundle;
+        if (origin.IsSprite)
         {
-            for (var i = 0; i < bundle._loaded.Length; i++)
-            {
-                if (bundle._loaded[i] is { } w && w.TryGetTarget(out var o) && ReferenceEquals(o, asset))
-                    bundle._loaded[i] = null;
-                if (bundle._sprites[i] is { } s && s.TryGetTarget(out var sp) && ReferenceEquals(sp, asset))
-                    bundle._sprites[i] = null;
-            }
+            if (bundle._sprites[origin.Index] is { } s && s.TryGetTarget(out var sprite) && ReferenceEquals(sprite, asset))
+                bundle._sprites[origin.Index] = null;
+        }
+        else if (bundle._loaded[origin.Index] is { } w && w.TryGetTarget(out var loaded) && ReferenceEquals(loaded, asset))
+        {
+            bundle._loaded[origin.Index] = null;
         }
     }
+
+    private sealed record Origin(Bundle Bundle, int Index, bool IsSprite);
 
     private static void ForgetCollectedAssets()
     {
@@ -320,6 +327,7 @@ public sealed class Bundle
             w.SetTarget(asset);
         else
             _loaded[index] = new WeakReference<EngineObject>(asset);
+        s_origins.AddOrUpdate(asset, new Origin(this, index, false));
     }
 
     private EngineObject? CreateMain(int index, AssetKind kind)
@@ -388,6 +396,7 @@ public sealed class Bundle
             Debug.LogWarning($"The sprite settings of {_archive.Header.GetPath(index)} in the bundle {Name} are ignored: {error}.");
         var sprite = Sprite.Create(texture, rect, pivot, pixelsPerUnit, border);
         _sprites[index] = new WeakReference<Sprite>(sprite);
+        s_origins.AddOrUpdate(sprite, new Origin(this, index, true));
         return sprite;
     }
 }

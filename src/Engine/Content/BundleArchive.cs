@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 
 namespace Engine;
 
@@ -15,10 +14,9 @@ internal sealed class BundleArchive : IDisposable
     private readonly Stream _stream;
     private readonly ZipArchive _zip;
     private readonly ZipArchiveEntry[] _entries;
-    private readonly Dictionary<string, int> _byPath;
-    private readonly Dictionary<string, int> _byFileName;
+    // one index: file name without extension (lower case) to the first asset of that name, the others chained
     private readonly Dictionary<string, int> _byStem;
-    private readonly int[] _nextSameFileName;
+    private readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> _stemLookup;
     private readonly int[] _nextSameStem;
 
     private BundleArchive(Stream stream, ZipArchive zip, BundleHeader header, ZipArchiveEntry[] entries)
@@ -28,18 +26,15 @@ internal sealed class BundleArchive : IDisposable
         Header = header;
         _entries = entries;
         var count = header.Count;
-        _byPath = new Dictionary<string, int>(count, AssetNames.Comparer);
-        _byFileName = new Dictionary<string, int>(count, AssetNames.Comparer);
-        _byStem = new Dictionary<string, int>(count, AssetNames.Comparer);
-        _nextSameFileName = new int[count];
+        _byStem = new Dictionary<string, int>(count, StringComparer.Ordinal);
+        _stemLookup = _byStem.GetAlternateLookup<ReadOnlySpan<char>>();
         _nextSameStem = new int[count];
         // walk backwards so that each chain runs in path order
         for (var i = count - 1; i >= 0; i--)
         {
-            var path = header.GetPath(i);
-            _byPath[path] = i;
-            _nextSameFileName[i] = Chain(_byFileName, AssetNames.FileName(path), i);
-            _nextSameStem[i] = Chain(_byStem, AssetNames.Stem(path), i);
+            var stem = Stem(header.GetPath(i));
+            _nextSameStem[i] = _stemLookup.TryGetValue(stem, out var next) ? next : -1;
+            _stemLookup[stem] = i;
         }
     }
 
@@ -81,31 +76,48 @@ internal sealed class BundleArchive : IDisposable
                 zip.Dispose();
                 return null;
             }
-            if (zip.Entries.Count != header!.Count + 1)
+            var zipEntries = zip.Entries;
+            if (!ReferenceEquals(zipEntries[0], headerEntry))
             {
-                error = $"it holds {zip.Entries.Count - 1} entries but its header lists {header.Count} assets";
+                error = "its header is not its first entry";
                 zip.Dispose();
                 return null;
             }
+            if (zipEntries.Count != header!.Count + 1)
+            {
+                error = $"it holds {zipEntries.Count - 1} entries but its header lists {header.Count} assets";
+                zip.Dispose();
+                return null;
+            }
+            // the packer writes the header first and then the assets in the header's order
             var entries = new ZipArchiveEntry[header.Count];
+            string? previous = null;
             for (var i = 0; i < header.Count; i++)
             {
-                var entry = zip.GetEntry(header.GetPath(i));
-                if (entry == null || entry.Length != header.GetLength(i))
+                var entry = zipEntries[i + 1];
+                var path = entry.FullName;
+                if (!header.MatchPath(i, path) || entry.Length != header.GetLength(i))
                 {
-                    error = $"its entry {header.GetPath(i)} does not match its header";
+                    error = $"its entry {entry.FullName} does not match its header";
+                    zip.Dispose();
+                    return null;
+                }
+                if (previous is not null && string.CompareOrdinal(previous, path) >= 0)
+                {
+                    error = $"its header lists {path} out of order or twice";
+                    zip.Dispose();
+                    return null;
+                }
+                if (path.AsSpan().ContainsAnyInRange('A', 'Z'))
+                {
+                    error = $"its asset path {path} is not in lower case";
                     zip.Dispose();
                     return null;
                 }
                 entries[i] = entry;
+                previous = path;
             }
             var archive = new BundleArchive(stream, zip, header, entries);
-            if (archive._byPath.Count != header.Count)
-            {
-                error = "its header lists an asset path twice";
-                archive.Dispose();
-                return null;
-            }
             error = "";
             return archive;
         }
@@ -128,45 +140,46 @@ internal sealed class BundleArchive : IDisposable
     }
 
     /// <summary>
-    /// Walks every asset that answers to <paramref name="name"/>: the full path first, then assets by
-    /// file name, then by file name without extension, each in path order. Start with
-    /// <paramref name="cursor"/> -1 and <paramref name="stage"/> 0; returns -1 when no more match.
+    /// Walks every asset that answers to <paramref name="name"/> (in any letter case): the full path
+    /// first, then assets by file name, then by file name without extension, each in path order. Start
+    /// with <paramref name="cursor"/> -1 and <paramref name="stage"/> 0; returns -1 when no more match.
     /// </summary>
     public int NextMatch(string name, ref int cursor, ref int stage)
     {
+        Span<char> buffer = name.Length <= 256 ? stackalloc char[name.Length] : new char[name.Length];
+        var lower = buffer[..name.AsSpan().ToLowerInvariant(buffer)];
         while (stage < 3)
         {
-            int found;
-            switch (stage)
+            // a full path or file name has the stem of its last element; a stem is looked up as it is
+            var candidate = cursor >= 0 ? _nextSameStem[cursor] : _stemLookup.TryGetValue(stage < 2 ? Stem(lower) : lower, out var head) ? head : -1;
+            for (; candidate >= 0; candidate = _nextSameStem[candidate])
             {
-                case 0:
-                    stage = 1;
-                    cursor = -1;
-                    if (_byPath.TryGetValue(name, out found))
-                        return found;
-                    break;
-                case 1:
-                    found = cursor < 0 ? (_byFileName.TryGetValue(name, out var f) ? f : -1) : _nextSameFileName[cursor];
-                    if (found >= 0)
-                    {
-                        cursor = found;
-                        return found;
-                    }
-                    stage = 2;
-                    cursor = -1;
-                    break;
-                default:
-                    found = cursor < 0 ? (_byStem.TryGetValue(name, out var s) ? s : -1) : _nextSameStem[cursor];
-                    if (found >= 0)
-                    {
-                        cursor = found;
-                        return found;
-                    }
-                    stage = 3;
-                    break;
+                var path = Header.GetPath(candidate).AsSpan();
+                var matches = stage switch
+                {
+                    0 => path.SequenceEqual(lower),
+                    1 => FileName(path).SequenceEqual(lower),
+                    _ => true,
+                };
+                if (matches)
+                {
+                    cursor = candidate;
+                    return candidate;
+                }
             }
+            stage++;
+            cursor = -1;
         }
         return -1;
+    }
+
+    private static ReadOnlySpan<char> FileName(ReadOnlySpan<char> path) => path[(path.LastIndexOf('/') + 1)..];
+
+    private static ReadOnlySpan<char> Stem(ReadOnlySpan<char> path)
+    {
+        var name = FileName(path);
+        var dot = name.LastIndexOf('.');
+        return dot <= 0 ? name : name[..dot];
     }
 
     /// <summary>Reads an asset's content and checks it against the header's digest; none with a reason when damaged.</summary>
@@ -176,7 +189,7 @@ internal sealed class BundleArchive : IDisposable
         {
             var data = ReadEntry(_entries[index], Header.GetLength(index));
             Span<byte> digest = stackalloc byte[BundleHeader.DigestLength];
-            SHA256.HashData(data, digest);
+            BundleHeader.Digest(data, digest);
             if (!digest.SequenceEqual(Header.GetDigest(index)))
             {
                 error = $"the content of {Header.GetPath(index)} does not match its digest";
@@ -206,12 +219,5 @@ internal sealed class BundleArchive : IDisposable
         if (stream.ReadByte() != -1)
             throw new InvalidDataException($"{entry.FullName} is longer than its directory says");
         return data;
-    }
-
-    private static int Chain(Dictionary<string, int> map, string key, int index)
-    {
-        var next = map.TryGetValue(key, out var first) ? first : -1;
-        map[key] = index;
-        return next;
     }
 }

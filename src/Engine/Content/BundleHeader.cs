@@ -13,13 +13,13 @@ public sealed record BundleAssetSource(string Path, AssetKind Kind, byte[] Conte
 
 /// <summary>
 /// The header entry of a bundle: the bundle's name, its 128-bit hash and one record per asset
-/// (full path, kind, length, SHA-256 of the content, optional metadata). The hash is the first
+/// (full path, kind, length, digest of the content, optional metadata). The hash is the first
 /// 16 bytes of the SHA-256 of the header itself with its hash field zeroed, so it changes with
 /// every asset's content and a header whose hash was altered no longer matches.
 /// </summary>
 /// <remarks>
 /// Layout, little-endian: "ZBND", format version (1 byte), name, hash (16 bytes), asset count
-/// (4 bytes), then per asset: path, kind (1 byte), length (4 bytes), SHA-256 (32 bytes),
+/// (4 bytes), then per asset: path, kind (1 byte), length (4 bytes), digest (16 bytes),
 /// metadata length (4 bytes) and metadata. Texts are a 2-byte length and UTF-8.
 /// </remarks>
 public sealed class BundleHeader
@@ -30,8 +30,8 @@ public sealed class BundleHeader
     /// <summary>The format version this build writes and reads.</summary>
     public const byte FormatVersion = 1;
 
-    /// <summary>Length of the per-asset content digest (SHA-256).</summary>
-    public const int DigestLength = 32;
+    /// <summary>Length of the per-asset content digest (the first 16 bytes of its SHA-256).</summary>
+    public const int DigestLength = 16;
 
     private static ReadOnlySpan<byte> Magic => "ZBND"u8;
 
@@ -39,6 +39,8 @@ public sealed class BundleHeader
 
     private readonly byte[] _data;
     private readonly Record[] _records;
+    // paths are decoded when first asked for, or taken over from the archive's entry names
+    private readonly string?[] _paths;
 
     private BundleHeader(byte[] data, string name, Hash128 hash, Record[] records)
     {
@@ -46,6 +48,7 @@ public sealed class BundleHeader
         Name = name;
         Hash = hash;
         _records = records;
+        _paths = new string?[records.Length];
     }
 
     /// <summary>The bundle's name.</summary>
@@ -58,7 +61,24 @@ public sealed class BundleHeader
     public int Count => _records.Length;
 
     /// <summary>Full path of asset <paramref name="index"/>.</summary>
-    public string GetPath(int index) => _records[index].Path;
+    public string GetPath(int index)
+    {
+        if (_paths[index] is { } path)
+            return path;
+        var r = _records[index];
+        return _paths[index] = Encoding.UTF8.GetString(_data, r.PathOffset, r.PathLength);
+    }
+
+    /// <summary>True when asset <paramref name="index"/>'s path is <paramref name="path"/>; that string then serves as the path.</summary>
+    internal bool MatchPath(int index, string path)
+    {
+        var r = _records[index];
+        var bytes = _data.AsSpan(r.PathOffset, r.PathLength);
+        var same = System.Text.Ascii.IsValid(bytes) ? System.Text.Ascii.Equals(bytes, path) : GetPath(index) == path;
+        if (same)
+            _paths[index] = path;
+        return same;
+    }
 
     /// <summary>Kind of asset <paramref name="index"/>.</summary>
     public AssetKind GetKind(int index) => _records[index].Kind;
@@ -94,7 +114,7 @@ public sealed class BundleHeader
             buffer.WriteByte((byte)asset.Kind);
             BinaryPrimitives.WriteInt32LittleEndian(four, asset.Content.Length);
             buffer.Write(four);
-            SHA256.HashData(asset.Content, digest);
+            Digest(asset.Content, digest);
             buffer.Write(digest);
             var meta = asset.Meta ?? [];
             BinaryPrimitives.WriteInt32LittleEndian(four, meta.Length);
@@ -147,14 +167,14 @@ public sealed class BundleHeader
         var records = new Record[count];
         for (var i = 0; i < count; i++)
         {
-            if (!reader.TryReadText(out var path) || path.Length == 0)
+            if (!reader.TrySkipText(out var pathOffset, out var pathLength) || pathLength == 0)
             {
                 error = "an asset path in the header is damaged";
                 return false;
             }
-            if (!reader.TryReadByte(out var kind) || !Enum.IsDefined((AssetKind)kind))
+            if (!reader.TryReadByte(out var kind) || kind < (byte)AssetKind.Texture || kind > (byte)AssetKind.Manifest)
             {
-                error = $"the asset {path} has an unknown kind";
+                error = $"the asset {Encoding.UTF8.GetString(data, pathOffset, pathLength)} has an unknown kind";
                 return false;
             }
             if (!reader.TryReadInt32(out var length) || length < 0)
@@ -174,7 +194,7 @@ public sealed class BundleHeader
                 error = "the header is truncated";
                 return false;
             }
-            records[i] = new Record(path, (AssetKind)kind, length, digestOffset, metaOffset, metaLength);
+            records[i] = new Record(pathOffset, pathLength, (AssetKind)kind, length, digestOffset, metaOffset, metaLength);
         }
         if (reader.Position != data.Length)
         {
@@ -190,6 +210,14 @@ public sealed class BundleHeader
         header = new BundleHeader(data, name, stored, records);
         error = "";
         return true;
+    }
+
+    /// <summary>The digest of an asset's content: the first 16 bytes of its SHA-256.</summary>
+    public static void Digest(ReadOnlySpan<byte> content, Span<byte> digest)
+    {
+        Span<byte> full = stackalloc byte[32];
+        SHA256.HashData(content, full);
+        full[..DigestLength].CopyTo(digest);
     }
 
     private static Hash128 ComputeHash(byte[] data, int hashOffset)
@@ -214,7 +242,7 @@ public sealed class BundleHeader
         stream.Write(bytes);
     }
 
-    private readonly record struct Record(string Path, AssetKind Kind, int Length, int DigestOffset, int MetaOffset, int MetaLength);
+    private readonly record struct Record(int PathOffset, int PathLength, AssetKind Kind, int Length, int DigestOffset, int MetaOffset, int MetaLength);
 
     private struct Reader(byte[] data)
     {
@@ -250,6 +278,19 @@ public sealed class BundleHeader
             if (count < 0 || data.Length - Position < count)
                 return false;
             Position += count;
+            return true;
+        }
+
+        public bool TrySkipText(out int offset, out int length)
+        {
+            offset = length = 0;
+            if (data.Length - Position < 2)
+                return false;
+            length = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(Position));
+            if (data.Length - Position - 2 < length)
+                return false;
+            offset = Position + 2;
+            Position += 2 + length;
             return true;
         }
 
