@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Engine;
@@ -7,7 +9,7 @@ namespace Engine;
 /// <summary>
 /// Reads the stored fields of components and data assets from JSON: numbers, texts, booleans, enums
 /// (by name or number), structs such as vectors, quaternions, colours and rectangles (as an array of
-/// their fields in order, or an object by field name), arrays and lists, nested records (classes marked
+/// their fields in order, or an object by field name), bounds ({"center", "size"}), arrays and lists, nested records (classes marked
 /// serialisable, by field name), references to assets ({"$asset", "$bundle"}) and references to objects
 /// and components of the same file ({"$object": path, "$index": n}).
 /// </summary>
@@ -79,6 +81,8 @@ internal static class SavedValues
             return ReadReference(json, type, context, where);
         if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
             return null;
+        if (type == typeof(Bounds))
+            return ReadBounds(json, context, where);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -167,30 +171,75 @@ internal static class SavedValues
     private static object ReadRecord(JsonElement json, Type type, SavedContext context, string where)
     {
         var record = Activator.CreateInstance(type)!;
-        var fields = Cloner.StoredFields(type);
+        var fields = RecordFields(type);
         switch (json.ValueKind)
         {
             case JsonValueKind.Array:
                 if (json.GetArrayLength() != fields.Length)
-                    throw new SavedDataException($"a {type.Name} takes {fields.Length} values in order ({string.Join(", ", fields.Select(f => f.Name))}), not {json.GetArrayLength()}");
+                    throw new SavedDataException($"a {type.Name} takes {fields.Length} values in order ({string.Join(", ", fields.Select(f => Plain(f.Name)))}), not {json.GetArrayLength()}");
                 var i = 0;
                 foreach (var item in json.EnumerateArray())
-                {
-                    var f = fields[i++];
-                    f.SetValue(record, Read(item, f.FieldType, context, where + "." + f.Name));
-                }
+                    SetPart(record, fields[i++], item, context, where);
                 return record;
             case JsonValueKind.Object:
                 foreach (var property in json.EnumerateObject())
                 {
                     var f = SavedTypes.StoredField(type, property.Name)
+                        ?? fields.FirstOrDefault(x => string.Equals(Plain(x.Name), property.Name, StringComparison.OrdinalIgnoreCase))
                         ?? throw new SavedDataException($"{type.Name} has no stored field {property.Name}");
-                    f.SetValue(record, Read(property.Value, f.FieldType, context, where + "." + property.Name));
+                    SetPart(record, f, property.Value, context, where);
                 }
                 return record;
             default:
                 throw Mismatch(json, $"a {type.Name} (an array or an object)");
         }
+    }
+
+    private static void SetPart(object record, FieldInfo field, JsonElement json, SavedContext context, string where)
+    {
+        try
+        {
+            field.SetValue(record, Read(json, field.FieldType, context, where + "." + Plain(field.Name)));
+        }
+        catch (SavedDataException e)
+        {
+            throw new SavedDataException($"{Plain(field.Name)}: {e.Message}");
+        }
+    }
+
+    // a struct with no public fields (a rectangle over private fields) is stored by all its fields in order
+    private static FieldInfo[] RecordFields(Type type)
+    {
+        var stored = Cloner.StoredFields(type);
+        if (stored.Length > 0 || !type.IsValueType)
+            return stored;
+        return type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+    }
+
+    private static string Plain(string fieldName) => fieldName.TrimStart('_');
+
+    // bounds keep their values in properties, so they are read by name: {"center": [x, y, z], "size": [x, y, z]}
+    private static Bounds ReadBounds(JsonElement json, SavedContext context, string where)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw Mismatch(json, "bounds ({\"center\": [x, y, z], \"size\": [x, y, z]})");
+        var center = Vector3.Zero;
+        var size = Vector3.Zero;
+        foreach (var property in json.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "center":
+                    center = (Vector3)Read(property.Value, typeof(Vector3), context, where)!;
+                    break;
+                case "size":
+                    size = (Vector3)Read(property.Value, typeof(Vector3), context, where)!;
+                    break;
+                default:
+                    throw new SavedDataException($"bounds have no {property.Name} (only center and size)");
+            }
+        }
+        return new Bounds(center, size);
     }
 
     private static EngineObject? ReadReference(JsonElement json, Type type, SavedContext context, string where)

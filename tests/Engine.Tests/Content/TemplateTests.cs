@@ -78,7 +78,8 @@ public class TemplateTests : IDisposable
         var holder = LoadHolder("""
             {"Count": -3, "Big": 9007199254740993, "Small": 255, "Speed": 1.5, "Precise": 0.1, "Title": "t", "Flag": true,
              "Mood": "Angry", "Senses": "Sight, Smell", "Size": [1, 2], "Offset": {"X": 1, "Y": 2, "Z": 3}, "Tint": [0.1, 0.2, 0.3, 0.4],
-             "Turn": [0, 0, 0, 1], "Area": [1, 2, 3, 4], "Range": {"Min": -1, "Max": 1},
+             "Turn": [0, 0, 0, 1], "Area": {"x": 1, "y": 2, "width": 3, "height": 4}, "Frame": [5, 6, 7, 8], "Range": {"Min": -1, "Max": 1},
+             "Colour": [1, 0.5, 0, 1], "Colour32": [255, 128, 0, 255], "Box": {"center": [1, 2, 3], "size": [2, 4, 6]},
              "Stats": {"Hp": 10, "Weights": [0.5, 1], "Mood": 2}, "Numbers": [1, 2, 3], "Names": ["a", null],
              "StatsList": [{"Hp": 1}, {"Hp": 2}], "MaybeCount": null, "_secret": 42,
              "Clip": {"$asset": "click", "$bundle": "kinds/all"}, "Text": {"$asset": "readme.txt", "$bundle": "kinds/all"},
@@ -101,7 +102,11 @@ public class TemplateTests : IDisposable
         Assert.Equal(new Vector4(0.1f, 0.2f, 0.3f, 0.4f), holder.Tint);
         Assert.Equal(Quaternion.Identity, holder.Turn);
         Assert.Equal(new Rect(1, 2, 3, 4), holder.Area);
+        Assert.Equal(new Rect(5, 6, 7, 8), holder.Frame);
         Assert.Equal(new Range { Min = -1, Max = 1 }, holder.Range);
+        Assert.Equal(new Color(1, 0.5f, 0, 1), holder.Colour);
+        Assert.Equal(new Color32(255, 128, 0, 255), holder.Colour32);
+        Assert.Equal(new Bounds(new Vector3(1, 2, 3), new Vector3(2, 4, 6)), holder.Box);
         Assert.Equal(10, holder.Stats!.Hp);
         Assert.Equal([0.5f, 1f], holder.Stats.Weights);
         Assert.Equal(Mood.Sleepy, holder.Stats.Mood);
@@ -133,6 +138,8 @@ public class TemplateTests : IDisposable
     [InlineData("\"Target\": {\"$object\": \"No/Such\"}", "Target: the file holds no object at \"No/Such\"")]
     [InlineData("\"Peer\": {\"$object\": \"\", \"$index\": 1}", "Peer: the object at \"\" has no Holder number 1")]
     [InlineData("\"Icon\": {\"$object\": \"\"}", "Icon: an object of the file cannot be a Texture2D")]
+    [InlineData("\"Colour32\": [256, 0, 0, 0]", "Colour32: R: 256 does not fit a Byte")]
+    [InlineData("\"Box\": {\"centre\": [0, 0, 0]}", "Box: bounds have no centre")]
     [InlineData("\"Nope\": 1", "Holder has no stored field Nope")]
     [InlineData("\"NotStored\": 1", "Holder has no stored field NotStored")]
     public void AFieldThatCannotBeReadIsLoggedAndLeftAsItWas(string field, string warning)

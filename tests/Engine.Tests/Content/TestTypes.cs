@@ -49,6 +49,10 @@ public class Holder : Behaviour
     public Vector4 Tint;
     public Quaternion Turn;
     public Rect Area;
+    public Rect Frame;
+    public Color Colour;
+    public Color32 Colour32;
+    public Bounds Box;
     public Range Range;
     public Stats? Stats;
     public List<int> Numbers = new();
