@@ -10,7 +10,7 @@ namespace ContentPacker;
 /// </summary>
 internal static class ContentChecker
 {
-    private static readonly JsonDocumentOptions s_json = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 256 };
+    private static readonly JsonDocumentOptions s_json = SavedFormat.JsonOptions;
 
     public static void Check(SortedDictionary<string, SourceBundle> bundles)
     {

@@ -311,7 +311,7 @@ public sealed class Bundle
     {
         if (kind == AssetKind.Texture && type == typeof(Sprite))
             return LoadSprite(index);
-        var main = Cached(index) ?? CreateMain(index, kind);
+        var main = Cached(index) ?? CreateMainGuarded(index, kind);
         if (main is SceneObject template && typeof(Component).IsAssignableFrom(type))
             return template.GetComponent(type);
         return main;
@@ -328,6 +328,20 @@ public sealed class Bundle
         else
             _loaded[index] = new WeakReference<EngineObject>(asset);
         s_origins.AddOrUpdate(asset, new Origin(this, index, false));
+    }
+
+    // content must never take the caller down: whatever a component's or record's constructor throws is logged
+    private EngineObject? CreateMainGuarded(int index, AssetKind kind)
+    {
+        try
+        {
+            return CreateMain(index, kind);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Failed to load {_archive?.Header.GetPath(index)} from the bundle {Name}: {e.GetType().Name}: {e.Message}");
+            return null;
+        }
     }
 
     private EngineObject? CreateMain(int index, AssetKind kind)

@@ -24,6 +24,9 @@ public static class SavedFormat
     /// <summary>Name of the one asset of the manifest bundle.</summary>
     public const string ManifestAssetName = "AssetBundleManifest";
 
+    /// <summary>How saved JSON is parsed, by the loader and the packer alike: strict JSON, nesting up to 256 levels.</summary>
+    public static System.Text.Json.JsonDocumentOptions JsonOptions => new() { MaxDepth = 256 };
+
     /// <summary>Full path of the manifest asset inside the manifest bundle.</summary>
     public const string ManifestAssetPath = "assetbundlemanifest";
 }

@@ -42,9 +42,10 @@ internal static class SavedValues
             {
                 context.Warn(where + "." + property.Name, e.Message);
             }
-            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException)
+            catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException
+                or System.Reflection.TargetInvocationException or MissingMethodException or NotSupportedException)
             {
-                context.Warn(where + "." + property.Name, e.Message);
+                context.Warn(where + "." + property.Name, (e.InnerException ?? e).Message);
             }
         }
     }

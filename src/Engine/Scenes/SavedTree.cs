@@ -230,9 +230,9 @@ internal sealed class SavedTree
             {
                 component = ComponentFactory.Create(type);
             }
-            catch (ArgumentException e)
+            catch (Exception e) when (e is ArgumentException or System.Reflection.TargetInvocationException or MissingMethodException)
             {
-                _context.Warn(where, e.Message);
+                _context.Warn(where, $"{type.Name} could not be made: {(e.InnerException ?? e).Message}");
                 continue;
             }
             obj.AddShellComponent(component);

@@ -123,7 +123,7 @@ public sealed class SceneLoadOperation : AsyncOperation, IContentStep
         }
         try
         {
-            _document = JsonDocument.Parse(content);
+            _document = JsonDocument.Parse(content, SavedFormat.JsonOptions);
         }
         catch (JsonException e)
         {

@@ -169,6 +169,20 @@ public class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void ConstructorsThatThrowAreLoggedAndTheRestLoads()
+    {
+        var bundle = Probe("""
+            {"name": "P", "components": [{"type": "Engine.Tests.Content.Grumpy"},
+              {"type": "Engine.Tests.Content.CrankyHolder", "fields": {"Record": {}, "After": 3}}]}
+            """);
+        var template = bundle.LoadAsset<SceneObject>("probe")!;
+        Assert.Null(template.GetComponent<Grumpy>());
+        Assert.Equal(3, template.GetComponent<CrankyHolder>()!.After);
+        Assert.Contains(_content.Warnings, w => w.Contains("Grumpy could not be made: grumpy component"));
+        Assert.Contains(_content.Warnings, w => w.Contains("Record: cranky record"));
+    }
+
+    [Fact]
     public void UIObjectsGetRectTransforms()
     {
         var bundle = Probe("""

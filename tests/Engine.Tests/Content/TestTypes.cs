@@ -103,3 +103,21 @@ public class SoundItem : DataAsset
 
     protected override void OnDisable() => Disables++;
 }
+
+/// <summary>A component whose constructor fails, as buggy game code might.</summary>
+public class Grumpy : Behaviour
+{
+    public Grumpy() => throw new InvalidOperationException("grumpy component");
+}
+
+[Serializable]
+public class Cranky
+{
+    public Cranky() => throw new InvalidOperationException("cranky record");
+}
+
+public class CrankyHolder : Behaviour
+{
+    public Cranky? Record;
+    public int After;
+}
