@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using LuaBinding.Native;
+using static LuaBinding.Native.LuaNative;
+
+namespace LuaBinding.Binding;
+
+/// <summary>One typed signature of a bound member: its argument count, a type test, and the call.</summary>
+internal abstract class Overload
+{
+    /// <summary>The Lua argument count (self included), or -1 for any.</summary>
+    public abstract int Arity { get; }
+
+    /// <summary>The number of results of a successful call.</summary>
+    public abstract int Results { get; }
+
+    /// <summary>True when the arguments on the stack fit this signature.</summary>
+    public abstract bool Matches(IntPtr L);
+
+    /// <summary>Reads the arguments, calls the host and pushes the results.</summary>
+    public abstract int Invoke(IntPtr L);
+}
+
+/// <summary>A raw host function in an overload set: takes any arguments, tried last.</summary>
+internal sealed class RawOverload : Overload
+{
+    private readonly LuaHostFunction _fn;
+
+    public RawOverload(LuaHostFunction fn) => _fn = fn;
+
+    public override int Arity => -1;
+
+    public override int Results => -1;
+
+    public override bool Matches(IntPtr L) => true;
+
+    public override int Invoke(IntPtr L) => _fn(new LuaStack(L));
+}
+
+/// <summary>
+/// The overloads of one member name. One overload is called directly; several are chosen by argument
+/// count first and then by the argument types, in registration order.
+/// </summary>
+internal sealed class OverloadSet : LuaCallable
+{
+    private Overload[] _overloads = Array.Empty<Overload>();
+
+    public OverloadSet(string name) => Name = name;
+
+    public string Name { get; }
+
+    public void Add(Overload o)
+    {
+        Array.Resize(ref _overloads, _overloads.Length + 1);
+        _overloads[^1] = o;
+        // typed overloads first, raw ones last
+        Array.Sort(_overloads, (a, b) => (a.Arity < 0 ? 1 : 0).CompareTo(b.Arity < 0 ? 1 : 0));
+    }
+
+    public override int FixedArgs
+    {
+        get
+        {
+            int n = _overloads[0].Arity;
+            foreach (var o in _overloads)
+                if (o.Arity != n)
+                    return -1;
+            return n;
+        }
+    }
+
+    public override int FixedResults
+    {
+        get
+        {
+            int n = _overloads[0].Results;
+            foreach (var o in _overloads)
+                if (o.Results != n)
+                    return -1;
+            return n;
+        }
+    }
+
+    public override int Call(IntPtr L)
+    {
+        var overloads = _overloads;
+        int top = lua_gettop(L);
+        if (overloads.Length == 1)
+        {
+            var only = overloads[0];
+            if (top < only.Arity)
+                lua_settop(L, only.Arity);
+            return only.Invoke(L);
+        }
+        foreach (var o in overloads)
+        {
+            if ((o.Arity == top || o.Arity < 0) && o.Matches(L))
+                return o.Invoke(L);
+        }
+        throw new LuaScriptError(NoMatch(L, top));
+    }
+
+    private string NoMatch(IntPtr L, int top)
+    {
+        var types = new string[top];
+        for (int i = 0; i < top; i++)
+            types[i] = LuaStrings.TypeName(L, i + 1);
+        return $"no overload of '{Name}' takes the arguments ({string.Join(", ", types)})";
+    }
+}
+
+/// <summary>Reads the self argument (index 1) of an instance member.</summary>
+internal static class SelfOf<T>
+{
+    private static readonly bool s_isValueType = typeof(T).IsValueType;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static T Get(IntPtr L)
+    {
+        var o = LuaState.FromHandle(L).ToObject(L, 1);
+        if (o is T self)
+            return self;
+        throw Invalid(L);
+    }
+
+    /// <summary>The boxed self of a value type, for setters that write into it.</summary>
+    public static object Box(IntPtr L)
+    {
+        var o = LuaState.FromHandle(L).ToObject(L, 1);
+        if (o is T)
+            return o;
+        throw Invalid(L);
+    }
+
+    public static bool Check(IntPtr L) => LuaState.FromHandle(L).ToObject(L, 1) is T;
+
+    private static LuaScriptError Invalid(IntPtr L) =>
+        new($"bad self ({typeof(T).Name} expected, got {LuaStrings.TypeName(L, 1)}); call the method with ':'");
+
+    public static bool IsValueType => s_isValueType;
+}
+
+internal sealed class StructSetter<TSelf, V> : Overload where TSelf : struct
+{
+    private readonly RefSetter<TSelf, V> _fn;
+
+    public StructSetter(RefSetter<TSelf, V> fn) => _fn = fn;
+
+    public override int Arity => 2;
+
+    public override int Results => 0;
+
+    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<V>.Check(L, 2);
+
+    public override int Invoke(IntPtr L)
+    {
+        var box = SelfOf<TSelf>.Box(L);
+        _fn(ref Unsafe.Unbox<TSelf>(box), LuaMarshal<V>.Get(L, 2));
+        return 0;
+    }
+}

@@ -1,0 +1,142 @@
+namespace LuaBinding;
+
+/// <summary>The Lua half of the binding layer, compiled once into every state.</summary>
+internal static class LuaBootstrap
+{
+    /// <summary>
+    /// Receives the error marker and a few base functions; returns the helpers the host uses to build
+    /// closures and class tables. Host functions never raise errors themselves: on failure they return the
+    /// marker followed by the message, and the wrappers made here raise it as an ordinary Lua error.
+    /// </summary>
+    public const string Source = """
+local M, error, load, setmetatable, rawset, tostring, next = ...
+
+local function check(m, ...)
+  if m == M then error((...), 2) end
+  return m, ...
+end
+
+local function wrap(f)
+  return function(...) return check(f(...)) end
+end
+
+local fixed = {}
+local function wrapFixed(f, n, r)
+  local key = n * 64 + r
+  local maker = fixed[key]
+  if maker == nil then
+    local params = ""
+    for i = 1, n do params = params .. (i > 1 and "," or "") .. "a" .. i end
+    local nl = r < 2 and 2 or r
+    local locals = ""
+    for i = 1, nl do locals = locals .. (i > 1 and "," or "") .. "r" .. i end
+    local rets = ""
+    for i = 1, r do rets = rets .. (i > 1 and "," or "") .. "r" .. i end
+    local src = "local f, M, error = ... return function(" .. params .. ") local " .. locals ..
+      " = f(" .. params .. ") if r1 == M then error(r2, 2) end return " .. rets .. " end"
+    maker = load(src, "=[host]")
+    fixed[key] = maker
+  end
+  return maker(f, M, error)
+end
+
+local function setupClass(info)
+  local members, getters, setters = info.members, info.getters, info.setters
+  local sgetters, ssetters = info.sgetters, info.ssetters
+  local name = info.name
+  local mt = info.mt
+  mt.__index = function(self, k)
+    local v = members[k]
+    if v ~= nil then return v end
+    local g = getters[k]
+    if g ~= nil then return g(self) end
+    local b = info.base
+    while b do
+      v = b.members[k]
+      if v ~= nil then return v end
+      g = b.getters[k]
+      if g ~= nil then return g(self) end
+      b = b.base
+    end
+    return nil
+  end
+  mt.__newindex = function(self, k, v)
+    local s = setters[k]
+    if s ~= nil then s(self, v) return end
+    local b = info.base
+    while b do
+      s = b.setters[k]
+      if s ~= nil then s(self, v) return end
+      b = b.base
+    end
+    error("field or property '" .. tostring(k) .. "' of '" .. name .. "' does not exist or cannot be set", 2)
+  end
+  setmetatable(info.class, {
+    __index = function(t, k)
+      local g = sgetters[k]
+      if g ~= nil then return g() end
+      local b = info.base
+      if b then return b.class[k] end
+      return nil
+    end,
+    __newindex = function(t, k, v)
+      local s = ssetters[k]
+      if s ~= nil then s(v) return end
+      local b = info.base
+      while b do
+        s = b.ssetters[k]
+        if s ~= nil then s(v) return end
+        b = b.base
+      end
+      rawset(t, k, v)
+    end,
+  })
+end
+
+local function flatten(info)
+  local b = info.base
+  local members, getters, setters = info.members, info.getters, info.setters
+  while b do
+    for k, v in next, b.members do if members[k] == nil then members[k] = v end end
+    for k, v in next, b.getters do if getters[k] == nil then getters[k] = v end end
+    for k, v in next, b.setters do if setters[k] == nil then setters[k] = v end end
+    b = b.base
+  end
+end
+
+local function valueType(name, fields)
+  local cls = {}
+  local mt = { __index = cls, __name = name }
+  local n = #fields
+  mt.__tostring = function(v)
+    local s = name .. "("
+    for i = 1, n do
+      s = s .. (i > 1 and ", " or "") .. tostring(v[fields[i]])
+    end
+    return s .. ")"
+  end
+  mt.__eq = function(a, b)
+    for i = 1, n do
+      local f = fields[i]
+      if a[f] ~= b[f] then return false end
+    end
+    return true
+  end
+  cls.New = function(...)
+    local v = {}
+    local args = { ... }
+    for i = 1, n do v[fields[i]] = args[i] or 0 end
+    return setmetatable(v, mt)
+  end
+  return cls, mt
+end
+
+return {
+  wrap = wrap,
+  wrapFixed = wrapFixed,
+  setupClass = setupClass,
+  flatten = flatten,
+  valueType = valueType,
+}
+""";
+}

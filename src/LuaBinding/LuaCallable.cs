@@ -1,0 +1,34 @@
+namespace LuaBinding;
+
+/// <summary>A host function as the Lua state calls it: raw stack in, number of results out.</summary>
+/// <returns>The number of results pushed, or the result of <see cref="LuaStack.Error"/>.</returns>
+public delegate int LuaHostFunction(LuaStack L);
+
+/// <summary>
+/// Something Lua can call on the host. Each one is entered in its state's table once and reached by
+/// index from the Lua closure that stands for it, so no reflection or allocation happens per call.
+/// </summary>
+public abstract class LuaCallable
+{
+    /// <summary>The argument count every call passes, or -1 when it varies (overloads by count, varargs).</summary>
+    public virtual int FixedArgs => -1;
+
+    /// <summary>The result count of every successful call, or -1 when it varies.</summary>
+    public virtual int FixedResults => -1;
+
+    /// <summary>Runs the call on the thread's stack and returns the number of results pushed.</summary>
+    public abstract int Call(IntPtr L);
+}
+
+/// <summary>A <see cref="LuaHostFunction"/> as a callable.</summary>
+internal sealed class HostFunctionCallable : LuaCallable
+{
+    private readonly LuaHostFunction _fn;
+
+    public HostFunctionCallable(LuaHostFunction fn)
+    {
+        _fn = fn;
+    }
+
+    public override int Call(IntPtr L) => _fn(new LuaStack(L));
+}

@@ -1,0 +1,123 @@
+using LuaBinding.Binding;
+
+namespace LuaBinding;
+
+/// <summary>Writes a member of a value type in place (the setter of a bound struct's property).</summary>
+public delegate void RefSetter<T, in V>(ref T self, V value);
+
+/// <summary>
+/// Collects the members of one bound class: constructors (Lua: New), static and instance methods with
+/// overloads, fields and properties, events, and the base class. <see cref="End"/> enters the class into
+/// the module that is open. Every member is called through the delegate given here: no reflection per
+/// call. Extension methods are bound as instance methods by passing a delegate that calls them; out
+/// parameters come back as extra results when the delegate returns a value tuple.
+/// </summary>
+public sealed partial class LuaClassBuilder<T>
+{
+    private readonly LuaState _state;
+
+    internal LuaClassBuilder(LuaState state, string name, Type? baseType)
+    {
+        _state = state;
+        Name = name;
+        BaseType = baseType;
+    }
+
+    /// <summary>The class's name in its module.</summary>
+    public string Name { get; }
+
+    internal Type? BaseType { get; }
+
+    internal Dictionary<string, OverloadSet> InstanceMethods { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, OverloadSet> StaticMethods { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, LuaCallable> Getters { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, LuaCallable> Setters { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, LuaCallable> StaticGetters { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, LuaCallable> StaticSetters { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Adds an instance method written against the raw stack (self at index 1); tried after typed overloads.</summary>
+    public LuaClassBuilder<T> Method(string name, LuaHostFunction fn) => AddMethod(name, new RawOverload(fn), instance: true);
+
+    /// <summary>Adds a static function written against the raw stack; tried after typed overloads.</summary>
+    public LuaClassBuilder<T> StaticMethod(string name, LuaHostFunction fn) => AddMethod(name, new RawOverload(fn), instance: false);
+
+    /// <summary>Adds an instance property (or field) with a getter and an optional setter.</summary>
+    public LuaClassBuilder<T> Property<V>(string name, Func<T, V>? get, Action<T, V>? set = null)
+    {
+        if (get is not null)
+            Getters[name] = Single(name, new InstanceFunc<T, V>(get));
+        if (set is not null)
+            Setters[name] = Single(name, new InstanceAction<T, V>(set));
+        return this;
+    }
+
+    /// <summary>Adds an instance field; the same as a property.</summary>
+    public LuaClassBuilder<T> Field<V>(string name, Func<T, V>? get, Action<T, V>? set = null) => Property(name, get, set);
+
+    /// <summary>Adds a property of a value type whose setter writes into the boxed value the proxy holds.</summary>
+    public LuaClassBuilder<T> StructProperty<V>(string name, Func<T, V>? get, RefSetter<T, V>? set)
+    {
+        if (!typeof(T).IsValueType)
+            throw new InvalidOperationException($"{typeof(T).Name} is not a value type");
+        if (get is not null)
+            Getters[name] = Single(name, new InstanceFunc<T, V>(get));
+        if (set is not null)
+        {
+            var setterType = typeof(StructSetter<,>).MakeGenericType(typeof(T), typeof(V));
+            Setters[name] = Single(name, (Overload)Activator.CreateInstance(setterType, set)!);
+        }
+        return this;
+    }
+
+    /// <summary>Adds a static property (or field) with a getter and an optional setter.</summary>
+    public LuaClassBuilder<T> StaticProperty<V>(string name, Func<V>? get, Action<V>? set = null)
+    {
+        if (get is not null)
+            StaticGetters[name] = Single(name, new StaticFunc<V>(get));
+        if (set is not null)
+            StaticSetters[name] = Single(name, new StaticAction<V>(set));
+        return this;
+    }
+
+    /// <summary>Adds a static field; the same as a static property.</summary>
+    public LuaClassBuilder<T> StaticField<V>(string name, Func<V>? get, Action<V>? set = null) => StaticProperty(name, get, set);
+
+    /// <summary>
+    /// Adds an instance event. Scripts read it as an object with Add(handler) and Remove(handler); a handler
+    /// is a delegate made by the delegate constructor of <typeparamref name="D"/>, or a Lua function.
+    /// </summary>
+    public LuaClassBuilder<T> Event<D>(string name, Action<T, D> add, Action<T, D> remove) where D : Delegate
+    {
+        var binding = new LuaEventBinding(name, typeof(D),
+            (target, d) => add((T)target!, (D)d), (target, d) => remove((T)target!, (D)d));
+        Getters[name] = Single(name, new InstanceFunc<T, LuaEvent>(self => new LuaEvent(binding, self)));
+        return this;
+    }
+
+    /// <summary>Adds a static event, read by scripts as an object with Add(handler) and Remove(handler).</summary>
+    public LuaClassBuilder<T> StaticEvent<D>(string name, Action<D> add, Action<D> remove) where D : Delegate
+    {
+        var binding = new LuaEventBinding(name, typeof(D), (_, d) => add((D)d), (_, d) => remove((D)d));
+        StaticGetters[name] = Single(name, new StaticFunc<LuaEvent>(() => new LuaEvent(binding, null)));
+        return this;
+    }
+
+    /// <summary>Enters the class into the module that is open.</summary>
+    public void End() => _state.FinishClass(this);
+
+    private LuaClassBuilder<T> AddMethod(string name, Overload overload, bool instance)
+    {
+        var table = instance ? InstanceMethods : StaticMethods;
+        if (!table.TryGetValue(name, out var set))
+            table[name] = set = new OverloadSet(name);
+        set.Add(overload);
+        return this;
+    }
+
+    private static OverloadSet Single(string name, Overload o)
+    {
+        var set = new OverloadSet(name);
+        set.Add(o);
+        return set;
+    }
+}

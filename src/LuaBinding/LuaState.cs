@@ -1,0 +1,569 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using LuaBinding.Native;
+using static LuaBinding.Native.LuaNative;
+
+namespace LuaBinding;
+
+/// <summary>
+/// One Lua 5.4 state and everything the host keeps for it: its registered functions and classes, the
+/// proxies of host objects, and the references to Lua values the host holds. Main thread only, except
+/// that a dropped <see cref="LuaReference"/> may be finalised on any thread.
+/// </summary>
+/// <remarks>
+/// Two rules keep the process alive: no host function ever raises a Lua error itself (a failing host
+/// function returns an error marker that a Lua-side wrapper raises), and no managed exception ever leaves
+/// a function that Lua called. Every call from the host into Lua is a protected call with a traceback
+/// handler.
+/// </remarks>
+public sealed unsafe partial class LuaState : IDisposable
+{
+    internal static readonly IntPtr ErrorMarker = (IntPtr)0x5A4E_4C45;
+
+    private readonly KeraLua.Lua _lua;
+    private readonly IntPtr _L;
+    private GCHandle _self;
+    private bool _disposed;
+    private bool _started;
+
+    private readonly List<LuaCallable> _callables = new();
+    private LuaCallable[] _callableArray = Array.Empty<LuaCallable>();
+
+    private readonly int _helpersRef;
+    private readonly int _wrapRef;
+    private readonly int _wrapFixedRef;
+
+    private readonly object _unrefLock = new();
+    private List<int> _pendingUnrefs = new();
+    private List<int> _drainUnrefs = new();
+    private volatile bool _hasPendingUnrefs;
+
+    /// <summary>Creates a state with the base library and the binding layer's own helpers.</summary>
+    public LuaState()
+    {
+        _lua = new KeraLua.Lua(openLibs: false);
+        _L = _lua.Handle;
+        // the extra space of every thread of this state points back here; the wrapper's own handle is freed
+        var previous = *(IntPtr*)lua_getextraspace(_L);
+        if (previous != IntPtr.Zero)
+            GCHandle.FromIntPtr(previous).Free();
+        _self = GCHandle.Alloc(this, GCHandleType.Normal);
+        *(IntPtr*)lua_getextraspace(_L) = GCHandle.ToIntPtr(_self);
+
+        fixed (byte* name = "_G"u8)
+            luaL_requiref(_L, name, s_luaopenBase, 1);
+        lua_settop(_L, 0);
+
+        LoadChunk(Encoding.UTF8.GetBytes(LuaBootstrap.Source), "=[binding]");
+        lua_pushlightuserdata(_L, ErrorMarker);
+        PushGlobalRaw("error"u8);
+        PushGlobalRaw("load"u8);
+        PushGlobalRaw("setmetatable"u8);
+        PushGlobalRaw("rawset"u8);
+        PushGlobalRaw("tostring"u8);
+        PushGlobalRaw("next"u8);
+        CallProtected(7, 1);
+        _helpersRef = luaL_ref(_L, LUA_REGISTRYINDEX);
+        _wrapRef = HelperRef("wrap"u8);
+        _wrapFixedRef = HelperRef("wrapFixed"u8);
+
+        InitObjects();
+        InitValueTypes();
+        InitBuiltins();
+    }
+
+    // the library's own opener, called by Lua directly (no managed frame in between)
+    private static readonly IntPtr s_luaopenBase = NativeLibrary.GetExport(
+        NativeLibrary.Load("lua54", typeof(LuaState).Assembly, null), "luaopen_base");
+
+    /// <summary>The raw pointer of the main Lua thread.</summary>
+    public IntPtr Handle => _L;
+
+    /// <summary>The KeraLua view of the same state, for code that wants KeraLua's own API.</summary>
+    public KeraLua.Lua Lua => _lua;
+
+    /// <summary>True once <see cref="Dispose"/> ran.</summary>
+    public bool IsDisposed => _disposed;
+
+    /// <summary>True once <see cref="Start"/> ran.</summary>
+    public bool IsStarted => _started;
+
+    /// <summary>The file loader this state asks for scripts; defaults to <see cref="LuaFileLoader.Instance"/>.</summary>
+    public LuaFileLoader? FileLoader { get; set; }
+
+    /// <summary>The state that owns a raw Lua thread pointer (any coroutine of it).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static LuaState FromHandle(IntPtr L) =>
+        Unsafe.As<LuaState>(GCHandle.FromIntPtr(*(IntPtr*)lua_getextraspace(L)).Target)!;
+
+    /// <summary>Opens the standard libraries and the native "struct" library.</summary>
+    public void OpenLibs()
+    {
+        ThrowIfDisposed();
+        luaL_openlibs(_L);
+        lua_settop(_L, 0);
+        InstallLoaderSearcher();
+        //STRUCT
+    }
+
+    /// <summary>
+    /// The binding layer's own start-up, after registration: links every bound class to its bound base
+    /// class so that inherited members are found directly.
+    /// </summary>
+    public void Start()
+    {
+        ThrowIfDisposed();
+        _started = true;
+        LinkClasses();
+    }
+
+    /// <summary>
+    /// Releases what was dropped since the last call: references the host disposed or lost (also from other
+    /// threads) and host objects whose Lua proxies were collected. Call once a frame on the main thread.
+    /// </summary>
+    public void Collect()
+    {
+        if (_disposed)
+            return;
+        if (_hasPendingUnrefs)
+        {
+            lock (_unrefLock)
+            {
+                (_pendingUnrefs, _drainUnrefs) = (_drainUnrefs, _pendingUnrefs);
+                _hasPendingUnrefs = false;
+            }
+            foreach (var r in _drainUnrefs)
+                luaL_unref(_L, LUA_REGISTRYINDEX, r);
+            _drainUnrefs.Clear();
+        }
+        ReleaseCollectedProxies();
+    }
+
+    /// <summary>Runs a full Lua garbage collection.</summary>
+    public void FullGc()
+    {
+        ThrowIfDisposed();
+        lua_gc(_L, LUA_GCCOLLECT, 0);
+    }
+
+    /// <summary>The memory in use by Lua, in kilobytes.</summary>
+    public double MemoryKb => lua_gc(_L, LUA_GCCOUNT, 0) + lua_gc(_L, LUA_GCCOUNTB, 0) / 1024.0;
+
+    /// <summary>Closes the state: every Lua value is freed and every reference becomes dead.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _lua.Close();
+        _self.Free();
+        ClearObjects();
+        lock (_unrefLock)
+            _pendingUnrefs.Clear();
+        foreach (var c in _callables)
+            (c as IDisposable)?.Dispose();
+        _callables.Clear();
+        _callableArray = Array.Empty<LuaCallable>();
+    }
+
+    // ---- running code ----
+
+    /// <summary>Compiles and runs a chunk; a Lua error (also a syntax error) throws <see cref="LuaException"/>.</summary>
+    public void DoString(string code, string chunkName = "=chunk")
+    {
+        int top = lua_gettop(_L);
+        try
+        {
+            RunChunk(Encoding.UTF8.GetBytes(code), chunkName, 0);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>Compiles and runs a chunk and returns its first result.</summary>
+    public T DoString<T>(string code, string chunkName = "=chunk")
+    {
+        int top = lua_gettop(_L);
+        try
+        {
+            RunChunk(Encoding.UTF8.GetBytes(code), chunkName, 1);
+            return LuaMarshal<T>.Get(_L, -1);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>
+    /// Runs a script found through the file loader under its name ("startup.lua"). A missing file, a syntax
+    /// error or a Lua error throws <see cref="LuaException"/>.
+    /// </summary>
+    public void DoFile(string fileName)
+    {
+        ThrowIfDisposed();
+        var bytes = ReadScript(fileName) ?? throw new LuaException($"cannot open {fileName}", "");
+        int top = lua_gettop(_L);
+        try
+        {
+            RunChunk(bytes, "@" + fileName, 0);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>Calls the script's require with a module name and returns its value.</summary>
+    public T Require<T>(string moduleName)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        try
+        {
+            PushGlobalRaw("require"u8);
+            LuaStrings.Push(_L, moduleName);
+            CallProtected(1, 1);
+            return LuaMarshal<T>.Get(_L, -1);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>
+    /// A reference to the function at a global name (dots walk into tables: "a.b.c"), or null when there is
+    /// none; a miss is reported through the logger when <paramref name="reportMissing"/> is set.
+    /// </summary>
+    public LuaFunction? GetFunction(string name, bool reportMissing = true)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        try
+        {
+            if (PushPath(name) && lua_type(_L, -1) == LUA_TFUNCTION)
+                return new LuaFunction(this, luaL_ref(_L, LUA_REGISTRYINDEX));
+            if (reportMissing)
+                LuaLogger.LogWarning($"Lua function {name} does not exist");
+            return null;
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>A reference to the table at a global name (dots walk into tables), or null.</summary>
+    public LuaTable? GetTable(string name)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        try
+        {
+            if (PushPath(name) && lua_type(_L, -1) == LUA_TTABLE)
+                return new LuaTable(this, luaL_ref(_L, LUA_REGISTRYINDEX));
+            return null;
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>Reads a global (raw access, no metamethods).</summary>
+    public T GetGlobal<T>(string name)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        try
+        {
+            lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            LuaStrings.Push(_L, name);
+            lua_rawget(_L, -2);
+            return LuaMarshal<T>.Get(_L, -1);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>Sets a global (raw access, no metamethods).</summary>
+    public void SetGlobal<T>(string name, T value)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        try
+        {
+            lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+            LuaStrings.Push(_L, name);
+            LuaMarshal<T>.Push(_L, value);
+            lua_rawset(_L, -3);
+        }
+        finally
+        {
+            lua_settop(_L, top);
+        }
+    }
+
+    /// <summary>Sets a global to a host function.</summary>
+    public void SetGlobalFunction(string name, LuaHostFunction fn)
+    {
+        ThrowIfDisposed();
+        int top = lua_gettop(_L);
+        lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+        LuaStrings.Push(_L, name);
+        PushCallable(_L, new HostFunctionCallable(fn));
+        lua_rawset(_L, -3);
+        lua_settop(_L, top);
+    }
+
+    // ---- host functions ----
+
+    /// <summary>Pushes a host function (wrapped so that its errors are raised in the caller) on a thread's stack.</summary>
+    public void PushFunction(IntPtr L, LuaHostFunction fn) => PushCallable(L, new HostFunctionCallable(fn));
+
+    /// <summary>Pushes a callable as a Lua function on a thread's stack.</summary>
+    public void PushCallable(IntPtr L, LuaCallable callable)
+    {
+        ThrowIfDisposed();
+        int index = AddCallable(callable);
+        int n = callable.FixedArgs, r = callable.FixedResults;
+        if (n >= 0 && r >= 0 && n <= 16 && r <= 8)
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapFixedRef);
+            PushRawCallable(L, index);
+            lua_pushinteger(L, n);
+            lua_pushinteger(L, r);
+            CallProtectedOn(L, 3, 1);
+        }
+        else
+        {
+            lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapRef);
+            PushRawCallable(L, index);
+            CallProtectedOn(L, 1, 1);
+        }
+    }
+
+    private int AddCallable(LuaCallable callable)
+    {
+        _callables.Add(callable);
+        if (_callables.Count > _callableArray.Length)
+        {
+            var grown = new LuaCallable[Math.Max(64, _callableArray.Length * 2)];
+            _callableArray.CopyTo(grown, 0);
+            _callableArray = grown;
+        }
+        _callableArray[_callables.Count - 1] = callable;
+        return _callables.Count - 1;
+    }
+
+    private static void PushRawCallable(IntPtr L, int index)
+    {
+        lua_pushinteger(L, index);
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch, 1);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int Dispatch(IntPtr L)
+    {
+        try
+        {
+            var state = FromHandle(L);
+            long index = lua_tointegerx(L, lua_upvalueindex(1), null);
+            return state._callableArray[index].Call(L);
+        }
+        catch (Exception e)
+        {
+            return PushErrorResult(L, ErrorText(e));
+        }
+    }
+
+    /// <summary>The message a script sees for an exception thrown by host code it called.</summary>
+    internal static string ErrorText(Exception e)
+    {
+        if (e is System.Reflection.TargetInvocationException { InnerException: { } inner })
+            e = inner;
+        return e.Message;
+    }
+
+    /// <summary>Pushes the error marker and a message; a host function returns the result.</summary>
+    internal static int PushErrorResult(IntPtr L, string message)
+    {
+        lua_checkstack(L, 2);
+        lua_pushlightuserdata(L, ErrorMarker);
+        LuaStrings.Push(L, message);
+        return 2;
+    }
+
+    // ---- protected calls ----
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    internal static int Traceback(IntPtr L)
+    {
+        try
+        {
+            int t = lua_type(L, 1);
+            byte* msg;
+            if (t == LUA_TSTRING || t == LUA_TNUMBER)
+            {
+                msg = lua_tolstring(L, 1, null);
+            }
+            else
+            {
+                LuaStrings.Push(L, $"(error object is a {LuaStrings.TypeName(t)} value)");
+                msg = lua_tolstring(L, -1, null);
+            }
+            luaL_traceback(L, L, msg, 1);
+            return 1;
+        }
+        catch
+        {
+            return 1;
+        }
+    }
+
+    /// <summary>Pushes the traceback handler that every host-to-Lua call uses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void PushTraceback(IntPtr L) =>
+        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Traceback, 0);
+
+    /// <summary>
+    /// Calls the function below <paramref name="nargs"/> arguments on the main thread's stack in protected
+    /// mode; on error the stack is cut back and a <see cref="LuaException"/> is thrown.
+    /// </summary>
+    internal void CallProtected(int nargs, int nresults) => CallProtectedOn(_L, nargs, nresults);
+
+    internal static void CallProtectedOn(IntPtr L, int nargs, int nresults)
+    {
+        int fnIndex = lua_gettop(L) - nargs;
+        PushTraceback(L);
+        lua_insert(L, fnIndex);
+        int status = lua_pcall(L, nargs, nresults, fnIndex);
+        if (status != LUA_OK)
+        {
+            var e = ExceptionFromTop(L, status);
+            lua_settop(L, fnIndex - 1);
+            throw e;
+        }
+        lua_remove(L, fnIndex);
+    }
+
+    /// <summary>Turns the error message at the top of the stack into an exception (message and traceback).</summary>
+    internal static LuaException ExceptionFromTop(IntPtr L, int status)
+    {
+        var text = LuaStrings.ToString(L, -1) ?? $"(error object is a {LuaStrings.TypeName(L, -1)} value)";
+        if (status == LUA_ERRMEM)
+            return new LuaException("not enough memory", "");
+        const string marker = "\nstack traceback:";
+        int cut = text.LastIndexOf(marker, StringComparison.Ordinal);
+        return cut < 0
+            ? new LuaException(text, "")
+            : new LuaException(text.Substring(0, cut), text.Substring(cut + 1));
+    }
+
+    private void RunChunk(byte[] bytes, string chunkName, int nresults)
+    {
+        ThrowIfDisposed();
+        LoadChunk(bytes, chunkName);
+        CallProtected(0, nresults);
+    }
+
+    /// <summary>Compiles a chunk onto the stack; a syntax error throws.</summary>
+    internal void LoadChunk(ReadOnlySpan<byte> bytes, string chunkName) => LoadChunkOn(_L, bytes, chunkName);
+
+    internal static void LoadChunkOn(IntPtr L, ReadOnlySpan<byte> bytes, string chunkName)
+    {
+        var name = Encoding.UTF8.GetBytes(chunkName + "\0");
+        int status;
+        fixed (byte* b = bytes)
+        fixed (byte* n = name)
+        fixed (byte* mode = "t\0"u8)
+            status = luaL_loadbufferx(L, b, (nuint)bytes.Length, n, mode);
+        if (status != LUA_OK)
+        {
+            var e = ExceptionFromTop(L, status);
+            lua_settop(L, -2);
+            throw e;
+        }
+    }
+
+    // ---- references ----
+
+    internal void QueueUnref(int reference)
+    {
+        lock (_unrefLock)
+        {
+            if (_disposed)
+                return;
+            _pendingUnrefs.Add(reference);
+            _hasPendingUnrefs = true;
+        }
+    }
+
+    /// <summary>Makes a registry reference to the value at an index of a thread's stack (the value stays).</summary>
+    internal static int RefValue(IntPtr L, int idx)
+    {
+        lua_pushvalue(L, idx);
+        return luaL_ref(L, LUA_REGISTRYINDEX);
+    }
+
+    // ---- helpers ----
+
+    private void PushGlobalRaw(ReadOnlySpan<byte> name)
+    {
+        lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+        LuaStrings.PushLiteral(_L, name);
+        lua_rawget(_L, -2);
+        lua_remove(_L, -2);
+    }
+
+    private int HelperRef(ReadOnlySpan<byte> name)
+    {
+        lua_rawgeti(_L, LUA_REGISTRYINDEX, _helpersRef);
+        LuaStrings.PushLiteral(_L, name);
+        lua_rawget(_L, -2);
+        int r = luaL_ref(_L, LUA_REGISTRYINDEX);
+        lua_settop(_L, -2);
+        return r;
+    }
+
+    /// <summary>Pushes a helper function of the bootstrap chunk.</summary>
+    internal void PushHelper(IntPtr L, ReadOnlySpan<byte> name)
+    {
+        lua_rawgeti(L, LUA_REGISTRYINDEX, _helpersRef);
+        LuaStrings.PushLiteral(L, name);
+        lua_rawget(L, -2);
+        lua_remove(L, -2);
+    }
+
+    /// <summary>Pushes the value at a dotted global path with raw access; false when a step is missing.</summary>
+    private bool PushPath(string path)
+    {
+        lua_rawgeti(_L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
+        int start = 0;
+        while (true)
+        {
+            int dot = path.IndexOf('.', start);
+            var part = dot < 0 ? path.Substring(start) : path.Substring(start, dot - start);
+            if (lua_type(_L, -1) != LUA_TTABLE)
+                return false;
+            LuaStrings.Push(_L, part);
+            lua_rawget(_L, -2);
+            lua_remove(_L, -2);
+            if (dot < 0)
+                return true;
+            start = dot + 1;
+        }
+    }
+
+    internal void ThrowIfDisposed()
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(LuaState));
+    }
+}

@@ -1,0 +1,142 @@
+using LuaBinding;
+
+namespace LuaBinding.Tests;
+
+public class ErrorSafetyTests
+{
+    private static LuaTestState WithHelpers()
+    {
+        var t = new LuaTestState();
+        t.State.BeginModule(null);
+        t.State.RegFunction("hostThrow", _ => throw new InvalidOperationException("host says no"));
+        t.State.RegFunction("hostError", L => L.Error("reported by host"));
+        t.State.RegFunction("hostCallLua", L =>
+        {
+            using var fn = L.Get<LuaFunction>(1);
+            fn.Call();
+            return 0;
+        });
+        t.State.RegFunction("add", L =>
+        {
+            L.PushNumber(L.CheckNumber(1) + L.CheckNumber(2));
+            return 1;
+        });
+        t.State.EndModule();
+        return t;
+    }
+
+    [Fact]
+    public void ErrorInsideCallbackBecomesLuaErrorOfCaller()
+    {
+        using var t = WithHelpers();
+        var ok = t.Eval<bool>("pcall(hostCallLua, function() error('inner boom') end)");
+        Assert.False(ok);
+        var msg = t.Eval<string>("select(2, pcall(hostCallLua, function() error('inner boom') end))");
+        Assert.Contains("inner boom", msg);
+    }
+
+    [Fact]
+    public void HostExceptionBecomesLuaErrorWithItsMessage()
+    {
+        using var t = WithHelpers();
+        var msg = t.Eval<string>("select(2, pcall(hostThrow))");
+        Assert.EndsWith("host says no", msg);
+    }
+
+    [Fact]
+    public void HostErrorCarriesPositionOfTheCallingLine()
+    {
+        using var t = WithHelpers();
+        var ex = Assert.Throws<LuaException>(() => t.State.DoString("local x = 1\nhostError()", "=test"));
+        Assert.Equal("test:2: reported by host", ex.Message);
+        Assert.Contains("stack traceback:", ex.LuaTraceback);
+    }
+
+    [Fact]
+    public void BadArgumentIsReportedAsLuaError()
+    {
+        using var t = WithHelpers();
+        var ex = Assert.Throws<LuaException>(() => t.Run("add(1, {})"));
+        Assert.Contains("bad argument #2 (number expected, got table)", ex.Message);
+        Assert.Equal(3.5, t.Eval<double>("add(1, 2.5)"));
+    }
+
+    [Fact]
+    public void ErrorsInNestedPcallsAndCoroutinesAreContained()
+    {
+        using var t = WithHelpers();
+        var result = t.Eval<string>("""
+            (function()
+              local out = {}
+              local ok1 = pcall(function()
+                local ok2, e2 = pcall(hostThrow)
+                out[#out + 1] = tostring(ok2)
+                hostCallLua(function() error('deep') end)
+              end)
+              out[#out + 1] = tostring(ok1)
+              local co = coroutine.create(function()
+                coroutine.yield(1)
+                hostThrow()
+              end)
+              out[#out + 1] = tostring(coroutine.resume(co))
+              local ok3, e3 = coroutine.resume(co)
+              out[#out + 1] = tostring(ok3) .. ':' .. tostring(e3:find('host says no') ~= nil)
+              return table.concat(out, ',')
+            end)()
+            """);
+        Assert.Equal("false,false,true,false:true", result);
+    }
+
+    [Fact]
+    public void TenThousandErrorsInARowLeaveTheProcessRunning()
+    {
+        using var t = WithHelpers();
+        var failures = t.Eval<long>("""
+            (function()
+              local n = 0
+              for i = 1, 10000 do
+                local which = i % 4
+                local ok
+                if which == 0 then ok = pcall(hostThrow)
+                elseif which == 1 then ok = pcall(hostError)
+                elseif which == 2 then ok = pcall(hostCallLua, function() error('x') end)
+                else ok = coroutine.resume(coroutine.create(function() hostThrow() end)) end
+                if not ok then n = n + 1 end
+              end
+              return n
+            end)()
+            """);
+        Assert.Equal(10000, failures);
+        Assert.Equal(3.0, t.Eval<double>("add(1, 2)"));
+    }
+
+    [Fact]
+    public void HostCallOfFailingFunctionThrowsLuaExceptionAndStateStaysUsable()
+    {
+        using var t = WithHelpers();
+        t.Run("function Fail() local t = nil; return t.x end");
+        using var fn = t.State.GetFunction("Fail")!;
+        for (int i = 0; i < 10000; i++)
+            Assert.Throws<LuaException>(() => fn.Call());
+        var ex = Assert.Throws<LuaException>(() => fn.Call());
+        Assert.Contains("attempt to index a nil value", ex.Message);
+        Assert.Contains("in function 'Fail'", ex.LuaTraceback);
+        Assert.Equal(0, t.State.Lua.GetTop());
+    }
+
+    [Fact]
+    public void SyntaxErrorThrowsLuaException()
+    {
+        using var t = WithHelpers();
+        var ex = Assert.Throws<LuaException>(() => t.Run("this is not lua"));
+        Assert.Contains("syntax error", ex.Message);
+    }
+
+    [Fact]
+    public void NonStringErrorObjectIsDescribed()
+    {
+        using var t = WithHelpers();
+        var ex = Assert.Throws<LuaException>(() => t.Run("error({})"));
+        Assert.Equal("(error object is a table value)", ex.Message);
+    }
+}
