@@ -20,7 +20,7 @@ public static class LuaLogger
     /// <summary>The log switch: when off, <see cref="Log"/> and <see cref="LogWarning"/> print nothing.</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Where the lines go: the engine's console unless replaced.</summary>
+    /// <summary>Where the lines go: the engine's console log (<see cref="Engine.Debug"/>) unless replaced.</summary>
     public static Action<LuaLogLevel, string> Sink { get; set; } = DefaultSink;
 
     /// <summary>Logs an information line when the switch is on.</summary>
@@ -52,9 +52,9 @@ public static class LuaLogger
     {
         switch (level)
         {
-            case LuaLogLevel.Info: Console.Out.WriteLine(message); break;
-            case LuaLogLevel.Warning: Console.Out.WriteLine(message); break;
-            default: Console.Error.WriteLine(message); break;
+            case LuaLogLevel.Info: Engine.Debug.Log(message); break;
+            case LuaLogLevel.Warning: Engine.Debug.LogWarning(message); break;
+            default: Engine.Debug.LogError(message); break;
         }
     }
 }

@@ -15,6 +15,8 @@ namespace LuaBinding;
 /// the Lua types; a byte array is a Lua string of exactly its length; enumerations are integers;
 /// <see cref="Vector2"/>, <see cref="Vector3"/>, <see cref="Vector4"/> and <see cref="Quaternion"/> are tables
 /// with the fields x, y, z, w sharing the metatable of the global Vector2, Vector3, Vector4 or Quaternion;
+/// <see cref="Engine.Color"/> and <see cref="Engine.Color32"/> are tables with r, g, b, a (globals Color and
+/// Color32) and <see cref="Engine.Rect"/> a table with x, y, width, height (global Rect);
 /// Lua functions and tables become <see cref="LuaFunction"/> and <see cref="LuaTable"/> references; a
 /// registered delegate type is made from a Lua function through its delegate constructor; a value tuple
 /// pushes one value per item (out parameters as extra results); any other host object travels as its
@@ -28,7 +30,7 @@ public static unsafe class LuaMarshal<T>
     internal enum Kind
     {
         Bool, SByte, Byte, Short, UShort, Int, UInt, Long, ULong, Float, Double, Char,
-        String, Bytes, Enum, Vector2, Vector3, Vector4, Quaternion,
+        String, Bytes, Enum, Vector2, Vector3, Vector4, Quaternion, ValueTable,
         Function, Table, Object, Delegate, Tuple, HostClass, HostStruct, Nullable, Type,
     }
 
@@ -55,6 +57,9 @@ public static unsafe class LuaMarshal<T>
         if (typeof(T) == typeof(Vector2)) return (T)(object)LuaValues.GetVector2(L, idx);
         if (typeof(T) == typeof(Vector4)) return (T)(object)LuaValues.GetVector4(L, idx);
         if (typeof(T) == typeof(Quaternion)) return (T)(object)LuaValues.GetQuaternion(L, idx);
+        if (typeof(T) == typeof(Engine.Color)) return (T)(object)LuaValues.GetColor(L, idx);
+        if (typeof(T) == typeof(Engine.Color32)) return (T)(object)LuaValues.GetColor32(L, idx);
+        if (typeof(T) == typeof(Engine.Rect)) return (T)(object)LuaValues.GetRect(L, idx);
         return GetSlow(L, idx);
     }
 
@@ -78,6 +83,9 @@ public static unsafe class LuaMarshal<T>
         if (typeof(T) == typeof(Vector2)) { LuaValues.Push(L, (Vector2)(object)value!); return 1; }
         if (typeof(T) == typeof(Vector4)) { LuaValues.Push(L, (Vector4)(object)value!); return 1; }
         if (typeof(T) == typeof(Quaternion)) { LuaValues.Push(L, (Quaternion)(object)value!); return 1; }
+        if (typeof(T) == typeof(Engine.Color)) { LuaValues.Push(L, (Engine.Color)(object)value!); return 1; }
+        if (typeof(T) == typeof(Engine.Color32)) { LuaValues.Push(L, (Engine.Color32)(object)value!); return 1; }
+        if (typeof(T) == typeof(Engine.Rect)) { LuaValues.Push(L, (Engine.Rect)(object)value!); return 1; }
         return PushSlow(L, value);
     }
 
@@ -98,7 +106,7 @@ public static unsafe class LuaMarshal<T>
             case Kind.String:
             case Kind.Bytes:
                 return t == LUA_TSTRING || t == LUA_TNIL;
-            case Kind.Vector2: case Kind.Vector3: case Kind.Vector4: case Kind.Quaternion:
+            case Kind.Vector2: case Kind.Vector3: case Kind.Vector4: case Kind.Quaternion: case Kind.ValueTable:
                 return t == LUA_TTABLE;
             case Kind.Function:
                 return t == LUA_TFUNCTION || t == LUA_TNIL;
@@ -341,6 +349,7 @@ public static unsafe class LuaMarshal<T>
         if (t == typeof(Vector3)) return Kind.Vector3;
         if (t == typeof(Vector4)) return Kind.Vector4;
         if (t == typeof(Quaternion)) return Kind.Quaternion;
+        if (t == typeof(Engine.Color) || t == typeof(Engine.Color32) || t == typeof(Engine.Rect)) return Kind.ValueTable;
         if (t == typeof(LuaFunction)) return Kind.Function;
         if (t == typeof(LuaTable)) return Kind.Table;
         if (t == typeof(object)) return Kind.Object;

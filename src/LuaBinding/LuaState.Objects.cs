@@ -381,11 +381,13 @@ public sealed unsafe partial class LuaState
             return true;
         if (a is null || b is null)
             return IsDeadObject(a ?? b!);
+        if (a is Engine.EngineObject ea && b is Engine.EngineObject eb)
+            return ea == eb;
         return a.Equals(b);
     }
 
     /// <summary>True for an engine object that was destroyed (it stands for nil).</summary>
-    internal static bool IsDeadObject(object o) => false;
+    internal static bool IsDeadObject(object o) => o is Engine.EngineObject { IsDestroyed: true };
 
     private abstract class ListAccessor
     {

@@ -9,6 +9,9 @@ public sealed unsafe partial class LuaState
     internal int Vector3MetaRef { get; private set; }
     internal int Vector4MetaRef { get; private set; }
     internal int QuaternionMetaRef { get; private set; }
+    internal int ColorMetaRef { get; private set; }
+    internal int Color32MetaRef { get; private set; }
+    internal int RectMetaRef { get; private set; }
 
     private void InitValueTypes()
     {
@@ -16,6 +19,9 @@ public sealed unsafe partial class LuaState
         Vector3MetaRef = DefineValueType("Vector3", "x", "y", "z");
         Vector4MetaRef = DefineValueType("Vector4", "x", "y", "z", "w");
         QuaternionMetaRef = DefineValueType("Quaternion", "x", "y", "z", "w");
+        ColorMetaRef = DefineValueType("Color", "r", "g", "b", "a");
+        Color32MetaRef = DefineValueType("Color32", "r", "g", "b", "a");
+        RectMetaRef = DefineValueType("Rect", "x", "y", "width", "height");
     }
 
     /// <summary>
@@ -68,6 +74,9 @@ public sealed unsafe partial class LuaState
             case System.Numerics.Vector3 v3: LuaValues.Push(L, v3); break;
             case System.Numerics.Vector4 v4: LuaValues.Push(L, v4); break;
             case System.Numerics.Quaternion q: LuaValues.Push(L, q); break;
+            case Engine.Color col: LuaValues.Push(L, col); break;
+            case Engine.Color32 col32: LuaValues.Push(L, col32); break;
+            case Engine.Rect rect: LuaValues.Push(L, rect); break;
             case LuaReference r: r.PushOn(L); break;
             default: PushObject(L, value); break;
         }

@@ -5,8 +5,10 @@ using static LuaBinding.Native.LuaNative;
 namespace LuaBinding;
 
 /// <summary>
-/// Vectors and quaternions as Lua tables with the fields x, y, z, w. Reading accepts any table (a missing
-/// field reads as 0); pushing makes a table with the shared metatable of the matching global class.
+/// Vectors and quaternions as Lua tables with the fields x, y, z, w; colours with r, g, b, a (floats, or
+/// integers 0 to 255 for <see cref="Engine.Color32"/>); rectangles with x, y, width, height. Reading accepts
+/// any table (a missing field reads as 0); pushing makes a table with the shared metatable of the matching
+/// global class.
 /// </summary>
 internal static unsafe class LuaValues
 {
@@ -73,6 +75,73 @@ internal static unsafe class LuaValues
         SetField(L, "z"u8, q.Z);
         SetField(L, "w"u8, q.W);
         SetMeta(L, LuaState.FromHandle(L).QuaternionMetaRef);
+    }
+
+    public static Engine.Color GetColor(IntPtr L, int idx)
+    {
+        RequireTable(L, idx, "Color");
+        idx = lua_absindex(L, idx);
+        return new Engine.Color(Field(L, idx, "r"u8), Field(L, idx, "g"u8), Field(L, idx, "b"u8), Field(L, idx, "a"u8));
+    }
+
+    public static Engine.Color32 GetColor32(IntPtr L, int idx)
+    {
+        RequireTable(L, idx, "Color32");
+        idx = lua_absindex(L, idx);
+        return new Engine.Color32(Byte(L, idx, "r"u8), Byte(L, idx, "g"u8), Byte(L, idx, "b"u8), Byte(L, idx, "a"u8));
+    }
+
+    public static Engine.Rect GetRect(IntPtr L, int idx)
+    {
+        RequireTable(L, idx, "Rect");
+        idx = lua_absindex(L, idx);
+        return new Engine.Rect(Field(L, idx, "x"u8), Field(L, idx, "y"u8), Field(L, idx, "width"u8), Field(L, idx, "height"u8));
+    }
+
+    public static void Push(IntPtr L, Engine.Color c)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, "r"u8, c.R);
+        SetField(L, "g"u8, c.G);
+        SetField(L, "b"u8, c.B);
+        SetField(L, "a"u8, c.A);
+        SetMeta(L, LuaState.FromHandle(L).ColorMetaRef);
+    }
+
+    public static void Push(IntPtr L, Engine.Color32 c)
+    {
+        lua_createtable(L, 0, 4);
+        SetInteger(L, "r"u8, c.R);
+        SetInteger(L, "g"u8, c.G);
+        SetInteger(L, "b"u8, c.B);
+        SetInteger(L, "a"u8, c.A);
+        SetMeta(L, LuaState.FromHandle(L).Color32MetaRef);
+    }
+
+    public static void Push(IntPtr L, Engine.Rect r)
+    {
+        lua_createtable(L, 0, 4);
+        SetField(L, "x"u8, r.X);
+        SetField(L, "y"u8, r.Y);
+        SetField(L, "width"u8, r.Width);
+        SetField(L, "height"u8, r.Height);
+        SetMeta(L, LuaState.FromHandle(L).RectMetaRef);
+    }
+
+    private static byte Byte(IntPtr L, int idx, ReadOnlySpan<byte> name)
+    {
+        LuaStrings.PushLiteral(L, name);
+        lua_rawget(L, idx);
+        var v = lua_tonumberx(L, -1, null);
+        lua_settop(L, -2);
+        return (byte)Math.Clamp(Math.Round(v), 0, 255);
+    }
+
+    private static void SetInteger(IntPtr L, ReadOnlySpan<byte> name, long value)
+    {
+        LuaStrings.PushLiteral(L, name);
+        lua_pushinteger(L, value);
+        lua_rawset(L, -3);
     }
 
     internal static void RequireTable(IntPtr L, int idx, string what)
