@@ -4,41 +4,11 @@ namespace LuaBinding;
 internal static class LuaBootstrap
 {
     /// <summary>
-    /// Receives the error marker and a few base functions; returns the helpers the host uses to build
-    /// closures and class tables. Host functions never raise errors themselves: on failure they return the
-    /// marker followed by the message, and the wrappers made here raise it as an ordinary Lua error.
+    /// Receives a few base functions; returns the helpers the host uses to build class tables and the
+    /// tables that carry vectors and colours.
     /// </summary>
     public const string Source = """
-local M, error, load, setmetatable, rawset, tostring, next = ...
-
-local function check(m, ...)
-  if m == M then error((...), 2) end
-  return m, ...
-end
-
-local function wrap(f)
-  return function(...) return check(f(...)) end
-end
-
-local fixed = {}
-local function wrapFixed(f, n, r)
-  local key = n * 64 + r
-  local maker = fixed[key]
-  if maker == nil then
-    local params = ""
-    for i = 1, n do params = params .. (i > 1 and "," or "") .. "a" .. i end
-    local nl = r < 2 and 2 or r
-    local locals = ""
-    for i = 1, nl do locals = locals .. (i > 1 and "," or "") .. "r" .. i end
-    local rets = ""
-    for i = 1, r do rets = rets .. (i > 1 and "," or "") .. "r" .. i end
-    local src = "local f, M, error = ... return function(" .. params .. ") local " .. locals ..
-      " = f(" .. params .. ") if r1 == M then error(r2, 2) end return " .. rets .. " end"
-    maker = load(src, "=[host]")
-    fixed[key] = maker
-  end
-  return maker(f, M, error)
-end
+local error, load, setmetatable, rawset, tostring, next = ...
 
 local function setupClass(info)
   local members, getters, setters = info.members, info.getters, info.setters
@@ -132,8 +102,6 @@ local function valueType(name, fields)
 end
 
 return {
-  wrap = wrap,
-  wrapFixed = wrapFixed,
   setupClass = setupClass,
   flatten = flatten,
   valueType = valueType,

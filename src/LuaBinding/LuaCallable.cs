@@ -10,11 +10,10 @@ public delegate int LuaHostFunction(LuaStack L);
 /// </summary>
 public abstract class LuaCallable
 {
-    /// <summary>The argument count every call passes, or -1 when it varies (overloads by count, varargs).</summary>
-    public virtual int FixedArgs => -1;
+    /// <summary>The state the callable was entered in.</summary>
+    public LuaState? Owner { get; internal set; }
 
-    /// <summary>The result count of every successful call, or -1 when it varies.</summary>
-    public virtual int FixedResults => -1;
+    internal int Slot = -1;
 
     /// <summary>Runs the call on the thread's stack and returns the number of results pushed.</summary>
     public abstract int Call(IntPtr L);

@@ -134,8 +134,8 @@ public readonly unsafe struct LuaStack
     public void PushValue(int idx) => lua_pushvalue(Handle, idx);
 
     /// <summary>
-    /// Reports a Lua error to the calling script without unwinding the host: pushes the error marker and
-    /// the message; return this method's result from the host function.
+    /// Reports a Lua error to the calling script without unwinding the host: the message is raised in the
+    /// caller once the host function has returned. Return this method's result from the host function.
     /// </summary>
-    public int Error(string message) => LuaState.PushErrorResult(Handle, message);
+    public int Error(string message) => LuaState.RaiseOnReturn(Handle, message);
 }

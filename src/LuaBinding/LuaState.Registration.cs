@@ -262,14 +262,14 @@ public sealed unsafe partial class LuaState
 
         foreach (var (name, set) in b.InstanceMethods)
         {
-            PushCallable(L, set);
+            PushCallable(L, set.Target);
             SetIn(L, members, name, -1);
             SetIn(L, cls, name, -1);
             lua_settop(L, -2);
         }
         foreach (var (name, set) in b.StaticMethods)
         {
-            PushCallable(L, set);
+            PushCallable(L, set.Target);
             SetIn(L, cls, name, -1);
             lua_settop(L, -2);
         }
@@ -380,7 +380,7 @@ public sealed unsafe partial class LuaState
     {
         foreach (var (name, c) in callables)
         {
-            PushCallable(L, c);
+            PushCallable(L, c is OverloadSet set ? set.Target : c);
             SetIn(L, table, name, -1);
             lua_settop(L, -2);
         }

@@ -12,15 +12,15 @@ namespace LuaBinding;
 /// that a dropped <see cref="LuaReference"/> may be finalised on any thread.
 /// </summary>
 /// <remarks>
-/// Two rules keep the process alive: no host function ever raises a Lua error itself (a failing host
-/// function returns an error marker that a Lua-side wrapper raises), and no managed exception ever leaves
-/// a function that Lua called. Every call from the host into Lua is a protected call with a traceback
-/// handler.
+/// Two rules keep the process alive: no host function ever raises a Lua error itself, and no managed
+/// exception ever leaves a function that Lua called. A failing host function returns normally with its
+/// error message left on the stack and marked to be closed; once the function has returned, Lua closes
+/// that slot through the string metatable's __close, which is Lua's own error function, and so raises
+/// the message in the caller as an ordinary Lua error without unwinding any managed frame. Every call
+/// from the host into Lua is a protected call with a traceback handler.
 /// </remarks>
 public sealed unsafe partial class LuaState : IDisposable
 {
-    internal static readonly IntPtr ErrorMarker = (IntPtr)0x5A4E_4C45;
-
     private readonly KeraLua.Lua _lua;
     private readonly IntPtr _L;
     private GCHandle _self;
@@ -28,11 +28,15 @@ public sealed unsafe partial class LuaState : IDisposable
     private bool _started;
 
     private readonly List<LuaCallable> _callables = new();
-    private LuaCallable[] _callableArray = Array.Empty<LuaCallable>();
+
+    // callables of every state by slot: a call finds its target without looking up its state
+    private static readonly object s_callableLock = new();
+    private static LuaCallable?[] s_callables = new LuaCallable?[1024];
+    private static int s_callableCount;
+    private static readonly Stack<int> s_freeCallableSlots = new();
 
     private readonly int _helpersRef;
-    private readonly int _wrapRef;
-    private readonly int _wrapFixedRef;
+    private readonly int _errorRef;
 
     private readonly object _unrefLock = new();
     private List<int> _pendingUnrefs = new();
@@ -56,17 +60,16 @@ public sealed unsafe partial class LuaState : IDisposable
         lua_settop(_L, 0);
 
         LoadChunk(Encoding.UTF8.GetBytes(LuaBootstrap.Source), "=[binding]");
-        lua_pushlightuserdata(_L, ErrorMarker);
         PushGlobalRaw("error"u8);
         PushGlobalRaw("load"u8);
         PushGlobalRaw("setmetatable"u8);
         PushGlobalRaw("rawset"u8);
         PushGlobalRaw("tostring"u8);
         PushGlobalRaw("next"u8);
-        CallProtected(7, 1);
+        CallProtected(6, 1);
         _helpersRef = luaL_ref(_L, LUA_REGISTRYINDEX);
-        _wrapRef = HelperRef("wrap"u8);
-        _wrapFixedRef = HelperRef("wrapFixed"u8);
+        PushGlobalRaw("error"u8);
+        _errorRef = luaL_ref(_L, LUA_REGISTRYINDEX);
 
         InitObjects();
         InitValueTypes();
@@ -161,10 +164,16 @@ public sealed unsafe partial class LuaState : IDisposable
         ClearObjects();
         lock (_unrefLock)
             _pendingUnrefs.Clear();
-        foreach (var c in _callables)
-            (c as IDisposable)?.Dispose();
+        lock (s_callableLock)
+        {
+            foreach (var c in _callables)
+            {
+                s_callables[c.Slot] = null;
+                s_freeCallableSlots.Push(c.Slot);
+                c.Slot = -1;
+            }
+        }
         _callables.Clear();
-        _callableArray = Array.Empty<LuaCallable>();
     }
 
     // ---- running code ----
@@ -324,46 +333,50 @@ public sealed unsafe partial class LuaState : IDisposable
 
     // ---- host functions ----
 
-    /// <summary>Pushes a host function (wrapped so that its errors are raised in the caller) on a thread's stack.</summary>
+    /// <summary>Pushes a host function on a thread's stack.</summary>
     public void PushFunction(IntPtr L, LuaHostFunction fn) => PushCallable(L, new HostFunctionCallable(fn));
 
     /// <summary>Pushes a callable as a Lua function on a thread's stack.</summary>
     public void PushCallable(IntPtr L, LuaCallable callable)
     {
         ThrowIfDisposed();
-        int index = AddCallable(callable);
-        int n = callable.FixedArgs, r = callable.FixedResults;
-        if (n >= 0 && r >= 0 && n <= 16 && r <= 8)
-        {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapFixedRef);
-            PushRawCallable(L, index);
-            lua_pushinteger(L, n);
-            lua_pushinteger(L, r);
-            CallProtectedOn(L, 3, 1);
-        }
-        else
-        {
-            lua_rawgeti(L, LUA_REGISTRYINDEX, _wrapRef);
-            PushRawCallable(L, index);
-            CallProtectedOn(L, 1, 1);
-        }
+        PushRawCallable(L, AddCallable(callable));
     }
 
     private int AddCallable(LuaCallable callable)
     {
-        _callables.Add(callable);
-        if (_callables.Count > _callableArray.Length)
+        if (callable.Owner is not null && callable.Owner != this)
+            throw new InvalidOperationException("a callable belongs to one Lua state");
+        if (callable.Slot >= 0)
+            return callable.Slot;
+        callable.Owner = this;
+        lock (s_callableLock)
         {
-            var grown = new LuaCallable[Math.Max(64, _callableArray.Length * 2)];
-            _callableArray.CopyTo(grown, 0);
-            _callableArray = grown;
+            int slot;
+            if (s_freeCallableSlots.Count > 0)
+            {
+                slot = s_freeCallableSlots.Pop();
+            }
+            else
+            {
+                slot = s_callableCount++;
+                if (slot == s_callables.Length)
+                {
+                    var grown = new LuaCallable?[slot * 2];
+                    s_callables.CopyTo(grown, 0);
+                    s_callables = grown;
+                }
+            }
+            s_callables[slot] = callable;
+            callable.Slot = slot;
         }
-        _callableArray[_callables.Count - 1] = callable;
-        return _callables.Count - 1;
+        _callables.Add(callable);
+        return callable.Slot;
     }
 
     private static void PushRawCallable(IntPtr L, int index)
     {
+        // the index of the callable is the closure's only upvalue
         lua_pushinteger(L, index);
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Dispatch, 1);
     }
@@ -373,13 +386,12 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         try
         {
-            var state = FromHandle(L);
             long index = lua_tointegerx(L, lua_upvalueindex(1), null);
-            return state._callableArray[index].Call(L);
+            return s_callables[index]!.Call(L);
         }
         catch (Exception e)
         {
-            return PushErrorResult(L, ErrorText(e));
+            return RaiseOnReturn(L, ErrorText(e));
         }
     }
 
@@ -391,13 +403,42 @@ public sealed unsafe partial class LuaState : IDisposable
         return e.Message;
     }
 
-    /// <summary>Pushes the error marker and a message; a host function returns the result.</summary>
-    internal static int PushErrorResult(IntPtr L, string message)
+    /// <summary>
+    /// Leaves a message (prefixed with the calling line's position) on the stack marked to be closed, so
+    /// that Lua raises it as the error of the host function once that function has returned; the host
+    /// function returns this method's result. Never raises by itself.
+    /// </summary>
+    internal static int RaiseOnReturn(IntPtr L, string message)
     {
-        lua_checkstack(L, 2);
-        lua_pushlightuserdata(L, ErrorMarker);
-        LuaStrings.Push(L, message);
-        return 2;
+        try
+        {
+            lua_checkstack(L, 4);
+            luaL_where(L, 1);
+            var where = LuaStrings.ToString(L, -1) ?? "";
+            lua_settop(L, -2);
+            LuaStrings.Push(L, where + message);
+            // every string closes through Lua's error function; set again each time in case a script
+            // changed the string metatable
+            if (lua_getmetatable(L, -1) == 0)
+            {
+                lua_createtable(L, 0, 1);
+                lua_pushvalue(L, -1);
+                lua_setmetatable(L, -3);
+            }
+            LuaStrings.PushLiteral(L, "__close"u8);
+            var state = FromHandleOrNull(L);
+            if (state is null)
+                return 0;
+            lua_rawgeti(L, LUA_REGISTRYINDEX, state._errorRef);
+            lua_rawset(L, -3);
+            lua_settop(L, -2);
+            lua_toclose(L, -1);
+        }
+        catch
+        {
+            // nothing more can be reported without raising
+        }
+        return 0;
     }
 
     // ---- protected calls ----
@@ -430,7 +471,7 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Pushes the traceback handler that every host-to-Lua call uses.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void PushTraceback(IntPtr L) =>
-        lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Traceback, 0);
+        lua_pushcfunction_light(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Traceback, 0);
 
     /// <summary>
     /// Calls the function below <paramref name="nargs"/> arguments on the main thread's stack in protected
@@ -520,16 +561,6 @@ public sealed unsafe partial class LuaState : IDisposable
         LuaStrings.PushLiteral(_L, name);
         lua_rawget(_L, -2);
         lua_remove(_L, -2);
-    }
-
-    private int HelperRef(ReadOnlySpan<byte> name)
-    {
-        lua_rawgeti(_L, LUA_REGISTRYINDEX, _helpersRef);
-        LuaStrings.PushLiteral(_L, name);
-        lua_rawget(_L, -2);
-        int r = luaL_ref(_L, LUA_REGISTRYINDEX);
-        lua_settop(_L, -2);
-        return r;
     }
 
     /// <summary>Pushes a helper function of the bootstrap chunk.</summary>

@@ -5,7 +5,7 @@ using static LuaBinding.Native.LuaNative;
 namespace LuaBinding.Binding;
 
 /// <summary>One typed signature of a bound member: its argument count, a type test, and the call.</summary>
-internal abstract class Overload
+internal abstract class Overload : LuaCallable
 {
     /// <summary>The Lua argument count (self included), or -1 for any.</summary>
     public abstract int Arity { get; }
@@ -14,10 +14,13 @@ internal abstract class Overload
     public abstract int Results { get; }
 
     /// <summary>True when the arguments on the stack fit this signature.</summary>
-    public abstract bool Matches(IntPtr L);
+    public abstract bool Matches(IntPtr L, LuaState s);
 
     /// <summary>Reads the arguments, calls the host and pushes the results.</summary>
-    public abstract int Invoke(IntPtr L);
+    public abstract int Invoke(IntPtr L, LuaState s);
+
+    /// <summary>Called directly when the member has this one overload.</summary>
+    public sealed override int Call(IntPtr L) => Invoke(L, Owner!);
 }
 
 /// <summary>A raw host function in an overload set: takes any arguments, tried last.</summary>
@@ -31,9 +34,9 @@ internal sealed class RawOverload : Overload
 
     public override int Results => -1;
 
-    public override bool Matches(IntPtr L) => true;
+    public override bool Matches(IntPtr L, LuaState s) => true;
 
-    public override int Invoke(IntPtr L) => _fn(new LuaStack(L));
+    public override int Invoke(IntPtr L, LuaState s) => _fn(new LuaStack(L));
 }
 
 /// <summary>
@@ -48,6 +51,9 @@ internal sealed class OverloadSet : LuaCallable
 
     public string Name { get; }
 
+    /// <summary>What Lua calls: the overload itself when there is only one.</summary>
+    public LuaCallable Target => _overloads.Length == 1 ? _overloads[0] : this;
+
     public void Add(Overload o)
     {
         Array.Resize(ref _overloads, _overloads.Length + 1);
@@ -56,45 +62,18 @@ internal sealed class OverloadSet : LuaCallable
         Array.Sort(_overloads, (a, b) => (a.Arity < 0 ? 1 : 0).CompareTo(b.Arity < 0 ? 1 : 0));
     }
 
-    public override int FixedArgs
-    {
-        get
-        {
-            int n = _overloads[0].Arity;
-            foreach (var o in _overloads)
-                if (o.Arity != n)
-                    return -1;
-            return n;
-        }
-    }
-
-    public override int FixedResults
-    {
-        get
-        {
-            int n = _overloads[0].Results;
-            foreach (var o in _overloads)
-                if (o.Results != n)
-                    return -1;
-            return n;
-        }
-    }
-
     public override int Call(IntPtr L)
     {
         var overloads = _overloads;
-        int top = lua_gettop(L);
+        var s = Owner!;
+        // a missing argument reads as no value, so one overload needs no count check
         if (overloads.Length == 1)
-        {
-            var only = overloads[0];
-            if (top < only.Arity)
-                lua_settop(L, only.Arity);
-            return only.Invoke(L);
-        }
+            return overloads[0].Invoke(L, s);
+        int top = lua_gettop(L);
         foreach (var o in overloads)
         {
-            if ((o.Arity == top || o.Arity < 0) && o.Matches(L))
-                return o.Invoke(L);
+            if ((o.Arity == top || o.Arity < 0) && o.Matches(L, s))
+                return o.Invoke(L, s);
         }
         throw new LuaScriptError(NoMatch(L, top));
     }
@@ -114,24 +93,23 @@ internal static class SelfOf<T>
     private static readonly bool s_isValueType = typeof(T).IsValueType;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static T Get(IntPtr L)
+    public static T Get(IntPtr L, LuaState s)
     {
-        var o = LuaState.FromHandle(L).ToObject(L, 1);
-        if (o is T self)
+        if (s.ToObject(L, 1) is T self)
             return self;
         throw Invalid(L);
     }
 
     /// <summary>The boxed self of a value type, for setters that write into it.</summary>
-    public static object Box(IntPtr L)
+    public static object Box(IntPtr L, LuaState s)
     {
-        var o = LuaState.FromHandle(L).ToObject(L, 1);
+        var o = s.ToObject(L, 1);
         if (o is T)
             return o;
         throw Invalid(L);
     }
 
-    public static bool Check(IntPtr L) => LuaState.FromHandle(L).ToObject(L, 1) is T;
+    public static bool Check(IntPtr L, LuaState s) => s.ToObject(L, 1) is T;
 
     private static LuaScriptError Invalid(IntPtr L) =>
         new($"bad self ({typeof(T).Name} expected, got {LuaStrings.TypeName(L, 1)}); call the method with ':'");
@@ -149,11 +127,11 @@ internal sealed class StructSetter<TSelf, V> : Overload where TSelf : struct
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<V>.Check(L, 2);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<V>.Check(L, 2);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        var box = SelfOf<TSelf>.Box(L);
+        var box = SelfOf<TSelf>.Box(L, s);
         _fn(ref Unsafe.Unbox<TSelf>(box), LuaMarshal<V>.Get(L, 2));
         return 0;
     }

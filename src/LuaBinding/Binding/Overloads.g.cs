@@ -14,11 +14,11 @@ internal sealed class InstanceAction<TSelf> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L));
+        _fn(SelfOf<TSelf>.Get(L, s));
         return 0;
     }
 }
@@ -33,9 +33,9 @@ internal sealed class InstanceFunc<TSelf, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s)));
 }
 
 internal sealed class StaticAction : Overload
@@ -48,9 +48,9 @@ internal sealed class StaticAction : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true;
+    public override bool Matches(IntPtr L, LuaState s) => true;
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn();
         return 0;
@@ -67,9 +67,9 @@ internal sealed class StaticFunc<R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true;
+    public override bool Matches(IntPtr L, LuaState s) => true;
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn());
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn());
 }
 
 internal sealed class InstanceAction<TSelf, A1> : Overload
@@ -82,11 +82,11 @@ internal sealed class InstanceAction<TSelf, A1> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2));
         return 0;
     }
 }
@@ -101,9 +101,9 @@ internal sealed class InstanceFunc<TSelf, A1, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2)));
 }
 
 internal sealed class StaticAction<A1> : Overload
@@ -116,9 +116,9 @@ internal sealed class StaticAction<A1> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1));
         return 0;
@@ -135,9 +135,9 @@ internal sealed class StaticFunc<A1, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1)));
 }
 
 internal sealed class InstanceAction<TSelf, A1, A2> : Overload
@@ -150,11 +150,11 @@ internal sealed class InstanceAction<TSelf, A1, A2> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3));
         return 0;
     }
 }
@@ -169,9 +169,9 @@ internal sealed class InstanceFunc<TSelf, A1, A2, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3)));
 }
 
 internal sealed class StaticAction<A1, A2> : Overload
@@ -184,9 +184,9 @@ internal sealed class StaticAction<A1, A2> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2));
         return 0;
@@ -203,9 +203,9 @@ internal sealed class StaticFunc<A1, A2, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2)));
 }
 
 internal sealed class InstanceAction<TSelf, A1, A2, A3> : Overload
@@ -218,11 +218,11 @@ internal sealed class InstanceAction<TSelf, A1, A2, A3> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4));
         return 0;
     }
 }
@@ -237,9 +237,9 @@ internal sealed class InstanceFunc<TSelf, A1, A2, A3, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4)));
 }
 
 internal sealed class StaticAction<A1, A2, A3> : Overload
@@ -252,9 +252,9 @@ internal sealed class StaticAction<A1, A2, A3> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3));
         return 0;
@@ -271,9 +271,9 @@ internal sealed class StaticFunc<A1, A2, A3, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3)));
 }
 
 internal sealed class InstanceAction<TSelf, A1, A2, A3, A4> : Overload
@@ -286,11 +286,11 @@ internal sealed class InstanceAction<TSelf, A1, A2, A3, A4> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5));
         return 0;
     }
 }
@@ -305,9 +305,9 @@ internal sealed class InstanceFunc<TSelf, A1, A2, A3, A4, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5)));
 }
 
 internal sealed class StaticAction<A1, A2, A3, A4> : Overload
@@ -320,9 +320,9 @@ internal sealed class StaticAction<A1, A2, A3, A4> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4));
         return 0;
@@ -339,9 +339,9 @@ internal sealed class StaticFunc<A1, A2, A3, A4, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4)));
 }
 
 internal sealed class InstanceAction<TSelf, A1, A2, A3, A4, A5> : Overload
@@ -354,11 +354,11 @@ internal sealed class InstanceAction<TSelf, A1, A2, A3, A4, A5> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6));
         return 0;
     }
 }
@@ -373,9 +373,9 @@ internal sealed class InstanceFunc<TSelf, A1, A2, A3, A4, A5, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6)));
 }
 
 internal sealed class StaticAction<A1, A2, A3, A4, A5> : Overload
@@ -388,9 +388,9 @@ internal sealed class StaticAction<A1, A2, A3, A4, A5> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5));
         return 0;
@@ -407,9 +407,9 @@ internal sealed class StaticFunc<A1, A2, A3, A4, A5, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5)));
 }
 
 internal sealed class InstanceAction<TSelf, A1, A2, A3, A4, A5, A6> : Overload
@@ -422,11 +422,11 @@ internal sealed class InstanceAction<TSelf, A1, A2, A3, A4, A5, A6> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6) && LuaMarshal<A6>.Check(L, 7);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6) && LuaMarshal<A6>.Check(L, 7);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
-        _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6), LuaMarshal<A6>.Get(L, 7));
+        _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6), LuaMarshal<A6>.Get(L, 7));
         return 0;
     }
 }
@@ -441,9 +441,9 @@ internal sealed class InstanceFunc<TSelf, A1, A2, A3, A4, A5, A6, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => SelfOf<TSelf>.Check(L) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6) && LuaMarshal<A6>.Check(L, 7);
+    public override bool Matches(IntPtr L, LuaState s) => SelfOf<TSelf>.Check(L, s) && LuaMarshal<A1>.Check(L, 2) && LuaMarshal<A2>.Check(L, 3) && LuaMarshal<A3>.Check(L, 4) && LuaMarshal<A4>.Check(L, 5) && LuaMarshal<A5>.Check(L, 6) && LuaMarshal<A6>.Check(L, 7);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6), LuaMarshal<A6>.Get(L, 7)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(SelfOf<TSelf>.Get(L, s), LuaMarshal<A1>.Get(L, 2), LuaMarshal<A2>.Get(L, 3), LuaMarshal<A3>.Get(L, 4), LuaMarshal<A4>.Get(L, 5), LuaMarshal<A5>.Get(L, 6), LuaMarshal<A6>.Get(L, 7)));
 }
 
 internal sealed class StaticAction<A1, A2, A3, A4, A5, A6> : Overload
@@ -456,9 +456,9 @@ internal sealed class StaticAction<A1, A2, A3, A4, A5, A6> : Overload
 
     public override int Results => 0;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5) && LuaMarshal<A6>.Check(L, 6);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5) && LuaMarshal<A6>.Check(L, 6);
 
-    public override int Invoke(IntPtr L)
+    public override int Invoke(IntPtr L, LuaState s)
     {
         _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5), LuaMarshal<A6>.Get(L, 6));
         return 0;
@@ -475,7 +475,7 @@ internal sealed class StaticFunc<A1, A2, A3, A4, A5, A6, R> : Overload
 
     public override int Results => LuaMarshal<R>.Width;
 
-    public override bool Matches(IntPtr L) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5) && LuaMarshal<A6>.Check(L, 6);
+    public override bool Matches(IntPtr L, LuaState s) => true && LuaMarshal<A1>.Check(L, 1) && LuaMarshal<A2>.Check(L, 2) && LuaMarshal<A3>.Check(L, 3) && LuaMarshal<A4>.Check(L, 4) && LuaMarshal<A5>.Check(L, 5) && LuaMarshal<A6>.Check(L, 6);
 
-    public override int Invoke(IntPtr L) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5), LuaMarshal<A6>.Get(L, 6)));
+    public override int Invoke(IntPtr L, LuaState s) => LuaMarshal<R>.Push(L, _fn(LuaMarshal<A1>.Get(L, 1), LuaMarshal<A2>.Get(L, 2), LuaMarshal<A3>.Get(L, 3), LuaMarshal<A4>.Get(L, 4), LuaMarshal<A5>.Get(L, 5), LuaMarshal<A6>.Get(L, 6)));
 }

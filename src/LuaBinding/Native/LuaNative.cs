@@ -59,7 +59,9 @@ internal static unsafe class LuaNative
 
     // stack
     [DllImport(Lib, ExactSpelling = true), SuppressGCTransition] public static extern int lua_gettop(IntPtr L);
-    [DllImport(Lib, ExactSpelling = true)] public static extern void lua_settop(IntPtr L, int idx);
+    // no to-be-closed slots are ever popped by the host, so cutting the stack calls no metamethod
+    [DllImport(Lib, ExactSpelling = true), SuppressGCTransition] public static extern void lua_settop(IntPtr L, int idx);
+    [DllImport(Lib, ExactSpelling = true)] public static extern void lua_toclose(IntPtr L, int idx);
     [DllImport(Lib, ExactSpelling = true), SuppressGCTransition] public static extern int lua_absindex(IntPtr L, int idx);
     [DllImport(Lib, ExactSpelling = true), SuppressGCTransition] public static extern void lua_pushvalue(IntPtr L, int idx);
     [DllImport(Lib, ExactSpelling = true), SuppressGCTransition] public static extern void lua_rotate(IntPtr L, int idx, int n);
@@ -94,6 +96,9 @@ internal static unsafe class LuaNative
     [DllImport(Lib, ExactSpelling = true)] public static extern byte* lua_pushlstring(IntPtr L, byte* s, nuint len);
     [DllImport(Lib, ExactSpelling = true)] public static extern byte* lua_pushstring(IntPtr L, byte* s);
     [DllImport(Lib, ExactSpelling = true)] public static extern void lua_pushcclosure(IntPtr L, IntPtr fn, int n);
+    // a C function without upvalues is a plain value: nothing is allocated
+    [DllImport(Lib, EntryPoint = "lua_pushcclosure", ExactSpelling = true), SuppressGCTransition]
+    public static extern void lua_pushcfunction_light(IntPtr L, IntPtr fn, int zero);
     [DllImport(Lib, ExactSpelling = true)] public static extern int lua_pushthread(IntPtr L);
 
     // tables
@@ -119,6 +124,7 @@ internal static unsafe class LuaNative
     [DllImport(Lib, ExactSpelling = true)] public static extern int luaL_ref(IntPtr L, int t);
     [DllImport(Lib, ExactSpelling = true)] public static extern void luaL_unref(IntPtr L, int t, int r);
     [DllImport(Lib, ExactSpelling = true)] public static extern void luaL_traceback(IntPtr L, IntPtr L1, byte* msg, int level);
+    [DllImport(Lib, ExactSpelling = true)] public static extern void luaL_where(IntPtr L, int lvl);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void lua_pop(IntPtr L, int n) => lua_settop(L, -n - 1);
