@@ -16,12 +16,16 @@ public sealed partial class LuaClassBuilder<T>
 {
     private readonly LuaState _state;
 
-    internal LuaClassBuilder(LuaState state, string name, Type? baseType)
+    internal LuaClassBuilder(LuaState state, string name, Type? baseType, Type classType)
     {
         _state = state;
         Name = name;
         BaseType = baseType;
+        ClassType = classType;
     }
+
+    /// <summary>The host type the class stands for.</summary>
+    public Type ClassType { get; }
 
     /// <summary>The class's name in its module.</summary>
     public string Name { get; }

@@ -102,7 +102,14 @@ public sealed unsafe partial class LuaState
     public LuaClassBuilder<T> BeginClass<T>(string? name = null, Type? baseType = null)
     {
         ThrowIfDisposed();
-        return new LuaClassBuilder<T>(this, name ?? TypeName(typeof(T)), baseType);
+        return new LuaClassBuilder<T>(this, name ?? TypeName(typeof(T)), baseType, typeof(T));
+    }
+
+    /// <summary>Starts the binding of a static class (static members only).</summary>
+    public LuaClassBuilder<StaticClass> BeginStaticClass(Type type, string? name = null)
+    {
+        ThrowIfDisposed();
+        return new LuaClassBuilder<StaticClass>(this, name ?? TypeName(type), null, type);
     }
 
     /// <summary>Registers an enumeration: a table of its names with their integer values.</summary>
@@ -292,12 +299,12 @@ public sealed unsafe partial class LuaState
         int metaRef = luaL_ref(L, LUA_REGISTRYINDEX);
         lua_pushvalue(L, cls);
         int classRef = luaL_ref(L, LUA_REGISTRYINDEX);
-        _typeOfClassTable[lua_topointer(L, cls)] = typeof(T);
+        _typeOfClassTable[lua_topointer(L, cls)] = b.ClassType;
         lua_settop(L, top);
 
-        _classes[typeof(T)] = new ClassInfo
+        _classes[b.ClassType] = new ClassInfo
         {
-            Type = typeof(T),
+            Type = b.ClassType,
             Name = b.Name,
             InfoRef = infoRef,
             MetaRef = metaRef,

@@ -92,7 +92,7 @@ public sealed unsafe partial class LuaState
         {
             case LUA_TBOOLEAN: return lua_toboolean(L, idx) != 0;
             case LUA_TNUMBER:
-                return lua_isinteger(L, idx) != 0 ? lua_tointegerx(L, idx, null) : lua_tonumberx(L, idx, null);
+                return lua_isinteger(L, idx) != 0 ? (object)lua_tointegerx(L, idx, null) : (object)lua_tonumberx(L, idx, null);
             case LUA_TSTRING: return LuaStrings.ToString(L, idx);
             case LUA_TTABLE: return new LuaTable(this, RefValue(L, idx));
             case LUA_TFUNCTION: return new LuaFunction(this, RefValue(L, idx));
