@@ -66,6 +66,14 @@ public sealed unsafe partial class LuaState
         _modules.Add((lua_gettop(L), pushed));
     }
 
+    /// <summary>Opens a module table that no script can reach (for classes the layer binds for itself).</summary>
+    internal void BeginHiddenModule()
+    {
+        var L = RegL;
+        lua_createtable(L, 0, 2);
+        _modules.Add((lua_gettop(L), 1));
+    }
+
     /// <summary>Closes the module opened last.</summary>
     public void EndModule()
     {
@@ -171,7 +179,10 @@ public sealed unsafe partial class LuaState
         return factory(new LuaFunction(this, RefValue(L, idx)));
     }
 
-    /// <summary>Opens the preload list (the modules bound on their first require).</summary>
+    /// <summary>
+    /// Opens the preload list (the modules bound on their first require); until <see cref="EndPreLoad"/>
+    /// it is also the open module, so <see cref="RegFunction"/> enters an opener function under a module name.
+    /// </summary>
     public void BeginPreLoad()
     {
         var L = RegL;
@@ -185,6 +196,8 @@ public sealed unsafe partial class LuaState
         lua_remove(L, -2);
         lua_remove(L, -2);
         _preloadIndex = lua_gettop(L);
+        // the preload table is also the open module, so RegFunction adds a raw opener
+        _modules.Add((_preloadIndex, 1));
     }
 
     /// <summary>
@@ -206,28 +219,38 @@ public sealed unsafe partial class LuaState
     {
         if (_preloadIndex == 0)
             throw new InvalidOperationException("BeginPreLoad first");
-        lua_settop(RegL, _preloadIndex - 1);
+        EndModule();
         _preloadIndex = 0;
+    }
+
+    /// <summary>Runs registration code on the stack of the thread that called a host function.</summary>
+    internal void RegisterOnThread(IntPtr L, Action register)
+    {
+        var savedL = _regL;
+        var savedModules = _modules.ToArray();
+        int savedPreload = _preloadIndex;
+        _modules.Clear();
+        _regL = L;
+        _preloadIndex = 0;
+        lua_checkstack(L, 40);
+        int top = lua_gettop(L);
+        try
+        {
+            register();
+        }
+        finally
+        {
+            lua_settop(L, top);
+            _regL = savedL;
+            _preloadIndex = savedPreload;
+            _modules.Clear();
+            _modules.AddRange(savedModules);
+        }
     }
 
     private int RunPreload(LuaStack stack, Action<LuaState> opener, Type type)
     {
-        var savedL = _regL;
-        var savedModules = _modules.ToArray();
-        _modules.Clear();
-        _regL = stack.Handle;
-        int top = stack.Top;
-        try
-        {
-            opener(this);
-        }
-        finally
-        {
-            lua_settop(stack.Handle, top);
-            _regL = savedL;
-            _modules.Clear();
-            _modules.AddRange(savedModules);
-        }
+        RegisterOnThread(stack.Handle, () => opener(this));
         if (_classes.TryGetValue(type, out var info))
             lua_rawgeti(stack.Handle, LUA_REGISTRYINDEX, info.ClassRef);
         else
@@ -429,9 +452,7 @@ public sealed unsafe partial class LuaState
     private void InitBuiltins()
     {
         _regL = _L;
-        // a module table of its own, reachable from no script
-        lua_createtable(_L, 0, 2);
-        _modules.Add((lua_gettop(_L), 1));
+        BeginHiddenModule();
         BeginClass<LuaEvent>("Event")
             .Method("Add", LuaEvent.Add)
             .Method("Remove", LuaEvent.Remove)

@@ -107,7 +107,7 @@ public sealed unsafe partial class LuaState : IDisposable
         luaL_openlibs(_L);
         lua_settop(_L, 0);
         InstallLoaderSearcher();
-        //STRUCT
+        Modules.StructLibrary.Open(this);
     }
 
     /// <summary>
