@@ -130,6 +130,21 @@ public readonly unsafe struct LuaStack
     /// <summary>Pushes bytes as a Lua string of exactly that length.</summary>
     public void PushBytes(ReadOnlySpan<byte> bytes) => LuaStrings.PushBytes(Handle, bytes);
 
+    /// <summary>The absolute form of an index (one that no later push changes).</summary>
+    public int AbsIndex(int idx) => lua_absindex(Handle, idx);
+
+    /// <summary>
+    /// Raw table walk: pops a key and pushes the next key and its value (true), or pushes nothing at the
+    /// end (false). Start with nil; never convert a key in place while walking.
+    /// </summary>
+    public bool Next(int tableIdx) => lua_next(Handle, tableIdx) != 0;
+
+    /// <summary>The address of a table, function, user data or thread at the index, or zero.</summary>
+    public IntPtr ToPointer(int idx) => lua_topointer(Handle, idx);
+
+    /// <summary>Makes sure <paramref name="n"/> more values fit on the stack; false when they cannot.</summary>
+    public bool CheckStack(int n) => lua_checkstack(Handle, n) != 0;
+
     /// <summary>Pushes a copy of the value at the index.</summary>
     public void PushValue(int idx) => lua_pushvalue(Handle, idx);
 
