@@ -139,4 +139,53 @@ public class ErrorSafetyTests
         var ex = Assert.Throws<LuaException>(() => t.Run("error({})"));
         Assert.Equal("(error object is a table value)", ex.Message);
     }
+
+    [Fact]
+    public void HostCallbackFromInsideACoroutineCallsBackIntoLua()
+    {
+        using var t = WithHelpers();
+        Assert.Equal("1,2,done", t.Eval<string>("""
+            (function()
+              local out = {}
+              local co = coroutine.wrap(function()
+                hostCallLua(function() out[#out + 1] = '1' end)
+                coroutine.yield()
+                hostCallLua(function() out[#out + 1] = '2' end)
+                return 'done'
+              end)
+              co()
+              local r = co()
+              out[#out + 1] = r
+              return table.concat(out, ',')
+            end)()
+            """));
+    }
+
+    [Fact]
+    public void HostFunctionAsCoroutineBodyFailsCleanly()
+    {
+        using var t = WithHelpers();
+        Assert.Equal("false", t.Eval<string>("tostring((coroutine.resume(coroutine.create(hostThrow))))"));
+    }
+
+    [Fact]
+    public void ScriptTamperingWithTheStringMetatableDoesNotBreakErrorReporting()
+    {
+        using var t = WithHelpers();
+        t.Run("getmetatable('').__close = nil");
+        var ex = Assert.Throws<LuaException>(() => t.Run("hostError()"));
+        Assert.EndsWith("reported by host", ex.Message);
+        t.Run("debug.setmetatable('', nil)");
+        ex = Assert.Throws<LuaException>(() => t.Run("hostError()"));
+        Assert.EndsWith("reported by host", ex.Message);
+        Assert.Equal("ab", t.Eval<string>("'a' .. 'b'"));
+    }
+
+    [Fact]
+    public void StringMethodsStillWorkAfterErrors()
+    {
+        using var t = WithHelpers();
+        t.Run("pcall(hostThrow)");
+        Assert.Equal("ABC", t.Eval<string>("('abc'):upper()"));
+    }
 }
