@@ -26,7 +26,13 @@ public unsafe class LuaCallBenchmarks
     private LuaFunction? _rawLoop;
     private LuaFunction? _getLoop;
     private LuaFunction? _rawMethodLoop;
+    private LuaFunction? _adderLoop;
     private LuaFunction? _setLoop;
+
+    public sealed class Adder
+    {
+        public double Add(double a, double b) => a + b;
+    }
 
     public sealed class Calculator
     {
@@ -47,6 +53,10 @@ public unsafe class LuaCallBenchmarks
             .Method("Add", (Calculator c, double a, double b) => c.Add(a, b))
             .Property("Value", c => c.Value, (c, v) => c.Value = v)
             .End();
+        _state.BeginClass<Adder>()
+            .Constructor(() => new Adder())
+            .Method("Add", (Adder c, double a, double b) => c.Add(a, b))
+            .End();
         _state.EndModule();
         _state.Start();
 
@@ -66,6 +76,12 @@ public unsafe class LuaCallBenchmarks
             function RawLoop()
               local s = 0
               for i = 1, {{LoopCount}} do s = rawadd(s, 1) end
+              return s
+            end
+            local adder = Adder.New()
+            function AdderLoop()
+              local s = 0
+              for i = 1, {{LoopCount}} do s = adder:Add(s, 1) end
               return s
             end
             local rawobj = rawobj
@@ -90,6 +106,7 @@ public unsafe class LuaCallBenchmarks
         _rawLoop = _state.GetFunction("RawLoop");
         _getLoop = _state.GetFunction("GetLoop");
         _rawMethodLoop = _state.GetFunction("RawMethodLoop");
+        _adderLoop = _state.GetFunction("AdderLoop");
         _setLoop = _state.GetFunction("SetLoop");
     }
 
@@ -188,6 +205,9 @@ public unsafe class LuaCallBenchmarks
 
     [Benchmark(Description = "Lua->host bound calc:Add(a, b)", OperationsPerInvoke = LoopCount)]
     public double BoundMethodCall() => _boundLoop!.Invoke<double>();
+
+    [Benchmark(Description = "Lua->host bound adder:Add(a, b), class without properties", OperationsPerInvoke = LoopCount)]
+    public double BoundMethodCallNoProperties() => _adderLoop!.Invoke<double>();
 
     [Benchmark(Description = "Lua reads calc.Value", OperationsPerInvoke = LoopCount)]
     public double PropertyGet() => _getLoop!.Invoke<double>();

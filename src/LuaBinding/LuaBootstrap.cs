@@ -15,7 +15,7 @@ local function setupClass(info)
   local sgetters, ssetters = info.sgetters, info.ssetters
   local name = info.name
   local mt = info.mt
-  mt.__index = function(self, k)
+  info.index = function(self, k)
     local v = members[k]
     if v ~= nil then return v end
     local g = getters[k]
@@ -30,6 +30,7 @@ local function setupClass(info)
     end
     return nil
   end
+  mt.__index = info.index
   mt.__newindex = function(self, k, v)
     local s = setters[k]
     if s ~= nil then s(self, v) return end
@@ -71,6 +72,12 @@ local function flatten(info)
     for k, v in next, b.getters do if getters[k] == nil then getters[k] = v end end
     for k, v in next, b.setters do if setters[k] == nil then setters[k] = v end end
     b = b.base
+  end
+  -- a class without instance properties looks its methods up without a function call
+  if next(getters) == nil then
+    info.mt.__index = members
+  else
+    info.mt.__index = info.index
   end
 end
 

@@ -284,6 +284,30 @@ public class ClassBindingTests
     {
     }
 
+    public class ToolBase
+    {
+        public string Kind() => "tool";
+    }
+
+    public sealed class Hammer : ToolBase
+    {
+        public string Hit() => "bang";
+    }
+
+    [Fact]
+    public void ClassesWithoutPropertiesFindOwnAndInheritedMethods()
+    {
+        using var t = new LuaTestState();
+        t.State.BeginModule(null);
+        // derived first: the base is linked when it arrives
+        t.State.BeginClass<Hammer>().Constructor(() => new Hammer()).Method("Hit", h => h.Hit()).End();
+        t.State.Start();
+        t.State.BeginClass<ToolBase>().Method("Kind", b => b.Kind()).End();
+        t.State.EndModule();
+        Assert.Equal("bang tool", t.Eval<string>("(function() local h = Hammer.New() return h:Hit() .. ' ' .. h:Kind() end)()"));
+        Assert.True(t.Eval<bool>("Hammer.New().Missing == nil"));
+    }
+
     [Fact]
     public void UnregisteredTypesAreOpaque()
     {
