@@ -1,0 +1,256 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Measures text for GUI layout; the backend sets one that knows its font.</summary>
+public interface IGuiTextMeasurer
+{
+    /// <summary>Width of one line of plain text at a font size.</summary>
+    float Width(ReadOnlySpan<char> text, int fontSize, bool bold);
+
+    /// <summary>Height of one line at a font size.</summary>
+    float LineHeight(int fontSize);
+}
+
+/// <summary>
+/// The measure used without a backend: every character is half the font size wide (bold a tenth wider),
+/// a line is 1.25 times the font size high. Fixed numbers keep recorded layouts exact in tests.
+/// </summary>
+public sealed class FixedWidthTextMeasurer : IGuiTextMeasurer
+{
+    public float Width(ReadOnlySpan<char> text, int fontSize, bool bold) => text.Length * fontSize * (bold ? 0.55f : 0.5f);
+
+    public float LineHeight(int fontSize) => MathF.Ceiling(fontSize * 1.25f);
+}
+
+/// <summary>A run of text with one size, colour and weight.</summary>
+public readonly record struct TextRun(string Text, int FontSize, Color? Color, bool Bold, bool LineBreak);
+
+/// <summary>Rich text parsing, measuring and line breaking shared by layout and the backend.</summary>
+public static class GuiText
+{
+    /// <summary>
+    /// Splits rich text into runs. Tags: &lt;b&gt;, &lt;i&gt; (kept as plain weight), &lt;size=n&gt;, &lt;color=#RRGGBB[AA]&gt;
+    /// or &lt;color=name&gt;, each closed by its end tag. A tag that is not one of these, or not closed, is shown as text.
+    /// Line breaks end a run with <see cref="TextRun.LineBreak"/> set.
+    /// </summary>
+    public static List<TextRun> Parse(string text, int fontSize, bool bold, bool rich)
+    {
+        var runs = new List<TextRun>();
+        var sizes = new Stack<int>();
+        var colors = new Stack<Color>();
+        var bolds = 0;
+        var italics = 0;
+        var sb = new System.Text.StringBuilder();
+
+        void Flush(bool lineBreak)
+        {
+            if (sb.Length > 0 || lineBreak)
+                runs.Add(new TextRun(sb.ToString(), sizes.Count > 0 ? sizes.Peek() : fontSize, colors.Count > 0 ? colors.Peek() : null, bold || bolds > 0, lineBreak));
+            sb.Clear();
+        }
+
+        var i = 0;
+        while (i < text.Length)
+        {
+            var ch = text[i];
+            if (ch == '\n')
+            {
+                Flush(true);
+                i++;
+                continue;
+            }
+            if (rich && ch == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), text, close + 1, out var kind, out var closing, out var value))
+                {
+                    Flush(false);
+                    switch (kind)
+                    {
+                        case 'b':
+                            bolds += closing ? -1 : 1;
+                            break;
+                        case 'i':
+                            italics += closing ? -1 : 1;
+                            break;
+                        case 's':
+                            if (closing)
+                                sizes.Pop();
+                            else
+                                sizes.Push((int)value!);
+                            break;
+                        case 'c':
+                            if (closing)
+                                colors.Pop();
+                            else
+                                colors.Push((Color)value!);
+                            break;
+                    }
+                    i = close + 1;
+                    continue;
+                }
+            }
+            sb.Append(ch);
+            i++;
+        }
+        Flush(false);
+        _ = italics;
+        return runs;
+
+        bool TryTag(ReadOnlySpan<char> tag, string all, int after, out char kind, out bool closing, out object? value)
+        {
+            kind = '\0';
+            value = null;
+            closing = tag.Length > 0 && tag[0] == '/';
+            if (closing)
+            {
+                var name = tag[1..];
+                if (name.SequenceEqual("b"))
+                    kind = 'b';
+                else if (name.SequenceEqual("i"))
+                    kind = 'i';
+                else if (name.SequenceEqual("size"))
+                    kind = 's';
+                else if (name.SequenceEqual("color"))
+                    kind = 'c';
+                return kind switch
+                {
+                    'b' => bolds > 0,
+                    'i' => italics > 0,
+                    's' => sizes.Count > 0,
+                    'c' => colors.Count > 0,
+                    _ => false,
+                };
+            }
+            if (tag.SequenceEqual("b") || tag.SequenceEqual("i"))
+            {
+                kind = tag[0];
+                return all.IndexOf(kind == 'b' ? "</b>" : "</i>", after, StringComparison.Ordinal) >= 0;
+            }
+            if (tag.StartsWith("size="))
+            {
+                if (!int.TryParse(tag[5..], out var n) || n <= 0 || all.IndexOf("</size>", after, StringComparison.Ordinal) < 0)
+                    return false;
+                kind = 's';
+                value = n;
+                return true;
+            }
+            if (tag.StartsWith("color="))
+            {
+                var v = tag[6..].Trim('"').ToString();
+                if (all.IndexOf("</color>", after, StringComparison.Ordinal) < 0)
+                    return false;
+                if (!Color.TryParseHtml(v, out var c) && !TryNamed(v, out c))
+                    return false;
+                kind = 'c';
+                value = c;
+                return true;
+            }
+            return false;
+        }
+    }
+
+    private static bool TryNamed(string name, out Color c)
+    {
+        c = name.ToLowerInvariant() switch
+        {
+            "white" => Color.White,
+            "black" => Color.Black,
+            "red" => Color.Red,
+            "green" => new Color(0, 0.5f, 0),
+            "blue" => Color.Blue,
+            "yellow" => new Color(1, 1, 0),
+            "grey" or "gray" => Color.Grey,
+            "orange" => new Color(1, 0.647f, 0),
+            "cyan" or "aqua" => new Color(0, 1, 1),
+            "magenta" => new Color(1, 0, 1),
+            _ => Color.Clear,
+        };
+        return c != Color.Clear;
+    }
+
+    /// <summary>A line of runs placed for drawing.</summary>
+    public readonly record struct Line(List<TextRun> Runs, float Width, float Height);
+
+    /// <summary>Breaks text into lines: at line breaks, and at spaces where a line would pass <paramref name="wrapWidth"/>.</summary>
+    public static List<Line> Layout(string text, int fontSize, bool bold, bool rich, float wrapWidth)
+    {
+        var m = Gui.TextMeasurer;
+        var lines = new List<Line>();
+        var current = new List<TextRun>();
+        float width = 0, height = m.LineHeight(fontSize);
+        foreach (var run in Parse(text, fontSize, bold, rich))
+        {
+            var remaining = run.Text;
+            while (remaining.Length > 0)
+            {
+                var w = m.Width(remaining, run.FontSize, run.Bold);
+                if (width + w <= wrapWidth || float.IsPositiveInfinity(wrapWidth))
+                {
+                    current.Add(run with { Text = remaining, LineBreak = false });
+                    width += w;
+                    height = Math.Max(height, m.LineHeight(run.FontSize));
+                    break;
+                }
+                // fit as many words as the line still has room for
+                var cut = -1;
+                for (var k = remaining.Length - 1; k > 0; k--)
+                {
+                    if (remaining[k] == ' ' && width + m.Width(remaining.AsSpan(0, k), run.FontSize, run.Bold) <= wrapWidth)
+                    {
+                        cut = k;
+                        break;
+                    }
+                }
+                if (cut < 0 && current.Count == 0)
+                {
+                    // a single word longer than the line: break it where it overflows
+                    cut = 1;
+                    while (cut < remaining.Length && m.Width(remaining.AsSpan(0, cut + 1), run.FontSize, run.Bold) <= wrapWidth)
+                        cut++;
+                }
+                if (cut > 0)
+                {
+                    var part = remaining[..cut];
+                    current.Add(run with { Text = part, LineBreak = false });
+                    width += m.Width(part, run.FontSize, run.Bold);
+                    height = Math.Max(height, m.LineHeight(run.FontSize));
+                    remaining = remaining[cut..].TrimStart(' ');
+                }
+                lines.Add(new Line(current, width, height));
+                current = new List<TextRun>();
+                width = 0;
+                height = m.LineHeight(fontSize);
+            }
+            if (run.LineBreak)
+            {
+                lines.Add(new Line(current, width, height));
+                current = new List<TextRun>();
+                width = 0;
+                height = m.LineHeight(fontSize);
+            }
+        }
+        if (current.Count > 0 || lines.Count == 0)
+            lines.Add(new Line(current, width, height));
+        return lines;
+    }
+
+    /// <summary>Width of the widest line and the sum of line heights.</summary>
+    public static Vector2 Measure(string text, int fontSize, bool bold, bool rich, float wrapWidth)
+    {
+        if (!rich && !text.Contains('\n') && float.IsPositiveInfinity(wrapWidth))
+        {
+            // the common case measures without building runs
+            var m = Gui.TextMeasurer;
+            return new Vector2(m.Width(text, fontSize, bold), m.LineHeight(fontSize));
+        }
+        float w = 0, h = 0;
+        foreach (var line in Layout(text, fontSize, bold, rich, wrapWidth))
+        {
+            w = Math.Max(w, line.Width);
+            h += line.Height;
+        }
+        return new Vector2(w, h);
+    }
+}
