@@ -10,7 +10,7 @@ public static class GuiSystem
 {
     private static readonly List<GuiCommand> s_commands = new();
     private static readonly Queue<GuiEvent> s_queued = new();
-    private static readonly List<GuiLayoutState> s_layouts = new();
+    private static readonly Dictionary<object, GuiLayoutState> s_layouts = new(ReferenceEqualityComparer.Instance);
     private static readonly List<int> s_depthOrder = new();
 
     /// <summary>The commands recorded by the last repaint, in drawing order.</summary>
@@ -44,59 +44,109 @@ public static class GuiSystem
     /// <summary>Number of input events waiting for the next pass.</summary>
     public static int QueuedEventCount => s_queued.Count;
 
+    private static GuiEvent? s_event;
+    private static int s_frame;
+    private static Action<Exception>? s_onError;
+
     /// <summary>
-    /// Runs one GUI pass over <paramref name="count"/> callbacks; <paramref name="invoke"/> calls callback i.
-    /// Each call gets fresh GUI state (colour, matrix, enabled, depth); exceptions from a callback go to
-    /// <paramref name="onError"/> and leave the other callbacks running.
+    /// Runs one GUI pass: <paramref name="runCallbacks"/> is called for the layout event, for each queued
+    /// input event, then for the repaint; it calls <see cref="RunCallback"/> once per GUI callback, in the
+    /// same order each time. Exceptions from a callback go to <paramref name="onError"/> (or the log).
     /// </summary>
-    public static void RunFrame(int count, Action<int> invoke, Action<Exception>? onError = null)
+    public static void RunFrame(Action runCallbacks, Action<Exception>? onError = null)
     {
+        ArgumentNullException.ThrowIfNull(runCallbacks);
         s_commands.Clear();
-        while (s_layouts.Count < count)
-            s_layouts.Add(new GuiLayoutState());
+        s_frame++;
+        s_onError = onError;
         InPass = true;
         try
         {
-            RunEvent(new GuiEvent(GuiEventType.Layout) { MousePosition = MousePosition }, count, invoke, onError);
+            RunEvent(new GuiEvent(GuiEventType.Layout) { MousePosition = MousePosition }, runCallbacks);
             while (s_queued.Count > 0)
-            {
-                var e = s_queued.Dequeue();
-                RunEvent(e, count, invoke, onError);
-            }
-            RunEvent(new GuiEvent(GuiEventType.Repaint) { MousePosition = MousePosition }, count, invoke, onError);
+                RunEvent(s_queued.Dequeue(), runCallbacks);
+            RunEvent(new GuiEvent(GuiEventType.Repaint) { MousePosition = MousePosition }, runCallbacks);
         }
         finally
         {
             InPass = false;
+            s_event = null;
+            s_onError = null;
             GuiEvent.Current = null;
         }
         if (!MouseHeld && HotControl != 0)
             HotControl = 0;
+        // forget the layouts of callbacks that did not run this frame
+        if (s_layouts.Count > 0)
+        {
+            s_stale.Clear();
+            foreach (var (owner, state) in s_layouts)
+            {
+                if (state.Frame != s_frame)
+                    s_stale.Add(owner);
+            }
+            foreach (var owner in s_stale)
+                s_layouts.Remove(owner);
+        }
         SortByDepth();
     }
 
-    private static void RunEvent(GuiEvent source, int count, Action<int> invoke, Action<Exception>? onError)
+    /// <summary>Runs one GUI callback for the current event; <paramref name="owner"/> keys its layout between events.</summary>
+    public static void RunCallback(object owner, Action callback)
     {
-        for (var i = 0; i < count; i++)
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(callback);
+        var e = s_event ?? throw new InvalidOperationException("GUI callbacks run only inside GuiSystem.RunFrame.");
+        if (!s_layouts.TryGetValue(owner, out var layout))
         {
-            // an event one callback used stays used for the callbacks after it
-            var e = source;
-            GuiEvent.Current = e;
-            var layout = s_layouts[i];
-            Gui.BeginCallback(e, layout);
-            try
-            {
-                invoke(i);
-            }
-            catch (Exception ex)
-            {
-                onError?.Invoke(ex);
-            }
-            finally
-            {
-                Gui.EndCallback();
-            }
+            layout = new GuiLayoutState();
+            s_layouts[owner] = layout;
         }
+        layout.Frame = s_frame;
+        GuiEvent.Current = e;
+        Gui.BeginCallback(e, layout);
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            if (s_onError is not null)
+                s_onError(ex);
+            else
+                Debug.LogException(ex, owner as EngineObject);
+        }
+        finally
+        {
+            Gui.EndCallback();
+        }
+    }
+
+    private static void RunEvent(GuiEvent e, Action runCallbacks)
+    {
+        s_event = e;
+        runCallbacks();
+    }
+
+    private static readonly List<object> s_stale = new();
+    private static readonly Action<Behaviour> s_invokeOnGui = static b =>
+    {
+        // the behaviour's OnGui delegate is made once and kept with its layout
+        var call = s_layouts.TryGetValue(b, out var state) && state.Callback is { } c ? c : b.OnGui;
+        RunCallback(b, call);
+        s_layouts[b].Callback = call;
+    };
+
+    // The GUI pass of a loop: every behaviour's OnGui through the events of the frame, then the backend draws.
+    internal static void Attach(EngineLoop loop)
+    {
+        var runAll = () => loop.RunGuiCallbacks(s_invokeOnGui);
+        loop.AddHook(LoopPhase.Gui, () =>
+        {
+            ScreenSize = new Vector2(Screen.Width, Screen.Height);
+            RunFrame(runAll);
+            RenderSystem.Backend?.DrawGui(s_commands);
+        });
     }
 
     private static void SortByDepth()
@@ -154,6 +204,8 @@ internal sealed class GuiLayoutState
     public GuiLayoutGroup TopLevel = new();
     public readonly List<GuiLayoutGroup> Detached = new();
     public readonly Stack<GuiLayoutGroup> Stack = new();
+    public int Frame;
+    public Action? Callback;
 
     public GuiLayoutGroup Current => Stack.Count > 0 ? Stack.Peek() : TopLevel;
 

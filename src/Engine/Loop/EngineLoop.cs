@@ -39,6 +39,7 @@ public sealed class EngineLoop : IDisposable
             _hooks[i] = new List<Hook>();
         s_current = this;
         IsPlaying = true;
+        EngineSubsystems.Attach(this);
     }
 
     /// <summary>The running loop, or null.</summary>
@@ -153,6 +154,9 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Calls OnGui on every enabled behaviour that has one (the GUI backend may call this several times a frame).</summary>
     public void RunGuiCallbacks() => _gui.Run(static b => b.OnGui());
+
+    /// <summary>Calls <paramref name="invoke"/> on every enabled behaviour that has an OnGui, in creation order.</summary>
+    public void RunGuiCallbacks(Action<Behaviour> invoke) => _gui.Run(invoke);
 
     private void RunStarts()
     {

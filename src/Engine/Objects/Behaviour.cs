@@ -181,6 +181,8 @@ public abstract class Behaviour : Component
     protected internal virtual void OnPostRender() { }
     /// <summary>Sent to behaviours on a renderer's object before a camera draws it.</summary>
     protected internal virtual void OnWillRenderObject() { }
+    /// <summary>An image effect on a camera's object: draws <paramref name="source"/> (the camera's picture) into <paramref name="destination"/> (null: the screen).</summary>
+    protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) { }
 }
 
 [Flags]
@@ -195,6 +197,8 @@ internal enum BehaviourCallbacks
     ParentChanged = 32,
     Application = 64,
     Camera = 128,
+    WillRenderObject = 256,
+    RenderImage = 512,
 }
 
 internal static class BehaviourCallbacksCache
@@ -219,6 +223,8 @@ internal static class BehaviourCallbacksCache
                 flags |= BehaviourCallbacks.Application;
             if (Overrides(type, "OnPreCull") || Overrides(type, "OnPreRender") || Overrides(type, "OnPostRender"))
                 flags |= BehaviourCallbacks.Camera;
+            if (Overrides(type, "OnWillRenderObject")) flags |= BehaviourCallbacks.WillRenderObject;
+            if (Overrides(type, "OnRenderImage")) flags |= BehaviourCallbacks.RenderImage;
             s_cache[type] = flags;
             return flags;
         }

@@ -274,6 +274,23 @@ public sealed class Mesh : AssetObject
         Changed();
     }
 
+    /// <summary>A new mesh with the same vertex data, sub-meshes and bounds.</summary>
+    public Mesh Copy()
+    {
+        var m = new Mesh { Name = Name };
+        m._vertices = (Vector3[])_vertices.Clone();
+        m._normals = (Vector3[])_normals.Clone();
+        m._tangents = (Vector4[])_tangents.Clone();
+        for (var i = 0; i < _uvs.Length; i++)
+            m._uvs[i] = (Vector2[])_uvs[i].Clone();
+        m._colors = (Color32[])_colors.Clone();
+        m._subMeshes.Clear();
+        foreach (var s in _subMeshes)
+            m._subMeshes.Add(new SubMesh((int[])s.Indices.Clone(), s.Topology));
+        m._bounds = _bounds;
+        return m;
+    }
+
     /// <summary>Hint that the mesh changes often; kept for callers, the backend rebuilds by version anyway.</summary>
     public void MarkDynamic()
     {

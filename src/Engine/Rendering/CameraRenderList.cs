@@ -1,0 +1,97 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Draws that share mesh, sub-mesh, material and property block: the backend draws them in one call,
+/// one instance per matrix.
+/// </summary>
+public sealed class DrawBatch
+{
+    internal readonly List<Matrix4x4> MatrixList = new();
+
+    public Mesh Mesh { get; internal set; } = null!;
+    public int SubMesh { get; internal set; }
+    public Material Material { get; internal set; } = null!;
+
+    /// <summary>Per-renderer values over the material's, or null.</summary>
+    public MaterialPropertyBlock? Properties { get; internal set; }
+
+    public int RenderQueue { get; internal set; }
+
+    /// <summary>Object-to-world matrices (row vectors), one per drawn instance.</summary>
+    public IReadOnlyList<Matrix4x4> Matrices => MatrixList;
+}
+
+/// <summary>What one camera draws this frame, in order: its matrices, clear and viewport, lights and batches.</summary>
+public sealed class CameraRenderList
+{
+    internal readonly List<DrawBatch> BatchList = new();
+    internal int BatchCount;
+    internal readonly List<Light> LightList = new();
+
+    public Camera Camera { get; internal set; } = null!;
+
+    /// <summary>World to camera space (row vectors).</summary>
+    public Matrix4x4 View { get; internal set; }
+
+    /// <summary>Camera to clip space (row vectors).</summary>
+    public Matrix4x4 Projection { get; internal set; }
+
+    public Vector3 CameraPosition { get; internal set; }
+
+    /// <summary>Viewport in pixels of the target, from the bottom left.</summary>
+    public Rect PixelRect { get; internal set; }
+
+    public CameraClearFlags ClearFlags { get; internal set; }
+
+    public Color BackgroundColor { get; internal set; }
+
+    /// <summary>Where to draw: a render texture, or null for the screen.</summary>
+    public RenderTexture? Target { get; internal set; }
+
+    /// <summary>The enabled lights (up to four) that reach some layer of this camera.</summary>
+    public IReadOnlyList<Light> Lights => LightList;
+
+    public Color AmbientLight { get; internal set; }
+
+    /// <summary>Number of batches: the backend draws each in one call.</summary>
+    public int Count => BatchCount;
+
+    public DrawBatch this[int index] => (uint)index < (uint)BatchCount ? BatchList[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Number of drawn instances over all batches.</summary>
+    public int InstanceCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < BatchCount; i++)
+                n += BatchList[i].MatrixList.Count;
+            return n;
+        }
+    }
+
+    internal DrawBatch NextBatch()
+    {
+        if (BatchCount == BatchList.Count)
+            BatchList.Add(new DrawBatch());
+        var b = BatchList[BatchCount++];
+        b.MatrixList.Clear();
+        return b;
+    }
+
+    internal void Clear()
+    {
+        for (var i = 0; i < BatchCount; i++)
+        {
+            var b = BatchList[i];
+            b.MatrixList.Clear();
+            b.Mesh = null!;
+            b.Material = null!;
+            b.Properties = null;
+        }
+        BatchCount = 0;
+        LightList.Clear();
+    }
+}

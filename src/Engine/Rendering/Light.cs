@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Kinds of light.</summary>
+public enum LightType
+{
+    Spot = 0,
+    Directional = 1,
+    Point = 2,
+}
+
+/// <summary>A light the lit shader takes into account (the first four enabled ones).</summary>
+public sealed class Light : Behaviour
+{
+    private static readonly List<Light> s_enabled = new();
+
+    public LightType Type { get; set; } = LightType.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>Reach of point and spot lights in world units.</summary>
+    public float Range { get; set; } = 10f;
+
+    /// <summary>Bit i set: the light lights renderers on layer i.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>The direction the light shines (its forward).</summary>
+    public Vector3 Direction => Transform.Forward;
+
+    internal static List<Light> EnabledLights => s_enabled;
+
+    protected internal override void OnEnable()
+    {
+        if (!s_enabled.Contains(this))
+            s_enabled.Add(this);
+    }
+
+    protected internal override void OnDisable() => s_enabled.Remove(this);
+
+    protected internal override void OnDestroy() => s_enabled.Remove(this);
+
+    internal static void ForgetAll() => s_enabled.Clear();
+}
+
+/// <summary>Scene-wide lighting values.</summary>
+public static class RenderSettings
+{
+    /// <summary>Light that reaches every lit surface from all sides.</summary>
+    public static Color AmbientLight { get; set; } = new(0.3f, 0.3f, 0.35f);
+
+    public static void Reset() => AmbientLight = new Color(0.3f, 0.3f, 0.35f);
+}

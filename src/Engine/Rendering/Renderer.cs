@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Whether a renderer casts shadows.</summary>
+public enum ShadowCastingMode
+{
+    Off = 0,
+    On = 1,
+    TwoSided = 2,
+    ShadowsOnly = 3,
+}
+
+/// <summary>
+/// Base of the components that draw: materials, a property block, sorting order, shadow flags and
+/// world bounds. Its layer is its object's layer. While enabled and active it is drawn by every camera
+/// whose culling mask has that layer and whose view holds its bounds.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private static readonly Material[] s_noMaterials = [];
+    private Material?[] _materials = s_noMaterials;
+    private bool[] _owned = [];
+    private MaterialPropertyBlock? _block;
+    private bool _enabled = true;
+    private bool _registered;
+
+    /// <summary>When false the renderer draws nothing.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            UpdateRegistration();
+        }
+    }
+
+    /// <summary>The materials, one per sub-mesh, shared with whoever else uses them. Setting copies the array.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => (Material?[])_materials.Clone();
+        set
+        {
+            _materials = value is null ? s_noMaterials : (Material?[])value.Clone();
+            _owned = new bool[_materials.Length];
+        }
+    }
+
+    /// <summary>The first shared material; setting makes it the only one.</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => SharedMaterials = [value];
+    }
+
+    /// <summary>
+    /// The renderer's own materials: reading makes a copy of every shared material not yet copied for this
+    /// renderer (named "… (Instance)"), so changes reach this renderer only.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            for (var i = 0; i < _materials.Length; i++)
+                Own(i);
+            return (Material?[])_materials.Clone();
+        }
+        set => SharedMaterials = value;
+    }
+
+    /// <summary>The renderer's own copy of its first material (made on first use).</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? Own(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    private Material? Own(int i)
+    {
+        var m = _materials[i];
+        if (m is null || m.IsDestroyed || _owned[i])
+            return m;
+        var copy = new Material(m) { Name = m.Name + " (Instance)" };
+        _materials[i] = copy;
+        _owned[i] = true;
+        return copy;
+    }
+
+    internal ReadOnlySpan<Material?> MaterialSpan => _materials;
+
+    /// <summary>Order within the same render queue (higher draws later, on top).</summary>
+    public int SortingOrder { get; set; }
+
+    public int SortingLayerId { get; set; }
+
+    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>True when some camera drew the renderer in the last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    internal long VisibleFrame;
+
+    /// <summary>Copies the block's values to the renderer (null clears them); later changes to the block do not reach it.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties)
+    {
+        if (properties is null || properties.IsEmpty)
+        {
+            _block = null;
+            return;
+        }
+        _block ??= new MaterialPropertyBlock();
+        _block.Clear();
+        _block.Properties.CopyFrom(properties.Properties);
+    }
+
+    /// <summary>Copies the renderer's values into <paramref name="dest"/>.</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock dest)
+    {
+        ArgumentNullException.ThrowIfNull(dest);
+        dest.Clear();
+        if (_block is not null)
+            dest.Properties.CopyFrom(_block.Properties);
+    }
+
+    public bool HasPropertyBlock => _block is not null;
+
+    internal MaterialPropertyBlock? PropertyBlock => _block;
+
+    /// <summary>The box around the drawn mesh in world space.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = DrawnMesh;
+            var local = mesh?.Bounds ?? default;
+            return local.Transform(Transform.LocalToWorldMatrix);
+        }
+    }
+
+    /// <summary>The mesh the renderer draws, or null.</summary>
+    internal abstract Mesh? DrawnMesh { get; }
+
+    internal override void OnOwnerActivated()
+    {
+        base.OnOwnerActivated();
+        UpdateRegistration();
+    }
+
+    internal override void OnOwnerDeactivated()
+    {
+        base.OnOwnerDeactivated();
+        if (_registered)
+        {
+            RenderSystem.Unregister(this);
+            _registered = false;
+        }
+    }
+
+    internal override void DestroyFromOwner()
+    {
+        if (_registered)
+        {
+            RenderSystem.Unregister(this);
+            _registered = false;
+        }
+        base.DestroyFromOwner();
+    }
+
+    private void UpdateRegistration()
+    {
+        var want = _enabled && !IsDestroyed && OwnerOrNull is { ActiveInHierarchy: true };
+        if (want == _registered)
+            return;
+        if (want)
+            RenderSystem.Register(this);
+        else
+            RenderSystem.Unregister(this);
+        _registered = want;
+    }
+}
+
+/// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    private Mesh? _mesh;
+    private bool _owned;
+
+    /// <summary>The mesh, shared with whoever else uses it.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _owned = false;
+        }
+    }
+
+    /// <summary>The filter's own copy of its mesh, made on first read, so changes reach this object only.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (_mesh is null || _mesh.IsDestroyed || _owned)
+                return _mesh;
+            _mesh = _mesh.Copy();
+            _mesh.Name += " Instance";
+            _owned = true;
+            return _mesh;
+        }
+        set => SharedMesh = value;
+    }
+}
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials, one per sub-mesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? _filter;
+
+    internal override Mesh? DrawnMesh
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed)
+                _filter = GetComponent<MeshFilter>();
+            var m = _filter?.SharedMesh;
+            return m is null || m.IsDestroyed ? null : m;
+        }
+    }
+}
