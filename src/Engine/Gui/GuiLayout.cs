@@ -30,14 +30,29 @@ public static class GuiLayout
         if (IsLayout)
         {
             var entry = new GuiLayoutEntry(style.CalcSize(content), style, options);
-            if (style.WordWrap && style.FixedHeight <= 0)
+            if (style.WordWrap && style.FixedHeight <= 0 && !HasOption(options, GuiLayoutOption.Kind.FixedHeight))
+            {
+                // wrapped text takes the width it gets (narrower than its one-line width if need be); its height follows
                 entry.WrapContent = new GuiContent(content.Text, content.Image);
+            }
             layout.Current.Entries.Add(entry);
             return s_layoutRect;
         }
         var next = layout.Current.Next();
         // a call that was not there in the layout event has no place: it gets an empty rectangle
         return next is null || next is GuiLayoutGroup ? default : next.Rect;
+    }
+
+    private static bool HasOption(GuiLayoutOption[]? options, GuiLayoutOption.Kind kind)
+    {
+        if (options is null)
+            return false;
+        foreach (var o in options)
+        {
+            if (o.Type == kind)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>A rectangle of a fixed size.</summary>

@@ -243,6 +243,8 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
             {
                 var room = avail - e.Margin.Horizontal;
                 var w = e.StretchWidth ? Math.Clamp(room, e.MinWidth, Math.Max(e.MinWidth, e.MaxWidth)) : e.MinWidth;
+                if (e.WrapContent is not null && room > 0)
+                    w = Math.Min(w, room);
                 e.SetHorizontal(left + e.Margin.Left, w);
             }
             return;

@@ -129,6 +129,68 @@ public static class GuiSystem
     }
 
     private static readonly List<object> s_stale = new();
+
+    private static readonly (KeyCode key, GuiKey gui)[] s_keys =
+    [
+        (KeyCode.Escape, GuiKey.Escape), (KeyCode.Tab, GuiKey.Tab), (KeyCode.Delete, GuiKey.Delete),
+        (KeyCode.LeftArrow, GuiKey.LeftArrow), (KeyCode.RightArrow, GuiKey.RightArrow),
+        (KeyCode.Home, GuiKey.Home), (KeyCode.End, GuiKey.End),
+    ];
+
+    /// <summary>
+    /// Turns this frame's input into GUI events: mouse buttons going down and up, drags while one is held,
+    /// the wheel, typed characters ('\b' is backspace, '\n' return) and the editing keys. GUI positions
+    /// have their origin at the top left; the input model's at the bottom left.
+    /// </summary>
+    public static void QueueInput(InputState input)
+    {
+        var p = input.PointerPosition;
+        var gui = new Vector2(p.X, ScreenSize.Y - p.Y);
+        var delta = new Vector2(input.PointerDelta.X, -input.PointerDelta.Y);
+        MousePosition = gui;
+        var held = false;
+        var dragging = false;
+        for (var b = 0; b < 3; b++)
+        {
+            var key = KeyCode.Mouse0 + b;
+            if (input.GetKeyDown(key))
+                QueueEvent(new GuiEvent(GuiEventType.MouseDown) { MousePosition = gui, Button = b });
+            else if (input.GetKey(key))
+                dragging = true;
+            if (input.GetKey(key))
+                held = true;
+        }
+        // a move in the frame a button went down happened before the press: it is no drag
+        if (dragging && delta != Vector2.Zero)
+            QueueEvent(new GuiEvent(GuiEventType.MouseDrag) { MousePosition = gui, Delta = delta });
+        for (var b = 0; b < 3; b++)
+        {
+            if (input.GetKeyUp(KeyCode.Mouse0 + b))
+                QueueEvent(new GuiEvent(GuiEventType.MouseUp) { MousePosition = gui, Button = b });
+        }
+        MouseHeld = held;
+        if (input.ScrollDelta != Vector2.Zero)
+        {
+            // a wheel turned up scrolls the view up (toward its start)
+            QueueEvent(new GuiEvent(GuiEventType.ScrollWheel) { MousePosition = gui, Delta = new Vector2(input.ScrollDelta.X, -input.ScrollDelta.Y) });
+        }
+        foreach (var ch in input.InputString)
+        {
+            var e = new GuiEvent(GuiEventType.KeyDown) { MousePosition = gui };
+            if (ch == '\b')
+                e.Key = GuiKey.Backspace;
+            else if (ch is '\n' or '\r')
+                e.Key = GuiKey.Return;
+            else
+                e.Character = ch;
+            QueueEvent(e);
+        }
+        foreach (var (key, g) in s_keys)
+        {
+            if (input.GetKeyDown(key))
+                QueueEvent(new GuiEvent(GuiEventType.KeyDown) { MousePosition = gui, Key = g });
+        }
+    }
     private static readonly Action<Behaviour> s_invokeOnGui = static b =>
     {
         // the behaviour's OnGui delegate is made once and kept with its layout
@@ -144,6 +206,7 @@ public static class GuiSystem
         loop.AddHook(LoopPhase.Gui, () =>
         {
             ScreenSize = new Vector2(Screen.Width, Screen.Height);
+            QueueInput(loop.Input);
             RunFrame(runAll);
             RenderSystem.Backend?.DrawGui(s_commands);
         });
@@ -219,7 +282,8 @@ internal sealed class GuiLayoutState
     public void EndLayout()
     {
         TopLevel.CalcWidth();
-        TopLevel.SetHorizontal(0, TopLevel.MinWidth);
+        // the top level is as wide as its widest entry, and no wider than the screen
+        TopLevel.SetHorizontal(0, Math.Min(TopLevel.MinWidth, GuiSystem.ScreenSize.X));
         TopLevel.CalcHeight();
         TopLevel.SetVertical(0, TopLevel.MinHeight);
         foreach (var g in Detached)
