@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A node of a loaded model: its name, placement, mesh and children.</summary>
+public sealed class GltfNode
+{
+    public string Name { get; init; } = "";
+    public Vector3 Position { get; init; }
+    public Quaternion Rotation { get; init; } = Quaternion.Identity;
+    public Vector3 Scale { get; init; } = Vector3.One;
+
+    /// <summary>Index into <see cref="GltfModel.Meshes"/>, or -1.</summary>
+    public int Mesh { get; init; } = -1;
+
+    public List<int> Children { get; } = new();
+}
+
+/// <summary>
+/// A model read from a glTF file: meshes (one sub-mesh per primitive, with the material index of each),
+/// materials, textures and the node tree, in our axes (left-handed, +z forward, uv from the bottom left).
+/// </summary>
+public sealed class GltfModel
+{
+    public List<Mesh> Meshes { get; } = new();
+
+    /// <summary>For each mesh, the material index of each sub-mesh (-1 for the default material).</summary>
+    public List<int[]> MeshMaterials { get; } = new();
+
+    public List<Material> Materials { get; } = new();
+
+    public List<Texture2D> Textures { get; } = new();
+
+    public List<GltfNode> Nodes { get; } = new();
+
+    /// <summary>Indices of the nodes of the default scene's top level.</summary>
+    public List<int> Roots { get; } = new();
+
+    /// <summary>The default material of primitives that name none (lit, white).</summary>
+    public Material DefaultMaterial { get; } = new(Shader.Lit) { Name = "Default" };
+
+    /// <summary>Builds the model as a tree of scene objects under a new root named <paramref name="name"/>.</summary>
+    public SceneObject Instantiate(string name)
+    {
+        var root = new SceneObject(name);
+        foreach (var i in Roots)
+            Build(i, root.Transform, 0);
+        return root;
+    }
+
+    private void Build(int index, Transform parent, int depth)
+    {
+        // a node tree that loops back on itself is cut where it would repeat
+        if (depth > 64 || (uint)index >= (uint)Nodes.Count)
+            return;
+        var n = Nodes[index];
+        var go = new SceneObject(n.Name.Length > 0 ? n.Name : $"node{index}");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = n.Position;
+        go.Transform.LocalRotation = n.Rotation;
+        go.Transform.LocalScale = n.Scale;
+        if ((uint)n.Mesh < (uint)Meshes.Count)
+        {
+            go.AddComponent<MeshFilter>().SharedMesh = Meshes[n.Mesh];
+            var mats = MeshMaterials[n.Mesh];
+            var list = new Material?[mats.Length];
+            for (var s = 0; s < mats.Length; s++)
+                list[s] = (uint)mats[s] < (uint)Materials.Count ? Materials[mats[s]] : DefaultMaterial;
+            go.AddComponent<MeshRenderer>().SharedMaterials = list;
+        }
+        foreach (var c in n.Children)
+            Build(c, go.Transform, depth + 1);
+    }
+}
