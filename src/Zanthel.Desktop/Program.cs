@@ -1,10 +1,99 @@
+using Engine;
+using Engine.Raylib;
+
 namespace Zanthel.Desktop;
 
+/// <summary>The program <c>zanthel</c>: opens the window and runs the first scene until it closes.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("zanthel: not yet runnable");
+        var options = ProgramOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"zanthel: {error}");
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(ProgramOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"zanthel: stopped by an error: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
+    }
+
+    private static int Run(ProgramOptions options)
+    {
+        if (options.ContentFolder is { } content)
+            Application.PackagedContentPath = content;
+        if (options.DataFolder is { } data)
+            Application.PersistentDataPath = data;
+        if (!Directory.Exists(Application.PackagedContentPath))
+        {
+            Console.Error.WriteLine($"zanthel: the content folder does not exist: {Application.PackagedContentPath}");
+            return 1;
+        }
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        ConsoleLog.Install();
+
+        RaylibHost? host = null;
+        if (!options.Headless)
+        {
+            if (!RaylibHost.TryOpen(options.Width, options.Height, "Zanthel", sound: true, out host, out var why))
+            {
+                Console.Error.WriteLine($"zanthel: cannot open the window: {why}. Run with --headless to go without one.");
+                return 1;
+            }
+        }
+        else
+        {
+            Screen.SetSize(options.Width, options.Height);
+        }
+
+        using (host)
+        using (var loop = new EngineLoop(new StopwatchClock()))
+        {
+            if (!DemoScene.Build(Application.PackagedContentPath))
+                return 1;
+            if (host is not null && options.Frames is null)
+                Raylib_cs.Raylib.SetTargetFPS(60);
+            var frames = 0;
+            while (true)
+            {
+                var last = options.Frames is { } n && frames + 1 >= n;
+                if (host is not null)
+                {
+                    if (host.ShouldClose)
+                        break;
+                    if (last && options.Screenshot is { } shot)
+                        host.CaptureNextFrame(Path.GetFullPath(shot));
+                    host.RunFrame(loop);
+                }
+                else
+                {
+                    loop.RunFrame();
+                }
+                frames++;
+                if (last || Application.QuitRequested)
+                    break;
+            }
+            if (options.Screenshot is { } path && !File.Exists(path))
+            {
+                Console.Error.WriteLine($"zanthel: the screenshot was not written: {path}");
+                return 1;
+            }
+            Debug.Log($"zanthel: ran {frames} frames");
+        }
         return 0;
     }
 }

@@ -182,9 +182,11 @@ public sealed class Shader : AssetObject
 
     public static Texture? GetGlobalTexture(int id) => s_globalTextures.TryGetValue(id, out var v) ? v : null;
 
-    internal static bool TryGetGlobalVector(int id, out Vector4 value) => s_globalVectors.TryGetValue(id, out value);
+    /// <summary>The global vector (or colour) of a property, when one is set.</summary>
+    public static bool TryGetGlobalVector(int id, out Vector4 value) => s_globalVectors.TryGetValue(id, out value);
 
-    internal static bool TryGetGlobalFloat(int id, out float value) => s_globalFloats.TryGetValue(id, out value);
+    /// <summary>The global float of a property, when one is set.</summary>
+    public static bool TryGetGlobalFloat(int id, out float value) => s_globalFloats.TryGetValue(id, out value);
 
     /// <summary>Forgets every global keyword and value (between tests and on restart).</summary>
     public static void ResetGlobals()

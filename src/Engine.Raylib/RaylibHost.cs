@@ -1,0 +1,161 @@
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, makes the backend draw the engine's frames into it, feeds its input,
+/// plays sound, and takes screenshots. Every call must come from the thread that opened it.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibRenderer _renderer;
+    private readonly RaylibInput _input = new();
+    private readonly RaylibAudio? _audio;
+    private readonly int _thread;
+    private (string path, int superSize)? _capture;
+    private bool _disposed;
+
+    private RaylibHost(bool sound)
+    {
+        _thread = Environment.CurrentManagedThreadId;
+        _renderer = new RaylibRenderer();
+        RenderSystem.Backend = _renderer;
+        ImageDecoders.Register(new RaylibImageDecoder());
+        _audio = sound ? RaylibAudio.Open() : null;
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Screen.ResolutionRequested += OnResolutionRequested;
+        Screen.CaptureRequested += OnCaptureRequested;
+    }
+
+    /// <summary>The renderer drawing into the window.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>True when the sound device opened.</summary>
+    public bool HasSound => _audio is not null;
+
+    /// <summary>
+    /// Opens the window; false with the reason when it cannot (no display, no drawing device).
+    /// <paramref name="sound"/> false keeps the engine's silent sound output.
+    /// </summary>
+    public static bool TryOpen(int width, int height, string title, bool sound, out RaylibHost? host, out string error)
+    {
+        host = null;
+        if (!DisplayCheck.CanOpenWindow(out error))
+            return false;
+        RaylibLog.Install();
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            error = "the window did not open";
+            return false;
+        }
+        try
+        {
+            host = new RaylibHost(sound);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>True when the user asked the window to close.</summary>
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Runs one frame of the loop into the window: input in, the frame's drawing, screenshot, show.</summary>
+    public void RunFrame(EngineLoop loop)
+    {
+        CheckThread();
+        if (Raylib_cs.Raylib.IsWindowResized())
+            Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        _input.Poll(loop);
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _renderer.BeginFrame();
+        loop.RunFrame();
+        if (_capture is { } c)
+        {
+            _capture = null;
+            SaveScreenshot(c.path, c.superSize);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Asks for the frame drawn next to be saved as a PNG file.</summary>
+    public void CaptureNextFrame(string path, int superSize = 1) => _capture = (path, Math.Max(1, superSize));
+
+    private void OnCaptureRequested(string path, int superSize)
+    {
+        // a relative name goes to the persistent data folder
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(Application.PersistentDataPath, path);
+        CaptureNextFrame(full, superSize);
+    }
+
+    private void OnResolutionRequested(int width, int height, bool fullScreen)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        if (fullScreen != Raylib_cs.Raylib.IsWindowFullscreen())
+            Raylib_cs.Raylib.ToggleFullscreen();
+        Screen.SetSize(width, height);
+    }
+
+    /// <summary>Saves what has been drawn so far in this frame; written to a temporary file and renamed into place.</summary>
+    private static unsafe void SaveScreenshot(string path, int superSize)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (superSize > 1)
+                Raylib_cs.Raylib.ImageResize(ref image, image.Width * superSize, image.Height * superSize);
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
+            // the picture of the screen is opaque, whatever alpha the frame left behind
+            var opaque = pixels.ToArray();
+            for (var i = 0; i < opaque.Length; i++)
+                opaque[i].A = 255;
+            var png = PngCodec.Encode(image.Width, image.Height, opaque);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (IOException e)
+        {
+            Debug.LogError($"Screenshot not saved to {path}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Debug.LogError($"Screenshot not saved to {path}: {e.Message}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("The window is used only from the thread that opened it.");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Screen.ResolutionRequested -= OnResolutionRequested;
+        Screen.CaptureRequested -= OnCaptureRequested;
+        if (ReferenceEquals(RenderSystem.Backend, _renderer))
+            RenderSystem.Backend = null;
+        _audio?.Dispose();
+        _renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

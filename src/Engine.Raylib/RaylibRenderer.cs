@@ -1,0 +1,322 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws what the engine describes: cameras' batches with our shader set (one instanced draw call per
+/// batch), blits, UI triangles and the GUI pass. Runs on the window's thread.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private static readonly int s_mainColor = ShaderIds.MainColor;
+
+    private readonly GpuResources _gpu = new();
+    private readonly GuiPainter _gui;
+    private RlShader _shader;
+    private RlMaterial _material;
+    private readonly int _locTint, _locRim, _locRimPower, _locLit, _locViewPos, _locAmbient, _locLightCount, _locLightVector, _locLightColor, _locTexST;
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+    private readonly Vector4[] _lightVectors = new Vector4[4];
+    private readonly Vector4[] _lightColors = new Vector4[4];
+    private int _frame;
+
+    public RaylibRenderer()
+    {
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_shader))
+            throw new InvalidOperationException("The drawing shaders did not compile on this device.");
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locTint = Raylib_cs.Raylib.GetShaderLocation(_shader, "tintColor");
+        _locRim = Raylib_cs.Raylib.GetShaderLocation(_shader, "rimColor");
+        _locRimPower = Raylib_cs.Raylib.GetShaderLocation(_shader, "rimPower");
+        _locLit = Raylib_cs.Raylib.GetShaderLocation(_shader, "lit");
+        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
+        _locLightCount = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightCount");
+        _locLightVector = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightVector");
+        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
+        _locTexST = Raylib_cs.Raylib.GetShaderLocation(_shader, "mainTexST");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _gui = new GuiPainter(_gpu);
+    }
+
+    /// <summary>Draw calls made in the last frame (one per batch).</summary>
+    public int DrawCalls { get; private set; }
+
+    private int _drawCallsThisFrame;
+
+    /// <summary>Called once a frame by the host before the loop's frame runs.</summary>
+    public void BeginFrame()
+    {
+        DrawCalls = _drawCallsThisFrame;
+        _drawCallsThisFrame = 0;
+        // freeing what destroyed objects held can wait a little
+        if (++_frame % 60 == 0)
+            _gpu.Sweep();
+    }
+
+    public void DrawCamera(CameraRenderList list)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = list.Target;
+        var targetHeight = Raylib_cs.Raylib.GetRenderHeight();
+        var targetWidth = Raylib_cs.Raylib.GetRenderWidth();
+        if (target is not null)
+        {
+            var rt = _gpu.Target(target);
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            targetWidth = target.Width;
+            targetHeight = target.Height;
+        }
+        var px = list.PixelRect;
+        // the viewport and clear rectangle are from the bottom left, as ours
+        Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+        Clear(list, px, targetHeight);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        // ours are row-vector matrices; the native side takes their transposes
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(list.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(list.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // the view matrix mirrors z (our world looks down +z, the device's down -z), so our front faces reach
+        // the screen wound the other way round: what the device calls front faces are our back faces
+        Rlgl.SetCullFace(CullFaceFront);
+
+        SetCameraUniforms(list);
+        for (var i = 0; i < list.Count; i++)
+            DrawBatch(list[i], list);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        if (target is not null)
+            Raylib_cs.Raylib.EndTextureMode();
+        else
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _ = targetWidth;
+    }
+
+    private void Clear(CameraRenderList list, Engine.Rect px, int targetHeight)
+    {
+        if (list.ClearFlags == CameraClearFlags.Nothing)
+            return;
+        var full = px.X == 0 && px.Y == 0;
+        // clearing is limited to the viewport by a scissor (from the top left)
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
+        if (list.ClearFlags == CameraClearFlags.Depth)
+            GlClear.Depth();
+        else
+        {
+            var c = list.BackgroundColor;
+            Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableScissorTest();
+        _ = full;
+        _ = targetHeight;
+    }
+
+    private void SetCameraUniforms(CameraRenderList list)
+    {
+        var pos = list.CameraPosition;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, pos, ShaderUniformDataType.Vec3);
+        var amb = list.AmbientLight;
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        var n = Math.Min(4, list.Lights.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var l = list.Lights[i];
+            _lightVectors[i] = l.Type == LightType.Directional
+                ? new Vector4(Vector3.Normalize(l.Direction), -1f)
+                : new Vector4(l.Transform.Position, Math.Max(0.0001f, l.Range));
+            _lightColors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1);
+        }
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib_cs.Raylib.SetShaderValueV(_shader, _locLightVector, _lightVectors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+            Raylib_cs.Raylib.SetShaderValueV(_shader, _locLightColor, _lightColors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    private void DrawBatch(DrawBatch batch, CameraRenderList list)
+    {
+        if (!_gpu.TryMesh(batch.Mesh, batch.SubMesh, out var mesh))
+            return;
+        var mat = batch.Material;
+        var block = batch.Properties?.Properties;
+        var kind = mat.Shader.Kind;
+
+        var color = Vector(mat, block, ShaderIds.Color, Vector4.One);
+        var tint = Vector4.One;
+        if (mat.IsKeywordEnabled("ENABLE_MAIN_COLOR"))
+            tint *= Vector(mat, block, s_mainColor, Vector4.One);
+        if (mat.IsKeywordEnabled("ENABLE_TINT_COLOR"))
+            tint *= Vector(mat, block, ShaderIds.TintColor, Vector4.One);
+        var rim = mat.IsKeywordEnabled("ENABLE_RIM") ? Vector(mat, block, ShaderIds.RimColor, Vector4.One) : Vector4.Zero;
+        var rimPower = Float(mat, block, ShaderIds.RimPower, 2f);
+        var st = Vector(mat, block, ShaderIds.MainTexST, new Vector4(1, 1, 0, 0));
+        Engine.Texture? tex = null;
+        if (block is not null && block.TryGetTexture(ShaderIds.MainTex, out var bt))
+            tex = bt;
+        tex ??= mat.MainTexture;
+
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locTint, tint, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, rim, ShaderUniformDataType.Vec4);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locRimPower, rimPower, ShaderUniformDataType.Float);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, kind == ShaderKind.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib_cs.Raylib.SetShaderValue(_shader, _locTexST, st, ShaderUniformDataType.Vec4);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(tex);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
+
+        var transparent = kind == ShaderKind.Transparent || mat.RenderQueue >= Shader.AlphaTestQueue + 50;
+        if (transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+        }
+        var count = batch.Matrices.Count;
+        if (_instances.Length < count)
+            _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        for (var i = 0; i < count; i++)
+            _instances[i] = Matrix4x4.Transpose(batch.Matrices[i]);
+        fixed (Matrix4x4* p = _instances)
+            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _material, p, count);
+        _drawCallsThisFrame++;
+        if (transparent)
+            Rlgl.EnableDepthMask();
+        _ = list;
+    }
+
+    private static Vector4 Vector(Engine.Material m, MaterialProperties? block, int id, Vector4 fallback)
+    {
+        if (block is not null && block.TryGetVector(id, out var b))
+            return b;
+        if (m.Properties.TryGetVector(id, out var v))
+            return v;
+        return Engine.Shader.TryGetGlobalVector(id, out var g) ? g : fallback;
+    }
+
+    private static float Float(Engine.Material m, MaterialProperties? block, int id, float fallback)
+    {
+        if (block is not null && block.TryGetFloat(id, out var b))
+            return b;
+        if (m.Properties.TryGetFloat(id, out var v))
+            return v;
+        return Engine.Shader.TryGetGlobalFloat(id, out var g) ? g : fallback;
+    }
+
+    internal static byte ToByte(float f) => (byte)Math.Clamp(MathF.Round(f * 255f), 0, 255);
+
+    public void Blit(Engine.Texture source, RenderTexture? destination, Engine.Material? material)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var src = _gpu.Texture(source);
+        int w, h;
+        if (destination is not null)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(_gpu.Target(destination));
+            w = destination.Width;
+            h = destination.Height;
+        }
+        else
+        {
+            w = Raylib_cs.Raylib.GetRenderWidth();
+            h = Raylib_cs.Raylib.GetRenderHeight();
+        }
+        var tint = material is null ? Vector4.One : (Vector4)material.Color;
+        // source rows run bottom to top: a negative height draws them the right way up
+        Raylib_cs.Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0,
+            new RlColor(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(tint.W)));
+        Rlgl.DrawRenderBatchActive();
+        if (destination is not null)
+            Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    public void DrawUi(UiDrawList list)
+    {
+        for (var b = 0; b < list.Count; b++)
+        {
+            var batch = list[b];
+            if (batch.Clip is { } clip)
+                Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+            var tex = _gpu.Texture(batch.Texture);
+            var verts = batch.Vertices;
+            var idx = batch.Indices;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = 0; i < idx.Count; i++)
+            {
+                if (i % 3 == 0)
+                    Rlgl.CheckRenderBatchLimit(3);
+                var v = verts[idx[i]];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            if (batch.Clip is not null)
+                Raylib_cs.Raylib.EndScissorMode();
+        }
+    }
+
+    public void DrawGui(IReadOnlyList<GuiCommand> commands) => _gui.Draw(commands);
+
+    public void Dispose()
+    {
+        _gui.Dispose();
+        _gpu.Dispose();
+        if (_shader.Id != 0)
+            Raylib_cs.Raylib.UnloadShader(_shader);
+        _shader = default;
+    }
+}
+
+// Clears the depth buffer alone, which the drawing library does not offer.
+internal static class GlClear
+{
+    private const uint DepthBufferBit = 0x00000100;
+    private static bool s_missing;
+
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClearNative(uint mask);
+
+    public static void Depth()
+    {
+        if (s_missing)
+        {
+            Rlgl.ClearScreenBuffers();
+            return;
+        }
+        try
+        {
+            GlClearNative(DepthBufferBit);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+}
