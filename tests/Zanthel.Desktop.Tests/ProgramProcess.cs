@@ -1,0 +1,79 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Zanthel.Desktop.Tests;
+
+// Runs the program as a separate process: its window must live on a thread of its own process.
+internal static class ProgramProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Zanthel.Desktop.dll");
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = wrapper ?? "dotnet",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper is not null)
+        {
+            foreach (var a in wrapperArgs ?? [])
+                psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        if (env is not null)
+        {
+            foreach (var (k, v) in env)
+            {
+                if (v is null)
+                    psi.Environment.Remove(k);
+                else
+                    psi.Environment[k] = v;
+            }
+        }
+        using var p = Process.Start(psi)!;
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"zanthel did not end within {timeoutSeconds} s. Output so far:\n{output}\n{error}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.ToString(), error.ToString());
+    }
+
+    /// <summary>The path of a program on PATH, or null.</summary>
+    public static string? Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full))
+                return full;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs Xvfb: skipped when xvfb-run is missing, unless CI is set (then it must run).</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        var ci = string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+        if (!ci && ProgramProcess.Which("xvfb-run") is null)
+            Skip = "xvfb-run is not installed (apt-get install xvfb libgl1-mesa-dri xauth)";
+    }
+}

@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Zanthel.Desktop.Tests;
+
+public class ProgramRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zanthel-run-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramRunTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void HeadlessRunStopsAfterTheFramesAndLogsInConsoleLines()
+    {
+        var r = ProgramProcess.Run(["--headless", "--frames", "10", "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        Assert.Contains("[Info][Engine]: zanthel: ran 10 frames", r.Output);
+        Assert.True(Directory.Exists(Path.Combine(_dir, "data")));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheProgramEndsWithAClearMessage()
+    {
+        var r = ProgramProcess.Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("cannot open the window", r.Error);
+        Assert.Contains("--headless", r.Error);
+    }
+
+    [Fact]
+    public void MissingContentFolderIsAnErrorNotACrash()
+    {
+        var r = ProgramProcess.Run(["--headless", "--frames", "1", "--content", Path.Combine(_dir, "none")]);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("content folder does not exist", r.Error);
+    }
+
+    [Fact]
+    public void WrongOptionsEndWithTheUsage()
+    {
+        var r = ProgramProcess.Run(["--frames", "0"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("usage: zanthel", r.Error);
+    }
+
+    [XvfbFact]
+    public void ScreenshotUnderXvfbShowsTheDemo()
+    {
+        var shot = Path.Combine(_dir, "frame.png");
+        var r = ProgramProcess.Run(["--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+            wrapper: "xvfb-run", wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.True(File.Exists(shot), "no screenshot");
+
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(image);
+        Assert.Equal((1280, 720), (image!.Width, image.Height));
+        var colours = new HashSet<Color32>(image.Pixels);
+        Assert.True(colours.Count > 50, $"the picture has only {colours.Count} colours");
+        // the demo's sky fills the top right corner; the red cube and the blue sphere are in the middle band
+        Assert.Equal(new Color32(41, 56, 84, 255), image.Pixels[10 * 1280 + 1270]);
+        Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 90 && p.B < 90);
+        Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
+    }
+}
