@@ -141,7 +141,7 @@ public static class GuiText
                 var v = tag[6..].Trim('"').ToString();
                 if (all.IndexOf("</color>", after, StringComparison.Ordinal) < 0)
                     return false;
-                if (!Color.TryParseHtml(v, out var c) && !TryNamed(v, out c))
+                if (!ColorUtility.TryParseHtmlString(v, out var c) && !TryNamed(v, out c))
                     return false;
                 kind = 'c';
                 value = c;
@@ -161,7 +161,7 @@ public static class GuiText
             "green" => new Color(0, 0.5f, 0),
             "blue" => Color.Blue,
             "yellow" => new Color(1, 1, 0),
-            "grey" or "gray" => Color.Grey,
+            "grey" or "gray" => Color.Gray,
             "orange" => new Color(1, 0.647f, 0),
             "cyan" or "aqua" => new Color(0, 1, 1),
             "magenta" => new Color(1, 0, 1),

@@ -151,6 +151,16 @@ public struct Rect : IEquatable<Rect>
     public readonly bool Overlaps(Rect other) =>
         other.XMax > XMin && other.XMin < XMax && other.YMax > YMin && other.YMin < YMax;
 
+    /// <summary>The overlap of two rectangles; an empty rectangle when they do not overlap.</summary>
+    public static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = Math.Max(a.X, b.X);
+        var y0 = Math.Max(a.Y, b.Y);
+        var x1 = Math.Min(a.XMax, b.XMax);
+        var y1 = Math.Min(a.YMax, b.YMax);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : MinMaxRect(x0, y0, x1, y1);
+    }
+
     /// <summary>Exact equality of position and size.</summary>
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
 
