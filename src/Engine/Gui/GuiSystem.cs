@@ -45,6 +45,21 @@ public static class GuiSystem
     public static int QueuedEventCount => s_queued.Count;
 
     private static GuiEvent? s_event;
+
+    // the layout and repaint events of every frame are the same two objects, so a frame allocates none
+    private static readonly GuiEvent s_layoutEvent = new(GuiEventType.Layout);
+    private static readonly GuiEvent s_repaintEvent = new(GuiEventType.Repaint);
+
+    private static GuiEvent Fresh(GuiEvent e, GuiEventType type)
+    {
+        e.Type = type;
+        e.MousePosition = MousePosition;
+        e.Delta = default;
+        e.Button = 0;
+        e.Key = GuiKey.None;
+        e.Character = '\0';
+        return e;
+    }
     private static int s_frame;
     private static Action<Exception>? s_onError;
 
@@ -62,10 +77,10 @@ public static class GuiSystem
         InPass = true;
         try
         {
-            RunEvent(new GuiEvent(GuiEventType.Layout) { MousePosition = MousePosition }, runCallbacks);
+            RunEvent(Fresh(s_layoutEvent, GuiEventType.Layout), runCallbacks);
             while (s_queued.Count > 0)
                 RunEvent(s_queued.Dequeue(), runCallbacks);
-            RunEvent(new GuiEvent(GuiEventType.Repaint) { MousePosition = MousePosition }, runCallbacks);
+            RunEvent(Fresh(s_repaintEvent, GuiEventType.Repaint), runCallbacks);
         }
         finally
         {
@@ -223,9 +238,14 @@ public static class GuiSystem
                 break;
             }
         }
-        if (!any)
-            return;
-        // stable: lower depth draws later (on top); equal depths keep their order
+        if (any)
+            SortCommands();
+    }
+
+    // Stable: lower depth draws later (on top); equal depths keep their order. Kept apart from the check
+    // above so that frames without depths never make the sort's closure.
+    private static void SortCommands()
+    {
         s_depthOrder.Clear();
         for (var i = 0; i < s_commands.Count; i++)
             s_depthOrder.Add(i);

@@ -145,6 +145,7 @@ public static class RenderSystem
 
     private static void BuildList(Camera camera, CameraRenderList list, bool sendWillRender)
     {
+        list.Clear();
         var view = camera.WorldToCameraMatrix;
         var proj = camera.ProjectionMatrix;
         var camPos = camera.Transform.Position;
