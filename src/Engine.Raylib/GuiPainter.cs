@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlFont = Raylib_cs.Font;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.Raylib;
@@ -8,7 +9,7 @@ namespace Engine.Raylib;
 internal sealed class GuiPainter : IDisposable
 {
     private readonly GpuResources _gpu;
-    private readonly Font _font;
+    private readonly RlFont _font;
 
     public GuiPainter(GpuResources gpu)
     {

@@ -1,13 +1,14 @@
 using Raylib_cs;
+using RlFont = Raylib_cs.Font;
 
 namespace Engine.Raylib;
 
 /// <summary>Measures GUI text with the font the painter draws it with.</summary>
 public sealed class RaylibTextMeasurer : IGuiTextMeasurer
 {
-    private readonly Font _font;
+    private readonly RlFont _font;
 
-    public RaylibTextMeasurer(Font font) => _font = font;
+    public RaylibTextMeasurer(RlFont font) => _font = font;
 
     /// <summary>Spacing between characters at a size: a tenth of it, as the default font expects.</summary>
     internal static float Spacing(int fontSize) => MathF.Max(1f, fontSize / 10f);

@@ -7,46 +7,19 @@ namespace Engine;
 /// at run time. Its length, channels and frequency come from the file's header, so a clip knows how long
 /// it plays even where no sound device exists.
 /// </summary>
-public sealed class AudioClip : AssetObject
+public sealed partial class AudioClip
 {
     private float[]? _samples;
-
-    /// <summary>A clip of encoded file bytes; <paramref name="format"/> is "wav", "ogg" or "mp3".</summary>
-    public AudioClip(string name, byte[] encodedData, string format)
-    {
-        ArgumentNullException.ThrowIfNull(encodedData);
-        Name = name ?? "";
-        EncodedData = encodedData;
-        Format = (format ?? "").TrimStart('.').ToLowerInvariant();
-        var info = Format switch
-        {
-            "wav" => AudioHeaders.ReadWav(encodedData),
-            "ogg" => AudioHeaders.ReadOgg(encodedData),
-            "mp3" => AudioHeaders.ReadMp3(encodedData),
-            _ => null,
-        };
-        if (info is { } i)
-        {
-            Channels = i.Channels;
-            Frequency = i.Frequency;
-            Samples = i.Samples;
-            LoadState = AudioDataLoadState.Loaded;
-        }
-        else
-        {
-            LoadState = AudioDataLoadState.Failed;
-        }
-    }
+    private AudioHeaders.Info? _info;
+    private bool _read;
 
     private AudioClip(string name, int lengthSamples, int channels, int frequency)
     {
         Name = name ?? "";
         Format = "pcm";
-        Channels = channels;
-        Frequency = frequency;
-        Samples = lengthSamples;
+        _info = new AudioHeaders.Info(channels, frequency, lengthSamples);
+        _read = true;
         _samples = new float[lengthSamples * channels];
-        LoadState = AudioDataLoadState.Loaded;
     }
 
     /// <summary>A clip of silent samples made at run time; fill it with <see cref="SetData"/>.</summary>
@@ -57,30 +30,47 @@ public sealed class AudioClip : AssetObject
         return new AudioClip(name, lengthSamples, channels, frequency);
     }
 
-    /// <summary>The encoded file; null for clips made at run time and after the clip was destroyed.</summary>
-    public byte[]? EncodedData { get; private set; }
-
-    /// <summary>"wav", "ogg", "mp3", or "pcm" for clips made at run time.</summary>
-    public string Format { get; }
+    // the header is read once, on the first question about the sound
+    private AudioHeaders.Info? Info
+    {
+        get
+        {
+            if (_read)
+                return _info;
+            _read = true;
+            var data = EncodedData;
+            if (data is not null)
+            {
+                _info = Format.ToLowerInvariant() switch
+                {
+                    "wav" => AudioHeaders.ReadWav(data),
+                    "ogg" => AudioHeaders.ReadOgg(data),
+                    "mp3" => AudioHeaders.ReadMp3(data),
+                    _ => null,
+                };
+            }
+            return _info;
+        }
+    }
 
     /// <summary>Samples per channel.</summary>
-    public int Samples { get; }
+    public int Samples => Info?.Samples ?? 0;
 
-    public int Channels { get; }
+    public int Channels => Info?.Channels ?? 0;
 
     /// <summary>Sample rate in hertz.</summary>
-    public int Frequency { get; }
+    public int Frequency => Info?.Frequency ?? 0;
 
     /// <summary>Length in seconds.</summary>
     public float Length => Frequency > 0 ? (float)Samples / Frequency : 0f;
 
-    /// <summary>Loaded when the header read well; Failed when the bytes are not a sound this clip's format reads.</summary>
-    public AudioDataLoadState LoadState { get; }
+    /// <summary>Loaded when the header read well; Failed when the bytes are not a sound of the clip's format.</summary>
+    public AudioDataLoadState LoadState => Info is null ? AudioDataLoadState.Failed : AudioDataLoadState.Loaded;
 
     /// <summary>Grows when samples change, so the backend uploads again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>The samples of a clip made at run time (interleaved), or null.</summary>
+    /// <summary>The samples of a clip made at run time (interleaved), or empty.</summary>
     public ReadOnlySpan<float> SampleData => _samples;
 
     /// <summary>Writes interleaved samples from <paramref name="offsetSamples"/> on (clips made at run time only).</summary>
@@ -112,9 +102,8 @@ public sealed class AudioClip : AssetObject
         return true;
     }
 
-    protected override void OnDestroyAsset()
+    partial void ReleaseBackend()
     {
-        EncodedData = null;
         _samples = null;
         AudioSystem.ForgetClip(this);
     }

@@ -3,7 +3,7 @@ namespace Engine;
 /// <summary>A sound as packed (WAVE, Ogg or MP3); the sound backend decodes it.</summary>
 public sealed partial class AudioClip : AssetObject
 {
-    internal AudioClip(string name, byte[] encodedData, string format)
+    public AudioClip(string name, byte[] encodedData, string format)
     {
         Name = name;
         EncodedData = encodedData;

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A shader with its values: main colour and texture, render queue, keywords, and float, integer, colour,
-/// vector, texture and matrix values by property id.
+/// How something is drawn: a shader (found by name), a render queue, keywords, and float, integer,
+/// colour, vector, texture and matrix values by property id or name. Materials from bundles name their
+/// shader; a name none of our shaders answers to keeps the material, drawn unlit, with an unsupported shader.
 /// </summary>
-public class Material : AssetObject
+public partial class Material : AssetObject, ICloneableAsset
 {
     private readonly MaterialProperties _properties = new();
     private readonly List<string> _keywords = new();
@@ -20,6 +21,11 @@ public class Material : AssetObject
         ArgumentNullException.ThrowIfNull(shader);
         _shader = shader;
         Name = "";
+    }
+
+    /// <summary>A new material whose shader is found by name (see <see cref="Shader.FindOrUnsupported"/>).</summary>
+    public Material(string shaderName) : this(Shader.FindOrUnsupported(shaderName))
+    {
     }
 
     /// <summary>A copy of <paramref name="source"/>: shader, queue, keywords and every value.</summary>
@@ -44,6 +50,13 @@ public class Material : AssetObject
             _shader = value;
             _keywordVersion++;
         }
+    }
+
+    /// <summary>The name of the shader; setting finds another (see <see cref="Shader.FindOrUnsupported"/>).</summary>
+    public string ShaderName
+    {
+        get => _shader.Name;
+        set => Shader = Shader.FindOrUnsupported(value);
     }
 
     /// <summary>The draw order: the material's own value, or its shader's when never set (or set to -1).</summary>
@@ -122,8 +135,26 @@ public class Material : AssetObject
         }
     }
 
-    /// <summary>The keywords that are on, without copying.</summary>
-    public IReadOnlyList<string> EnabledKeywords => _keywords;
+    /// <summary>The keywords that are on, without copying, in the order they were turned on.</summary>
+    public IReadOnlyList<string> Keywords => _keywords;
+
+    /// <summary>The names of the properties set on the material.</summary>
+    public IEnumerable<string> PropertyNames
+    {
+        get
+        {
+            foreach (var id in _properties.Floats.Keys)
+                yield return Shader.PropertyName(id)!;
+            foreach (var id in _properties.Vectors.Keys)
+                yield return Shader.PropertyName(id)!;
+            foreach (var id in _properties.Textures.Keys)
+                yield return Shader.PropertyName(id)!;
+            foreach (var id in _properties.Matrices.Keys)
+                yield return Shader.PropertyName(id)!;
+        }
+    }
+
+    EngineObject ICloneableAsset.CloneAsset() => new Material(this) { Name = Name + "(Clone)" };
 
     /// <summary>Turns a keyword on.</summary>
     public void EnableKeyword(string keyword)
@@ -142,6 +173,7 @@ public class Material : AssetObject
     }
 
     /// <summary>True when the keyword is on for this material, or on globally.</summary>
+    /// <remarks>Keywords of the material come first; a global keyword shows through any material.</remarks>
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword) || Shader.IsKeywordEnabled(keyword);
 
     /// <summary>Turns a keyword on or off.</summary>

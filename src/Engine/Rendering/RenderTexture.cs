@@ -8,22 +8,15 @@ public sealed class RenderTexture : Texture
 {
     private static readonly List<RenderTexture> s_free = new();
     private static readonly HashSet<RenderTexture> s_lent = new();
-    private int _width;
-    private int _height;
-
     public RenderTexture(int width, int height, int depth, RenderTextureFormat format = RenderTextureFormat.Default)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"Render texture size must be positive, got {width}x{height}.");
-        _width = width;
-        _height = height;
+        Width = width;
+        Height = height;
         Depth = depth;
         Format = format;
     }
-
-    public override int Width => _width;
-
-    public override int Height => _height;
 
     /// <summary>Bits of the depth buffer (0, 16 or 24).</summary>
     public int Depth { get; }
@@ -61,7 +54,7 @@ public sealed class RenderTexture : Texture
                 s_free.RemoveAt(i);
                 continue;
             }
-            if (rt._width == width && rt._height == height && rt.Depth == depth && rt.Format == format)
+            if (rt.Width == width && rt.Height == height && rt.Depth == depth && rt.Format == format)
             {
                 s_free.RemoveAt(i);
                 s_lent.Add(rt);

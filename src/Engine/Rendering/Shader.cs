@@ -29,12 +29,15 @@ public sealed class Shader : AssetObject
     private static readonly Dictionary<int, float> s_globalFloats = new();
     private static readonly Dictionary<int, Texture> s_globalTextures = new();
 
-    private Shader(string name, ShaderKind kind)
+    private Shader(string name, ShaderKind kind, bool supported = true)
     {
         Name = name;
         Kind = kind;
+        IsSupported = supported;
         RenderQueue = kind == ShaderKind.Transparent ? TransparentQueue : GeometryQueue;
     }
+
+    private static readonly Dictionary<string, Shader> s_unsupported = new(StringComparer.Ordinal);
 
     /// <summary>Name of the built-in unlit shader.</summary>
     public const string UnlitName = "Zanthel/Unlit";
@@ -51,8 +54,8 @@ public sealed class Shader : AssetObject
     /// <summary>The queue of materials that do not set their own.</summary>
     public int RenderQueue { get; }
 
-    /// <summary>Always true: each of our shaders runs on every device the backend opens.</summary>
-    public bool IsSupported => true;
+    /// <summary>True for the shaders our set answers to; false for a placeholder that only keeps a name.</summary>
+    public bool IsSupported { get; }
 
     /// <summary>The built-in unlit shader.</summary>
     public static Shader Unlit => Find(UnlitName)!;
@@ -81,6 +84,26 @@ public sealed class Shader : AssetObject
             var shader = new Shader(name, kind) { HideFlags = HideFlags.DontUnloadUnusedAsset };
             s_shaders[name] = shader;
             return shader;
+        }
+    }
+
+    /// <summary>
+    /// The shader of that name, or, for a name none of ours answers to, a placeholder that keeps the name,
+    /// draws unlit and reports itself unsupported (a material from content is never lost for its shader).
+    /// </summary>
+    public static Shader FindOrUnsupported(string? name)
+    {
+        name ??= "";
+        if (Find(name) is { } found)
+            return found;
+        lock (s_lock)
+        {
+            if (!s_unsupported.TryGetValue(name, out var placeholder))
+            {
+                placeholder = new Shader(name, ShaderKind.Unlit, supported: false) { HideFlags = HideFlags.DontUnloadUnusedAsset };
+                s_unsupported[name] = placeholder;
+            }
+            return placeholder;
         }
     }
 

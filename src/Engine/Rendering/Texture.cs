@@ -1,17 +1,13 @@
 namespace Engine;
 
-/// <summary>Base of every texture: size and sampling settings.</summary>
-public abstract class Texture : AssetObject
+/// <summary>Sampling settings of every texture, and the versions the backend uploads by.</summary>
+public abstract partial class Texture
 {
     private FilterMode _filterMode = FilterMode.Bilinear;
     private TextureWrapMode _wrapU = TextureWrapMode.Repeat;
     private TextureWrapMode _wrapV = TextureWrapMode.Repeat;
     private int _anisoLevel = 1;
     private float _mipMapBias;
-
-    public abstract int Width { get; }
-
-    public abstract int Height { get; }
 
     public FilterMode FilterMode
     {

@@ -1,49 +1,42 @@
 namespace Engine;
 
 /// <summary>
-/// A 2D texture with readable pixels. Pixel (0, 0) is the bottom-left corner; rows go up.
-/// Changes made with the set operations reach the screen after <see cref="Apply"/>.
+/// Readable pixels of a 2D texture. Pixel (0, 0) is the bottom-left corner; rows go up. A texture from a
+/// bundle decodes its encoded image the first time its pixels are needed. Changes made with the set
+/// operations reach the screen after <see cref="Apply"/>.
 /// </summary>
-public sealed class Texture2D : Texture
+public partial class Texture2D
 {
     private static Texture2D? s_white;
     private static Texture2D? s_black;
-    private Color32[] _pixels;
-    private int _width;
-    private int _height;
-
-    /// <summary>A new RGBA32 texture with mip maps.</summary>
-    public Texture2D(int width, int height) : this(width, height, TextureFormat.RGBA32, true)
-    {
-    }
+    private Color32[]? _pixels;
+    private TextureFormat _format = TextureFormat.RGBA32;
+    private bool _mipChain = true;
 
     /// <summary>A new texture of the given format, with or without mip maps; its pixels start clear.</summary>
-    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain) : this(width, height)
     {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, got {width}x{height}.");
-        _width = width;
-        _height = height;
-        Format = format;
-        MipChain = mipChain;
-        _pixels = new Color32[width * height];
-        Name = "";
+        _format = format;
+        _mipChain = mipChain;
     }
 
-    public override int Width => _width;
-
-    public override int Height => _height;
-
     /// <summary>The pixel format; its number is the format code.</summary>
-    public TextureFormat Format { get; private set; }
+    public TextureFormat Format
+    {
+        get
+        {
+            EnsurePixels();
+            return _format;
+        }
+    }
 
     /// <summary>True when the texture has mip maps.</summary>
-    public bool MipChain { get; private set; }
+    public bool MipChain => _mipChain;
 
-    public int MipMapCount => MipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(_width, _height))) : 1;
+    public int MipMapCount => _mipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(Width, Height))) : 1;
 
     /// <summary>The pixels as last applied or set, bottom row first, for the backend.</summary>
-    public ReadOnlySpan<Color32> PixelData => _pixels;
+    public ReadOnlySpan<Color32> PixelData => EnsurePixels();
 
     /// <summary>A 4x4 white texture shared by the process.</summary>
     public static Texture2D WhiteTexture => s_white is { IsDestroyed: false } w ? w : s_white = Filled(Color.White, "white");
@@ -54,34 +47,68 @@ public sealed class Texture2D : Texture
     private static Texture2D Filled(Color32 c, string name)
     {
         var t = new Texture2D(4, 4, TextureFormat.RGBA32, false) { Name = name, HideFlags = HideFlags.DontUnloadUnusedAsset };
-        Array.Fill(t._pixels, c);
+        Array.Fill(t.EnsurePixels(), c);
         t.Apply();
         return t;
     }
 
+    // The pixels, made on first use: decoded from the encoded image when there is one (a damaged image
+    // gives clear pixels and a warning), clear otherwise.
+    private Color32[] EnsurePixels()
+    {
+        if (_pixels is not null)
+            return _pixels;
+        if (EncodedData is { } data)
+        {
+            if (Decode(data))
+                return _pixels!;
+            Debug.LogWarning($"The image of texture '{Name}' could not be decoded; it shows clear pixels.");
+        }
+        _pixels = new Color32[Width * Height];
+        return _pixels;
+    }
+
+    private bool Decode(ReadOnlySpan<byte> data)
+    {
+        if (!ImageDecoders.TryDecode(data, out var image))
+            return false;
+        Width = image.Width;
+        Height = image.Height;
+        _format = image.HasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
+        var pixels = new Color32[Width * Height];
+        // decoded rows run top to bottom; ours run bottom to top
+        for (var row = 0; row < Height; row++)
+            Array.Copy(image.Pixels, row * Width, pixels, (Height - 1 - row) * Width, Width);
+        _pixels = pixels;
+        return true;
+    }
+
     public Color GetPixel(int x, int y)
     {
-        x = Math.Clamp(x, 0, _width - 1);
-        y = Math.Clamp(y, 0, _height - 1);
-        return _pixels[y * _width + x];
+        var px = EnsurePixels();
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        return px[y * Width + x];
     }
 
     /// <summary>Sets one pixel; outside the texture does nothing.</summary>
     public void SetPixel(int x, int y, Color color)
     {
-        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height)
+        var px = EnsurePixels();
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
-        _pixels[y * _width + x] = Store(color);
+        px[y * Width + x] = Store(color);
     }
 
     /// <summary>Every pixel, bottom row first.</summary>
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])EnsurePixels().Clone();
 
     public Color[] GetPixels()
     {
-        var result = new Color[_pixels.Length];
+        var px = EnsurePixels();
+        var result = new Color[px.Length];
         for (var i = 0; i < result.Length; i++)
-            result[i] = _pixels[i];
+            result[i] = px[i];
         return result;
     }
 
@@ -89,33 +116,36 @@ public sealed class Texture2D : Texture
     public void SetPixels32(Color32[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {colors.Length}.", nameof(colors));
+        var px = EnsurePixels();
+        if (colors.Length != px.Length)
+            throw new ArgumentException($"Expected {px.Length} pixels, got {colors.Length}.", nameof(colors));
         for (var i = 0; i < colors.Length; i++)
-            _pixels[i] = Store(colors[i]);
+            px[i] = Store(colors[i]);
     }
 
     public void SetPixels(Color[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (colors.Length != _pixels.Length)
-            throw new ArgumentException($"Expected {_pixels.Length} pixels, got {colors.Length}.", nameof(colors));
+        var px = EnsurePixels();
+        if (colors.Length != px.Length)
+            throw new ArgumentException($"Expected {px.Length} pixels, got {colors.Length}.", nameof(colors));
         for (var i = 0; i < colors.Length; i++)
-            _pixels[i] = Store(colors[i]);
+            px[i] = Store(colors[i]);
     }
 
     /// <summary>Sets a block of pixels starting at (x, y); the block must lie inside the texture.</summary>
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
     {
         ArgumentNullException.ThrowIfNull(colors);
-        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > _width || y + blockHeight > _height)
+        var px = EnsurePixels();
+        if (x < 0 || y < 0 || blockWidth < 0 || blockHeight < 0 || x + blockWidth > Width || y + blockHeight > Height)
             throw new ArgumentOutOfRangeException(nameof(x), "The block does not fit inside the texture.");
         if (colors.Length < blockWidth * blockHeight)
             throw new ArgumentException("Too few colours for the block.", nameof(colors));
         for (var row = 0; row < blockHeight; row++)
         {
             for (var col = 0; col < blockWidth; col++)
-                _pixels[(y + row) * _width + x + col] = Store(colors[row * blockWidth + col]);
+                px[(y + row) * Width + x + col] = Store(colors[row * blockWidth + col]);
         }
     }
 
@@ -127,11 +157,12 @@ public sealed class Texture2D : Texture
     {
         if (width <= 0 || height <= 0)
             return false;
-        _width = width;
-        _height = height;
-        Format = format;
-        MipChain = mipChain;
+        Width = width;
+        Height = height;
+        _format = format;
+        _mipChain = mipChain;
         _pixels = new Color32[width * height];
+        EncodedData = null;
         PixelVersion++;
         return true;
     }
@@ -142,15 +173,10 @@ public sealed class Texture2D : Texture
     /// </summary>
     public bool LoadImage(ReadOnlySpan<byte> data, bool markNonReadable = false)
     {
-        if (!ImageDecoders.TryDecode(data, out var image))
+        EnsurePixels();
+        if (!Decode(data))
             return false;
-        _width = image.Width;
-        _height = image.Height;
-        Format = image.HasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24;
-        _pixels = new Color32[_width * _height];
-        // decoded rows run top to bottom; ours run bottom to top
-        for (var row = 0; row < _height; row++)
-            Array.Copy(image.Pixels, row * _width, _pixels, (_height - 1 - row) * _width, _width);
+        EncodedData = null;
         Apply();
         return true;
     }
@@ -158,16 +184,19 @@ public sealed class Texture2D : Texture
     /// <summary>The pixels as a PNG file (RGBA, 8 bits a channel).</summary>
     public byte[] EncodeToPng()
     {
-        var topDown = new Color32[_pixels.Length];
-        for (var row = 0; row < _height; row++)
-            Array.Copy(_pixels, row * _width, topDown, (_height - 1 - row) * _width, _width);
-        return PngCodec.Encode(_width, _height, topDown);
+        var px = EnsurePixels();
+        var topDown = new Color32[px.Length];
+        for (var row = 0; row < Height; row++)
+            Array.Copy(px, row * Width, topDown, (Height - 1 - row) * Width, Width);
+        return PngCodec.Encode(Width, Height, topDown);
     }
 
-    private Color32 Store(Color32 c) => Format switch
+    private Color32 Store(Color32 c) => _format switch
     {
         TextureFormat.RGB24 => new Color32(c.R, c.G, c.B, 255),
         TextureFormat.Alpha8 => new Color32(255, 255, 255, c.A),
         _ => c,
     };
+
+    partial void ReleaseBackend() => _pixels = null;
 }

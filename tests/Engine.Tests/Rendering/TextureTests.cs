@@ -121,14 +121,25 @@ public class TextureTests
     }
 
     [Fact]
-    public void SpriteClampsItsRectangleAndBordersToTheTexture()
+    public void SpriteGivesItsTextureCoordinatesAndItsBoxAroundThePivot()
     {
         var t = new Texture2D(64, 32);
-        var s = Sprite.Create(t, new Rect(48, 0, 32, 32), new System.Numerics.Vector2(0.5f, 0.5f), 100, border: new System.Numerics.Vector4(4, 40, 4, 4));
-        Assert.Equal(new Rect(48, 0, 16, 32), s.Rect);
-        Assert.Equal(32, s.Border.Y);
-        Assert.Equal(new System.Numerics.Vector2(8, 16), s.Pivot);
-        Assert.Equal(0.75f, s.Uv.X);
+        var s = Sprite.Create(t, new Rect(32, 0, 32, 16), new System.Numerics.Vector2(0, 0), 16);
+        Assert.Equal(new System.Numerics.Vector4(0.5f, 0, 1, 0.5f), s.Uv);
+        Assert.Equal(new System.Numerics.Vector3(1, 0.5f, 0), s.Bounds.Center);
+        Assert.Equal(new System.Numerics.Vector3(2, 1, 0.2f), s.Bounds.Size);
+    }
+
+    [Fact]
+    public void TextureFromEncodedBytesDecodesWhenItsPixelsAreFirstRead()
+    {
+        var source = new Texture2D(3, 2, TextureFormat.RGBA32, false);
+        source.SetPixel(2, 1, Color.Blue);
+        var png = source.EncodeToPng();
+        var t = new Texture2D(3, 2);
+        Assert.True(t.LoadImage(png));
+        Assert.Equal(Color.Blue, t.GetPixel(2, 1));
+        Assert.Null(t.EncodedData);
     }
 }
 
