@@ -63,7 +63,7 @@ public static class Program
         using (host)
         using (var loop = new EngineLoop(new StopwatchClock()))
         {
-            if (!DemoScene.Build(Application.PackagedContentPath))
+            if (!DemoScene.Load(Application.PackagedContentPath))
                 return 1;
             if (host is not null && options.Frames is null)
                 Raylib_cs.Raylib.SetTargetFPS(60);

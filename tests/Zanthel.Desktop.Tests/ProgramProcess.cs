@@ -8,7 +8,19 @@ internal static class ProgramProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Zanthel.Desktop.dll");
+    /// <summary>The program in its own build folder, beside the content the build packed for it.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            // tests/Zanthel.Desktop.Tests/bin/CONFIG/TFM/ -> src/Zanthel.Desktop/bin/CONFIG/TFM/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var tfm = here.Name;
+            var config = here.Parent!.Name;
+            var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(root, "src", "Zanthel.Desktop", "bin", config, tfm, "Zanthel.Desktop.dll");
+        }
+    }
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
     {

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the demo's textured crate: demo/models/crate.gltf with its buffer and texture embedded."""
+"""Writes the demo's textured crate: demo/content/demo/crate.gltf with its buffer and texture embedded."""
 import base64, json, struct, zlib, os
 
 def png(w, h, pixel):
@@ -59,7 +59,7 @@ doc = {
         {"bufferView": 3, "componentType": 5123, "count": len(idx), "type": "SCALAR"},
     ],
 }
-out = os.path.join(os.path.dirname(__file__), '..', '..', 'demo', 'models', 'crate.gltf')
+out = os.path.join(os.path.dirname(__file__), '..', '..', 'demo', 'content', 'demo', 'crate.gltf')
 with open(out, 'w') as f:
     json.dump(doc, f, indent=1)
 print(out)

@@ -7,14 +7,44 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
+    // stored with scenes and templates under these names
+    [SerializedField] private AudioClip? clip;
+    [SerializedField] private float volume = 1f;
+    [SerializedField] private float pitch = 1f;
+    [SerializedField] private float spatialBlend;
+    [SerializedField] private bool loop;
+    [SerializedField] private bool mute;
+    [SerializedField] private bool playOnAwake;
+    [SerializedField] private float minDistance = 1f;
+    [SerializedField] private float maxDistance = 500f;
+
     private AudioVoice? _main;
-    private float _volume = 1f;
-    private float _pitch = 1f;
-    private float _spatialBlend;
     private double _startTime;
     private bool _paused;
 
-    public AudioClip? Clip { get; set; }
+    private float _volume
+    {
+        get => volume;
+        set => volume = value;
+    }
+
+    private float _pitch
+    {
+        get => pitch;
+        set => pitch = value;
+    }
+
+    private float _spatialBlend
+    {
+        get => spatialBlend;
+        set => spatialBlend = value;
+    }
+
+    public AudioClip? Clip
+    {
+        get => clip;
+        set => clip = value;
+    }
 
     /// <summary>The mixer group sounds are routed to (an identity only).</summary>
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
@@ -39,18 +69,38 @@ public sealed class AudioSource : Behaviour
         set => _spatialBlend = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get => loop;
+        set => loop = value;
+    }
 
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => mute;
+        set => mute = value;
+    }
 
     /// <summary>When set, the clip plays each time the source is enabled.</summary>
-    public bool PlayOnAwake { get; set; }
+    public bool PlayOnAwake
+    {
+        get => playOnAwake;
+        set => playOnAwake = value;
+    }
 
     /// <summary>Distance within which a positional sound is at full volume.</summary>
-    public float MinDistance { get; set; } = 1f;
+    public float MinDistance
+    {
+        get => minDistance;
+        set => minDistance = value;
+    }
 
     /// <summary>Distance past which a positional sound gets no quieter.</summary>
-    public float MaxDistance { get; set; } = 500f;
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set => maxDistance = value;
+    }
 
     /// <summary>
     /// Seconds into the clip of the main voice; while stopped, the offset the next <see cref="Play"/> starts at.

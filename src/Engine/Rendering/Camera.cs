@@ -25,48 +25,96 @@ public sealed class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     private static readonly List<Camera> s_enabled = new();
-    private readonly float[] _layerCullDistances = new float[32];
+
+    // stored with scenes and templates under these names
+    [SerializedField] private float fieldOfView = 60f;
+    [SerializedField] private bool orthographic;
+    [SerializedField] private float orthographicSize = 5f;
+    [SerializedField] private float nearClipPlane = 0.3f;
+    [SerializedField] private float farClipPlane = 1000f;
+    [SerializedField] private int cullingMask = -1;
+    [SerializedField] private CameraClearFlags clearFlags = CameraClearFlags.Skybox;
+    [SerializedField] private Color backgroundColor = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    [SerializedField] private float depth;
+    [SerializedField] private RenderTexture? targetTexture;
+    [SerializedField] private Rect rect = new(0, 0, 1, 1);
+    [SerializedField] private float[] layerCullDistances = new float[32];
+    [SerializedField] private bool layerCullSpherical;
+
     private Matrix4x4? _projectionOverride;
     private Matrix4x4? _worldToCameraOverride;
     private float? _aspectOverride;
-    private Rect _rect = new(0, 0, 1, 1);
 
     /// <summary>Vertical field of view in degrees (perspective only), kept in 1e-5..179.</summary>
     public float FieldOfView
     {
-        get => _fieldOfView;
-        set => _fieldOfView = Math.Clamp(value, 1e-5f, 179f);
+        get => fieldOfView;
+        set => fieldOfView = Math.Clamp(value, 1e-5f, 179f);
     }
 
-    private float _fieldOfView = 60f;
-
-    public bool Orthographic { get; set; }
+    public bool Orthographic
+    {
+        get => orthographic;
+        set => orthographic = value;
+    }
 
     /// <summary>Half the height of the view in world units (orthographic only).</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set => orthographicSize = value;
+    }
 
-    public float NearClipPlane { get; set; } = 0.3f;
+    public float NearClipPlane
+    {
+        get => nearClipPlane;
+        set => nearClipPlane = value;
+    }
 
-    public float FarClipPlane { get; set; } = 1000f;
+    public float FarClipPlane
+    {
+        get => farClipPlane;
+        set => farClipPlane = value;
+    }
 
     /// <summary>Bit i set: the camera draws renderers on layer i.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask
+    {
+        get => cullingMask;
+        set => cullingMask = value;
+    }
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearFlags ClearFlags
+    {
+        get => clearFlags;
+        set => clearFlags = value;
+    }
 
-    public Color BackgroundColor { get; set; } = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    public Color BackgroundColor
+    {
+        get => backgroundColor;
+        set => backgroundColor = value;
+    }
 
     /// <summary>Draw order between cameras: lower depth draws first.</summary>
-    public float Depth { get; set; }
+    public float Depth
+    {
+        get => depth;
+        set => depth = value;
+    }
 
     /// <summary>Where the camera draws; null draws to the screen.</summary>
-    public RenderTexture? TargetTexture { get; set; }
+    public RenderTexture? TargetTexture
+    {
+        get => targetTexture;
+        set => targetTexture = value;
+    }
 
     /// <summary>The viewport as fractions of the screen or target (x, y from the bottom left, width, height).</summary>
     public Rect Rect
     {
-        get => _rect;
-        set => _rect = new Rect(Math.Clamp(value.X, 0, 1), Math.Clamp(value.Y, 0, 1),
+        get => rect;
+        set => rect = new Rect(Math.Clamp(value.X, 0, 1), Math.Clamp(value.Y, 0, 1),
             Math.Clamp(value.Width, 0, 1 - Math.Clamp(value.X, 0, 1)), Math.Clamp(value.Height, 0, 1 - Math.Clamp(value.Y, 0, 1)));
     }
 
@@ -76,7 +124,7 @@ public sealed class Camera : Behaviour
         get
         {
             var (w, h) = TargetSize;
-            return new Rect(MathF.Round(_rect.X * w), MathF.Round(_rect.Y * h), MathF.Max(1, MathF.Round(_rect.Width * w)), MathF.Max(1, MathF.Round(_rect.Height * h)));
+            return new Rect(MathF.Round(rect.X * w), MathF.Round(rect.Y * h), MathF.Max(1, MathF.Round(rect.Width * w)), MathF.Max(1, MathF.Round(rect.Height * h)));
         }
     }
 
@@ -104,19 +152,30 @@ public sealed class Camera : Behaviour
     /// <summary>Per-layer cull distances: a renderer on layer i farther than entry i is not drawn; 0 means the far clip plane.</summary>
     public float[] LayerCullDistances
     {
-        get => (float[])_layerCullDistances.Clone();
+        get
+        {
+            var copy = new float[32];
+            if (layerCullDistances is not null)
+                Array.Copy(layerCullDistances, copy, Math.Min(32, layerCullDistances.Length));
+            return copy;
+        }
         set
         {
-            Array.Clear(_layerCullDistances);
+            var copy = new float[32];
             if (value is not null)
-                Array.Copy(value, _layerCullDistances, Math.Min(32, value.Length));
+                Array.Copy(value, copy, Math.Min(32, value.Length));
+            layerCullDistances = copy;
         }
     }
 
-    internal float LayerCullDistance(int layer) => (uint)layer < 32 ? _layerCullDistances[layer] : 0f;
+    internal float LayerCullDistance(int layer) => layerCullDistances is { } d && (uint)layer < (uint)d.Length ? d[layer] : 0f;
 
     /// <summary>When true, the cull distances are spherical (distance to the camera); otherwise planar (along its forward).</summary>
-    public bool LayerCullSpherical { get; set; }
+    public bool LayerCullSpherical
+    {
+        get => layerCullSpherical;
+        set => layerCullSpherical = value;
+    }
 
     /// <summary>The projection (from camera space to clip space); set to override, <see cref="ResetProjectionMatrix"/> to go back.</summary>
     public Matrix4x4 ProjectionMatrix

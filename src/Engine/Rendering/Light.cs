@@ -15,17 +15,43 @@ public sealed class Light : Behaviour
 {
     private static readonly List<Light> s_enabled = new();
 
-    public LightType Type { get; set; } = LightType.Directional;
+    [SerializedField] private LightType type = LightType.Directional;
+    [SerializedField] private Color color = Color.White;
+    [SerializedField] private float intensity = 1f;
+    [SerializedField] private float range = 10f;
+    [SerializedField] private int cullingMask = -1;
 
-    public Color Color { get; set; } = Color.White;
+    public LightType Type
+    {
+        get => type;
+        set => type = value;
+    }
 
-    public float Intensity { get; set; } = 1f;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
+
+    public float Intensity
+    {
+        get => intensity;
+        set => intensity = value;
+    }
 
     /// <summary>Reach of point and spot lights in world units.</summary>
-    public float Range { get; set; } = 10f;
+    public float Range
+    {
+        get => range;
+        set => range = value;
+    }
 
     /// <summary>Bit i set: the light lights renderers on layer i.</summary>
-    public int CullingMask { get; set; } = -1;
+    public int CullingMask
+    {
+        get => cullingMask;
+        set => cullingMask = value;
+    }
 
     /// <summary>The direction the light shines (its forward).</summary>
     public Vector3 Direction => Transform.Forward;

@@ -19,11 +19,30 @@ public enum ShadowCastingMode
 public abstract class Renderer : Component
 {
     private static readonly Material[] s_noMaterials = [];
-    private Material?[] _materials = s_noMaterials;
+
+    // stored with scenes and templates under these names
+    [SerializedField] private bool enabled = true;
+    [SerializedField] private Material?[] materials = s_noMaterials;
+    [SerializedField] private int sortingOrder;
+    [SerializedField] private ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    [SerializedField] private bool receiveShadows = true;
+
+    // which entries of materials are this renderer's own copies
     private bool[] _owned = [];
     private MaterialPropertyBlock? _block;
-    private bool _enabled = true;
     private bool _registered;
+
+    private Material?[] _materials
+    {
+        get => materials ??= s_noMaterials;
+        set => materials = value;
+    }
+
+    private bool _enabled
+    {
+        get => enabled;
+        set => enabled = value;
+    }
 
     /// <summary>When false the renderer draws nothing.</summary>
     public bool Enabled
@@ -78,6 +97,9 @@ public abstract class Renderer : Component
 
     private Material? Own(int i)
     {
+        // a copy made by instantiation or a stored scene brings no record of owned copies
+        if (_owned.Length != _materials.Length)
+            _owned = new bool[_materials.Length];
         var m = _materials[i];
         if (m is null || m.IsDestroyed || _owned[i])
             return m;
@@ -90,13 +112,25 @@ public abstract class Renderer : Component
     internal ReadOnlySpan<Material?> MaterialSpan => _materials;
 
     /// <summary>Order within the same render queue (higher draws later, on top).</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set => sortingOrder = value;
+    }
 
     public int SortingLayerId { get; set; }
 
-    public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
+    public ShadowCastingMode ShadowCastingMode
+    {
+        get => shadowCastingMode;
+        set => shadowCastingMode = value;
+    }
 
-    public bool ReceiveShadows { get; set; } = true;
+    public bool ReceiveShadows
+    {
+        get => receiveShadows;
+        set => receiveShadows = value;
+    }
 
     /// <summary>True when some camera drew the renderer in the last frame.</summary>
     public bool IsVisible { get; internal set; }
@@ -185,8 +219,31 @@ public abstract class Renderer : Component
 /// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    private Mesh? _mesh;
+    [SerializedField] private Mesh? mesh;
+
+    /// <summary>Stored name of a built-in shape ("Cube", "Sphere", "Plane", "Quad") drawn while no mesh is set.</summary>
+    [SerializedField] private string builtInMesh = "";
+
     private bool _owned;
+
+    private Mesh? _mesh
+    {
+        get
+        {
+            if (mesh is null && builtInMesh.Length > 0 && Enum.TryParse<PrimitiveType>(builtInMesh, true, out var shape)
+                && shape is PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Plane or PrimitiveType.Quad)
+                mesh = PrimitiveMeshes.Get(shape);
+            return mesh;
+        }
+        set => mesh = value;
+    }
+
+    /// <summary>The built-in shape drawn while no mesh is set (empty for none).</summary>
+    public string BuiltInMesh
+    {
+        get => builtInMesh;
+        set => builtInMesh = value ?? "";
+    }
 
     /// <summary>The mesh, shared with whoever else uses it.</summary>
     public Mesh? SharedMesh

@@ -4,73 +4,57 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// The first scene of the demo game: a camera, a light, lit primitives on a floor, the textured crate
-/// model from the packaged content, and text drawn by the GUI pass.
+/// The first scene of the demo game, from the bundles the build packed out of demo/content: a camera, a
+/// light, lit primitives on a floor, the textured crate model, and text drawn by the GUI pass.
 /// </summary>
 public static class DemoScene
 {
-    /// <summary>Builds the scene from the packaged content folder; false (with the reason logged) when content is missing.</summary>
-    public static bool Build(string contentFolder)
+    /// <summary>The bundle that holds the demo scene.</summary>
+    public const string BundleName = "demo/main";
+
+    /// <summary>The demo scene's name.</summary>
+    public const string SceneName = "Demo";
+
+    /// <summary>Opens the demo bundle of the packaged content folder and loads its scene; false (with the reason logged) when that fails.</summary>
+    public static bool Load(string contentFolder)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 3.2f, -7.5f);
-        cameraObject.Transform.LookAt(new Vector3(0, 0.6f, 0));
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.16f, 0.22f, 0.33f);
-        camera.FieldOfView = 55;
-        cameraObject.AddComponent<AudioListener>();
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0);
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 1.1f;
-        RenderSettings.AmbientLight = new Color(0.28f, 0.3f, 0.36f);
-
-        Primitive("Floor", PrimitiveType.Plane, new Vector3(0, 0, 0), Vector3.One, new Color(0.42f, 0.46f, 0.4f));
-        var cube = Primitive("Cube", PrimitiveType.Cube, new Vector3(-2.2f, 0.5f, 0.5f), Vector3.One, new Color(0.85f, 0.25f, 0.2f));
-        cube.AddComponent<Spinner>().Speed = new Vector3(0, 40, 0);
-        Primitive("Sphere", PrimitiveType.Sphere, new Vector3(2.2f, 0.7f, 0.5f), new Vector3(1.4f), new Color(0.25f, 0.45f, 0.9f));
-
-        var path = Path.Combine(contentFolder, "demo", "models", "crate.gltf");
-        if (!File.Exists(path))
+        var bundles = Path.Combine(contentFolder, "AssetBundle");
+        var manifestBundle = Bundle.LoadFromFile(Path.Combine(bundles, "AssetBundle"));
+        if (manifestBundle is null)
         {
-            Debug.LogError($"Demo content missing: {path}");
+            Debug.LogError($"No packaged content in {contentFolder}: the manifest bundle is missing or damaged.");
             return false;
         }
-        var model = GltfLoader.Load(File.ReadAllBytes(path), null, out var error);
-        if (model is null)
+        var names = manifestBundle.GetAllAssetNames();
+        var manifest = names.Length > 0 ? manifestBundle.LoadAsset<BundleManifest>(names[0]) : null;
+        if (manifest is null)
         {
-            Debug.LogError($"Demo model not loaded: {error}");
+            Debug.LogError($"The manifest bundle in {bundles} holds no manifest.");
             return false;
         }
-        var crate = model.Instantiate("Crate");
-        crate.Transform.Position = new Vector3(0, 0.75f, 1.2f);
-        crate.Transform.LocalScale = new Vector3(1.5f);
-        crate.AddComponent<Spinner>().Speed = new Vector3(0, -25, 0);
-
-        new SceneObject("Overlay").AddComponent<DemoOverlay>();
-        return true;
-    }
-
-    private static SceneObject Primitive(string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = new SceneObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        go.AddComponent<MeshFilter>().SharedMesh = PrimitiveMeshes.Get(type);
-        go.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = name, Color = color };
-        return go;
+        var hash = manifest.GetBundleHash(BundleName);
+        var file = Path.Combine(bundles, $"{BundleName}-{hash}");
+        if (Bundle.LoadFromFile(file) is null)
+        {
+            Debug.LogError($"The demo bundle {BundleName} did not open ({file}).");
+            return false;
+        }
+        return SceneManager.LoadScene(SceneName) is not null;
     }
 }
 
 /// <summary>Turns its object at a steady rate (degrees a second about each axis).</summary>
 public sealed class Spinner : Behaviour
 {
-    public Vector3 Speed { get; set; }
+    [SerializedField] private Vector3 speed;
 
-    protected override void Update() => Transform.Rotate(Speed * Time.DeltaTime);
+    public Vector3 Speed
+    {
+        get => speed;
+        set => speed = value;
+    }
+
+    protected override void Update() => Transform.Rotate(speed * Time.DeltaTime);
 }
 
 /// <summary>The demo's GUI: a title and a panel with the frame count.</summary>

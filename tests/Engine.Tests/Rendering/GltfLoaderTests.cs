@@ -105,7 +105,7 @@ public class GltfLoaderTests : IDisposable
     [Fact]
     public void DemoCrateLoadsWithItsTexture()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "../../../../../demo/models/crate.gltf");
+        var path = Path.Combine(AppContext.BaseDirectory, "../../../../../demo/content/demo/crate.gltf");
         var model = GltfLoader.Load(File.ReadAllBytes(path), null, out var error);
         Assert.Null(error);
         Assert.Equal(24, model!.Meshes[0].VertexCount);
