@@ -22,24 +22,6 @@ public sealed class AudioSource : Behaviour
     private double _startTime;
     private bool _paused;
 
-    private float _volume
-    {
-        get => volume;
-        set => volume = value;
-    }
-
-    private float _pitch
-    {
-        get => pitch;
-        set => pitch = value;
-    }
-
-    private float _spatialBlend
-    {
-        get => spatialBlend;
-        set => spatialBlend = value;
-    }
-
     public AudioClip? Clip
     {
         get => clip;
@@ -51,22 +33,22 @@ public sealed class AudioSource : Behaviour
 
     public float Volume
     {
-        get => _volume;
-        set => _volume = Math.Clamp(value, 0f, 1f);
+        get => volume;
+        set => volume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback speed, 0.01..3 (the clip's length in real time divides by it).</summary>
     public float Pitch
     {
-        get => _pitch;
-        set => _pitch = Math.Clamp(value, 0.01f, 3f);
+        get => pitch;
+        set => pitch = Math.Clamp(value, 0.01f, 3f);
     }
 
     /// <summary>0 plays flat, 1 fully positional; between mixes the two.</summary>
     public float SpatialBlend
     {
-        get => _spatialBlend;
-        set => _spatialBlend = Math.Clamp(value, 0f, 1f);
+        get => spatialBlend;
+        set => spatialBlend = Math.Clamp(value, 0f, 1f);
     }
 
     public bool Loop

@@ -32,25 +32,20 @@ public abstract class Renderer : Component
     private MaterialPropertyBlock? _block;
     private bool _registered;
 
-    private Material?[] _materials
+    // a stored scene may leave the array out
+    private Material?[] MaterialArray
     {
         get => materials ??= s_noMaterials;
         set => materials = value;
     }
 
-    private bool _enabled
-    {
-        get => enabled;
-        set => enabled = value;
-    }
-
     /// <summary>When false the renderer draws nothing.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => enabled;
         set
         {
-            _enabled = value;
+            enabled = value;
             UpdateRegistration();
         }
     }
@@ -58,18 +53,18 @@ public abstract class Renderer : Component
     /// <summary>The materials, one per sub-mesh, shared with whoever else uses them. Setting copies the array.</summary>
     public Material?[] SharedMaterials
     {
-        get => (Material?[])_materials.Clone();
+        get => (Material?[])MaterialArray.Clone();
         set
         {
-            _materials = value is null ? s_noMaterials : (Material?[])value.Clone();
-            _owned = new bool[_materials.Length];
+            MaterialArray = value is null ? s_noMaterials : (Material?[])value.Clone();
+            _owned = new bool[MaterialArray.Length];
         }
     }
 
     /// <summary>The first shared material; setting makes it the only one.</summary>
     public Material? SharedMaterial
     {
-        get => _materials.Length > 0 ? _materials[0] : null;
+        get => MaterialArray.Length > 0 ? MaterialArray[0] : null;
         set => SharedMaterials = [value];
     }
 
@@ -81,9 +76,9 @@ public abstract class Renderer : Component
     {
         get
         {
-            for (var i = 0; i < _materials.Length; i++)
+            for (var i = 0; i < MaterialArray.Length; i++)
                 Own(i);
-            return (Material?[])_materials.Clone();
+            return (Material?[])MaterialArray.Clone();
         }
         set => SharedMaterials = value;
     }
@@ -91,25 +86,25 @@ public abstract class Renderer : Component
     /// <summary>The renderer's own copy of its first material (made on first use).</summary>
     public Material? Material
     {
-        get => _materials.Length > 0 ? Own(0) : null;
+        get => MaterialArray.Length > 0 ? Own(0) : null;
         set => SharedMaterial = value;
     }
 
     private Material? Own(int i)
     {
         // a copy made by instantiation or a stored scene brings no record of owned copies
-        if (_owned.Length != _materials.Length)
-            _owned = new bool[_materials.Length];
-        var m = _materials[i];
+        if (_owned.Length != MaterialArray.Length)
+            _owned = new bool[MaterialArray.Length];
+        var m = MaterialArray[i];
         if (m is null || m.IsDestroyed || _owned[i])
             return m;
         var copy = new Material(m) { Name = m.Name + " (Instance)" };
-        _materials[i] = copy;
+        MaterialArray[i] = copy;
         _owned[i] = true;
         return copy;
     }
 
-    internal ReadOnlySpan<Material?> MaterialSpan => _materials;
+    internal ReadOnlySpan<Material?> MaterialSpan => MaterialArray;
 
     /// <summary>Order within the same render queue (higher draws later, on top).</summary>
     public int SortingOrder
@@ -205,7 +200,7 @@ public abstract class Renderer : Component
 
     private void UpdateRegistration()
     {
-        var want = _enabled && !IsDestroyed && OwnerOrNull is { ActiveInHierarchy: true };
+        var want = enabled && !IsDestroyed && OwnerOrNull is { ActiveInHierarchy: true };
         if (want == _registered)
             return;
         if (want)
@@ -226,7 +221,7 @@ public sealed class MeshFilter : Component
 
     private bool _owned;
 
-    private Mesh? _mesh
+    private Mesh? CurrentMesh
     {
         get
         {
@@ -248,10 +243,10 @@ public sealed class MeshFilter : Component
     /// <summary>The mesh, shared with whoever else uses it.</summary>
     public Mesh? SharedMesh
     {
-        get => _mesh;
+        get => CurrentMesh;
         set
         {
-            _mesh = value;
+            CurrentMesh = value;
             _owned = false;
         }
     }
@@ -261,12 +256,12 @@ public sealed class MeshFilter : Component
     {
         get
         {
-            if (_mesh is null || _mesh.IsDestroyed || _owned)
-                return _mesh;
-            _mesh = _mesh.Copy();
-            _mesh.Name += " Instance";
+            if (CurrentMesh is null || CurrentMesh.IsDestroyed || _owned)
+                return CurrentMesh;
+            CurrentMesh = CurrentMesh.Copy();
+            CurrentMesh.Name += " Instance";
             _owned = true;
-            return _mesh;
+            return CurrentMesh;
         }
         set => SharedMesh = value;
     }
