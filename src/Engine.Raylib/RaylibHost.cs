@@ -88,10 +88,26 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Asks for the frame drawn next to be saved as a PNG file.</summary>
     public void CaptureNextFrame(string path, int superSize = 1) => _capture = (path, Math.Max(1, superSize));
 
+    // Game code (scripts from downloaded content too) may only write screenshots into the persistent data folder.
     private void OnCaptureRequested(string path, int superSize)
     {
-        // a relative name goes to the persistent data folder
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(Application.PersistentDataPath, path);
+        var folder = Path.GetFullPath(Application.PersistentDataPath);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(folder, path));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Debug.LogError($"Screenshot not taken: bad file name '{path}'.");
+            return;
+        }
+        var inside = full.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (!inside)
+        {
+            Debug.LogError($"Screenshot not taken: '{path}' is outside the persistent data folder.");
+            return;
+        }
         CaptureNextFrame(full, superSize);
     }
 

@@ -10,6 +10,9 @@ public static class PngCodec
     public static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private const int MaxSide = 16384;
+
+    // 64 million pixels (256 MB decoded): a larger image is refused rather than decoded
+    private const long MaxPixels = 64L * 1024 * 1024;
     private static readonly uint[] s_crcTable = BuildCrcTable();
 
     /// <summary>Decodes a PNG file; null when the bytes are not a PNG file or are damaged.</summary>
@@ -64,22 +67,24 @@ public static class PngCodec
                 break;
             }
         }
-        if (!seenEnd || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        if (!seenEnd || width <= 0 || height <= 0 || width > MaxSide || height > MaxSide || (long)width * height > MaxPixels)
             return null;
         var channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         if (channels == 0 || interlace > 1 || !ValidDepth(colorType, bitDepth) || (colorType == 3 && palette is null))
             return null;
 
-        byte[] raw;
+        var bitsPerPixel = channels * bitDepth;
+        // inflate exactly what the header says the rows take, so a stream that would inflate further
+        // (a decompression bomb) costs no more than the image itself
+        var expected = RawSize(width, height, bitsPerPixel, interlace == 1);
+        var raw = new byte[expected];
         idat.Position = 0;
         using (var z = new ZLibStream(idat, CompressionMode.Decompress))
-        using (var outBuf = new MemoryStream())
         {
-            z.CopyTo(outBuf);
-            raw = outBuf.ToArray();
+            if (z.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false) < raw.Length)
+                return null;
         }
 
-        var bitsPerPixel = channels * bitDepth;
         var bytesPerPixel = Math.Max(1, bitsPerPixel / 8);
         var pixels = new Color32[width * height];
         var info = new Format(colorType, bitDepth, palette, paletteAlpha, transparentKey);
@@ -107,6 +112,21 @@ public static class PngCodec
         }
         var hasAlpha = colorType is 4 or 6 || paletteAlpha is not null || transparentKey is not null;
         return new DecodedImage(width, height, pixels, hasAlpha);
+    }
+
+    private static int RawSize(int width, int height, int bitsPerPixel, bool interlaced)
+    {
+        long Rows(int w, int h) => w <= 0 || h <= 0 ? 0 : ((long)w * bitsPerPixel + 7) / 8 * h + h;
+        if (!interlaced)
+            return checked((int)Rows(width, height));
+        ReadOnlySpan<int> sx = [0, 4, 0, 2, 0, 1, 0];
+        ReadOnlySpan<int> sy = [0, 0, 4, 0, 2, 0, 1];
+        ReadOnlySpan<int> dx = [8, 8, 4, 4, 2, 2, 1];
+        ReadOnlySpan<int> dy = [8, 8, 8, 4, 4, 2, 2];
+        long total = 0;
+        for (var p = 0; p < 7; p++)
+            total += Rows((width - sx[p] + dx[p] - 1) / dx[p], (height - sy[p] + dy[p] - 1) / dy[p]);
+        return checked((int)total);
     }
 
     private sealed record Format(int ColorType, int BitDepth, byte[]? Palette, byte[]? PaletteAlpha, int[]? Key);

@@ -86,6 +86,26 @@ public class TextureTests
     }
 
     [Fact]
+    public void ImagesTooLargeToHoldAreRefusedBeforeDecoding()
+    {
+        var huge = TestPng.Build(9000, 9000, bitDepth: 8, colorType: 6, new byte[16]);
+        Assert.False(ImageDecoders.TryDecode(huge, out _));
+    }
+
+    [Fact]
+    public void RowsPastWhatTheHeaderSaysAreNotInflated()
+    {
+        // one pixel, followed by a megabyte of zeros the header has no room for
+        var rows = new byte[1 + 4 + 1024 * 1024];
+        rows[1] = 200;
+        rows[4] = 255;
+        var png = TestPng.Build(1, 1, bitDepth: 8, colorType: 6, rows);
+        Assert.True(png.Length < 64 * 1024);
+        Assert.True(ImageDecoders.TryDecode(png, out var img));
+        Assert.Equal(new Color32(200, 0, 0, 255), img.Pixels[0]);
+    }
+
+    [Fact]
     public void WrapAndFilterChangesAreCounted()
     {
         var t = new Texture2D(2, 2);
