@@ -9,13 +9,12 @@ namespace Engine.Raylib;
 internal sealed class GuiPainter : IDisposable
 {
     private readonly GpuResources _gpu;
-    private readonly RlFont _font;
+    private readonly FontCache _fonts = new();
 
     public GuiPainter(GpuResources gpu)
     {
         _gpu = gpu;
-        _font = Raylib_cs.Raylib.GetFontDefault();
-        Gui.TextMeasurer = new RaylibTextMeasurer(_font);
+        Gui.TextMeasurer = new RaylibTextMeasurer(_fonts);
     }
 
     public void Draw(IReadOnlyList<GuiCommand> commands)
@@ -101,7 +100,9 @@ internal sealed class GuiPainter : IDisposable
     {
         if (string.IsNullOrEmpty(c.Text))
             return;
-        var lines = GuiText.Layout(c.Text, c.FontSize, c.Bold, c.RichText, c.WordWrap ? c.Rect.Width : float.PositiveInfinity);
+        var lines = GuiText.Layout(c.Text, c.FontSize, c.Bold, c.RichText, c.WordWrap ? c.Rect.Width : float.PositiveInfinity, c.Font);
+        var native = _fonts.Get(c.Font, c.Text);
+        var font = native.Texture.Id == _fonts.Default.Texture.Id ? null : c.Font;
         var total = 0f;
         foreach (var line in lines)
             total += line.Height;
@@ -126,18 +127,17 @@ internal sealed class GuiPainter : IDisposable
                 var color = run.Color is { } rc ? rc * new Engine.Color(1, 1, 1, c.Color.A) : c.Color;
                 var size = run.FontSize;
                 // runs of one line share the baseline: smaller text sits lower
-                var at = new Vector2(MathF.Round(x), MathF.Round(y + (line.Height - Gui.TextMeasurer.LineHeight(size)) + (Gui.TextMeasurer.LineHeight(size) - size) * 0.5f));
-                var spacing = RaylibTextMeasurer.Spacing(size);
-                Raylib_cs.Raylib.DrawTextEx(_font, run.Text, at, size, spacing, ToRl(color));
+                var lineHeight = Gui.TextMeasurer.LineHeight(size, c.Font);
+                var at = new Vector2(MathF.Round(x), MathF.Round(y + (line.Height - lineHeight) + (lineHeight - size) * 0.5f));
+                var spacing = RaylibTextMeasurer.Spacing(size, font);
+                Raylib_cs.Raylib.DrawTextEx(native, run.Text, at, size, spacing, ToRl(color));
                 if (run.Bold)
-                    Raylib_cs.Raylib.DrawTextEx(_font, run.Text, at + Vector2.UnitX, size, spacing, ToRl(color));
-                x += Gui.TextMeasurer.Width(run.Text, size, run.Bold);
+                    Raylib_cs.Raylib.DrawTextEx(native, run.Text, at + Vector2.UnitX, size, spacing, ToRl(color));
+                x += Gui.TextMeasurer.Width(run.Text, size, run.Bold, c.Font);
             }
             y += line.Height;
         }
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _fonts.Dispose();
 }

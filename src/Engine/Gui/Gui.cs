@@ -239,6 +239,7 @@ public static class Gui
             Text = text,
             FontSize = (int)MathF.Round(style.EffectiveFontSize * Scale.Y),
             Bold = style.Bold,
+            Font = style.EffectiveFont,
             Alignment = style.Alignment,
             WordWrap = style.WordWrap,
             RichText = style.RichText,
@@ -511,7 +512,7 @@ public static class Gui
                 {
                     // the cursor sits after the last character
                     var inner = style.Padding.Remove(position);
-                    var lines = GuiText.Layout(text, style.EffectiveFontSize, style.Bold, false, style.WordWrap ? inner.Width : float.PositiveInfinity);
+                    var lines = GuiText.Layout(text, style.EffectiveFontSize, style.Bold, false, style.WordWrap ? inner.Width : float.PositiveInfinity, style.EffectiveFont);
                     var last = lines[^1];
                     var y = inner.Y;
                     for (var i = 0; i < lines.Count - 1; i++)

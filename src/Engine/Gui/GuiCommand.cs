@@ -45,6 +45,9 @@ public readonly record struct GuiCommand
 
     public bool Bold { get; init; }
 
+    /// <summary>The font of text, or null for the default font.</summary>
+    public Font? Font { get; init; }
+
     public TextAnchor Alignment { get; init; }
 
     public bool WordWrap { get; init; }

@@ -7,6 +7,9 @@ public sealed class GuiSkin
 {
     private readonly Dictionary<string, GuiStyle> _custom = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <summary>Font of styles that set none; null for the backend's default font.</summary>
+    public Font? Font { get; set; }
+
     /// <summary>Font size of styles that set none.</summary>
     public int FontSize { get; set; } = 14;
 

@@ -72,6 +72,7 @@ public sealed class GuiStyle
     {
         ArgumentNullException.ThrowIfNull(other);
         Name = other.Name;
+        Font = other.Font;
         Normal = other.Normal.Copy();
         Hover = other.Hover.Copy();
         Active = other.Active.Copy();
@@ -136,6 +137,9 @@ public sealed class GuiStyle
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>The font of the text; null takes the skin's font (or the backend's default font).</summary>
+    public Font? Font { get; set; }
+
     /// <summary>Font size in GUI pixels; 0 takes the skin's default.</summary>
     public int FontSize { get; set; }
 
@@ -155,9 +159,11 @@ public sealed class GuiStyle
     public Vector2 ContentOffset { get; set; }
 
     /// <summary>Line height of this style's text in GUI pixels.</summary>
-    public float LineHeight => Gui.TextMeasurer.LineHeight(EffectiveFontSize);
+    public float LineHeight => Gui.TextMeasurer.LineHeight(EffectiveFontSize, EffectiveFont);
 
     internal int EffectiveFontSize => FontSize > 0 ? FontSize : Gui.Skin.FontSize;
+
+    internal Font? EffectiveFont => Font is { IsDestroyed: false } f ? f : Gui.Skin.Font is { IsDestroyed: false } s ? s : null;
 
     internal bool Bold => FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
 
@@ -183,7 +189,7 @@ public sealed class GuiStyle
     private Vector2 ContentSize(GuiContent content, float wrapWidth)
     {
         var text = ImagePosition == ImagePosition.ImageOnly ? "" : content.Text;
-        var textSize = string.IsNullOrEmpty(text) ? Vector2.Zero : GuiText.Measure(text, EffectiveFontSize, Bold, RichText, wrapWidth);
+        var textSize = string.IsNullOrEmpty(text) ? Vector2.Zero : GuiText.Measure(text, EffectiveFontSize, Bold, RichText, wrapWidth, EffectiveFont);
         var image = ImagePosition == ImagePosition.TextOnly ? null : content.Image;
         var imageSize = image is null ? Vector2.Zero : new Vector2(image.Width, image.Height);
         if (image is null)

@@ -5,11 +5,11 @@ namespace Engine;
 /// <summary>Measures text for GUI layout; the backend sets one that knows its font.</summary>
 public interface IGuiTextMeasurer
 {
-    /// <summary>Width of one line of plain text at a font size.</summary>
-    float Width(ReadOnlySpan<char> text, int fontSize, bool bold);
+    /// <summary>Width of one line of plain text at a font size, in a font (null: the default font).</summary>
+    float Width(ReadOnlySpan<char> text, int fontSize, bool bold, Font? font);
 
-    /// <summary>Height of one line at a font size.</summary>
-    float LineHeight(int fontSize);
+    /// <summary>Height of one line at a font size, in a font (null: the default font).</summary>
+    float LineHeight(int fontSize, Font? font);
 }
 
 /// <summary>
@@ -18,9 +18,9 @@ public interface IGuiTextMeasurer
 /// </summary>
 public sealed class FixedWidthTextMeasurer : IGuiTextMeasurer
 {
-    public float Width(ReadOnlySpan<char> text, int fontSize, bool bold) => text.Length * fontSize * (bold ? 0.55f : 0.5f);
+    public float Width(ReadOnlySpan<char> text, int fontSize, bool bold, Font? font) => text.Length * fontSize * (bold ? 0.55f : 0.5f);
 
-    public float LineHeight(int fontSize) => MathF.Ceiling(fontSize * 1.25f);
+    public float LineHeight(int fontSize, Font? font) => MathF.Ceiling(fontSize * 1.25f);
 }
 
 /// <summary>A run of text with one size, colour and weight.</summary>
@@ -174,30 +174,30 @@ public static class GuiText
     public readonly record struct Line(List<TextRun> Runs, float Width, float Height);
 
     /// <summary>Breaks text into lines: at line breaks, and at spaces where a line would pass <paramref name="wrapWidth"/>.</summary>
-    public static List<Line> Layout(string text, int fontSize, bool bold, bool rich, float wrapWidth)
+    public static List<Line> Layout(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font = null)
     {
         var m = Gui.TextMeasurer;
         var lines = new List<Line>();
         var current = new List<TextRun>();
-        float width = 0, height = m.LineHeight(fontSize);
+        float width = 0, height = m.LineHeight(fontSize, font);
         foreach (var run in Parse(text, fontSize, bold, rich))
         {
             var remaining = run.Text;
             while (remaining.Length > 0)
             {
-                var w = m.Width(remaining, run.FontSize, run.Bold);
+                var w = m.Width(remaining, run.FontSize, run.Bold, font);
                 if (width + w <= wrapWidth || float.IsPositiveInfinity(wrapWidth))
                 {
                     current.Add(run with { Text = remaining, LineBreak = false });
                     width += w;
-                    height = Math.Max(height, m.LineHeight(run.FontSize));
+                    height = Math.Max(height, m.LineHeight(run.FontSize, font));
                     break;
                 }
                 // fit as many words as the line still has room for
                 var cut = -1;
                 for (var k = remaining.Length - 1; k > 0; k--)
                 {
-                    if (remaining[k] == ' ' && width + m.Width(remaining.AsSpan(0, k), run.FontSize, run.Bold) <= wrapWidth)
+                    if (remaining[k] == ' ' && width + m.Width(remaining.AsSpan(0, k), run.FontSize, run.Bold, font) <= wrapWidth)
                     {
                         cut = k;
                         break;
@@ -207,28 +207,28 @@ public static class GuiText
                 {
                     // a single word longer than the line: break it where it overflows
                     cut = 1;
-                    while (cut < remaining.Length && m.Width(remaining.AsSpan(0, cut + 1), run.FontSize, run.Bold) <= wrapWidth)
+                    while (cut < remaining.Length && m.Width(remaining.AsSpan(0, cut + 1), run.FontSize, run.Bold, font) <= wrapWidth)
                         cut++;
                 }
                 if (cut > 0)
                 {
                     var part = remaining[..cut];
                     current.Add(run with { Text = part, LineBreak = false });
-                    width += m.Width(part, run.FontSize, run.Bold);
-                    height = Math.Max(height, m.LineHeight(run.FontSize));
+                    width += m.Width(part, run.FontSize, run.Bold, font);
+                    height = Math.Max(height, m.LineHeight(run.FontSize, font));
                     remaining = remaining[cut..].TrimStart(' ');
                 }
                 lines.Add(new Line(current, width, height));
                 current = new List<TextRun>();
                 width = 0;
-                height = m.LineHeight(fontSize);
+                height = m.LineHeight(fontSize, font);
             }
             if (run.LineBreak)
             {
                 lines.Add(new Line(current, width, height));
                 current = new List<TextRun>();
                 width = 0;
-                height = m.LineHeight(fontSize);
+                height = m.LineHeight(fontSize, font);
             }
         }
         if (current.Count > 0 || lines.Count == 0)
@@ -237,16 +237,16 @@ public static class GuiText
     }
 
     /// <summary>Width of the widest line and the sum of line heights.</summary>
-    public static Vector2 Measure(string text, int fontSize, bool bold, bool rich, float wrapWidth)
+    public static Vector2 Measure(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font = null)
     {
         if (!rich && !text.Contains('\n') && float.IsPositiveInfinity(wrapWidth))
         {
             // the common case measures without building runs
             var m = Gui.TextMeasurer;
-            return new Vector2(m.Width(text, fontSize, bold), m.LineHeight(fontSize));
+            return new Vector2(m.Width(text, fontSize, bold, font), m.LineHeight(fontSize, font));
         }
         float w = 0, h = 0;
-        foreach (var line in Layout(text, fontSize, bold, rich, wrapWidth))
+        foreach (var line in Layout(text, fontSize, bold, rich, wrapWidth, font))
         {
             w = Math.Max(w, line.Width);
             h += line.Height;

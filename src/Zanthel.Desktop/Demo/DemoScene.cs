@@ -57,13 +57,17 @@ public sealed class Spinner : Behaviour
     protected override void Update() => Transform.Rotate(speed * Time.DeltaTime);
 }
 
-/// <summary>The demo's GUI: a title and a panel with the frame count.</summary>
+/// <summary>The demo's GUI: a title and a panel with the frame count, in the demo's font.</summary>
 public sealed class DemoOverlay : Behaviour
 {
+    // set by the scene file
+    [SerializedField] private Engine.Font? font = null;
+
     private bool _sound = true;
 
     protected override void OnGui()
     {
+        Gui.Skin.Font = font;
         Gui.Label(new Rect(20, 16, 600, 40), "<size=28><b>Zanthel</b></size>  <color=#FFD479FF>demo</color>");
         GuiLayout.BeginArea(new Rect(20, 64, 260, 120), Gui.Skin.Box);
         GuiLayout.Label($"Frame {Time.FrameCount}");
