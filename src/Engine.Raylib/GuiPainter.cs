@@ -83,9 +83,23 @@ internal sealed class GuiPainter : IDisposable
         float l = Math.Min(b.Left, r.Width / 2), rt = Math.Min(b.Right, r.Width / 2), t = Math.Min(b.Top, r.Height / 2), bo = Math.Min(b.Bottom, r.Height / 2);
         float[] xs = [r.X, r.X + l, r.XMax - rt, r.XMax];
         float[] ys = [r.Y, r.Y + t, r.YMax - bo, r.YMax];
+        // borders wider than the texture are shrunk to fit it, in proportion
+        float bl = b.Left, br = b.Right, bt = b.Top, bb = b.Bottom;
+        if (bl + br > tw && bl + br > 0)
+        {
+            var f = tw / (bl + br);
+            bl *= f;
+            br *= f;
+        }
+        if (bt + bb > th && bt + bb > 0)
+        {
+            var f = th / (bt + bb);
+            bt *= f;
+            bb *= f;
+        }
         // texture u from the left; v from the bottom, so the top border is at the top of v
-        float[] us = [0, b.Left / tw, 1 - b.Right / tw, 1];
-        float[] vs = [1, 1 - b.Top / th, b.Bottom / th, 0];
+        float[] us = [0, bl / tw, 1 - br / tw, 1];
+        float[] vs = [1, 1 - bt / th, bb / th, 0];
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)

@@ -161,6 +161,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawBatch(DrawBatch batch, CameraRenderList list)
     {
+        var topology = batch.Mesh.GetTopology(batch.SubMesh);
+        if (topology is MeshTopology.Lines or MeshTopology.LineStrip)
+        {
+            DrawLines(batch, topology);
+            return;
+        }
         if (!_gpu.TryMesh(batch.Mesh, batch.SubMesh, out var mesh))
             return;
         var mat = batch.Material;
@@ -206,6 +212,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (transparent)
             Rlgl.EnableDepthMask();
         _ = list;
+    }
+
+    // Line index buffers are drawn as unlit lines in the material's colour (times vertex colours).
+    private void DrawLines(DrawBatch batch, MeshTopology topology)
+    {
+        var mesh = batch.Mesh;
+        var verts = mesh.VertexData;
+        var colors = mesh.ColorData;
+        var indices = mesh.IndexData(batch.SubMesh);
+        var c = Vector(batch.Material, batch.Properties?.Properties, ShaderIds.Color, Vector4.One);
+        var step = topology == MeshTopology.Lines ? 2 : 1;
+        Rlgl.DrawRenderBatchActive();
+        foreach (var matrix in batch.Matrices)
+        {
+            Rlgl.Begin(DrawMode.Lines);
+            for (var i = 0; i + 1 < indices.Length; i += step)
+            {
+                Rlgl.CheckRenderBatchLimit(2);
+                for (var k = 0; k < 2; k++)
+                {
+                    var index = indices[i + k];
+                    var vc = colors.Length > 0 ? (Vector4)(Engine.Color)colors[index] : Vector4.One;
+                    var col = c * vc;
+                    Rlgl.Color4ub(ToByte(col.X), ToByte(col.Y), ToByte(col.Z), ToByte(col.W));
+                    var p = Vector3.Transform(verts[index], matrix);
+                    Rlgl.Vertex3f(p.X, p.Y, p.Z);
+                }
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        _drawCallsThisFrame++;
     }
 
     private static Vector4 Vector(Engine.Material m, MaterialProperties? block, int id, Vector4 fallback)

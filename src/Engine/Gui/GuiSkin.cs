@@ -54,6 +54,7 @@ public sealed class GuiSkin
     public static GuiSkin CreateDefault()
     {
         var panel = Frame(new Color32(40, 40, 44, 220), new Color32(90, 90, 96, 255));
+        var window = TitledFrame(new Color32(40, 40, 44, 235), new Color32(62, 62, 70, 245), new Color32(90, 90, 96, 255));
         var button = Frame(new Color32(80, 80, 88, 255), new Color32(30, 30, 34, 255));
         var buttonHover = Frame(new Color32(100, 100, 110, 255), new Color32(30, 30, 34, 255));
         var buttonActive = Frame(new Color32(55, 55, 62, 255), new Color32(20, 20, 22, 255));
@@ -84,8 +85,8 @@ public sealed class GuiSkin
         skin.TextField.Focused.Background = fieldFocus;
         skin.TextArea = new GuiStyle(skin.TextField) { Name = "textarea", WordWrap = true };
         skin.Window = new GuiStyle { Name = "window", Border = new RectOffset(8, 8, 18, 8), Padding = new RectOffset(8, 8, 20, 8), Margin = new RectOffset(0, 0, 0, 0), Alignment = TextAnchor.UpperCenter, ContentOffset = new Vector2(0, -18) };
-        skin.Window.Normal.Background = panel;
-        skin.Window.OnNormal.Background = panel;
+        skin.Window.Normal.Background = window;
+        skin.Window.OnNormal.Background = window;
         skin.HorizontalSlider = new GuiStyle { Name = "horizontalslider", Border = new RectOffset(3, 3, 3, 3), Padding = new RectOffset(-1, -1, 0, 0), Margin = new RectOffset(4, 4, 4, 4), FixedHeight = 12, Overflow = new RectOffset(-2, -3, -1, -1) };
         skin.HorizontalSlider.Normal.Background = track;
         skin.HorizontalSliderThumb = new GuiStyle { Name = "horizontalsliderthumb", Border = new RectOffset(4, 4, 4, 4), Padding = new RectOffset(7, 7, 0, 0), FixedHeight = 12, FixedWidth = 12, StretchWidth = false };
@@ -116,6 +117,26 @@ public sealed class GuiSkin
         {
             for (var x = 0; x < 12; x++)
                 px[y * 12 + x] = x == 0 || y == 0 || x == 11 || y == 11 ? edge : fill;
+        }
+        t.SetPixels32(px);
+        t.Apply();
+        return t;
+    }
+
+    // A 24x40 window frame: an 18-pixel title band over the body, a one-pixel edge around both.
+    private static Texture2D TitledFrame(Color32 body, Color32 title, Color32 edge)
+    {
+        const int w = 24, h = 40;
+        var t = new Texture2D(w, h, TextureFormat.RGBA32, false) { Name = "gui-window", FilterMode = FilterMode.Point, HideFlags = HideFlags.HideAndDontSave };
+        var px = new Color32[w * h];
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                // rows run bottom to top: the title band is the top 18 rows
+                var top = h - 1 - y;
+                px[y * w + x] = x == 0 || y == 0 || x == w - 1 || y == h - 1 || top == 18 ? edge : top < 18 ? title : body;
+            }
         }
         t.SetPixels32(px);
         t.Apply();
