@@ -8,7 +8,8 @@ public sealed class ModelInstance : Behaviour
 {
     [SerializedField] private Model? model;
 
-    private SceneObject? _built;
+    // stored so that a copy made by instantiation keeps the copied tree instead of building a second one
+    [SerializedField] private SceneObject? built;
 
     /// <summary>The model to show; setting another one builds it at once when the object is awake.</summary>
     public Model? Model
@@ -17,22 +18,26 @@ public sealed class ModelInstance : Behaviour
         set
         {
             model = value;
-            if (_built is not null || IsActiveAndEnabled)
+            if (built is not null || IsActiveAndEnabled)
                 Build();
         }
     }
 
     /// <summary>The root of the built node tree, or null.</summary>
-    public SceneObject? Built => _built;
+    public SceneObject? Built => built;
 
-    protected internal override void Awake() => Build();
+    protected internal override void Awake()
+    {
+        if (built is null)
+            Build();
+    }
 
     private void Build()
     {
-        if (_built is not null)
+        if (built is not null)
         {
-            DestroyImmediate(_built);
-            _built = null;
+            DestroyImmediate(built);
+            built = null;
         }
         if (model is null || model.IsDestroyed)
             return;
@@ -42,7 +47,7 @@ public sealed class ModelInstance : Behaviour
             Debug.LogError($"The model '{model.Name}' cannot be shown: {error}", this);
             return;
         }
-        _built = gltf.Instantiate(model.Name);
-        _built.Transform.SetParent(Transform, false);
+        built = gltf.Instantiate(model.Name);
+        built.Transform.SetParent(Transform, false);
     }
 }

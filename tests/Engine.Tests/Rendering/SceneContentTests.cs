@@ -105,6 +105,19 @@ public class SceneContentTests : IDisposable
     }
 
     [Fact]
+    public void InstantiatedModelKeepsOneCopyOfItsTree()
+    {
+        Pack();
+        SceneManager.LoadScene("Field");
+        var original = SceneObject.Find("Model")!;
+        var copy = EngineObject.Instantiate(original);
+        _host.Step();
+        Assert.Equal(1, copy.Transform.ChildCount);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject, copy.GetComponent<ModelInstance>()!.Built);
+        Assert.NotSame(original.GetComponent<ModelInstance>()!.Built, copy.GetComponent<ModelInstance>()!.Built);
+    }
+
+    [Fact]
     public void InstantiatedRendererKeepsItsStoredSettings()
     {
         var go = new SceneObject("r");
