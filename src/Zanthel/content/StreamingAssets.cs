@@ -16,8 +16,9 @@ public static class StreamingAssets
     /// <summary>
     /// The platform's packaged-content access. By default the folder at <see cref="Application.PackagedContentPath"/>,
     /// following that setting: when the program points it elsewhere, the listings of the old folder are dropped.
-    /// Setting a source replaces the default and drops every listing made so far.
+    /// Setting a source replaces the default (none goes back to it) and drops every listing made so far.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static IPackagedAssets Source
     {
         get
@@ -33,7 +34,6 @@ public static class StreamingAssets
         }
         set
         {
-            ArgumentNullException.ThrowIfNull(value);
             assetManager = value;
             followsApplication = false;
             directoryCache.Clear();
