@@ -5,8 +5,9 @@ using Zanthel;
 /// One bundle task, watched once a frame by the updater: either a download from the content server, written
 /// into the cache and then (unless only the file is wanted) opened, or a plain open of a bundle file already on
 /// the device. A failed attempt (network, HTTP or file error, or a file that is not the bundle asked for) is
-/// retried up to 6 times. A download is written to a temporary file beside its target, checked, and only then
-/// renamed into place, so the cache holds the old file or the new one, never a part of one. Main thread only.
+/// retried up to 6 times. A download is written to a temporary file beside its target, checked (its length, and
+/// that it opens as a bundle of the expected hash), and only then renamed into place, so the cache holds the old
+/// file or the new one, never a part of one. Main thread only.
 /// </summary>
 public sealed class AssetBundleDownload
 {
@@ -98,6 +99,9 @@ public sealed class AssetBundleDownload
 
     /// <summary>True once the task is over: failed, its bundle open, or (download only) its file written.</summary>
     public bool IsDone => error.Length != 0 || (downloadOnly && started && request is null) || bundle is not null;
+
+    /// <summary>The web request of the current attempt, if any.</summary>
+    internal WebRequest? Request => request;
 
     /// <summary>The slot of this task in its queue's running list.</summary>
     internal LinkedListNode<AssetBundleDownload> RunningNode { get; }
@@ -232,13 +236,11 @@ public sealed class AssetBundleDownload
             var written = new FileInfo(temporary).Length;
             if (written != received || data.Length != received)
                 return $"The asset at: {url} was written with {written} of {received} bytes.";
-            if (hash.IsValid)
-            {
-                if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
-                    return $"The asset at: {url} with hash {hash} from the server is not an asset bundle: {reason}.";
-                if (header!.Hash != hash)
-                    return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
-            }
+            // a good file in the cache is never replaced by one that does not open, nor by another version
+            if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
+                return $"The asset at: {url} from the server is not an asset bundle: {reason}.";
+            if (hash.IsValid && header!.Hash != hash)
+                return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
             File.Move(temporary, cachePath, overwrite: true);
             temporary = null;
             return null;

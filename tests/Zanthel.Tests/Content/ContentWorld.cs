@@ -39,6 +39,20 @@ internal sealed class ContentWorld : IDisposable
         .Bundle("ui/extra", "ui/common-extra").Text("ui/extra/extra.txt", "extra")
         .Bundle("town", "town").Text("town/town.txt", "town " + text);
 
+    /// <summary>Bundles "b0", "b1"... each holding <paramref name="size"/> bytes that do not compress.</summary>
+    public static Action<SourceBuilder> Many(int count, int size = 4096, int seed = 0) => s =>
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var bytes = new byte[size];
+            new System.Random(seed * 1000 + i).NextBytes(bytes);
+            s.Bundle("b" + i, "b" + i).Bytes($"b{i}/data.bytes", bytes);
+        }
+    };
+
+    /// <summary>One small bundle "base", for a client that ships next to nothing.</summary>
+    public static Action<SourceBuilder> Base => s => s.Bundle("base", "base").Text("base/base.txt", "base");
+
     public TestHost Host { get; }
 
     public string DataPath => _folder.Sub("data");
@@ -88,14 +102,14 @@ internal sealed class ContentWorld : IDisposable
     }
 
     /// <summary>Frames until <paramref name="condition"/> holds, for transfers that other threads finish; bounded by wall time.</summary>
-    public bool RunUntil(AssetBundleUpdater updater, Func<bool> condition, int seconds = 20)
+    public bool RunUntil(AssetBundleUpdater updater, Func<bool> condition, int seconds = 20, float dt = 1f / 60f)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(seconds);
         while (DateTime.UtcNow < deadline)
         {
             if (condition())
                 return true;
-            Frame(updater);
+            Frame(updater, dt);
             Thread.Yield();
         }
         return condition();
