@@ -1,0 +1,338 @@
+using Engine;
+using Zanthel;
+
+/// <summary>
+/// One bundle task, watched once a frame by the updater: either a download from the content server, written
+/// into the cache and then (unless only the file is wanted) opened, or a plain open of a bundle file already on
+/// the device. A failed attempt (network, HTTP or file error, or a file that is not the bundle asked for) is
+/// retried up to 6 times. A download is written to a temporary file beside its target, checked (its length, and
+/// that it opens as a bundle of the expected hash), and only then renamed into place, so the cache holds the old
+/// file or the new one, never a part of one. Main thread only.
+/// </summary>
+public sealed class AssetBundleDownload
+{
+    private static int maxWritesPerFrame = 5;
+    private static int writesThisFrame;
+
+    private readonly AssetBundleDownloadQueue? queue;
+    private readonly string url = "";
+    private WebRequest? request;
+    private bool started;
+    private string cachePath = "";
+    private readonly AssetBundleCache cache;
+    private BundleOpenRequest? openRequest;
+    private readonly string bundleName;
+    private readonly Hash128 hash;
+    private long downloadedBytes;
+    private float progress;
+    private long downloadSpeed;
+    private float speedTimer;
+    private float speedElapsed;
+    private long speedBytes;
+    private readonly int retryLimit = 6;
+    private int retryCount;
+    private Bundle? bundle;
+    private string error = "";
+    private bool downloadOnly;
+
+    /// <summary>A download of the bundle at the hash from <paramref name="url"/>, written to its cache file.</summary>
+    public AssetBundleDownload(AssetBundleDownloadQueue? queue, string url, AssetBundleCache cache, string bundleName, Hash128 hash, bool downloadOnly)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        this.queue = queue;
+        this.url = url ?? "";
+        this.cache = cache;
+        this.bundleName = bundleName;
+        this.hash = hash;
+        this.downloadOnly = downloadOnly;
+        speedTimer = 0.05f;
+        RunningNode = new LinkedListNode<AssetBundleDownload>(this);
+        // a name that leads out of the cache is never fetched: the task is over before it starts
+        if (cache.GetCacheFilePath(bundleName).Length == 0)
+            error = AssetBundleCache.RefusedNameText(bundleName);
+    }
+
+    /// <summary>A download of a bundle without hash (the remote manifest), written to the cache under its bare name.</summary>
+    public AssetBundleDownload(AssetBundleDownloadQueue? queue, string url, AssetBundleCache cache, string bundleName, bool downloadOnly)
+        : this(queue, url, cache, bundleName, Hash128.None, downloadOnly)
+    {
+    }
+
+    /// <summary>A plain open of a bundle file on the device, already requested.</summary>
+    public AssetBundleDownload(AssetBundleCache cache, BundleOpenRequest openRequest, string bundleName)
+        : this(cache, openRequest, bundleName, Hash128.None)
+    {
+    }
+
+    /// <summary>A plain open of the bundle at the hash, already requested.</summary>
+    public AssetBundleDownload(AssetBundleCache cache, BundleOpenRequest openRequest, string bundleName, Hash128 hash)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        this.cache = cache;
+        this.openRequest = openRequest;
+        this.bundleName = bundleName;
+        this.hash = hash;
+        RunningNode = new LinkedListNode<AssetBundleDownload>(this);
+    }
+
+    /// <summary>The request address ("" for a plain open).</summary>
+    public string Url => url;
+
+    /// <summary>The bundle's name.</summary>
+    public string BundleName => bundleName;
+
+    /// <summary>The bundle's hash; the null hash for a bundle fetched without one.</summary>
+    public Hash128 Hash => hash;
+
+    /// <summary>The opened bundle, once open.</summary>
+    public Bundle? Bundle => bundle;
+
+    /// <summary>When set, the downloaded file is only written, not opened.</summary>
+    public bool DownloadOnly
+    {
+        get => downloadOnly;
+        set => downloadOnly = value;
+    }
+
+    /// <summary>True while a web request of this task exists (false again once it is over).</summary>
+    public bool IsStarted => request is not null;
+
+    /// <summary>True once the task is over: failed, its bundle open, or (download only) its file written.</summary>
+    public bool IsDone => error.Length != 0 || (downloadOnly && started && request is null) || bundle is not null;
+
+    /// <summary>The web request of the current attempt, if any.</summary>
+    internal WebRequest? Request => request;
+
+    /// <summary>The slot of this task in its queue's running list.</summary>
+    internal LinkedListNode<AssetBundleDownload> RunningNode { get; }
+
+    /// <summary>The error text; empty while all is well.</summary>
+    public string GetError() => error;
+
+    /// <summary>Download progress, 0 to 1, as the request last reported it.</summary>
+    public float GetProgress() => progress;
+
+    /// <summary>Bytes received by the current attempt as of the last poll (the low 32 bits).</summary>
+    public int GetBytesDownloaded() => unchecked((int)downloadedBytes);
+
+    /// <summary>Bytes per second of the last speed sample (the low 32 bits).</summary>
+    public int GetDownloadSpeed() => unchecked((int)downloadSpeed);
+
+    /// <summary>Always 0: the task does not report the size it expects.</summary>
+    public int GetContentLength() => 0;
+
+    /// <summary>Takes the next speed sample after <paramref name="seconds"/> and starts counting afresh.</summary>
+    public void ResetSpeed(float seconds)
+    {
+        speedTimer = seconds;
+        speedElapsed = 0;
+        speedBytes = 0;
+    }
+
+    /// <summary>Sets how many downloaded files all tasks together write in one frame (5 by default).</summary>
+    public static void SetMaxWritesPerFrame(int count) => maxWritesPerFrame = count;
+
+    /// <summary>Starts a new frame's count of file writes (the updater calls this once a frame).</summary>
+    public static void ResetFrameWrites() => writesThisFrame = 0;
+
+    /// <summary>Sends the web request of the next attempt. A task whose name was refused sends nothing.</summary>
+    public void Begin()
+    {
+        if (request is not null)
+            throw new InvalidOperationException($"The download of {bundleName} is already under way.");
+        if (error.Length != 0)
+            return;
+        cachePath = hash.IsValid ? cache.GetCacheFilePath(bundleName, hash) : cache.GetCacheFilePath(bundleName);
+        // each attempt counts its own bytes, so a retry does not report a negative amount
+        downloadedBytes = 0;
+        request = WebRequest.Get(url);
+        request.Send();
+        started = true;
+    }
+
+    /// <summary>One frame of the task; false once it needs no more watching (see <see cref="IsDone"/>).</summary>
+    public bool Tick()
+    {
+        if (request is not null)
+            OnRequestDone();
+        else
+            UpdateOpen();
+        if (error.Length != 0 && RunningNode.List is not null)
+            queue?.OnFinished(this, false); // never leave a slot taken by a task that is over
+        return !IsDone;
+    }
+
+    private void OnRequestDone()
+    {
+        var current = request!;
+        // read the outcome once: a transfer ending between two reads must not pass as a success
+        var done = current.IsDone;
+        var received = current.DownloadedBytes;
+        var delta = received - downloadedBytes;
+        downloadedBytes = received;
+        progress = current.Progress;
+        SampleSpeed(delta);
+
+        if (done && current.IsNetworkError)
+        {
+            FailAttempt($"http load error: {url} {current.Error}");
+            return;
+        }
+        var code = current.ResponseCode;
+        if ((done && current.IsHttpError) || code < 0 || code >= 400)
+        {
+            FailAttempt($"http load error: {url} {code}");
+            return;
+        }
+        if (!done)
+            return;
+        if (writesThisFrame >= maxWritesPerFrame)
+        {
+            // the file is written on a later frame; the slot is given up now
+            queue?.OnFinished(this, false);
+            return;
+        }
+        writesThisFrame++;
+        var failure = WriteCacheFile(current.Data, received);
+        if (failure is not null)
+        {
+            FailAttempt(failure);
+            return;
+        }
+        current.Dispose();
+        request = null;
+        OpenDownloaded();
+        queue?.OnFinished(this, false);
+    }
+
+    private void FailAttempt(string text)
+    {
+        request?.Dispose();
+        request = null;
+        retryCount++;
+        if (retryCount <= retryLimit)
+        {
+            if (queue is null)
+                Begin();
+            else
+                queue.OnFinished(this, true);
+            return;
+        }
+        error = text;
+        queue?.OnFinished(this, false);
+    }
+
+    // writes beside the target, checks what was written, then renames it into place; null on success, else the failure
+    private string? WriteCacheFile(byte[] data, long received)
+    {
+        string? temporary = null;
+        try
+        {
+            var directory = Path.GetDirectoryName(cachePath)!;
+            Directory.CreateDirectory(directory);
+            temporary = Path.Combine(directory, "." + Path.GetFileName(cachePath) + ".download");
+            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+                file.Write(data);
+            var written = new FileInfo(temporary).Length;
+            if (written != received || data.Length != received)
+                return $"The asset at: {url} was written with {written} of {received} bytes.";
+            // a good file in the cache is never replaced by one that does not open, nor by another version
+            if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
+                return $"The asset at: {url} from the server is not an asset bundle: {reason}.";
+            if (hash.IsValid && header!.Hash != hash)
+                return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
+            File.Move(temporary, cachePath, overwrite: true);
+            temporary = null;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            if (temporary is not null)
+                DeleteQuietly(temporary);
+        }
+    }
+
+    private void OpenDownloaded()
+    {
+        if (downloadOnly)
+            return;
+        openRequest = hash.IsValid ? cache.LoadFromFileAsync(bundleName, hash, false) : cache.LoadFromFileAsync(bundleName);
+        if (openRequest is null)
+        {
+            error = hash.IsValid
+                ? $"The asset at: {url} with hash {hash} is not in the cache."
+                : $"The asset at: {url} is not in the cache.";
+        }
+    }
+
+    private void UpdateOpen()
+    {
+        if (openRequest is null || !openRequest.IsDone || bundle is not null || error.Length != 0)
+            return;
+        var opened = openRequest.Bundle;
+        if (opened is not null)
+        {
+            bundle = opened;
+            return;
+        }
+        // an open refused because a bundle of this name is already open says nothing about the file: keep it
+        if (Bundle.GetLoaded(bundleName) is not null)
+        {
+            error = $"The asset bundle {bundleName} is already open.";
+            return;
+        }
+        if (hash.IsValid)
+        {
+            DeleteCacheQuietly(() => cache.DeleteCacheFile(bundleName, hash));
+            error = $"The asset at: {bundleName} with hash {hash} in cache is not an asset bundle.";
+        }
+        else
+        {
+            DeleteCacheQuietly(() => cache.DeleteCacheFile(bundleName));
+            error = $"The asset at: {bundleName} in cache is not an asset bundle.";
+        }
+    }
+
+    private void SampleSpeed(long delta)
+    {
+        var dt = Time.UnscaledDeltaTime;
+        speedTimer -= dt;
+        speedElapsed += dt;
+        speedBytes += delta;
+        if (speedTimer <= 0f)
+        {
+            downloadSpeed = speedElapsed > 0f ? (long)(speedBytes / speedElapsed) : 0;
+            speedTimer = downloadSpeed != 0 ? 0.5f : 0.05f;
+            speedElapsed = 0f;
+            speedBytes = 0;
+        }
+    }
+
+    private static void DeleteCacheQuietly(Action delete)
+    {
+        try
+        {
+            delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the error text already tells the caller; the next open finds the file again and tries once more
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a leftover temporary file is never taken for a cached bundle, and the next attempt overwrites it
+        }
+    }
+}

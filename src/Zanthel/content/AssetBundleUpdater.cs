@@ -1,0 +1,202 @@
+using Engine;
+using Zanthel;
+
+/// <summary>
+/// Turns the need for a bundle at a hash into an open of a file already on the device, or a download from the
+/// content server followed by an open. A request for a bundle and hash that a task is already working on joins
+/// that task. Content updates download a bundle without opening it. Every task is watched once a frame by
+/// <see cref="Tick"/>. Main thread only.
+/// </summary>
+public sealed class AssetBundleUpdater
+{
+    private readonly AssetBundleCache cache;
+    private readonly AssetBundleDownloadQueue queue;
+    private readonly LinkedList<AssetBundleDownload> operations = new();
+    private string downloadUrl = "";
+    private string assetVersion = "";
+    private bool ignoreHashCheck;
+
+    /// <summary>An updater over the cache and the download queue.</summary>
+    public AssetBundleUpdater(AssetBundleCache cache, AssetBundleDownloadQueue queue)
+    {
+        ArgumentNullException.ThrowIfNull(cache);
+        ArgumentNullException.ThrowIfNull(queue);
+        this.cache = cache;
+        this.queue = queue;
+    }
+
+    /// <summary>Base address of the content server; empty until set.</summary>
+    public string DownloadUrl
+    {
+        get => downloadUrl;
+        set => downloadUrl = value ?? "";
+    }
+
+    /// <summary>The content version text, the version query of downloads without hash.</summary>
+    public string AssetVersion
+    {
+        get => assetVersion;
+        set => assetVersion = value ?? "";
+    }
+
+    /// <summary>When set, bundles on the device are opened whatever their hash.</summary>
+    public bool IgnoreHashCheck
+    {
+        get => ignoreHashCheck;
+        set => ignoreHashCheck = value;
+    }
+
+    /// <summary>The bundle cache.</summary>
+    public AssetBundleCache Cache => cache;
+
+    /// <summary>The download queue.</summary>
+    public AssetBundleDownloadQueue Queue => queue;
+
+    /// <summary>Tasks being watched.</summary>
+    internal int OperationCount => operations.Count;
+
+    /// <summary>
+    /// Downloads the bundle at the hash into the cache without opening it: a wait that fails at once for an
+    /// invalid hash, is finished at once when the bundle is on the device, or waits on the (joined) download.
+    /// </summary>
+    public WaitUpdateAssetBundle UpdateBundle(string name, Hash128 hash)
+    {
+        if (!hash.IsValid)
+            return new WaitUpdateAssetBundle("Bundle hash is invalid.");
+        if (cache.IsCached(name, hash))
+            return new WaitUpdateAssetBundle();
+        var running = Find(name, hash);
+        if (running is not null)
+            return new WaitUpdateAssetBundle(running);
+        var download = new AssetBundleDownload(queue, GetBundleUrl(name, hash.ToString()), cache, name, hash, downloadOnly: true);
+        Add(download);
+        return new WaitUpdateAssetBundle(download);
+    }
+
+    /// <summary>"{base}/{name}?v={version}", nothing escaped; the empty text while the base address is not set.</summary>
+    public string GetBundleUrl(string name, string version) =>
+        string.IsNullOrEmpty(downloadUrl) ? "" : string.Format("{0}/{1}?v={2}", downloadUrl, name, version);
+
+    /// <summary>
+    /// Opens the bundle at the hash: from the device when it is there (or whatever its hash, with
+    /// <see cref="IgnoreHashCheck"/>), else by a download (joined to a running one) that ends when the bundle is open.
+    /// None when an open from the device finds nothing.
+    /// </summary>
+    public AssetBundleLoadOperation? LoadBundle(string name, Hash128 hash, bool sync)
+    {
+        if (!ignoreHashCheck && !cache.IsCached(name, hash))
+        {
+            var running = Find(name, hash);
+            if (running is not null)
+            {
+                running.DownloadOnly = false; // a pending content update now also opens the bundle
+                return new AssetBundleLoadOperation(running);
+            }
+            var download = new AssetBundleDownload(queue, GetBundleUrl(name, hash.ToString()), cache, name, hash, downloadOnly: false);
+            Add(download);
+            return new AssetBundleLoadOperation(download);
+        }
+        return OpenBundle(name, hash, sync);
+    }
+
+    /// <summary>Downloads the bundle of the bare name (the remote manifest) with the content version as query, whatever is cached, and opens it.</summary>
+    public AssetBundleLoadOperation LoadBundle(string name)
+    {
+        for (var node = operations.First; node is not null; node = node.Next)
+        {
+            if (string.Equals(node.Value.BundleName, name, StringComparison.Ordinal))
+            {
+                node.Value.DownloadOnly = false;
+                return new AssetBundleLoadOperation(node.Value);
+            }
+        }
+        var download = new AssetBundleDownload(queue, GetBundleUrl(name, assetVersion), cache, name, downloadOnly: false);
+        Add(download);
+        return new AssetBundleLoadOperation(download);
+    }
+
+    /// <summary>Opens the bundle of the bare name from the device only, at once or not; none when no file is found.</summary>
+    public AssetBundleLoadOperation? LoadBundle(string name, bool sync)
+    {
+        if (sync)
+        {
+            var opened = cache.LoadFromFile(name);
+            return opened is null ? null : new AssetBundleLoadOperation(opened);
+        }
+        var open = cache.LoadFromFileAsync(name);
+        if (open is null)
+            return null;
+        var task = new AssetBundleDownload(cache, open, name);
+        operations.AddLast(task);
+        return new AssetBundleLoadOperation(task);
+    }
+
+    /// <summary>Opens the bundle at the hash (any hash with <see cref="IgnoreHashCheck"/>) from the device only; none when no file is found.</summary>
+    public AssetBundleLoadOperation? OpenBundle(string name, Hash128 hash, bool sync)
+    {
+        if (sync)
+        {
+            var opened = cache.LoadFromFile(name, hash, ignoreHashCheck);
+            return opened is null ? null : new AssetBundleLoadOperation(opened);
+        }
+        var open = cache.LoadFromFileAsync(name, hash, ignoreHashCheck);
+        if (open is null)
+            return null;
+        var task = new AssetBundleDownload(cache, open, name, hash);
+        operations.AddLast(task);
+        return new AssetBundleLoadOperation(task);
+    }
+
+    /// <summary>The bundle at the hash (any hash with <see cref="IgnoreHashCheck"/>) opened at once from the device, or none.</summary>
+    public Bundle? LoadBundleSync(string name, Hash128 hash) => cache.LoadFromFile(name, hash, ignoreHashCheck);
+
+    /// <summary>The bundle of the bare name opened at once from the device, or none.</summary>
+    public Bundle? LoadBundleSync(string name) => cache.LoadFromFile(name);
+
+    /// <summary>True when the bundle at the hash is in the cache or listed among the packaged files.</summary>
+    public bool IsCached(string name, Hash128 hash) => cache.IsCached(name, hash);
+
+    /// <summary>Downloads in flight are still written, but no longer opened (for shutting content down).</summary>
+    public void MarkDownloadsOnly()
+    {
+        for (var node = operations.First; node is not null; node = node.Next)
+        {
+            if (node.Value.IsStarted)
+                node.Value.DownloadOnly = true;
+        }
+    }
+
+    /// <summary>One frame: every task in order; tasks that are over leave the list. Then a new frame's file-write count.</summary>
+    public void Tick()
+    {
+        var node = operations.First;
+        while (node is not null)
+        {
+            var next = node.Next;
+            if (!node.Value.Tick())
+                operations.Remove(node);
+            node = next;
+        }
+        AssetBundleDownload.ResetFrameWrites();
+    }
+
+    private AssetBundleDownload? Find(string name, Hash128 hash)
+    {
+        for (var node = operations.First; node is not null; node = node.Next)
+        {
+            var task = node.Value;
+            if (task.Hash == hash && string.Equals(task.BundleName, name, StringComparison.Ordinal))
+                return task;
+        }
+        return null;
+    }
+
+    // a task refused at birth (its name leads out of the cache) is over already: it is neither watched nor queued
+    private void Add(AssetBundleDownload download)
+    {
+        if (download.GetError().Length != 0)
+            return;
+        operations.AddLast(download);
+        queue.Enqueue(download);
+    }
+}
