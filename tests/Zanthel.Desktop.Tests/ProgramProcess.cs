@@ -66,6 +66,27 @@ internal static class ProgramProcess
         return new Result(p.ExitCode, output.ToString(), error.ToString());
     }
 
+    /// <summary>
+    /// Runs the program in a window under its own Xvfb server. Each try takes a random display number,
+    /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try
+    /// whose display went away under it (the window library then fails to start) is made again.
+    /// </summary>
+    public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3)
+    {
+        var list = args.ToList();
+        Result r = new(-1, "", "");
+        for (var i = 0; i < tries; i++)
+        {
+            var display = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 30000);
+            r = Run(list, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"]);
+            var displayLost = r.Output.Contains("Failed to open display") || r.Error.Contains("Failed to open display") ||
+                r.Error.Contains("Xvfb failed to start") || r.Output.Contains("Failed to initialize GLFW");
+            if (r.ExitCode == 0 || !displayLost)
+                return r;
+        }
+        return r;
+    }
+
     /// <summary>The path of a program on PATH, or null.</summary>
     public static string? Which(string name)
     {

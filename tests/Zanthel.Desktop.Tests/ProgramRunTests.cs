@@ -57,8 +57,7 @@ public class ProgramRunTests : IDisposable
     public void ScreenshotUnderXvfbShowsTheDemo()
     {
         var shot = Path.Combine(_dir, "frame.png");
-        var r = ProgramProcess.Run(["--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
-            wrapper: "xvfb-run", wrapperArgs: ["-a", "-s", "-screen 0 1280x720x24"]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.True(File.Exists(shot), "no screenshot");
 
