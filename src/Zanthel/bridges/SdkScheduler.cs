@@ -1,0 +1,204 @@
+using System.Collections;
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// The phone bridges' own main-thread queue. Listeners that the phone side calls on its threads only wrap the call
+/// into a task and <see cref="PostTask"/> it; the task runs on the main thread in the next frame step of the component
+/// on the persistent "Scheduler" object. Same shape as <see cref="Scheduler"/>, and independent of it.
+/// </summary>
+public sealed class SdkScheduler : Behaviour
+{
+    /// <summary>A task due at <see cref="Time"/> real seconds since start.</summary>
+    public readonly record struct DelayTime(float Time, Action Task);
+
+    private static readonly Logger logger = LogSystem.GetLogger("SdkScheduler");
+
+    private static readonly LinkedList<Action> frameTasks = new();
+    private static readonly List<Action> executing = [];
+
+    // Also the lock that guards it: the only state other threads touch.
+    private static readonly List<Action> postTasks = [];
+    private static readonly List<Action> nextFrameTasks = [];
+    private static readonly List<DelayTime> delayTasks = [];
+
+    private static SdkScheduler? instance;
+
+    // Number of tasks in postTasks, so an empty frame need not take the lock.
+    private static volatile int postedCount;
+
+    // The listener the running pass calls next; removing it moves the pass on to its successor.
+    private static LinkedListNode<Action>? nextListener;
+
+    /// <summary>The component that runs the queue, made first if there is none and the application is playing.</summary>
+    public static SdkScheduler? Instance
+    {
+        get
+        {
+            CheckInstance();
+            return instance;
+        }
+    }
+
+    /// <summary>Queues a task for the main thread's next frame step. Safe to call from any thread.</summary>
+    public static void PostTask(Action task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        lock (postTasks)
+        {
+            postTasks.Add(task);
+            postedCount = postTasks.Count;
+        }
+    }
+
+    /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
+    public static LinkedListNode<Action> AddFrameListener(Action action) => frameTasks.AddLast(action);
+
+    /// <summary>Removes a frame listener; an argument error for an empty handle, an invalid-operation error for one not registered.</summary>
+    public static void RemoveFrameListener(LinkedListNode<Action> handle)
+    {
+        ArgumentNullException.ThrowIfNull(handle);
+        if (handle.List != frameTasks)
+            throw new InvalidOperationException("The frame listener is not registered with the bridge queue.");
+        if (handle == nextListener)
+            nextListener = handle.Next;
+        frameTasks.Remove(handle);
+    }
+
+    /// <summary>Queues a task for the next frame.</summary>
+    public static void Delay(Action task) => nextFrameTasks.Add(task);
+
+    /// <summary>Queues a task to run once <paramref name="time"/> real seconds have passed.</summary>
+    public static void Delay(Action task, float time) =>
+        delayTasks.Add(new DelayTime(Engine.Time.RealtimeSinceStartup + time, task));
+
+    /// <summary>Starts a stepwise routine on the queue's component, making the component first if needed.</summary>
+    public static Routine RunCoroutine(IEnumerator coroutine)
+    {
+        var host = Instance ?? throw new InvalidOperationException("The bridge queue has no host object while the application is not running.");
+        return host.StartRoutine(coroutine);
+    }
+
+    /// <summary>Makes the component on a persistent "Scheduler" object when there is none and the application is playing.</summary>
+    public static void CheckInstance()
+    {
+        if (instance == null && Application.IsPlaying)
+        {
+            var host = new SceneObject("Scheduler");
+            host.AddComponent<SdkScheduler>();
+            DontDestroyOnLoad(host);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // A component placed in a scene serves as well as one made on demand; a second one stays idle.
+        // Tasks posted before any component existed are kept: an early phone answer must not be lost.
+        if (instance == null)
+            instance = this;
+        DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (!ReferenceEquals(instance, this))
+            return;
+        instance = null;
+        nextListener = null;
+        frameTasks.Clear();
+        executing.Clear();
+        lock (postTasks)
+        {
+            postTasks.Clear();
+            postedCount = 0;
+        }
+        nextFrameTasks.Clear();
+        delayTasks.Clear();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        // Only the registered component runs the queues; a stray second one would run the listeners twice.
+        if (ReferenceEquals(instance, this))
+            Step();
+    }
+
+    private static void Step()
+    {
+        RunFrameListeners();
+        if (postedCount != 0)
+        {
+            lock (postTasks)
+            {
+                executing.AddRange(postTasks);
+                postTasks.Clear();
+                postedCount = 0;
+            }
+        }
+        if (nextFrameTasks.Count != 0)
+        {
+            executing.AddRange(nextFrameTasks);
+            nextFrameTasks.Clear();
+        }
+        if (delayTasks.Count != 0)
+            CollectDueTasks();
+        RunExecuting();
+    }
+
+    private static void RunFrameListeners()
+    {
+        var node = frameTasks.First;
+        while (node != null)
+        {
+            nextListener = node.Next;
+            try
+            {
+                node.Value();
+            }
+            catch (Exception e)
+            {
+                // A listener that failed once is dropped, and the failure is logged like the main scheduler's.
+                if (node.List == frameTasks)
+                    RemoveFrameListener(node);
+                logger.LogError(e);
+            }
+            node = nextListener;
+        }
+    }
+
+    private static void CollectDueTasks()
+    {
+        var now = Engine.Time.RealtimeSinceStartup;
+        var kept = 0;
+        for (var i = 0; i < delayTasks.Count; i++)
+        {
+            var timed = delayTasks[i];
+            if (timed.Time <= now)
+                executing.Add(timed.Task);
+            else
+                delayTasks[kept++] = timed;
+        }
+        delayTasks.RemoveRange(kept, delayTasks.Count - kept);
+    }
+
+    private static void RunExecuting()
+    {
+        for (var i = 0; i < executing.Count; i++)
+        {
+            try
+            {
+                executing[i]();
+            }
+            catch (Exception e)
+            {
+                // A failing task is logged and skipped; the tasks behind it still run.
+                logger.LogError(e);
+            }
+        }
+        executing.Clear();
+    }
+}
