@@ -127,7 +127,8 @@ public sealed class SdkScheduler : Behaviour
             Step();
     }
 
-    private static void Step()
+    /// <summary>One frame of the queue: listeners, posted, next-frame and due timed tasks.</summary>
+    internal static void Step()
     {
         RunFrameListeners();
         if (postedCount != 0)
