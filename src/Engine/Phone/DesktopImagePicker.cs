@@ -80,7 +80,79 @@ internal sealed class DesktopImagePicker
         var name = string.Create(CultureInfo.InvariantCulture,
             $"picked-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Interlocked.Increment(ref s_counter)}.png");
         var path = Path.Combine(outputFolder, name);
-        Debug.LogWarning($"Image picker: cannot read {source} for {path} at {scaleSize}: no image codec.");
-        return null;
+        var temp = path + ".tmp";
+        try
+        {
+            if (!ImageDecoders.TryDecode(File.ReadAllBytes(source), out var image))
+            {
+                Debug.LogWarning($"Image picker: {source} is not an image this program reads.");
+                return null;
+            }
+            var (width, height) = ScaledSize(image.Width, image.Height, scaleSize);
+            var pixels = width == image.Width && height == image.Height ? image.Pixels : Shrink(image, width, height);
+            var png = PngCodec.Encode(width, height, pixels);
+            Directory.CreateDirectory(outputFolder);
+            File.WriteAllBytes(temp, png);
+            File.Move(temp, path, overwrite: true);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Image picker: cannot copy {source} to {path}: {e.Message}");
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // a stale temporary file is never read
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The size whose longer side is at most <paramref name="scaleSize"/>, keeping the aspect; never larger than the image.</summary>
+    internal static (int Width, int Height) ScaledSize(int width, int height, int scaleSize)
+    {
+        var longer = Math.Max(width, height);
+        if (scaleSize <= 0 || longer <= scaleSize)
+            return (width, height);
+        var factor = (double)scaleSize / longer;
+        return (Math.Max(1, (int)Math.Round(width * factor)), Math.Max(1, (int)Math.Round(height * factor)));
+    }
+
+    // Each new pixel is the alpha-weighted mean of the source pixels it covers, so transparent edges keep their colour.
+    private static Color32[] Shrink(DecodedImage image, int width, int height)
+    {
+        var result = new Color32[width * height];
+        var src = image.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            var y0 = (int)((long)y * image.Height / height);
+            var y1 = Math.Max(y0 + 1, (int)(((long)y + 1) * image.Height / height));
+            for (var x = 0; x < width; x++)
+            {
+                var x0 = (int)((long)x * image.Width / width);
+                var x1 = Math.Max(x0 + 1, (int)(((long)x + 1) * image.Width / width));
+                long r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (var sy = y0; sy < y1; sy++)
+                {
+                    var row = sy * image.Width;
+                    for (var sx = x0; sx < x1; sx++)
+                    {
+                        var p = src[row + sx];
+                        r += p.R * p.A;
+                        g += p.G * p.A;
+                        b += p.B * p.A;
+                        a += p.A;
+                        n++;
+                    }
+                }
+                result[y * width + x] = a == 0
+                    ? new Color32(0, 0, 0, 0)
+                    : new Color32((byte)(r / a), (byte)(g / a), (byte)(b / a), (byte)(a / n));
+            }
+        }
+        return result;
     }
 }

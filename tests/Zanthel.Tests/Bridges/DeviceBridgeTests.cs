@@ -191,6 +191,23 @@ public sealed class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
+    public void TheDesktopPickerHandsTheImageToTheScriptOnTheMainThread()
+    {
+        using var desktop = new BridgeHost(desktop: true);
+        var pictures = Path.Combine(desktop.Folder, "Pictures");
+        Directory.CreateDirectory(pictures);
+        var source = Path.Combine(pictures, "me.png");
+        File.WriteAllBytes(source, PngCodec.Encode(8, 4, new Color32[32]));
+        (string? Picked, string? Scaled, int Thread)? got = null;
+        ImagePicker.PickFromPhoto(256, 4, (picked, scaled) => got = (picked, scaled, Environment.CurrentManagedThreadId));
+        desktop.StepUntil(() => got is not null);
+
+        Assert.Equal(source, got!.Value.Picked);
+        Assert.True(File.Exists(got.Value.Scaled));
+        Assert.Equal(desktop.MainThread, got.Value.Thread);
+    }
+
+    [Fact]
     public void TheWebViewOpensTheAddress()
     {
         WebView.Open("https://example.com/notice");
