@@ -183,7 +183,7 @@ public sealed class DeviceBridgeTests : IDisposable
         Assert.Equal("com.zanthel.android.ImagePickListener", cameraListener.InterfaceName);
 
         FakePhone.Fire(cameraListener, "onPick", "/dcim/1.jpg", "/cache/1s.jpg");
-        var file = new PhoneObject(new PhoneMethods("java.io.File"), "/photos/2.png");
+        var file = new PhoneObject(new PhoneMethods("phone.File"), "/photos/2.png");
         var phone = FakePhone.FireOnNewThread(photoListener, "onPick", file, null);
         Assert.True(SpinWait.SpinUntil(() => phone.IsCompleted, BridgeHost.Bound));
         _host.Step();
