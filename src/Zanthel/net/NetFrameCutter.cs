@@ -2,17 +2,21 @@ using System.Buffers.Binary;
 
 namespace Zanthel;
 
-/// <summary>What <see cref="NetFrameCutter.Next"/> found at the read position.</summary>
+/// <summary>How a run of <see cref="NetFrameCutter.CutAll"/> ended.</summary>
 internal enum NetFrameStatus
 {
-    /// <summary>A whole frame: its payload is at the start of the payload array.</summary>
-    Frame,
-
-    /// <summary>Not all bytes of the next frame have arrived yet.</summary>
+    /// <summary>Every whole frame was handed on; the rest of the next frame has not arrived yet.</summary>
     NeedMore,
 
     /// <summary>The next frame announces a length above the maximum; the stream cannot go on.</summary>
     TooLong,
+}
+
+/// <summary>Takes the frames cut by <see cref="NetFrameCutter"/>.</summary>
+internal interface INetFrameSink
+{
+    /// <summary>One frame: its payload is the first <paramref name="length"/> bytes of <paramref name="payload"/>, valid during the call.</summary>
+    void OnFrame(byte[] payload, int length);
 }
 
 /// <summary>
@@ -41,32 +45,43 @@ internal sealed class NetFrameCutter
     public uint RefusedLength { get; private set; }
 
     /// <summary>
-    /// Cuts the next frame: on <see cref="NetFrameStatus.Frame"/> its payload is in the first
-    /// <paramref name="length"/> bytes of <see cref="Payload"/> and its bytes are consumed.
+    /// Hands every whole frame in the buffer to <paramref name="sink"/>, in order, and consumes them. The
+    /// sink must not touch the receive buffer.
     /// </summary>
-    public NetFrameStatus Next(out int length)
+    public NetFrameStatus CutAll(INetFrameSink sink)
     {
-        length = 0;
-        var available = _buffer.GetAvailable();
-        if (available < 4)
-            return NetFrameStatus.NeedMore;
+        // One pass with the positions in locals; the frames are consumed together at the end.
         var storage = _buffer.GetBuffer();
-        var read = _buffer.GetReadPosition();
-        var announced = BinaryPrimitives.ReadUInt32LittleEndian(storage.AsSpan(read, 4));
-        // Refused from the header alone, before anything is allocated for it.
-        if (announced > (uint)MaxFrameLength)
+        var start = _buffer.GetReadPosition();
+        var end = _buffer.GetWritePosition();
+        var read = start;
+        try
         {
-            RefusedLength = announced;
-            return NetFrameStatus.TooLong;
-        }
-        var n = (int)announced;
-        if (available - 4L < n)
+            while (end - read >= 4)
+            {
+                var announced = BinaryPrimitives.ReadUInt32LittleEndian(storage.AsSpan(read, 4));
+                // Refused from the header alone, before anything is allocated for it.
+                if (announced > (uint)MaxFrameLength)
+                {
+                    RefusedLength = announced;
+                    return NetFrameStatus.TooLong;
+                }
+                var length = (int)announced;
+                if (end - read - 4 < length)
+                    break;
+                var payload = Payload;
+                if (payload.Length < length)
+                    Payload = payload = new byte[length];
+                storage.AsSpan(read + 4, length).CopyTo(payload);
+                read += length + 4;
+                sink.OnFrame(payload, length);
+            }
             return NetFrameStatus.NeedMore;
-        if (Payload.Length < n)
-            Payload = new byte[n];
-        Buffer.BlockCopy(storage, read + 4, Payload, 0, n);
-        _buffer.Consume(n + 4);
-        length = n;
-        return NetFrameStatus.Frame;
+        }
+        finally
+        {
+            if (read > start)
+                _buffer.Consume(read - start);
+        }
     }
 }

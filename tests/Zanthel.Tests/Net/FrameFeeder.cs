@@ -7,7 +7,7 @@ namespace Zanthel.Tests.Net;
 /// Feeds bytes to a frame cutter the way the client does (receives of at most 2048 bytes into its
 /// receive buffer) and collects what comes out.
 /// </summary>
-internal sealed class FrameFeeder
+internal sealed class FrameFeeder : INetFrameSink
 {
     public const int Chunk = 2048;
 
@@ -42,21 +42,11 @@ internal sealed class FrameFeeder
 
     private void Cut()
     {
-        while (true)
-        {
-            switch (Cutter.Next(out var length))
-            {
-                case NetFrameStatus.Frame:
-                    Frames.Add(Cutter.Payload.AsSpan(0, length).ToArray());
-                    break;
-                case NetFrameStatus.NeedMore:
-                    return;
-                default:
-                    Refused = true;
-                    return;
-            }
-        }
+        if (Cutter.CutAll(this) == NetFrameStatus.TooLong)
+            Refused = true;
     }
+
+    void INetFrameSink.OnFrame(byte[] payload, int length) => Frames.Add(payload.AsSpan(0, length).ToArray());
 
     public static byte[] Encode(IEnumerable<byte[]> payloads)
     {
