@@ -11,7 +11,8 @@ namespace Zanthel.Benchmarks.Net;
 /// <summary>
 /// Time from the server writing one 32-byte frame to its delivery, over loopback. The baseline is a
 /// bare blocking read of the same 36 bytes; the client's main thread steps engine frames until its
-/// listener got the frame. <see cref="StepsPerFrame"/> reports how many steps a delivery took.
+/// listener got the frame (as fast as steps go, so the time is the hand-over from the receiving thread).
+/// <see cref="StepsPerFrame"/> reports how many steps ran meanwhile.
 /// </summary>
 [MemoryDiagnoser]
 public class NetDeliveryBenchmarks
@@ -54,7 +55,7 @@ public class NetDeliveryBenchmarks
         _client.StartReceive();
     }
 
-    /// <summary>Average engine steps between the write and the delivery (printed at clean-up).</summary>
+    /// <summary>Average engine steps run between the write and the delivery (printed at clean-up).</summary>
     public double StepsPerFrame => _operations == 0 ? 0 : (double)_steps / _operations;
 
     [Benchmark(Baseline = true)]
@@ -85,7 +86,7 @@ public class NetDeliveryBenchmarks
     public void Cleanup()
     {
         if (_operations > 0)
-            Console.WriteLine($"// steps per delivered frame: {StepsPerFrame:F2}");
+            Console.WriteLine($"// engine steps run while a frame was on its way: {StepsPerFrame:F2}");
         _client?.Disconnect();
         _bareClient?.Dispose();
         _serverSide?.Dispose();

@@ -110,8 +110,8 @@ public class NetClientReceiveTests : IDisposable
         {
             var posted = client.PostedReceives;
             peer.SendFrame([(byte)round]);
-            // The receive completes on a worker thread; once it has handed over, one step delivers it.
-            Assert.True(SpinWait.SpinUntil(() => client.PostedReceives > posted, TimeSpan.FromSeconds(10)));
+            // The receive completes on a worker thread; once it has handed over, one more step delivers it.
+            Assert.True(_net.StepUntil(() => client.PostedReceives > posted));
             _net.Step();
             Assert.Equal(round + 1, received.Frames.Count);
         }
