@@ -1,0 +1,51 @@
+namespace Engine;
+
+/// <summary>
+/// One draw call of a canvas: a run of indices into the draw list's vertices that share a material, a
+/// texture and a clip rectangle.
+/// </summary>
+public struct UIDrawBatch
+{
+    public Material Material;
+    public Texture Texture;
+    public int IndexStart;
+    public int IndexCount;
+
+    /// <summary>True when <see cref="ClipRect"/> clips the batch (scissor), in drawing space.</summary>
+    public bool Clip;
+    public Rect ClipRect;
+}
+
+/// <summary>
+/// What one sorting canvas draws: textured, coloured triangles in drawing space, in batches, with the
+/// canvas's sorting order. Screen-space canvases use screen pixels with the origin at the bottom left
+/// (y up); world-space canvases use world units. The backend draws lists in ascending sorting order.
+/// </summary>
+public sealed class UIDrawList
+{
+    public UIDrawList(Canvas canvas) => Canvas = canvas;
+
+    public Canvas Canvas { get; }
+
+    /// <summary>Vertices in drawing space, colours already multiplied by tints and canvas-group alpha.</summary>
+    public List<UIVertex> Vertices { get; } = new();
+
+    public List<int> Indices { get; } = new();
+
+    public List<UIDrawBatch> Batches { get; } = new();
+
+    public int SortingOrder => Canvas.SortingOrder;
+
+    /// <summary>True for screen-space lists (pixels), false for world-space ones.</summary>
+    public bool ScreenSpace => Canvas.RenderMode != RenderMode.WorldSpace;
+
+    /// <summary>Bumped every time the list is rebuilt (so a backend can keep uploaded buffers).</summary>
+    public int Version { get; internal set; }
+
+    internal void Clear()
+    {
+        Vertices.Clear();
+        Indices.Clear();
+        Batches.Clear();
+    }
+}

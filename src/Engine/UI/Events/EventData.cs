@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Data of an event sent by the event system; a handler may mark it used.</summary>
+public class BaseEventData
+{
+    public BaseEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
+
+    public EventSystem? EventSystem { get; }
+
+    /// <summary>True once a handler consumed the event.</summary>
+    public bool Used { get; private set; }
+
+    public void Use() => Used = true;
+
+    public void Reset() => Used = false;
+
+    /// <summary>The selected object when the event was sent.</summary>
+    public SceneObject? SelectedObject => EventSystem?.CurrentSelectedObject;
+}
+
+/// <summary>Which pointer button an event is about.</summary>
+public enum PointerButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}
+
+/// <summary>Direction of a navigation move.</summary>
+public enum MoveDirection
+{
+    Left = 0,
+    Up = 1,
+    Right = 2,
+    Down = 3,
+    None = 4,
+}
+
+/// <summary>
+/// One pointer (the mouse, or a finger) as the event system sees it: positions (pixels, origin bottom
+/// left), what it pressed, what it drags, what it is over, and its press and drag state.
+/// </summary>
+public sealed class PointerEventData : BaseEventData
+{
+    public PointerEventData(EventSystem? eventSystem) : base(eventSystem)
+    {
+    }
+
+    /// <summary>The mouse's buttons are -1, -2, -3; fingers use their finger id.</summary>
+    public int PointerId { get; set; }
+    public Vector2 Position { get; set; }
+    public Vector2 Delta { get; set; }
+    public Vector2 PressPosition { get; set; }
+    public Vector2 ScrollDelta { get; set; }
+    public PointerButton Button { get; set; }
+
+    /// <summary>The object the pointer entered (the first hit).</summary>
+    public SceneObject? PointerEnter { get; set; }
+
+    /// <summary>The object that received the pointer-down (or handles the click).</summary>
+    public SceneObject? PointerPress { get; set; }
+
+    /// <summary>The object hit at the press, whether it handled anything or not.</summary>
+    public SceneObject? RawPointerPress { get; set; }
+
+    /// <summary>The object being dragged (the drag handler found at the press).</summary>
+    public SceneObject? PointerDrag { get; set; }
+
+    /// <summary>The first ray-cast hit this frame.</summary>
+    public RaycastResult PointerCurrentRaycast { get; set; }
+
+    /// <summary>The first ray-cast hit at the press.</summary>
+    public RaycastResult PointerPressRaycast { get; set; }
+
+    /// <summary>Every object the pointer is over, from the entered one up its parents.</summary>
+    public List<SceneObject> Hovered { get; } = new();
+
+    public bool EligibleForClick { get; set; }
+    public int ClickCount { get; set; }
+    public float ClickTime { get; set; }
+    public bool UseDragThreshold { get; set; } = true;
+    public bool Dragging { get; set; }
+
+    /// <summary>The camera that draws what was pressed (none for screen-space overlay canvases).</summary>
+    public Component? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
+
+    /// <summary>The camera that draws what the pointer is over.</summary>
+    public Component? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
+
+    public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
+
+    public bool IsScrolling() => ScrollDelta.LengthSquared() > 0f;
+
+    public override string ToString() =>
+        $"pointer {PointerId} at {Position} delta {Delta} press {PointerPress?.Name} drag {PointerDrag?.Name} enter {PointerEnter?.Name} dragging {Dragging}";
+}
+
+/// <summary>A navigation move (arrow keys or a stick).</summary>
+public sealed class AxisEventData : BaseEventData
+{
+    public AxisEventData(EventSystem? eventSystem) : base(eventSystem)
+    {
+    }
+
+    public Vector2 MoveVector { get; set; }
+    public MoveDirection MoveDir { get; set; }
+}
+
+/// <summary>One hit of a ray-cast into the UI.</summary>
+public struct RaycastResult
+{
+    public SceneObject? SceneObject;
+    public BaseRaycaster? Module;
+    public float Distance;
+    public int Index;
+    public int Depth;
+    public int SortingOrder;
+    public Vector3 WorldPosition;
+    public Vector2 ScreenPosition;
+
+    public readonly bool IsValid => Module is not null && SceneObject is not null && !SceneObject.IsDestroyed;
+
+    public void Clear() => this = default;
+
+    public override readonly string ToString() => $"{SceneObject?.Name} depth {Depth} order {SortingOrder}";
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Ray-casts pointers against the graphics of the canvas on its object: every active graphic with the
+/// ray-cast target flag whose rectangle holds the point and whose filters and masks let it through.
+/// </summary>
+public sealed class GraphicRaycaster : BaseRaycaster
+{
+    [SerializedField] private bool _ignoreReversedGraphics = true;
+    private Canvas? _canvas;
+    private readonly List<Graphic> _hits = new();
+
+    /// <summary>Graphics seen from behind are not hit.</summary>
+    public bool IgnoreReversedGraphics
+    {
+        get => _ignoreReversedGraphics;
+        set => _ignoreReversedGraphics = value;
+    }
+
+    private Canvas? Canvas => _canvas is { IsDestroyed: false } c ? c : _canvas = GetComponent<Canvas>();
+
+    public override int SortOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.SortingOrder : int.MinValue;
+
+    public override int RenderOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.RootCanvas.SortingOrder : int.MinValue;
+
+    public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
+    {
+        var canvas = Canvas;
+        if (canvas is null || !canvas.IsActiveAndEnabled)
+            return;
+        if (canvas.RenderMode == RenderMode.WorldSpace)
+            return; // world-space canvases are hit through a camera's ray, which needs the rendering camera
+        var point = eventData.Position;
+        if (point.X < 0 || point.Y < 0 || point.X > Screen.Width || point.Y > Screen.Height)
+            return;
+        var ray = new Ray(new Vector3(point, -10000f), Vector3.UnitZ);
+        CollectSortingCanvases(canvas, point, ray);
+        // Nearest first: higher sorting order, then later in drawing order.
+        _hits.Sort(static (a, b) =>
+        {
+            var o = b.Canvas!.SortingOrder.CompareTo(a.Canvas!.SortingOrder);
+            return o != 0 ? o : b.Depth.CompareTo(a.Depth);
+        });
+        for (var i = 0; i < _hits.Count; i++)
+        {
+            var g = _hits[i];
+            resultAppendList.Add(new RaycastResult
+            {
+                SceneObject = g.SceneObject,
+                Module = this,
+                Distance = 0,
+                Index = resultAppendList.Count,
+                Depth = g.Depth,
+                SortingOrder = g.Canvas!.SortingOrder,
+                WorldPosition = new Vector3(point, 0),
+                ScreenPosition = point,
+            });
+        }
+        _hits.Clear();
+    }
+
+    private void CollectSortingCanvases(Canvas root, Vector2 point, Ray ray)
+    {
+        // The canvas on this object and every sorting canvas nested below it that has no raycaster of its own.
+        foreach (var c in Canvas.DrawOrder)
+        {
+            if (!ReferenceEquals(c, root))
+            {
+                if (!c.Transform.IsChildOf(root.Transform))
+                    continue;
+                var own = c.GetComponent<GraphicRaycaster>();
+                if (own is not null && own.IsActiveAndEnabled)
+                    continue;
+                // Only canvases whose nearest raycaster is this one.
+                var nearest = c.Transform.Parent?.SceneObject.GetComponentInParent<GraphicRaycaster>();
+                if (!ReferenceEquals(nearest, this))
+                    continue;
+            }
+            var list = c.OrderedGraphics;
+            for (var i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (g.IsDestroyed || !g.RaycastTarget || g.Depth < 0 || g.Culled || !g.IsActiveAndEnabled)
+                    continue;
+                var rt = g.RectTransform;
+                if (!rt.RayToLocalPoint(ray, out var local, out _) || !rt.ContainsLocalPoint(local))
+                    continue;
+                if (_ignoreReversedGraphics)
+                {
+                    var forward = Vector3.Transform(Vector3.UnitZ, rt.Rotation);
+                    if (Vector3.Dot(forward, Vector3.UnitZ) <= 0)
+                        continue;
+                }
+                if (g.Raycast(point, ray))
+                    _hits.Add(g);
+            }
+        }
+    }
+}

@@ -1,0 +1,305 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A TrueType font whose glyphs are rasterised on demand, per pixel size, into one glyph texture. When the
+/// texture is full it is rebuilt larger (or emptied), and <see cref="TextureRebuilt"/> tells every text
+/// that uses the font to build its mesh again (see <see cref="FontUpdateTracker"/>).
+/// </summary>
+public sealed class Font : AssetObject
+{
+    private const int InitialAtlasSize = 512;
+    private const int MaxAtlasSize = 4096;
+    private const int Padding = 1;
+
+    private static bool s_warnedNoRasterizer;
+
+    private readonly byte[] _data;
+    private readonly FontFaceMetrics _metrics;
+    private readonly Dictionary<(int Codepoint, int Size), Glyph> _glyphs = new();
+    private readonly List<GlyphBitmap> _rasterOut = new();
+    private readonly List<int> _pending = new();
+    private readonly List<(int Codepoint, int Size)> _pendingKeys = new();
+    private readonly HashSet<(int, int)> _pendingSet = new();
+    private Texture2D _texture;
+    private Color32[] _pixels;
+    private int _atlasSize;
+    private int _shelfX;
+    private int _shelfY;
+    private int _shelfHeight;
+    private bool _pixelsChanged;
+    private Material? _material;
+
+    private sealed class Glyph
+    {
+        public required GlyphBitmap Bitmap;
+        public int AtlasX;
+        public int AtlasY;
+        public bool Missing;
+    }
+
+    /// <summary>A font over TrueType data (the bytes of a .ttf or .otf file).</summary>
+    public Font(byte[] fontData, string name)
+    {
+        ArgumentNullException.ThrowIfNull(fontData);
+        _data = fontData;
+        Name = name ?? "";
+        var rasterizer = Rasterizer;
+        _metrics = rasterizer is not null ? rasterizer.GetFaceMetrics(fontData)
+            : TrueTypeTables.TryReadMetrics(fontData, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);
+        _atlasSize = InitialAtlasSize;
+        _pixels = new Color32[_atlasSize * _atlasSize];
+        _texture = NewTexture(_atlasSize);
+    }
+
+    /// <summary>The rasteriser every font uses (installed by the backend); without one, fonts have no glyphs.</summary>
+    public static IFontRasterizer? Rasterizer { get; set; }
+
+    /// <summary>Raised after a font's glyph texture was rebuilt: every text using it must build its mesh again.</summary>
+    public static event Action<Font>? TextureRebuilt;
+
+    /// <summary>The glyph texture (white, with coverage in alpha).</summary>
+    public Texture2D Texture => _texture;
+
+    /// <summary>A UI material drawing with the glyph texture.</summary>
+    public Material Material => _material is { IsDestroyed: false } m ? m : _material = new Material(Graphic.DefaultGraphicMaterial) { Name = Name + " Material", MainTexture = _texture };
+
+    /// <summary>The raw font data.</summary>
+    public ReadOnlySpan<byte> Data => _data;
+
+    public bool Dynamic => true;
+
+    /// <summary>Number of glyph texture rebuilds so far.</summary>
+    public int RebuildCount { get; private set; }
+
+    /// <summary>Pixels above the baseline at <paramref name="size"/>.</summary>
+    public float Ascent(int size) => _metrics.Ascent * size;
+
+    /// <summary>Pixels below the baseline at <paramref name="size"/> (negative).</summary>
+    public float Descent(int size) => _metrics.Descent * size;
+
+    /// <summary>Distance between baselines at <paramref name="size"/>, in pixels.</summary>
+    public float LineHeight(int size) => (_metrics.Ascent - _metrics.Descent + _metrics.LineGap) * size;
+
+    /// <summary>True when the font draws <paramref name="c"/> (rasterises it at a small size if needed).</summary>
+    public bool HasCharacter(char c)
+    {
+        const int probe = 16;
+        if (!TryGet(c, probe, out var g))
+        {
+            RequestGlyph(c, probe);
+            FlushRequests();
+            if (!TryGet(c, probe, out g))
+                return false;
+        }
+        return !g.Missing;
+    }
+
+    /// <summary>Makes sure every character of <paramref name="characters"/> is in the glyph texture at <paramref name="size"/>.</summary>
+    public void RequestCharactersInTexture(string characters, int size = 14, FontStyle style = FontStyle.Normal)
+    {
+        if (string.IsNullOrEmpty(characters) || size <= 0)
+            return;
+        for (var i = 0; i < characters.Length; i++)
+        {
+            int cp = characters[i];
+            if (char.IsHighSurrogate(characters[i]) && i + 1 < characters.Length && char.IsLowSurrogate(characters[i + 1]))
+                cp = char.ConvertToUtf32(characters[i], characters[++i]);
+            RequestGlyph(cp, size);
+        }
+        FlushRequests();
+    }
+
+    /// <summary>The glyph of <paramref name="ch"/> at <paramref name="size"/>; false when it was never requested or the font lacks it.</summary>
+    public bool GetCharacterInfo(char ch, out CharacterInfo info, int size = 14, FontStyle style = FontStyle.Normal) =>
+        GetCharacterInfo((int)ch, out info, size, style);
+
+    public bool GetCharacterInfo(int codepoint, out CharacterInfo info, int size, FontStyle style)
+    {
+        info = default;
+        if (!TryGet(codepoint, size, out var g) || g.Missing)
+            return false;
+        var b = g.Bitmap;
+        var ascent = Ascent(size);
+        info.Index = codepoint;
+        info.Size = size;
+        info.Style = style;
+        info.Advance = b.Advance;
+        info.MinX = b.OffsetX;
+        info.MaxX = b.OffsetX + b.Width;
+        // The bitmap's top is OffsetY below the line top, which is the ascent above the baseline.
+        info.MaxY = (int)MathF.Round(ascent) - b.OffsetY;
+        info.MinY = info.MaxY - b.Height;
+        var s = (float)_atlasSize;
+        var u0 = g.AtlasX / s;
+        var u1 = (g.AtlasX + b.Width) / s;
+        // The bitmap's top row sits at the highest atlas row.
+        var v1 = (g.AtlasY + b.Height) / s;
+        var v0 = g.AtlasY / s;
+        info.UvBottomLeft = new Vector2(u0, v0);
+        info.UvBottomRight = new Vector2(u1, v0);
+        info.UvTopLeft = new Vector2(u0, v1);
+        info.UvTopRight = new Vector2(u1, v1);
+        return true;
+    }
+
+    private bool TryGet(int codepoint, int size, out Glyph glyph) => _glyphs.TryGetValue((codepoint, size), out glyph!);
+
+    /// <summary>Queues a glyph for the next <see cref="FlushRequests"/> unless it is known.</summary>
+    internal void RequestGlyph(int codepoint, int size)
+    {
+        var key = (codepoint, size);
+        if (_glyphs.ContainsKey(key) || !_pendingSet.Add(key))
+            return;
+        _pendingKeys.Add(key);
+    }
+
+    /// <summary>Rasterises the queued glyphs and puts them in the texture (rebuilding it when full).</summary>
+    internal void FlushRequests()
+    {
+        if (_pendingKeys.Count == 0)
+            return;
+        var rasterizer = Rasterizer;
+        if (rasterizer is null && !s_warnedNoRasterizer)
+        {
+            s_warnedNoRasterizer = true;
+            Debug.LogWarning($"Font '{Name}': no glyph rasteriser is installed; text draws no glyphs.");
+        }
+        // One rasteriser call per size.
+        _pendingKeys.Sort(static (a, b) => a.Size != b.Size ? a.Size.CompareTo(b.Size) : a.Codepoint.CompareTo(b.Codepoint));
+        var rebuilt = false;
+        var i = 0;
+        while (i < _pendingKeys.Count)
+        {
+            var size = _pendingKeys[i].Size;
+            _pending.Clear();
+            var j = i;
+            while (j < _pendingKeys.Count && _pendingKeys[j].Size == size)
+                _pending.Add(_pendingKeys[j++].Codepoint);
+            _rasterOut.Clear();
+            if (rasterizer is not null)
+            {
+                try
+                {
+                    rasterizer.RasterizeGlyphs(_data, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), _rasterOut);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                    _rasterOut.Clear();
+                }
+            }
+            for (var k = 0; k < _pending.Count; k++)
+            {
+                var bmp = k < _rasterOut.Count ? _rasterOut[k] : new GlyphBitmap { Codepoint = _pending[k] };
+                var missing = bmp.Advance <= 0 && bmp.Width == 0 && !IsBlank(_pending[k]);
+                var glyph = new Glyph { Bitmap = bmp, Missing = missing };
+                if (!Place(glyph))
+                {
+                    rebuilt = true;
+                    if (!Grow())
+                        Clear();
+                    Place(glyph);
+                }
+                _glyphs[(_pending[k], size)] = glyph;
+            }
+            i = j;
+        }
+        _pendingKeys.Clear();
+        _pendingSet.Clear();
+        if (_pixelsChanged)
+        {
+            _texture.SetPixels32(_pixels);
+            _texture.Apply(false);
+            _pixelsChanged = false;
+        }
+        if (rebuilt)
+        {
+            RebuildCount++;
+            TextureRebuilt?.Invoke(this);
+        }
+    }
+
+    private static bool IsBlank(int cp) => cp < 32 || cp == ' ' || cp == 0x3000 || cp == 0xA0 || cp is >= 0x2000 and <= 0x200B;
+
+    /// <summary>Packs a glyph's bitmap on the shelves of the atlas; false when it does not fit.</summary>
+    private bool Place(Glyph g)
+    {
+        var b = g.Bitmap;
+        if (b.Width == 0 || b.Height == 0)
+            return true;
+        var w = b.Width + Padding;
+        var h = b.Height + Padding;
+        if (w > _atlasSize || h > _atlasSize)
+            return false;
+        if (_shelfX + w > _atlasSize)
+        {
+            _shelfY += _shelfHeight;
+            _shelfX = 0;
+            _shelfHeight = 0;
+        }
+        if (_shelfY + h > _atlasSize)
+            return false;
+        g.AtlasX = _shelfX;
+        g.AtlasY = _shelfY;
+        _shelfX += w;
+        _shelfHeight = Math.Max(_shelfHeight, h);
+        // Row 0 of the bitmap is its top: it goes to the highest atlas row of the glyph's box.
+        for (var y = 0; y < b.Height; y++)
+        {
+            var row = (g.AtlasY + b.Height - 1 - y) * _atlasSize + g.AtlasX;
+            for (var x = 0; x < b.Width; x++)
+                _pixels[row + x] = new Color32(255, 255, 255, b.Coverage[y * b.Width + x]);
+        }
+        _pixelsChanged = true;
+        return true;
+    }
+
+    /// <summary>Doubles the atlas and packs every known glyph again; false at the largest size.</summary>
+    private bool Grow()
+    {
+        if (_atlasSize >= MaxAtlasSize)
+            return false;
+        _atlasSize *= 2;
+        Repack();
+        return true;
+    }
+
+    /// <summary>Forgets every glyph (the atlas is full at its largest size).</summary>
+    private void Clear()
+    {
+        _glyphs.Clear();
+        Repack();
+    }
+
+    private void Repack()
+    {
+        _pixels = new Color32[_atlasSize * _atlasSize];
+        _shelfX = _shelfY = _shelfHeight = 0;
+        var old = _texture;
+        _texture = NewTexture(_atlasSize);
+        if (_material is { IsDestroyed: false } m)
+            m.MainTexture = _texture;
+        foreach (var g in _glyphs.Values)
+            Place(g);
+        _pixelsChanged = true;
+        DestroyImmediate(old);
+    }
+
+    private Texture2D NewTexture(int size) => new(size, size, TextureFormat.RGBA32, false)
+    {
+        Name = Name + " Glyphs",
+        FilterMode = FilterMode.Bilinear,
+        WrapMode = TextureWrapMode.Clamp,
+        HideFlags = HideFlags.DontSave,
+    };
+
+    protected override void OnDestroyAsset()
+    {
+        DestroyImmediate(_texture);
+        if (_material is not null)
+            DestroyImmediate(_material);
+        _glyphs.Clear();
+    }
+}
