@@ -1,0 +1,65 @@
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>Rasterises TrueType glyphs with Raylib's font loader (no window needed).</summary>
+public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
+{
+    /// <summary>Makes every font use this rasteriser.</summary>
+    public static void Install() => Font.Rasterizer = new RaylibFontRasterizer();
+
+    public FontFaceMetrics GetFaceMetrics(ReadOnlySpan<byte> fontData) =>
+        TrueTypeTables.TryReadMetrics(fontData, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);
+
+    public void RasterizeGlyphs(ReadOnlySpan<byte> fontData, int pixelSize, ReadOnlySpan<int> codepoints, List<GlyphBitmap> output)
+    {
+        if (codepoints.Length == 0 || fontData.Length == 0)
+            return;
+        GlyphInfo* glyphs;
+        fixed (byte* data = fontData)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, fontData.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+        {
+            for (var i = 0; i < codepoints.Length; i++)
+                output.Add(new GlyphBitmap { Codepoint = codepoints[i] });
+            return;
+        }
+        try
+        {
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                var bmp = new GlyphBitmap
+                {
+                    Codepoint = codepoints[i],
+                    OffsetX = g.OffsetX,
+                    OffsetY = g.OffsetY,
+                    Advance = g.AdvanceX,
+                };
+                var img = g.Image;
+                // Blank glyphs (spaces) come as empty images; keep only real coverage.
+                if (img.Data is not null && img.Width > 0 && img.Height > 0 && img.Format == PixelFormat.UncompressedGrayscale)
+                {
+                    var n = img.Width * img.Height;
+                    var coverage = new byte[n];
+                    new ReadOnlySpan<byte>(img.Data, n).CopyTo(coverage);
+                    var any = false;
+                    for (var k = 0; k < n && !any; k++)
+                        any = coverage[k] != 0;
+                    if (any)
+                    {
+                        bmp.Width = img.Width;
+                        bmp.Height = img.Height;
+                        bmp.Coverage = coverage;
+                    }
+                }
+                output.Add(bmp);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+}
