@@ -16,6 +16,10 @@ public sealed class Font : AssetObject
     private static bool s_warnedNoRasterizer;
 
     private readonly byte[] _data;
+    private readonly byte[][] _fallbacks;
+    private readonly List<int> _retry = new();
+    private readonly List<int> _retryIndex = new();
+    private readonly List<GlyphBitmap> _retryOut = new();
     private readonly FontFaceMetrics _metrics;
     private readonly Dictionary<(int Codepoint, int Size), Glyph> _glyphs = new();
     private readonly List<GlyphBitmap> _rasterOut = new();
@@ -39,11 +43,15 @@ public sealed class Font : AssetObject
         public bool Missing;
     }
 
-    /// <summary>A font over TrueType data (the bytes of a .ttf or .otf file).</summary>
-    public Font(byte[] fontData, string name)
+    /// <summary>
+    /// A font over TrueType data (the bytes of a .ttf or .otf file). Characters the face lacks are taken
+    /// from the fallback faces, in order, into the same glyph texture; the first face gives the line metrics.
+    /// </summary>
+    public Font(byte[] fontData, string name, params byte[][] fallbackFaces)
     {
         ArgumentNullException.ThrowIfNull(fontData);
         _data = fontData;
+        _fallbacks = fallbackFaces ?? [];
         Name = name ?? "";
         var rasterizer = Rasterizer;
         _metrics = rasterizer is not null ? rasterizer.GetFaceMetrics(fontData)
@@ -183,6 +191,8 @@ public sealed class Font : AssetObject
                 try
                 {
                     rasterizer.RasterizeGlyphs(_data, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), _rasterOut);
+                    for (var f = 0; f < _fallbacks.Length; f++)
+                        RasterizeMissing(rasterizer, _fallbacks[f], size);
                 }
                 catch (Exception e)
                 {
@@ -218,6 +228,32 @@ public sealed class Font : AssetObject
         {
             RebuildCount++;
             TextureRebuilt?.Invoke(this);
+        }
+    }
+
+    /// <summary>Rasterises the glyphs the faces so far lacked from <paramref name="face"/>.</summary>
+    private void RasterizeMissing(IFontRasterizer rasterizer, byte[] face, int size)
+    {
+        _retry.Clear();
+        _retryIndex.Clear();
+        for (var k = 0; k < _pending.Count && k < _rasterOut.Count; k++)
+        {
+            var b = _rasterOut[k];
+            if (b.Advance <= 0 && b.Width == 0 && !IsBlank(_pending[k]))
+            {
+                _retry.Add(_pending[k]);
+                _retryIndex.Add(k);
+            }
+        }
+        if (_retry.Count == 0)
+            return;
+        _retryOut.Clear();
+        rasterizer.RasterizeGlyphs(face, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_retry), _retryOut);
+        for (var k = 0; k < _retryIndex.Count && k < _retryOut.Count; k++)
+        {
+            var b = _retryOut[k];
+            if (b.Advance > 0 || b.Width > 0)
+                _rasterOut[_retryIndex[k]] = b;
         }
     }
 
