@@ -77,7 +77,8 @@ public abstract class BaseInputModule : Behaviour
     {
         if (newEnterTarget is null || data.PointerEnter is null)
         {
-            for (var i = 0; i < data.Hovered.Count; i++)
+            // Innermost first, as when the pointer moves to another object.
+            for (var i = data.Hovered.Count - 1; i >= 0; i--)
                 ExecuteEvents.Execute(data.Hovered[i], data, ExecuteEvents.PointerExitHandler);
             data.Hovered.Clear();
             if (newEnterTarget is null)

@@ -127,6 +127,8 @@ public abstract class PointerInputModule : BaseInputModule
         {
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.BeginDragHandler);
             data.Dragging = true;
+            // A drag is not a click, even when one object handles both.
+            data.EligibleForClick = false;
         }
         if (!data.Dragging)
             return;
