@@ -39,7 +39,16 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     private readonly List<Toggle> _items = new();
 
     /// <summary>The list object (inactive and hidden until opened).</summary>
-    public RectTransform? Template { get => _template; set => _template = value; }
+    public RectTransform? Template
+    {
+        get => _template;
+        set
+        {
+            _template = value;
+            if (IsActiveAndEnabled && value is not null && value.SceneObject.ActiveSelf)
+                value.SceneObject.SetActive(false);
+        }
+    }
 
     public Text? CaptionText { get => _captionText; set { _captionText = value; RefreshShownValue(); } }
     public Image? CaptionImage { get => _captionImage; set { _captionImage = value; RefreshShownValue(); } }

@@ -50,7 +50,17 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     private InputCaret? _caret;
     private bool _wasCanceled;
 
-    public Text? TextComponent { get => _textComponent; set { _textComponent = value; UpdateLabel(); } }
+    public Text? TextComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (IsActiveAndEnabled)
+                EnsureCaret();
+            UpdateLabel();
+        }
+    }
     public Graphic? Placeholder { get => _placeholder; set { _placeholder = value; UpdateLabel(); } }
 
     /// <summary>Most characters the text may hold; 0 means no limit.</summary>
