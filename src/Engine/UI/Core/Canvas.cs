@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
     // Working sets of the batcher, reused.
     private readonly List<BatchBuild> _builds = new();
     private readonly List<List<int>> _memberPool = new();
-    private readonly List<Rect> _bounds = new();
+    private readonly List<Matrix4x4> _matrices = new();
 
     /// <summary>Number of batch rebuilds of every canvas since start (diagnostics and benchmarks).</summary>
     public static long BatchRebuildCount { get; internal set; }
@@ -431,16 +431,17 @@ public sealed class Canvas : Behaviour
             _memberPool.Add(_builds[i].Members);
         }
         _builds.Clear();
-        _bounds.Clear();
+        _matrices.Clear();
 
         // Assign each graphic to a batch: the latest batch of the same kind that no later batch overlaps it.
         for (var gi = 0; gi < _ordered.Count; gi++)
         {
             var g = _ordered[gi];
-            var b = g.DrawBounds();
-            _bounds.Add(b);
+            var matrix = LocalToDrawMatrix(g.Transform);
+            _matrices.Add(matrix);
             if (g.Culled || g.Mesh.Indices.Count == 0 || g.IsDestroyed)
                 continue;
+            var b = g.DrawBounds(matrix);
             var mat = g.MaterialForRendering;
             var tex = g.MainTexture;
             var clip = g.ClipEnabled;
@@ -487,7 +488,7 @@ public sealed class Canvas : Behaviour
             var bb = _builds[j];
             var indexStart = list.Indices.Count;
             for (var k = 0; k < bb.Members.Count; k++)
-                Emit(list, _ordered[bb.Members[k]]);
+                Emit(list, _ordered[bb.Members[k]], _matrices[bb.Members[k]]);
             list.Batches.Add(new UIDrawBatch
             {
                 Material = bb.Material,
@@ -507,9 +508,8 @@ public sealed class Canvas : Behaviour
     private static Rect Union(Rect a, Rect b) =>
         Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 
-    private void Emit(UIDrawList list, Graphic g)
+    private static void Emit(UIDrawList list, Graphic g, Matrix4x4 m)
     {
-        var m = LocalToDrawMatrix(g.Transform);
         var tint = g.Tint;
         var alpha = CanvasGroup.AlphaFor(g.Transform);
         var tr = tint.R;

@@ -407,6 +407,12 @@ public abstract class Graphic : Behaviour, IClippable
     {
         var canvas = Canvas;
         var m = canvas is null ? RectTransform.LocalToWorldMatrix : canvas.LocalToDrawMatrix(Transform);
+        return DrawBounds(m);
+    }
+
+    /// <summary>The rectangle through <paramref name="m"/> (local to drawing space).</summary>
+    internal Rect DrawBounds(Matrix4x4 m)
+    {
         var r = RectTransform.Rect;
         var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+
+namespace Zanthel.Benchmarks;
+
+/// <summary>
+/// One frame of a canvas of 1,000 images cut from one atlas and a text: unchanged (nothing is rebuilt), and
+/// with the text changed (only its mesh is rebuilt). The draw calls per 100 graphics are printed at setup.
+/// </summary>
+[MemoryDiagnoser]
+public class UICanvasBenchmark
+{
+    private const string LatinFont = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private TestHost? _host;
+    private Text? _text;
+    private readonly string[] _values = ["Score: 1200 / 中文 gold", "Score: 1300 / 中文 gems"];
+    private int _flip;
+
+    [Params(1000)]
+    public int Images;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (!File.Exists(LatinFont))
+            throw new InvalidOperationException($"The benchmark needs {LatinFont} (Debian package fonts-dejavu-core).");
+        RaylibFontRasterizer.Install();
+        _host = new TestHost();
+        Screen.SetSize(1280, 720);
+        var root = SceneObject.CreateUI("Canvas");
+        root.AddComponent<Canvas>();
+        var atlas = new Texture2D(256, 256);
+        var sprites = new Sprite[16];
+        for (var i = 0; i < sprites.Length; i++)
+            sprites[i] = Sprite.Create(atlas, new Rect(i % 4 * 64, i / 4 * 64, 64, 64), new Vector2(0.5f, 0.5f));
+        for (var i = 0; i < Images; i++)
+        {
+            var go = SceneObject.CreateUI("img" + i);
+            var rt = (RectTransform)go.Transform;
+            rt.SetParent(root.Transform, false);
+            rt.SizeDelta = new Vector2(24, 24);
+            rt.AnchoredPosition = new Vector2(i % 40 * 30 - 600, i / 40 * 26 - 330);
+            go.AddComponent<Image>().Sprite = sprites[i % sprites.Length];
+        }
+        var textObject = SceneObject.CreateUI("text");
+        var trt = (RectTransform)textObject.Transform;
+        trt.SetParent(root.Transform, false);
+        trt.SizeDelta = new Vector2(600, 40);
+        _text = textObject.AddComponent<Text>();
+        _text.Font = new Font(File.ReadAllBytes(LatinFont), "DejaVuSans");
+        _text.FontSize = 24;
+        _text.Value = _values[0];
+        _host.StepFrames(3);
+        // Warm both strings' buffers.
+        ChangeText();
+        ChangeText();
+        var canvas = root.GetComponent<Canvas>()!;
+        var graphics = canvas.OrderedGraphics.Count;
+        var batches = canvas.DrawList!.Batches.Count;
+        Console.WriteLine($"// UI draw calls: {batches} for {graphics} graphics = {batches * 100.0 / graphics:F2} per 100 graphics");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void UnchangedFrame() => _host!.Step(1f / 60f);
+
+    [Benchmark]
+    public void ChangeText()
+    {
+        _text!.Value = _values[_flip ^= 1];
+        _host!.Step(1f / 60f);
+    }
+}
