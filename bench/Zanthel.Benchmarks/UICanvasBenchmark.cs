@@ -48,7 +48,7 @@ public class UICanvasBenchmark
         trt.SetParent(root.Transform, false);
         trt.SizeDelta = new Vector2(600, 40);
         _text = textObject.AddComponent<Text>();
-        _text.Font = new Font(File.ReadAllBytes(LatinFont), "DejaVuSans");
+        _text.Font = Font.FromData("DejaVuSans", File.ReadAllBytes(LatinFont));
         _text.FontSize = 24;
         _text.Value = _values[0];
         _host.StepFrames(3);

@@ -87,7 +87,7 @@ public class ModifierTests : IDisposable
     public void MaterialModifiersChainInComponentOrder()
     {
         var img = _ui.Add<Image>("img", Vector2.Zero, new Vector2(10, 10));
-        img.Material = new Material(Shader.Find("UI/Default")!) { Name = "base" };
+        img.Material = new Material("UI/Default") { Name = "base" };
         img.SceneObject.AddComponent<Swap>().Tag_ = "a";
         img.SceneObject.AddComponent<Swap>().Tag_ = "b";
         img.SetMaterialDirty();

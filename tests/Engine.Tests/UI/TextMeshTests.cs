@@ -210,7 +210,8 @@ public class RealFontTests : IDisposable
         Assert.True(File.Exists(FontPath), $"Install the Debian package fonts-droid-fallback ({FontPath} is missing).");
         Assert.True(File.Exists(LatinPath), $"Install the Debian package fonts-dejavu-core ({LatinPath} is missing).");
         // The CJK face has no Latin letters: the Latin face comes first, the CJK face fills in.
-        var font = new Font(File.ReadAllBytes(LatinPath), "DejaVuSans", File.ReadAllBytes(FontPath));
+        var font = Font.FromData("DejaVuSans", File.ReadAllBytes(LatinPath));
+        font.AddFallback(Font.FromData("DroidSansFallbackFull", File.ReadAllBytes(FontPath)));
         font.RequestCharactersInTexture("Ag 中文", 32);
         Assert.True(font.GetCharacterInfo('A', out var a, 32, FontStyle.Normal));
         Assert.True(font.GetCharacterInfo('中', out var zh, 32, FontStyle.Normal));
@@ -220,7 +221,8 @@ public class RealFontTests : IDisposable
         // 'g' descends below the baseline, 'A' does not.
         Assert.True(font.GetCharacterInfo('g', out var g, 32, FontStyle.Normal));
         Assert.True(g.MinY < 0 && a.MinY >= -1);
-        Assert.Contains(font.Texture.PixelData.ToArray(), p => p.A > 128);
+        Assert.Contains(font.GlyphPixels.ToArray(), p => p.A > 128);
+        Assert.Same(font, Font.ForGlyphTexture(font.Texture));
         Assert.True(font.GetCharacterInfo(' ', out var space, 32, FontStyle.Normal));
         Assert.True(space.Advance > 0);
 

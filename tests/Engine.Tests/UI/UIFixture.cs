@@ -65,7 +65,7 @@ internal sealed class UIFixture : IDisposable
 
     public RectTransform RootRect => (RectTransform)Canvas.Transform;
 
-    public Font Font => _font ??= new Font(new byte[16], "fake");
+    public Font Font => _font ??= Font.FromData("fake", new byte[16]);
 
     /// <summary>A UI object under <paramref name="parent"/> (the canvas by default) placed by its centre.</summary>
     public SceneObject Create(string name, Vector2 center, Vector2 size, Transform? parent = null)
@@ -135,7 +135,7 @@ internal sealed class UIFixture : IDisposable
     public static Texture2D Atlas(int w = 64, int h = 64) => new(w, h);
 
     public static Sprite SpriteOf(Texture2D tex, Rect rect, Vector4 border = default) =>
-        Sprite.Create(tex, rect, new Vector2(0.5f, 0.5f), 100f, 0, SpriteMeshType.FullRect, border);
+        Sprite.Create(tex, rect, new Vector2(0.5f, 0.5f), 100f, border);
 
     public void Dispose()
     {

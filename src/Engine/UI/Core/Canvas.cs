@@ -413,7 +413,7 @@ public sealed class Canvas : Behaviour
     private struct BatchBuild
     {
         public Material Material;
-        public Texture Texture;
+        public Texture? Texture;
         public bool Clip;
         public Rect ClipRect;
         public Rect Bounds;

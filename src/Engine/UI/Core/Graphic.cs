@@ -43,7 +43,13 @@ public abstract class Graphic : Behaviour, IClippable
 
     /// <summary>The shared material of graphics that set none ("UI/Default").</summary>
     public static Material DefaultGraphicMaterial =>
-        s_defaultMaterial is { IsDestroyed: false } m ? m : s_defaultMaterial = new Material(Shader.Find("UI/Default")!) { Name = "Default UI Material" };
+        s_defaultMaterial is { IsDestroyed: false } m ? m : s_defaultMaterial = new Material(DefaultShaderName) { Name = "Default UI Material" };
+
+    /// <summary>The shader of the default UI material.</summary>
+    public const string DefaultShaderName = "UI/Default";
+
+    /// <summary>The material property holding a material's main texture.</summary>
+    public const string MainTextureProperty = "_MainTex";
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
@@ -82,8 +88,8 @@ public abstract class Graphic : Behaviour, IClippable
 
     public virtual Material DefaultMaterial => DefaultGraphicMaterial;
 
-    /// <summary>The texture drawn (white for plain colour graphics).</summary>
-    public virtual Texture MainTexture => Texture2D.WhiteTexture;
+    /// <summary>The texture drawn; none for plain colour graphics (drawn as white).</summary>
+    public virtual Texture? MainTexture => Material.GetTexture(MainTextureProperty);
 
     /// <summary>The material after the material modifiers on this object ran, in component order.</summary>
     public Material MaterialForRendering

@@ -109,7 +109,7 @@ public class Image : MaskableGraphic, ILayoutElement
         return true;
     }
 
-    public override Texture MainTexture => ActiveSprite?.Texture ?? (Material.MainTexture is { } t ? t : Texture2D.WhiteTexture);
+    public override Texture? MainTexture => ActiveSprite?.Texture ?? base.MainTexture;
 
     /// <summary>Sprite pixels per canvas unit.</summary>
     public float PixelsPerUnit
@@ -124,7 +124,15 @@ public class Image : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>The sprite's texture coordinates: minimum (xy) and maximum (zw).</summary>
-    public static Vector4 GetOuterUv(Sprite? sprite) => sprite?.Uv ?? new Vector4(0, 0, 1, 1);
+    public static Vector4 GetOuterUv(Sprite? sprite)
+    {
+        if (sprite is null)
+            return new Vector4(0, 0, 1, 1);
+        var tex = sprite.Texture;
+        var r = sprite.Rect;
+        float w = tex.Width, h = tex.Height;
+        return new Vector4(r.X / w, r.Y / h, r.XMax / w, r.YMax / h);
+    }
 
     /// <summary>The sprite's texture coordinates inside its borders.</summary>
     public static Vector4 GetInnerUv(Sprite? sprite)

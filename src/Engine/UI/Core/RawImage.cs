@@ -34,7 +34,7 @@ public class RawImage : MaskableGraphic
         }
     }
 
-    public override Texture MainTexture => _texture is { IsDestroyed: false } t ? t : Material.MainTexture is { } m ? m : Texture2D.WhiteTexture;
+    public override Texture? MainTexture => _texture is { IsDestroyed: false } t ? t : base.MainTexture;
 
     public override void SetNativeSize()
     {

@@ -101,8 +101,17 @@ public sealed class RectMask : Behaviour, ICanvasRaycastFilter
         var rect = Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
         var parent = Transform.Parent is { } p ? FindParentMask(p) : null;
         if (parent is not null)
-            rect = Rect.Intersect(rect, parent._lastClip);
+            rect = Intersect(rect, parent._lastClip);
         return rect;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     /// <summary>Updates every mask's clip rectangle, parents first, and pushes changes to the clipped graphics.</summary>

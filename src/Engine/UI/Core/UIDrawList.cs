@@ -7,7 +7,9 @@ namespace Engine;
 public struct UIDrawBatch
 {
     public Material Material;
-    public Texture Texture;
+
+    /// <summary>The texture; none draws plain colour (white).</summary>
+    public Texture? Texture;
     public int IndexStart;
     public int IndexCount;
 

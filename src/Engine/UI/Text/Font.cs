@@ -7,7 +7,7 @@ namespace Engine;
 /// texture is full it is rebuilt larger (or emptied), and <see cref="TextureRebuilt"/> tells every text
 /// that uses the font to build its mesh again (see <see cref="FontUpdateTracker"/>).
 /// </summary>
-public sealed class Font : AssetObject
+public sealed partial class Font
 {
     private const int InitialAtlasSize = 512;
     private const int MaxAtlasSize = 4096;
@@ -15,20 +15,21 @@ public sealed class Font : AssetObject
 
     private static bool s_warnedNoRasterizer;
 
-    private readonly byte[] _data;
-    private readonly byte[][] _fallbacks;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Font> s_byTexture = new();
+
+    private readonly List<byte[]> _fallbacks = new();
     private readonly List<int> _retry = new();
     private readonly List<int> _retryIndex = new();
     private readonly List<GlyphBitmap> _retryOut = new();
-    private readonly FontFaceMetrics _metrics;
+    private FontFaceMetrics? _metrics;
     private readonly Dictionary<(int Codepoint, int Size), Glyph> _glyphs = new();
     private readonly List<GlyphBitmap> _rasterOut = new();
     private readonly List<int> _pending = new();
     private readonly List<(int Codepoint, int Size)> _pendingKeys = new();
     private readonly HashSet<(int, int)> _pendingSet = new();
-    private Texture2D _texture;
-    private Color32[] _pixels;
-    private int _atlasSize;
+    private Texture2D? _texture;
+    private Color32[]? _pixels;
+    private int _atlasSize = InitialAtlasSize;
     private int _shelfX;
     private int _shelfY;
     private int _shelfHeight;
@@ -43,22 +44,32 @@ public sealed class Font : AssetObject
         public bool Missing;
     }
 
-    /// <summary>
-    /// A font over TrueType data (the bytes of a .ttf or .otf file). Characters the face lacks are taken
-    /// from the fallback faces, in order, into the same glyph texture; the first face gives the line metrics.
-    /// </summary>
-    public Font(byte[] fontData, string name, params byte[][] fallbackFaces)
+    /// <summary>A font over TrueType data (the bytes of a .ttf or .otf file), as a bundle would load it.</summary>
+    public static Font FromData(string name, byte[] fontData)
     {
         ArgumentNullException.ThrowIfNull(fontData);
-        _data = fontData;
-        _fallbacks = fallbackFaces ?? [];
-        Name = name ?? "";
-        var rasterizer = Rasterizer;
-        _metrics = rasterizer is not null ? rasterizer.GetFaceMetrics(fontData)
-            : TrueTypeTables.TryReadMetrics(fontData, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);
-        _atlasSize = InitialAtlasSize;
-        _pixels = new Color32[_atlasSize * _atlasSize];
-        _texture = NewTexture(_atlasSize);
+        return new Font(name ?? "", fontData);
+    }
+
+    /// <summary>
+    /// Adds a face whose glyphs stand in for those this font lacks (in the order added), drawn into the
+    /// same glyph texture; this font's own face keeps giving the line metrics.
+    /// </summary>
+    public void AddFallback(Font fallback)
+    {
+        ArgumentNullException.ThrowIfNull(fallback);
+        if (fallback.Data is { } d && !ReferenceEquals(fallback, this))
+            _fallbacks.Add(d);
+    }
+
+    private FontFaceMetrics Metrics => _metrics ??= ReadMetrics();
+
+    private FontFaceMetrics ReadMetrics()
+    {
+        var data = Data ?? [];
+        if (Rasterizer is { } r)
+            return r.GetFaceMetrics(data);
+        return TrueTypeTables.TryReadMetrics(data, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);
     }
 
     /// <summary>The rasteriser every font uses (installed by the backend); without one, fonts have no glyphs.</summary>
@@ -67,14 +78,45 @@ public sealed class Font : AssetObject
     /// <summary>Raised after a font's glyph texture was rebuilt: every text using it must build its mesh again.</summary>
     public static event Action<Font>? TextureRebuilt;
 
-    /// <summary>The glyph texture (white, with coverage in alpha).</summary>
-    public Texture2D Texture => _texture;
+    /// <summary>The glyph texture (white, with coverage in alpha); its pixels are <see cref="GlyphPixels"/>.</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            EnsureAtlas();
+            return _texture!;
+        }
+    }
+
+    /// <summary>The glyph texture's pixels, bottom row first (white, coverage in alpha), for the backend to upload.</summary>
+    public ReadOnlySpan<Color32> GlyphPixels
+    {
+        get
+        {
+            EnsureAtlas();
+            return _pixels;
+        }
+    }
+
+    /// <summary>Grows whenever <see cref="GlyphPixels"/> change, so a backend uploads them again.</summary>
+    public int GlyphPixelsVersion { get; private set; }
+
+    /// <summary>The font whose glyph texture <paramref name="texture"/> is, or null.</summary>
+    public static Font? ForGlyphTexture(Texture? texture) =>
+        texture is not null && s_byTexture.TryGetValue(texture, out var f) ? f : null;
 
     /// <summary>A UI material drawing with the glyph texture.</summary>
-    public Material Material => _material is { IsDestroyed: false } m ? m : _material = new Material(Graphic.DefaultGraphicMaterial) { Name = Name + " Material", MainTexture = _texture };
-
-    /// <summary>The raw font data.</summary>
-    public ReadOnlySpan<byte> Data => _data;
+    public Material Material
+    {
+        get
+        {
+            if (_material is { IsDestroyed: false } m)
+                return m;
+            _material = new Material(Graphic.DefaultGraphicMaterial) { Name = Name + " Material" };
+            _material.SetTexture(Graphic.MainTextureProperty, Texture);
+            return _material;
+        }
+    }
 
     public bool Dynamic => true;
 
@@ -82,13 +124,13 @@ public sealed class Font : AssetObject
     public int RebuildCount { get; private set; }
 
     /// <summary>Pixels above the baseline at <paramref name="size"/>.</summary>
-    public float Ascent(int size) => _metrics.Ascent * size;
+    public float Ascent(int size) => Metrics.Ascent * size;
 
     /// <summary>Pixels below the baseline at <paramref name="size"/> (negative).</summary>
-    public float Descent(int size) => _metrics.Descent * size;
+    public float Descent(int size) => Metrics.Descent * size;
 
     /// <summary>Distance between baselines at <paramref name="size"/>, in pixels.</summary>
-    public float LineHeight(int size) => (_metrics.Ascent - _metrics.Descent + _metrics.LineGap) * size;
+    public float LineHeight(int size) => (Metrics.Ascent - Metrics.Descent + Metrics.LineGap) * size;
 
     /// <summary>True when the font draws <paramref name="c"/> (rasterises it at a small size if needed).</summary>
     public bool HasCharacter(char c)
@@ -168,7 +210,9 @@ public sealed class Font : AssetObject
     {
         if (_pendingKeys.Count == 0)
             return;
-        var rasterizer = Rasterizer;
+        EnsureAtlas();
+        var data = Data ?? [];
+        var rasterizer = IsDestroyed ? null : Rasterizer;
         if (rasterizer is null && !s_warnedNoRasterizer)
         {
             s_warnedNoRasterizer = true;
@@ -190,8 +234,8 @@ public sealed class Font : AssetObject
             {
                 try
                 {
-                    rasterizer.RasterizeGlyphs(_data, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), _rasterOut);
-                    for (var f = 0; f < _fallbacks.Length; f++)
+                    rasterizer.RasterizeGlyphs(data, size, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pending), _rasterOut);
+                    for (var f = 0; f < _fallbacks.Count; f++)
                         RasterizeMissing(rasterizer, _fallbacks[f], size);
                 }
                 catch (Exception e)
@@ -220,8 +264,7 @@ public sealed class Font : AssetObject
         _pendingSet.Clear();
         if (_pixelsChanged)
         {
-            _texture.SetPixels32(_pixels);
-            _texture.Apply(false);
+            GlyphPixelsVersion++;
             _pixelsChanged = false;
         }
         if (rebuilt)
@@ -286,7 +329,7 @@ public sealed class Font : AssetObject
         {
             var row = (g.AtlasY + b.Height - 1 - y) * _atlasSize + g.AtlasX;
             for (var x = 0; x < b.Width; x++)
-                _pixels[row + x] = new Color32(255, 255, 255, b.Coverage[y * b.Width + x]);
+                _pixels![row + x] = new Color32(255, 255, 255, b.Coverage[y * b.Width + x]);
         }
         _pixelsChanged = true;
         return true;
@@ -309,6 +352,14 @@ public sealed class Font : AssetObject
         Repack();
     }
 
+    private void EnsureAtlas()
+    {
+        if (_texture is not null)
+            return;
+        _pixels = new Color32[_atlasSize * _atlasSize];
+        _texture = NewTexture(_atlasSize);
+    }
+
     private void Repack()
     {
         _pixels = new Color32[_atlasSize * _atlasSize];
@@ -316,26 +367,21 @@ public sealed class Font : AssetObject
         var old = _texture;
         _texture = NewTexture(_atlasSize);
         if (_material is { IsDestroyed: false } m)
-            m.MainTexture = _texture;
+            m.SetTexture(Graphic.MainTextureProperty, _texture);
         foreach (var g in _glyphs.Values)
             Place(g);
         _pixelsChanged = true;
-        DestroyImmediate(old);
+        if (old is not null)
+        {
+            s_byTexture.Remove(old);
+            DestroyImmediate(old);
+        }
     }
 
-    private Texture2D NewTexture(int size) => new(size, size, TextureFormat.RGBA32, false)
+    private Texture2D NewTexture(int size)
     {
-        Name = Name + " Glyphs",
-        FilterMode = FilterMode.Bilinear,
-        WrapMode = TextureWrapMode.Clamp,
-        HideFlags = HideFlags.DontSave,
-    };
-
-    protected override void OnDestroyAsset()
-    {
-        DestroyImmediate(_texture);
-        if (_material is not null)
-            DestroyImmediate(_material);
-        _glyphs.Clear();
+        var t = new Texture2D(size, size) { Name = Name + " Glyphs", HideFlags = HideFlags.DontSave };
+        s_byTexture.AddOrUpdate(t, this);
+        return t;
     }
 }

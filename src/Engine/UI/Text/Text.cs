@@ -82,7 +82,7 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>Characters on the visible lines, as of the last build.</summary>
     public int VisibleCharacterCount => _generator.CharacterCountVisible;
 
-    public override Texture MainTexture => _font is { IsDestroyed: false } f ? f.Texture : Texture2D.WhiteTexture;
+    public override Texture? MainTexture => _font is { IsDestroyed: false } f ? f.Texture : base.MainTexture;
 
     /// <summary>Canvas scale at which glyphs are rasterised, so text stays sharp on scaled canvases.</summary>
     public float PixelsPerUnit
