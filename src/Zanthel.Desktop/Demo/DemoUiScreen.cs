@@ -1,0 +1,184 @@
+using System.Numerics;
+using Engine;
+
+namespace Zanthel.Desktop;
+
+/// <summary>
+/// The demo's UI screen: a panel with Latin and Chinese text, a sliced panel image, a button that changes
+/// the text, a toggle that shows and hides the list, a slider, and a scroll view of 100 rows.
+/// </summary>
+public static class DemoUiScreen
+{
+    /// <summary>The Latin face and the face that covers Chinese, copied from Debian's font packages at build time.</summary>
+    public const string LatinFontFile = "DejaVuSans.ttf";
+    public const string ChineseFontFile = "DroidSansFallbackFull.ttf";
+
+    /// <summary>What the screen is made of (tests and the demo's scripts use it).</summary>
+    public sealed record Parts(Canvas Canvas, Image Panel, Text Title, Text Status, Button Button, Toggle Toggle, Slider Slider,
+        Text SliderLabel, ScrollRect ScrollView, RectTransform Rows);
+
+    /// <summary>Loads the demo font (Latin face first, Chinese as its fallback) from <paramref name="fontFolder"/>; null when a file is missing.</summary>
+    public static Font? LoadFont(string fontFolder)
+    {
+        var latin = Path.Combine(fontFolder, LatinFontFile);
+        var chinese = Path.Combine(fontFolder, ChineseFontFile);
+        if (!File.Exists(latin) || !File.Exists(chinese))
+        {
+            Debug.LogError($"Demo fonts missing in {fontFolder}: {LatinFontFile} and {ChineseFontFile} (Debian packages fonts-dejavu-core and fonts-droid-fallback).");
+            return null;
+        }
+        var font = Font.FromData("DejaVuSans", File.ReadAllBytes(latin));
+        font.AddFallback(Font.FromData("DroidSansFallbackFull", File.ReadAllBytes(chinese)));
+        return font;
+    }
+
+    /// <summary>Builds the screen; <paramref name="panelSprite"/> (with borders) is drawn sliced, or a plain panel when none.</summary>
+    public static Parts Build(Font font, Sprite? panelSprite)
+    {
+        if (EventSystem.Current is null)
+        {
+            var es = new SceneObject("EventSystem");
+            es.AddComponent<EventSystem>();
+            es.AddComponent<StandaloneInputModule>();
+        }
+
+        var root = SceneObject.CreateUI("Demo Canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 10;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.MatchWidthOrHeight = 0.5f;
+        root.AddComponent<GraphicRaycaster>();
+
+        // The panel sits at the right of the screen.
+        var panelObject = Ui("Panel", root.Transform, new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(460, 660));
+        var panel = panelObject.AddComponent<Image>();
+        panel.Sprite = panelSprite;
+        panel.Type = Image.ImageType.Sliced;
+        panel.Color = panelSprite is null ? new Color(0.12f, 0.14f, 0.2f, 0.92f) : Color.White;
+
+        var title = Label(panelObject.Transform, "Title", new Vector2(0, 290), new Vector2(420, 40), font, 28, "Zanthel UI toolkit");
+        title.FontStyle = FontStyle.Bold;
+        title.Alignment = TextAnchor.MiddleCenter;
+        var chinese = Label(panelObject.Transform, "Chinese", new Vector2(0, 250), new Vector2(420, 32), font, 22, "你好，世界！欢迎来到演示。");
+        chinese.Alignment = TextAnchor.MiddleCenter;
+        chinese.Color = new Color(1f, 0.83f, 0.47f);
+        var status = Label(panelObject.Transform, "Status", new Vector2(0, 205), new Vector2(420, 30), font, 18, "The button has not been pressed. 按钮还没按过。");
+        status.Alignment = TextAnchor.MiddleCenter;
+        status.SceneObject.AddComponent<Shadow>();
+
+        // Button.
+        var buttonObject = Ui("Button", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 155), new Vector2(220, 44));
+        var buttonImage = buttonObject.AddComponent<Image>();
+        buttonImage.Color = new Color(0.25f, 0.5f, 0.85f);
+        var button = buttonObject.AddComponent<Button>();
+        button.TargetGraphic = buttonImage;
+        var buttonLabel = Label(buttonObject.Transform, "Label", Vector2.Zero, new Vector2(220, 44), font, 20, "Press me / 按我");
+        buttonLabel.Alignment = TextAnchor.MiddleCenter;
+        buttonLabel.RaycastTarget = false;
+        var presses = 0;
+        button.OnClick.AddListener(() =>
+        {
+            presses++;
+            status.Value = $"Pressed {presses} time{(presses == 1 ? "" : "s")}. 已按 {presses} 次。";
+        });
+
+        // Toggle: shows and hides the list.
+        var toggleObject = Ui("Toggle", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-110, 100), new Vector2(200, 30));
+        var box = Ui("Background", toggleObject.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(26, 26));
+        var boxImage = box.AddComponent<Image>();
+        boxImage.Color = new Color(0.85f, 0.87f, 0.9f);
+        var check = Ui("Checkmark", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(16, 16));
+        var checkImage = check.AddComponent<Image>();
+        checkImage.Color = new Color(0.2f, 0.7f, 0.35f);
+        checkImage.RaycastTarget = false;
+        var toggle = toggleObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = boxImage;
+        toggle.Graphic = checkImage;
+        toggle.IsOn = true;
+        var toggleLabel = Label(toggleObject.Transform, "Label", new Vector2(20, 0), new Vector2(150, 30), font, 18, "Show list / 显示列表");
+        // Clicking the label toggles too.
+        toggleLabel.Alignment = TextAnchor.MiddleLeft;
+
+        // Slider.
+        var sliderObject = Ui("Slider", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50, 55), new Vector2(300, 20));
+        var track = sliderObject.AddComponent<Image>();
+        track.Color = new Color(0.3f, 0.32f, 0.38f);
+        var fillArea = Ui("Fill Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
+        var fill = Ui("Fill", fillArea.Transform, new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = new Color(0.95f, 0.6f, 0.2f);
+        fillImage.RaycastTarget = false;
+        var handleArea = Ui("Handle Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
+        var handle = Ui("Handle", handleArea.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 30));
+        var handleImage = handle.AddComponent<Image>();
+        handleImage.Color = Color.White;
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.TargetGraphic = handleImage;
+        slider.FillRect = (RectTransform)fill.Transform;
+        slider.HandleRect = (RectTransform)handle.Transform;
+        ((RectTransform)fill.Transform).SizeDelta = Vector2.Zero;
+        var sliderLabel = Label(panelObject.Transform, "Slider Value", new Vector2(160, 55), new Vector2(100, 30), font, 18, "");
+        sliderLabel.Alignment = TextAnchor.MiddleRight;
+        slider.OnValueChanged.AddListener(v => sliderLabel.Value = $"{(int)MathF.Round(v * 100)}%");
+        slider.Value = 0.5f;
+
+        // Scroll view of 100 rows.
+        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(420, 340));
+        var viewImage = viewObject.AddComponent<Image>();
+        viewImage.Color = new Color(0.07f, 0.08f, 0.11f, 0.9f);
+        viewObject.AddComponent<RectMask>();
+        var content = Ui("Content", viewObject.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
+        var contentRect = (RectTransform)content.Transform;
+        contentRect.AnchorMin = new Vector2(0, 1);
+        contentRect.AnchorMax = new Vector2(1, 1);
+        contentRect.Pivot = new Vector2(0.5f, 1);
+        var column = content.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 2;
+        column.Padding = new RectOffset(6, 6, 6, 6);
+        column.ChildForceExpandHeight = false;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        for (var i = 1; i <= 100; i++)
+        {
+            var row = Ui($"Row {i}", content.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 30));
+            var rowImage = row.AddComponent<Image>();
+            rowImage.Color = i % 2 == 0 ? new Color(0.18f, 0.2f, 0.26f) : new Color(0.22f, 0.24f, 0.31f);
+            row.AddComponent<LayoutElement>().PreferredHeight = 30;
+            var rowText = Label(row.Transform, "Text", Vector2.Zero, new Vector2(380, 30), font, 16, $"Row {i} / 第 {i} 行");
+            rowText.Alignment = TextAnchor.MiddleLeft;
+            rowText.RaycastTarget = false;
+        }
+        var scroll = viewObject.AddComponent<ScrollRect>();
+        scroll.Content = contentRect;
+        scroll.Horizontal = false;
+        scroll.ScrollSensitivity = 30;
+        toggle.OnValueChanged.AddListener(on => viewObject.SetActive(on));
+
+        return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, scroll, contentRect);
+    }
+
+    private static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = SceneObject.CreateUI(name);
+        var rt = (RectTransform)go.Transform;
+        rt.SetParent(parent, false);
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        return go;
+    }
+
+    private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, Font font, int fontSize, string value)
+    {
+        var go = Ui(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var text = go.AddComponent<Text>();
+        text.Font = font;
+        text.FontSize = fontSize;
+        text.Value = value;
+        text.Color = new Color(0.93f, 0.94f, 0.96f);
+        return text;
+    }
+}
