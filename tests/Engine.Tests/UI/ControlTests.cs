@@ -195,4 +195,40 @@ public class ControlTests : IDisposable
         Assert.Equal(new[] { 2 }, chosen);
         _ = itemToggle;
     }
+
+    [Fact]
+    public void InstantiatedControlsCopyTheirSettingsButNotTheirListeners()
+    {
+        var b = Control<Button>("b", new Vector2(-200, 0), new Vector2(100, 40));
+        b.Colors.PressedColor = new Color(0.1f, 0.2f, 0.3f, 1f);
+        var originalClicks = 0;
+        b.OnClick.AddListener(() => originalClicks++);
+        var copy = EngineObject.Instantiate(b.SceneObject, _ui.Canvas.Transform, false).GetComponent<Button>()!;
+        ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(200, 0);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), copy.Colors.PressedColor);
+        Assert.NotSame(b.Colors, copy.Colors);
+        Assert.Same(copy.SceneObject.GetComponent<Image>(), copy.TargetGraphic);
+        Assert.Equal(0, copy.OnClick.ListenerCount);
+        var copyClicks = 0;
+        copy.OnClick.AddListener(() => copyClicks++);
+        _ui.Step();
+        _ui.Click(new Vector2(200, 0));
+        Assert.Equal((0, 1), (originalClicks, copyClicks));
+    }
+
+    [Fact]
+    public void ArrowKeysMoveTheSelectionToTheNearestSelectableInThatDirection()
+    {
+        var left = Control<Button>("left", new Vector2(-200, 0), new Vector2(100, 40));
+        var right = Control<Button>("right", new Vector2(200, 0), new Vector2(100, 40));
+        var above = Control<Button>("above", new Vector2(-200, 200), new Vector2(100, 40));
+        _ui.Step();
+        left.Select();
+        _ui.Key(KeyCode.RightArrow);
+        Assert.Same(right.SceneObject, _ui.EventSystem.CurrentSelectedObject);
+        _ui.Key(KeyCode.LeftArrow);
+        _ui.Key(KeyCode.UpArrow);
+        Assert.Same(above.SceneObject, _ui.EventSystem.CurrentSelectedObject);
+        Assert.Equal(Selectable.SelectionState.Selected, above.CurrentSelectionState);
+    }
 }

@@ -316,7 +316,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         if (dir.LengthSquared() < 1e-12f)
             return null;
         dir = Vector3.Normalize(dir);
-        var pos = Transform.TransformPoint(GetPointOnRectEdge(Transform as RectTransform, Vector2.Transform(new Vector2(dir.X, dir.Y), Matrix3x2.Identity)));
+        var localDir = Vector3.Transform(dir, Quaternion.Inverse(Transform.Rotation));
+        var pos = Transform.TransformPoint(GetPointOnRectEdge(Transform as RectTransform, new Vector2(localDir.X, localDir.Y)));
         var maxScore = float.NegativeInfinity;
         Selectable? best = null;
         for (var i = 0; i < s_all.Count; i++)

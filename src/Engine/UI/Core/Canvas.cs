@@ -132,7 +132,12 @@ public sealed class Canvas : Behaviour
                 return;
             _scaleFactor = value;
             if (IsRootCanvas)
+            {
                 UpdateRootRect();
+                // Texts rasterise at the canvas scale: they build again at the new one.
+                foreach (var t in SceneObject.GetComponentsInChildren<Text>())
+                    t.SetVerticesDirty();
+            }
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
@@ -170,6 +168,4 @@ public sealed class EventSystem : Behaviour
     }
 
     public override string ToString() => $"EventSystem selected: {CurrentSelectedObject?.Name}";
-
-    internal static Vector2 Unused => default;
 }

@@ -23,6 +23,9 @@ public class Text : MaskableGraphic, ILayoutElement
     private readonly TextGenerator _layoutGenerator = new();
     private readonly UIVertex[] _quad = new UIVertex[4];
     private bool _tracked;
+    private float _preferredWidth = float.NaN;
+    private float _preferredHeight = float.NaN;
+    private float _preferredHeightAtWidth = float.NaN;
 
     /// <summary>The font; setting another one moves the text to that font's tracking.</summary>
     public Font? Font
@@ -111,6 +114,14 @@ public class Text : MaskableGraphic, ILayoutElement
         Pivot = RectTransform.Pivot,
     };
 
+    public override void SetVerticesDirty()
+    {
+        // Whatever changes the mesh may change the preferred sizes.
+        _preferredWidth = float.NaN;
+        _preferredHeight = float.NaN;
+        base.SetVerticesDirty();
+    }
+
     /// <summary>The font's glyph texture was rebuilt: build the mesh again.</summary>
     public void FontTextureChanged()
     {
@@ -160,7 +171,9 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             if (_font is null)
                 return 0;
-            return _layoutGenerator.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+            if (float.IsNaN(_preferredWidth))
+                _preferredWidth = _layoutGenerator.GetPreferredWidth(_text, GetGenerationSettings(Vector2.Zero));
+            return _preferredWidth;
         }
     }
 
@@ -171,7 +184,13 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             if (_font is null)
                 return 0;
-            return _layoutGenerator.GetPreferredHeight(_text, GetGenerationSettings(new Vector2(RectTransform.Rect.Width, 0)));
+            var width = RectTransform.Rect.Width;
+            if (float.IsNaN(_preferredHeight) || _preferredHeightAtWidth != width)
+            {
+                _preferredHeight = _layoutGenerator.GetPreferredHeight(_text, GetGenerationSettings(new Vector2(width, 0)));
+                _preferredHeightAtWidth = width;
+            }
+            return _preferredHeight;
         }
     }
 
