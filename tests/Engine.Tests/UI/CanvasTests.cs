@@ -203,4 +203,17 @@ public class CanvasTests : IDisposable
         Assert.Equal(-0.5f, p.X, 4);
         Assert.Equal(50f, p.Z, 4);
     }
+
+    [Fact]
+    public void ScreenPointsConvertToRectanglePoints()
+    {
+        var panel = _ui.Create("panel", new Vector2(100, 50), new Vector2(200, 100));
+        var rt = (RectTransform)panel.Transform;
+        Assert.True(Canvas.ScreenPointToLocalPointInRectangle(rt, UIFixture.ScreenOf(new Vector2(110, 40)), out var local));
+        Assert.Equal(new Vector2(10, -10), local);
+        Assert.True(Canvas.ScreenPointToWorldPointInRectangle(rt, new Vector2(700, 400), out var world));
+        Assert.Equal(new Vector3(700, 400, 0), world);
+        Assert.True(Canvas.RectangleContainsScreenPoint(rt, UIFixture.ScreenOf(new Vector2(195, 95))));
+        Assert.False(Canvas.RectangleContainsScreenPoint(rt, UIFixture.ScreenOf(new Vector2(205, 95))));
+    }
 }

@@ -301,6 +301,13 @@ public sealed class Canvas : Behaviour
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector2 localPoint) =>
         rt.ScreenPointToLocalPoint(screenPoint, out localPoint);
 
+    /// <summary>
+    /// The world point on the plane of <paramref name="rt"/> under a screen point of a screen-space canvas;
+    /// false when the plane is seen edge-on.
+    /// </summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector3 worldPoint) =>
+        rt.RayToLocalPoint(new Ray(new Vector3(screenPoint, -100000f), Vector3.UnitZ), out _, out worldPoint);
+
     /// <summary>True when a screen point lies inside <paramref name="rt"/>.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint) =>
         rt.ScreenPointToLocalPoint(screenPoint, out var local) && rt.ContainsLocalPoint(local);
