@@ -216,4 +216,19 @@ public class CanvasTests : IDisposable
         Assert.True(Canvas.RectangleContainsScreenPoint(rt, UIFixture.ScreenOf(new Vector2(195, 95))));
         Assert.False(Canvas.RectangleContainsScreenPoint(rt, UIFixture.ScreenOf(new Vector2(205, 95))));
     }
+
+    [Fact]
+    public void UIComponentsOnAPlainObjectGiveItARectangle()
+    {
+        var go = new SceneObject("plain");
+        go.Transform.SetParent(_ui.Canvas.Transform, false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(go.Transform, false);
+        var img = go.AddComponent<Image>();
+        Assert.IsType<RectTransform>(go.Transform);
+        Assert.Same(go.Transform, child.Transform.Parent);
+        _ui.Step();
+        Assert.Equal(4, img.Mesh.Vertices.Count);
+        Assert.Contains(img, _ui.Canvas.OrderedGraphics);
+    }
 }

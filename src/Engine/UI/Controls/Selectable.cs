@@ -181,6 +181,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void Awake()
     {
+        UIObjects.EnsureRect(this);
         _targetGraphic ??= GetComponent<Graphic>();
     }
 

@@ -224,6 +224,8 @@ public sealed class Canvas : Behaviour
 
     // ---- lifecycle ----
 
+    protected internal override void Awake() => UIObjects.EnsureRect(this);
+
     protected internal override void OnEnable()
     {
         s_active.Add(this);

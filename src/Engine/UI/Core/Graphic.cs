@@ -433,6 +433,8 @@ public abstract class Graphic : Behaviour, IClippable
 
     // ---- lifecycle ----
 
+    protected internal override void Awake() => UIObjects.EnsureRect(this);
+
     protected internal override void OnEnable()
     {
         _canvasKnown = false;

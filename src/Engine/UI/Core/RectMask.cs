@@ -59,6 +59,8 @@ public sealed class RectMask : Behaviour, ICanvasRaycastFilter
     public bool IsRaycastLocationValid(Vector2 screenPoint) =>
         Canvas.RectangleContainsScreenPoint(RectTransform, screenPoint);
 
+    protected internal override void Awake() => UIObjects.EnsureRect(this);
+
     protected internal override void OnEnable()
     {
         s_active.Add(this);

@@ -182,6 +182,8 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
             LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
+    protected internal override void Awake() => UIObjects.EnsureRect(this);
+
     protected internal override void OnEnable()
     {
         s_active.Add(this);
