@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Raylib;
 
 /// <summary>Rasterises TrueType glyphs with Raylib's font loader (no window needed).</summary>
 public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
@@ -18,7 +18,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         GlyphInfo* glyphs;
         fixed (byte* data = fontData)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, fontData.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, fontData.Length, pixelSize, cps, codepoints.Length, FontType.Default);
         if (glyphs is null)
         {
             for (var i = 0; i < codepoints.Length; i++)
@@ -59,7 +59,7 @@ public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
         }
         finally
         {
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
     }
 }

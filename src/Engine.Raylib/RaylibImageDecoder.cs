@@ -9,7 +9,7 @@ public sealed unsafe class RaylibImageDecoder : IImageDecoder
     {
         if (!ImageDecoders.LooksLikeJpeg(data))
             return null;
-        Image image;
+        Raylib_cs.Image image;
         fixed (byte* p = data)
         fixed (byte* type = ".jpg\0"u8)
             image = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)type, p, data.Length);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Raylib;
 
 namespace Zanthel.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Raylib;
 
 namespace Engine.Tests.UI;
 
@@ -221,8 +222,7 @@ public class RealFontTests : IDisposable
         // 'g' descends below the baseline, 'A' does not.
         Assert.True(font.GetCharacterInfo('g', out var g, 32, FontStyle.Normal));
         Assert.True(g.MinY < 0 && a.MinY >= -1);
-        Assert.Contains(font.GlyphPixels.ToArray(), p => p.A > 128);
-        Assert.Same(font, Font.ForGlyphTexture(font.Texture));
+        Assert.Contains(font.Texture.PixelData.ToArray(), p => p.A > 128);
         Assert.True(font.GetCharacterInfo(' ', out var space, 32, FontStyle.Normal));
         Assert.True(space.Advance > 0);
 

@@ -26,7 +26,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup
         get => _padding;
         set
         {
-            _padding = value ?? new RectOffset();
+            if (_padding == value)
+                return;
+            _padding = value;
             SetDirty();
         }
     }

@@ -15,8 +15,6 @@ public sealed partial class Font
 
     private static bool s_warnedNoRasterizer;
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Font> s_byTexture = new();
-
     private readonly List<byte[]> _fallbacks = new();
     private readonly List<int> _retry = new();
     private readonly List<int> _retryIndex = new();
@@ -78,7 +76,7 @@ public sealed partial class Font
     /// <summary>Raised after a font's glyph texture was rebuilt: every text using it must build its mesh again.</summary>
     public static event Action<Font>? TextureRebuilt;
 
-    /// <summary>The glyph texture (white, with coverage in alpha); its pixels are <see cref="GlyphPixels"/>.</summary>
+    /// <summary>The glyph texture (white, with coverage in alpha).</summary>
     public Texture2D Texture
     {
         get
@@ -87,23 +85,6 @@ public sealed partial class Font
             return _texture!;
         }
     }
-
-    /// <summary>The glyph texture's pixels, bottom row first (white, coverage in alpha), for the backend to upload.</summary>
-    public ReadOnlySpan<Color32> GlyphPixels
-    {
-        get
-        {
-            EnsureAtlas();
-            return _pixels;
-        }
-    }
-
-    /// <summary>Grows whenever <see cref="GlyphPixels"/> change, so a backend uploads them again.</summary>
-    public int GlyphPixelsVersion { get; private set; }
-
-    /// <summary>The font whose glyph texture <paramref name="texture"/> is, or null.</summary>
-    public static Font? ForGlyphTexture(Texture? texture) =>
-        texture is not null && s_byTexture.TryGetValue(texture, out var f) ? f : null;
 
     /// <summary>A UI material drawing with the glyph texture.</summary>
     public Material Material
@@ -264,7 +245,8 @@ public sealed partial class Font
         _pendingSet.Clear();
         if (_pixelsChanged)
         {
-            GlyphPixelsVersion++;
+            _texture!.SetPixels32(_pixels!);
+            _texture.Apply(false);
             _pixelsChanged = false;
         }
         if (rebuilt)
@@ -372,16 +354,17 @@ public sealed partial class Font
             Place(g);
         _pixelsChanged = true;
         if (old is not null)
-        {
-            s_byTexture.Remove(old);
             DestroyImmediate(old);
-        }
     }
 
     private Texture2D NewTexture(int size)
     {
-        var t = new Texture2D(size, size) { Name = Name + " Glyphs", HideFlags = HideFlags.DontSave };
-        s_byTexture.AddOrUpdate(t, this);
-        return t;
+        return new Texture2D(size, size, TextureFormat.RGBA32, false)
+        {
+            Name = Name + " Glyphs",
+            HideFlags = HideFlags.DontSave,
+            FilterMode = FilterMode.Bilinear,
+            WrapMode = TextureWrapMode.Clamp,
+        };
     }
 }

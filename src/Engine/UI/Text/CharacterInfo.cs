@@ -1,14 +1,5 @@
 namespace Engine;
 
-/// <summary>Style of text; bold and italic are drawn from the regular glyphs (widened and slanted).</summary>
-public enum FontStyle
-{
-    Normal = 0,
-    Bold = 1,
-    Italic = 2,
-    BoldAndItalic = 3,
-}
-
 /// <summary>What one character of a font looks like at one size: advance, box around the baseline and texture coordinates.</summary>
 public struct CharacterInfo
 {
