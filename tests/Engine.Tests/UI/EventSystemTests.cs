@@ -238,4 +238,39 @@ public class EventSystemTests : IDisposable
         _ui.MoveMouse(new Vector2(1, 1));
         Assert.Equal(new[] { "inner.enter" }, s_log);
     }
+
+    [Fact]
+    public void WorldSpaceCanvasesAreHitAlongTheCamerasRay()
+    {
+        var camObject = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        camObject.Transform.Position = new Vector3(0, 0, -10);
+        camObject.AddComponent<Camera>();
+        var world = SceneObject.CreateUI("world");
+        var c = world.AddComponent<Canvas>();
+        c.RenderMode = RenderMode.WorldSpace;
+        world.AddComponent<GraphicRaycaster>();
+        var rt = (RectTransform)world.Transform;
+        // A canvas keeps the screen placement it had before it went into the world.
+        rt.LocalPosition = Vector3.Zero;
+        rt.LocalScale = Vector3.One;
+        rt.SizeDelta = new Vector2(4, 4);
+        var target = SceneObject.CreateUI("target");
+        target.Transform.SetParent(world.Transform, false);
+        ((RectTransform)target.Transform).SizeDelta = new Vector2(2, 2);
+        target.AddComponent<Image>();
+        target.AddComponent<Everything>();
+        _ui.Step();
+        _ui.Host.Input.SetPointerPosition(new Vector2(640, 360));
+        _ui.Step();
+        Assert.Equal(new[] { "target.enter" }, s_log);
+        var data = new PointerEventData(_ui.EventSystem) { Position = new Vector2(640, 360) };
+        var results = new List<RaycastResult>();
+        _ui.EventSystem.RaycastAll(data, results);
+        Assert.Equal(9.7f, results[0].Distance, 3); // the ray starts on the near plane, 0.3 in front of the camera
+        Assert.Same(camObject.GetComponent<Camera>(), results[0].Module!.EventCamera);
+        // Far to the side of the small canvas: no hit.
+        data.Position = new Vector2(1200, 360);
+        _ui.EventSystem.RaycastAll(data, results);
+        Assert.Empty(results);
+    }
 }

@@ -20,6 +20,7 @@ public sealed class Canvas : Behaviour
     [SerializedField] private int _sortingOrder;
     [SerializedField] private float _planeDistance = 100f;
     [SerializedField] private float _referencePixelsPerUnit = 100f;
+    [SerializedField] private Camera? _worldCamera;
 
     private float _scaleFactor = 1f;
     private readonly HashSet<Graphic> _graphics = new();
@@ -107,6 +108,25 @@ public sealed class Canvas : Behaviour
     }
 
     internal bool IsSortingCanvas => _overrideSorting || IsRootCanvas;
+
+    /// <summary>The camera of a camera-mode canvas, and the one world-space canvases are seen (and hit) through; the main camera when unset.</summary>
+    public Camera? WorldCamera
+    {
+        get => _worldCamera is { IsDestroyed: false } c ? c : null;
+        set
+        {
+            _worldCamera = value;
+            MarkEverythingDirty();
+        }
+    }
+
+    /// <summary>The camera pointer events on this canvas are seen through: none for overlay canvases.</summary>
+    public Camera? EventCamera => RenderMode switch
+    {
+        RenderMode.ScreenSpaceOverlay => null,
+        RenderMode.ScreenSpaceCamera => RootCanvas.WorldCamera,
+        _ => RootCanvas.WorldCamera ?? Camera.Main,
+    };
 
     /// <summary>Distance from the camera of a camera-mode canvas.</summary>
     public float PlaneDistance
@@ -501,6 +521,7 @@ public sealed class Canvas : Behaviour
         {
             var bb = _builds[j];
             var indexStart = list.Indices.Count;
+            var vertexStart = list.Vertices.Count;
             for (var k = 0; k < bb.Members.Count; k++)
                 Emit(list, _ordered[bb.Members[k]], _matrices[bb.Members[k]]);
             list.Batches.Add(new UIDrawBatch
@@ -509,6 +530,8 @@ public sealed class Canvas : Behaviour
                 Texture = bb.Texture,
                 IndexStart = indexStart,
                 IndexCount = list.Indices.Count - indexStart,
+                VertexStart = vertexStart,
+                VertexCount = list.Vertices.Count - vertexStart,
                 Clip = bb.Clip,
                 ClipRect = bb.ClipRect,
             });

@@ -116,6 +116,9 @@ public abstract class Graphic : Behaviour, IClippable
         }
     }
 
+    /// <summary>Distance along the pointer ray of the last ray-cast hit (world-space canvases).</summary>
+    internal float HitDistance;
+
     /// <summary>The position in its canvas's drawing order, or -1 when not drawn.</summary>
     public int Depth { get; internal set; } = -1;
 

@@ -13,6 +13,10 @@ public struct UIDrawBatch
     public int IndexStart;
     public int IndexCount;
 
+    /// <summary>The batch's vertices are the run [VertexStart, VertexStart + VertexCount) of the list.</summary>
+    public int VertexStart;
+    public int VertexCount;
+
     /// <summary>True when <see cref="ClipRect"/> clips the batch (scissor), in drawing space.</summary>
     public bool Clip;
     public Rect ClipRect;

@@ -41,7 +41,7 @@ public static class UIUpdates
             return;
         s_hook?.Dispose();
         s_loop = loop;
-        s_hook = loop.AddHook(LoopPhase.Render, PerformUpdate, RenderHookOrder);
+        s_hook = loop.AddHook(LoopPhase.Render, RenderPhase, RenderHookOrder);
     }
 
     internal static void QueueGraphic(Graphic g)
@@ -79,6 +79,13 @@ public static class UIUpdates
         RectMask.PerformClippingAll();
         RebuildGraphics();
         Canvas.BuildDrawLists();
+    }
+
+    /// <summary>The render-phase hook: the update, then the draw lists go to the renderer.</summary>
+    private static void RenderPhase()
+    {
+        PerformUpdate();
+        UIDrawBridge.Submit();
     }
 
     private static void StepTweens()

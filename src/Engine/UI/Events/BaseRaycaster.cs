@@ -11,7 +11,7 @@ public abstract class BaseRaycaster : Behaviour
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);
 
     /// <summary>The camera the hits are seen through (none for screen-space overlay).</summary>
-    public virtual Component? EventCamera => null;
+    public virtual Camera? EventCamera => null;
 
     /// <summary>Sorting order of the hits (higher is nearer).</summary>
     public virtual int SortOrderPriority => int.MinValue;

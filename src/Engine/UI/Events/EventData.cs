@@ -84,10 +84,10 @@ public sealed class PointerEventData : BaseEventData
     public bool Dragging { get; set; }
 
     /// <summary>The camera that draws what was pressed (none for screen-space overlay canvases).</summary>
-    public Component? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
+    public Camera? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
 
     /// <summary>The camera that draws what the pointer is over.</summary>
-    public Component? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
+    public Camera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
 
     public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
 

@@ -21,6 +21,8 @@ public sealed class GraphicRaycaster : BaseRaycaster
 
     private Canvas? Canvas => _canvas is { IsDestroyed: false } c ? c : _canvas = GetComponent<Canvas>();
 
+    public override Camera? EventCamera => Canvas?.EventCamera;
+
     public override int SortOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.SortingOrder : int.MinValue;
 
     public override int RenderOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.RootCanvas.SortingOrder : int.MinValue;
@@ -30,12 +32,21 @@ public sealed class GraphicRaycaster : BaseRaycaster
         var canvas = Canvas;
         if (canvas is null || !canvas.IsActiveAndEnabled)
             return;
-        if (canvas.RenderMode == RenderMode.WorldSpace)
-            return; // world-space canvases are hit through a camera's ray, which needs the rendering camera
         var point = eventData.Position;
         if (point.X < 0 || point.Y < 0 || point.X > Screen.Width || point.Y > Screen.Height)
             return;
-        var ray = new Ray(new Vector3(point, -10000f), Vector3.UnitZ);
+        Ray ray;
+        if (canvas.RenderMode == RenderMode.WorldSpace)
+        {
+            // World-space canvases are hit along the camera's ray through the pointer.
+            if (canvas.EventCamera is not { } cam)
+                return;
+            ray = cam.ScreenPointToRay(new Vector3(point, 0));
+        }
+        else
+        {
+            ray = new Ray(new Vector3(point, -10000f), Vector3.UnitZ);
+        }
         CollectSortingCanvases(canvas, point, ray);
         // Nearest first: higher sorting order, then later in drawing order.
         _hits.Sort(static (a, b) =>
@@ -50,7 +61,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
             {
                 SceneObject = g.SceneObject,
                 Module = this,
-                Distance = 0,
+                Distance = g.HitDistance,
                 Index = resultAppendList.Count,
                 Depth = g.Depth,
                 SortingOrder = g.Canvas!.SortingOrder,
@@ -85,12 +96,16 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 if (g.IsDestroyed || !g.RaycastTarget || g.Depth < 0 || g.Culled || !g.IsActiveAndEnabled)
                     continue;
                 var rt = g.RectTransform;
-                if (!rt.RayToLocalPoint(ray, out var local, out _) || !rt.ContainsLocalPoint(local))
+                if (!rt.RayToLocalPoint(ray, out var local, out var world) || !rt.ContainsLocalPoint(local))
                     continue;
+                var distance = Vector3.Dot(world - ray.Origin, ray.Direction);
+                if (distance < 0)
+                    continue;
+                g.HitDistance = root.RenderMode == RenderMode.WorldSpace ? distance : 0;
                 if (_ignoreReversedGraphics)
                 {
                     var forward = Vector3.Transform(Vector3.UnitZ, rt.Rotation);
-                    if (Vector3.Dot(forward, Vector3.UnitZ) <= 0)
+                    if (Vector3.Dot(forward, ray.Direction) <= 0)
                         continue;
                 }
                 if (g.Raycast(point, ray))
