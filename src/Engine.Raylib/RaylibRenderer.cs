@@ -301,8 +301,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var tex = _gpu.Texture(batch.Texture);
             var verts = batch.Vertices;
             var idx = batch.Indices;
-            Rlgl.SetTexture(tex.Id);
+            // A change of draw mode resets the batch's texture to the default one: flush, begin, then bind.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
             for (var i = 0; i < idx.Count; i++)
             {
                 if (i % 3 == 0)

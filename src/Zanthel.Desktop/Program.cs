@@ -45,6 +45,8 @@ public static class Program
         }
         Directory.CreateDirectory(Application.PersistentDataPath);
         ConsoleLog.Install();
+        // UI text is laid out from real glyphs, with or without a window.
+        RaylibFontRasterizer.Install();
 
         RaylibHost? host = null;
         if (!options.Headless)

@@ -70,5 +70,26 @@ public class ProgramRunTests : IDisposable
         Assert.Equal(new Color32(41, 56, 84, 255), image.Pixels[10 * 1280 + 1270]);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 90 && p.B < 90);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
+
+        // The UI screen's panel at the right: its sliced image, the button, the toggle's check, the slider's
+        // fill, and light Latin and yellow Chinese text on it.
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+        AssertNear((31, 37, 55), At(1250, 100), "panel");
+        AssertNear((64, 128, 217), At(960, 190), "button");
+        AssertNear((51, 178, 89), At(880, 260), "toggle check");
+        AssertNear((242, 153, 51), At(900, 305), "slider fill");
+        Assert.Contains(Row(image.Pixels, 60, 80, 940, 1170), p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.Contains(Row(image.Pixels, 100, 120, 940, 1170), p => p.R > 200 && p.G > 160 && p.B < 160);
     }
+
+    private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
+    {
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+                yield return pixels[y * 1280 + x];
+    }
+
+    private static void AssertNear((int R, int G, int B) expected, Color32 actual, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8,
+            $"{what}: expected about {expected}, got {actual}");
 }

@@ -52,19 +52,19 @@ public static class DemoUiScreen
         root.AddComponent<GraphicRaycaster>();
 
         // The panel sits at the right of the screen.
-        var panelObject = Ui("Panel", root.Transform, new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(460, 660));
+        var panelObject = Ui("Panel", root.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 660));
         var panel = panelObject.AddComponent<Image>();
         panel.Sprite = panelSprite;
         panel.Type = Image.ImageType.Sliced;
         panel.Color = panelSprite is null ? new Color(0.12f, 0.14f, 0.2f, 0.92f) : Color.White;
 
-        var title = Label(panelObject.Transform, "Title", new Vector2(0, 290), new Vector2(420, 40), font, 28, "Zanthel UI toolkit");
+        var title = Label(panelObject.Transform, "Title", new Vector2(0, 290), new Vector2(380, 40), font, 28, "Zanthel UI toolkit");
         title.FontStyle = FontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
-        var chinese = Label(panelObject.Transform, "Chinese", new Vector2(0, 250), new Vector2(420, 32), font, 22, "你好，世界！欢迎来到演示。");
+        var chinese = Label(panelObject.Transform, "Chinese", new Vector2(0, 250), new Vector2(380, 32), font, 22, "你好，世界！欢迎来到演示。");
         chinese.Alignment = TextAnchor.MiddleCenter;
         chinese.Color = new Color(1f, 0.83f, 0.47f);
-        var status = Label(panelObject.Transform, "Status", new Vector2(0, 205), new Vector2(420, 30), font, 18, "The button has not been pressed. 按钮还没按过。");
+        var status = Label(panelObject.Transform, "Status", new Vector2(0, 205), new Vector2(400, 30), font, 18, "The button has not been pressed. 按钮还没按过。");
         status.Alignment = TextAnchor.MiddleCenter;
         status.SceneObject.AddComponent<Shadow>();
 
@@ -85,7 +85,7 @@ public static class DemoUiScreen
         });
 
         // Toggle: shows and hides the list.
-        var toggleObject = Ui("Toggle", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-110, 100), new Vector2(200, 30));
+        var toggleObject = Ui("Toggle", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-90, 100), new Vector2(200, 30));
         var box = Ui("Background", toggleObject.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(26, 26));
         var boxImage = box.AddComponent<Image>();
         boxImage.Color = new Color(0.85f, 0.87f, 0.9f);
@@ -102,15 +102,15 @@ public static class DemoUiScreen
         toggleLabel.Alignment = TextAnchor.MiddleLeft;
 
         // Slider.
-        var sliderObject = Ui("Slider", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-50, 55), new Vector2(300, 20));
+        var sliderObject = Ui("Slider", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-40, 55), new Vector2(280, 20));
         var track = sliderObject.AddComponent<Image>();
         track.Color = new Color(0.3f, 0.32f, 0.38f);
-        var fillArea = Ui("Fill Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
+        var fillArea = Ui("Fill Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 20));
         var fill = Ui("Fill", fillArea.Transform, new Vector2(0, 0), Vector2.Zero, Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Color = new Color(0.95f, 0.6f, 0.2f);
         fillImage.RaycastTarget = false;
-        var handleArea = Ui("Handle Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 20));
+        var handleArea = Ui("Handle Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 20));
         var handle = Ui("Handle", handleArea.Transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(16, 30));
         var handleImage = handle.AddComponent<Image>();
         handleImage.Color = Color.White;
@@ -119,13 +119,13 @@ public static class DemoUiScreen
         slider.FillRect = (RectTransform)fill.Transform;
         slider.HandleRect = (RectTransform)handle.Transform;
         ((RectTransform)fill.Transform).SizeDelta = Vector2.Zero;
-        var sliderLabel = Label(panelObject.Transform, "Slider Value", new Vector2(160, 55), new Vector2(100, 30), font, 18, "");
+        var sliderLabel = Label(panelObject.Transform, "Slider Value", new Vector2(140, 55), new Vector2(90, 30), font, 18, "");
         sliderLabel.Alignment = TextAnchor.MiddleRight;
         slider.OnValueChanged.AddListener(v => sliderLabel.Value = $"{(int)MathF.Round(v * 100)}%");
         slider.Value = 0.5f;
 
         // Scroll view of 100 rows.
-        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(420, 340));
+        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(380, 340));
         var viewImage = viewObject.AddComponent<Image>();
         viewImage.Color = new Color(0.07f, 0.08f, 0.11f, 0.9f);
         viewObject.AddComponent<RectMask>();
@@ -145,7 +145,7 @@ public static class DemoUiScreen
             var rowImage = row.AddComponent<Image>();
             rowImage.Color = i % 2 == 0 ? new Color(0.18f, 0.2f, 0.26f) : new Color(0.22f, 0.24f, 0.31f);
             row.AddComponent<LayoutElement>().PreferredHeight = 30;
-            var rowText = Label(row.Transform, "Text", Vector2.Zero, new Vector2(380, 30), font, 16, $"Row {i} / 第 {i} 行");
+            var rowText = Label(row.Transform, "Text", Vector2.Zero, new Vector2(340, 30), font, 16, $"Row {i} / 第 {i} 行");
             rowText.Alignment = TextAnchor.MiddleLeft;
             rowText.RaycastTarget = false;
         }
@@ -182,3 +182,30 @@ public static class DemoUiScreen
         return text;
     }
 }
+
+/// <summary>Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle.</summary>
+public sealed class DemoUiScreenHost : Behaviour
+{
+    // set by the scene file
+    [SerializedField] private Engine.Font? latinFont = null;
+    [SerializedField] private Engine.Font? chineseFont = null;
+    [SerializedField] private Sprite? panel = null;
+
+    /// <summary>The screen, once built.</summary>
+    public DemoUiScreen.Parts? Screen { get; private set; }
+
+    protected override void Start()
+    {
+        if (latinFont is null)
+        {
+            Debug.LogError("Demo UI: the scene gives no font; the UI screen is not shown.");
+            return;
+        }
+        if (chineseFont is not null)
+            latinFont.AddFallback(chineseFont);
+        else
+            Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
+        Screen = DemoUiScreen.Build(latinFont, panel);
+    }
+}
+

@@ -142,10 +142,14 @@ public static class UIUpdates
         IsRebuildingGraphics = true;
         try
         {
-            // A rebuild may dirty another graphic (a text's caret); it joins this pass.
-            for (var i = 0; i < s_graphics.Count; i++)
+            // A rebuild may dirty another graphic (a text's caret), or one already rebuilt (texts whose font
+            // texture grew meanwhile): it joins this pass again, within a bound against endless re-dirtying.
+            var limit = s_graphics.Count * 4 + 64;
+            var i = 0;
+            for (; i < s_graphics.Count && i < limit; i++)
             {
                 var g = s_graphics[i];
+                s_graphicSet.Remove(g);
                 if (g.IsDestroyed || !g.IsActiveAndEnabled)
                     continue;
                 try
@@ -157,8 +161,8 @@ public static class UIUpdates
                     Debug.LogException(e, g);
                 }
             }
-            s_graphics.Clear();
-            s_graphicSet.Clear();
+            // What the bound left waits for the next frame.
+            s_graphics.RemoveRange(0, i);
         }
         finally
         {
