@@ -177,6 +177,22 @@ public class TextMeshTests : IDisposable
     }
 
     [Fact]
+    public void ATextBuiltBeforeTheAtlasGrewInTheSamePassIsBuiltAgain()
+    {
+        var first = MakeText("x", new Vector2(400, 100));
+        var second = _ui.Add<Text>("big", new Vector2(0, 100), new Vector2(4000, 4000));
+        second.Font = _ui.Font;
+        second.FontSize = 64;
+        second.Value = new string(Enumerable.Range(0x4E00, 400).Select(c => (char)c).ToArray());
+        first.Value = "y"; // both rebuild in one pass, the small one first
+        Canvas.ForceUpdateCanvases();
+        Assert.True(_ui.Font.Texture.Width > 512);
+        Assert.False(first.VerticesDirty);
+        Assert.True(_ui.Font.GetCharacterInfo('y', out var y, 20, FontStyle.Normal));
+        Assert.Equal(y.UvTopLeft, new Vector2(first.Mesh.Vertices[0].Uv0.X, first.Mesh.Vertices[0].Uv0.Y));
+    }
+
+    [Fact]
     public void CharacterInfoGivesAdvancesAndMissingCharactersAreReported()
     {
         var font = _ui.Font;
