@@ -29,6 +29,15 @@ public sealed class WaitLoadFileInfo : WaitInstruction
         this.operation = operation;
     }
 
+    /// <summary>A wait finished at once with <paramref name="error"/>: the fetch could not be made.</summary>
+    public WaitLoadFileInfo(AssetBundleFileInfo fileInfo, string error)
+    {
+        ArgumentNullException.ThrowIfNull(fileInfo);
+        this.fileInfo = fileInfo;
+        Error = error;
+        ended = true;
+    }
+
     /// <summary>The file info it loads.</summary>
     public AssetBundleFileInfo FileInfo => fileInfo;
 
