@@ -15,7 +15,7 @@ public class MaterialHolder : Behaviour
 
 /// <summary>
 /// Content packed by the packer into a temporary packaged content folder (and a content server
-/// folder), a headless loop with the scheduler running, and the asset manager built over those
+/// folder, served on loopback when asked), a headless loop with the scheduler running, and the asset manager built over those
 /// folders. Frames are 1/16 s, so every clock reading is exact.
 /// Bundles: base/core (a texture, a text), ui/common (a material using the texture, a text), ui/login
 /// (a template using the material: depends on ui/common and base/core), scenes/town (a scene using the
@@ -32,6 +32,7 @@ internal sealed class BundleWorld : IDisposable
     public const float Frame = 1f / 16f;
 
     private readonly TempFolder _folder = new();
+    private ContentServer? _server;
     private readonly List<(LogType Type, string Message)> _engineLog = [];
 
     public BundleWorld(Action<SourceBuilder>? more = null)
@@ -58,7 +59,7 @@ internal sealed class BundleWorld : IDisposable
             .Text("solo/a.txt", "a")
             .Text("solo/b.txt", "b");
         more?.Invoke(Source);
-        Packed = Packer.Pack(new PackOptions { SourceFolder = Source.Root, OutputFolder = Packaged, ServerFolder = Server });
+        Packed = Packer.Pack(new PackOptions { SourceFolder = Source.Root, OutputFolder = Packaged, ServerFolder = ServerFolder });
         Application.LogMessageReceived += OnEngineLog;
         Log = new RecordingAppender();
         Host = new SchedulerHost();
@@ -78,9 +79,16 @@ internal sealed class BundleWorld : IDisposable
 
     public string Data => _folder.Sub("data");
 
-    public string Server => _folder.Sub("server");
+    public string ServerFolder => _folder.Sub("server");
 
     public AssetBundleManager Manager => AssetManager.BundleManager;
+
+    /// <summary>A loopback content server of the server folder, started on first use.</summary>
+    public ContentServer Server => _server ??= new ContentServer(ServerFolder);
+
+    /// <summary>Frames until <paramref name="condition"/> holds, for downloads that other threads finish; bounded by wall time.</summary>
+    public bool StepUntilReal(Func<bool> condition, int seconds = 20) =>
+        Host.Host.StepUntilReal(condition, TimeSpan.FromSeconds(seconds), Frame);
 
     public float Now => Time.CurrentTime;
 
@@ -129,6 +137,13 @@ internal sealed class BundleWorld : IDisposable
         var original = File.ReadAllBytes(path);
         File.WriteAllBytes(path, Encoding.ASCII.GetBytes("this is not a bundle"));
         return original;
+    }
+
+    /// <summary>Takes <paramref name="bundle"/> off the device: its file and its line of "file_list.txt" (before <see cref="Start"/>).</summary>
+    public void RemoveFromPackage(params string[] bundles)
+    {
+        foreach (var bundle in bundles)
+            RemoveFromPackage(bundle);
     }
 
     /// <summary>Takes <paramref name="bundle"/> off the device: its file and its line of "file_list.txt" (before <see cref="Start"/>).</summary>
@@ -188,6 +203,7 @@ internal sealed class BundleWorld : IDisposable
         }
         finally
         {
+            _server?.Dispose();
             Application.LogMessageReceived -= OnEngineLog;
             Log.Dispose();
             Host.Dispose();
