@@ -5,9 +5,10 @@ using Zanthel;
 /// One bundle task, watched once a frame by the updater: either a download from the content server, written
 /// into the cache and then (unless only the file is wanted) opened, or a plain open of a bundle file already on
 /// the device. A failed attempt (network, HTTP or file error, or a file that is not the bundle asked for) is
-/// retried up to 6 times. A download is written to a temporary file beside its target, checked (its length, and
-/// that it opens as a bundle of the expected hash), and only then renamed into place, so the cache holds the old
-/// file or the new one, never a part of one. Main thread only.
+/// retried up to 6 times. A finished transfer gives its slot in the queue to the next download while its file
+/// is written on the thread pool: to a temporary file beside the target, checked (its length, and that it opens
+/// as a bundle of the expected hash), and only then renamed into place, so the cache holds the old file or the
+/// new one, never a part of one. Everything else runs on the main thread.
 /// </summary>
 public sealed class AssetBundleDownload
 {
@@ -34,6 +35,8 @@ public sealed class AssetBundleDownload
     private Bundle? bundle;
     private string error = "";
     private bool downloadOnly;
+    private CacheWrite? write;
+    private bool attemptFinished;
 
     /// <summary>A download of the bundle at the hash from <paramref name="url"/>, written to its cache file.</summary>
     public AssetBundleDownload(AssetBundleDownloadQueue? queue, string url, AssetBundleCache cache, string bundleName, Hash128 hash, bool downloadOnly)
@@ -145,6 +148,7 @@ public sealed class AssetBundleDownload
         cachePath = hash.IsValid ? cache.GetCacheFilePath(bundleName, hash) : cache.GetCacheFilePath(bundleName);
         // each attempt counts its own bytes, so a retry does not report a negative amount
         downloadedBytes = 0;
+        attemptFinished = false;
         request = WebRequest.Get(url);
         request.Send();
         started = true;
@@ -186,14 +190,24 @@ public sealed class AssetBundleDownload
         }
         if (!done)
             return;
-        if (writesThisFrame >= maxWritesPerFrame)
+        if (write is null)
         {
-            // the file is written on a later frame; the slot is given up now
-            queue?.OnFinished(this, false);
+            if (writesThisFrame >= maxWritesPerFrame)
+            {
+                // the file is written on a later frame; the slot is given up now
+                FinishAttempt();
+                return;
+            }
+            writesThisFrame++;
+            write = CacheWrite.Start(current.Data, received, cachePath, url, hash);
+            // the transfer is over: its slot goes to the next download while the file is written
+            FinishAttempt();
             return;
         }
-        writesThisFrame++;
-        var failure = WriteCacheFile(current.Data, received);
+        if (!write.IsDone)
+            return;
+        var failure = write.Failure;
+        write = null;
         if (failure is not null)
         {
             FailAttempt(failure);
@@ -202,6 +216,11 @@ public sealed class AssetBundleDownload
         current.Dispose();
         request = null;
         OpenDownloaded();
+    }
+
+    private void FinishAttempt()
+    {
+        attemptFinished = true;
         queue?.OnFinished(this, false);
     }
 
@@ -214,46 +233,15 @@ public sealed class AssetBundleDownload
         {
             if (queue is null)
                 Begin();
+            else if (attemptFinished)
+                queue.StartDownload(this); // this attempt's finish was raised when its transfer ended
             else
                 queue.OnFinished(this, true);
             return;
         }
         error = text;
-        queue?.OnFinished(this, false);
-    }
-
-    // writes beside the target, checks what was written, then renames it into place; null on success, else the failure
-    private string? WriteCacheFile(byte[] data, long received)
-    {
-        string? temporary = null;
-        try
-        {
-            var directory = Path.GetDirectoryName(cachePath)!;
-            Directory.CreateDirectory(directory);
-            temporary = Path.Combine(directory, "." + Path.GetFileName(cachePath) + ".download");
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-                file.Write(data);
-            var written = new FileInfo(temporary).Length;
-            if (written != received || data.Length != received)
-                return $"The asset at: {url} was written with {written} of {received} bytes.";
-            // a good file in the cache is never replaced by one that does not open, nor by another version
-            if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
-                return $"The asset at: {url} from the server is not an asset bundle: {reason}.";
-            if (hash.IsValid && header!.Hash != hash)
-                return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
-            File.Move(temporary, cachePath, overwrite: true);
-            temporary = null;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
-        finally
-        {
-            if (temporary is not null)
-                DeleteQuietly(temporary);
-        }
+        if (!attemptFinished)
+            queue?.OnFinished(this, false);
     }
 
     private void OpenDownloaded()
@@ -324,15 +312,87 @@ public sealed class AssetBundleDownload
         }
     }
 
-    private static void DeleteQuietly(string path)
+    /// <summary>
+    /// The file write of one finished transfer, done on the thread pool so that frames never wait for the disk:
+    /// the body goes to a temporary file beside the target, is checked (its length, and that it opens as a bundle
+    /// of the expected hash) and is then renamed into place. The main thread polls <see cref="IsDone"/>.
+    /// </summary>
+    private sealed class CacheWrite
     {
-        try
+        private volatile bool _done;
+
+        /// <summary>True once the write is over; <see cref="Failure"/> is then final.</summary>
+        public bool IsDone => _done;
+
+        /// <summary>What went wrong, or none when the file is in place.</summary>
+        public string? Failure { get; private set; }
+
+        public static CacheWrite Start(byte[] data, long received, string path, string url, Hash128 hash)
         {
-            File.Delete(path);
+            var write = new CacheWrite();
+            ThreadPool.UnsafeQueueUserWorkItem(static state =>
+            {
+                var (job, data, received, path, url, hash) = state;
+                try
+                {
+                    job.Failure = Write(data, received, path, url, hash);
+                }
+                catch (Exception e)
+                {
+                    // nothing may escape a pool thread: every failure becomes the attempt's error
+                    job.Failure = e.Message;
+                }
+                job._done = true;
+            }, (write, data, received, path, url, hash), preferLocal: false);
+            return write;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        private static string? Write(byte[] data, long received, string path, string url, Hash128 hash)
         {
-            // a leftover temporary file is never taken for a cached bundle, and the next attempt overwrites it
+            string? temporary = null;
+            try
+            {
+                var directory = Path.GetDirectoryName(path)!;
+                Directory.CreateDirectory(directory);
+                temporary = Path.Combine(directory, "." + Path.GetFileName(path) + ".download");
+                long written;
+                using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+                {
+                    file.Write(data);
+                    written = file.Length;
+                }
+                if (written != received || data.Length != received)
+                    return $"The asset at: {url} was written with {written} of {received} bytes.";
+                // a good file in the cache is never replaced by one that does not open, nor by another version
+                if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
+                    return $"The asset at: {url} from the server is not an asset bundle: {reason}.";
+                if (hash.IsValid && header!.Hash != hash)
+                    return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
+                File.Move(temporary, path, overwrite: true);
+                temporary = null;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return e.Message;
+            }
+            finally
+            {
+                if (temporary is not null)
+                    DeleteQuietly(temporary);
+            }
+        }
+
+        private static void DeleteQuietly(string path)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // a leftover temporary file is never taken for a cached bundle, and the next attempt overwrites it
+            }
         }
     }
 }

@@ -56,30 +56,34 @@ public sealed class AssetBundleDownloadTests : IDisposable
     }
 
     [Fact]
-    public void AtTheWriteLimitTheSecondFileIsWrittenNextFrameAndItsFinishIsRaisedTwice()
+    public void AtTheWriteLimitTheSecondWriteStartsNextFrameAndItsFinishIsRaisedTwice()
     {
         AssetBundleDownload.SetMaxWritesPerFrame(1);
-        var first = new AssetBundleDownload(_updater.Queue, Url("b0"), _updater.Cache, "b0", _world.ServedHash("b0"), true);
-        var second = new AssetBundleDownload(_updater.Queue, Url("b1"), _updater.Cache, "b1", _world.ServedHash("b1"), true);
+        var hashes = new[] { _world.ServedHash("b0"), _world.ServedHash("b1") };
+        var first = new AssetBundleDownload(_updater.Queue, Url("b0"), _updater.Cache, "b0", hashes[0], true);
+        var second = new AssetBundleDownload(_updater.Queue, Url("b1"), _updater.Cache, "b1", hashes[1], true);
         _updater.Queue.Enqueue(first);
         _updater.Queue.Enqueue(second);
         // both transfers end before the tasks are looked at, so both are ready to be written in one frame
         Assert.True(_world.Host.StepUntilReal(() => first.Request!.IsDone && second.Request!.IsDone, TimeSpan.FromSeconds(20)));
 
-        Assert.False(first.Tick());
-        Assert.True(second.Tick());
-        AssetBundleDownload.ResetFrameWrites();
-        Assert.True(File.Exists(_world.CacheFile("b0", _world.ServedHash("b0"))));
-        Assert.False(File.Exists(_world.CacheFile("b1", _world.ServedHash("b1"))));
+        Assert.True(first.Tick());  // its write starts; its transfer is over
+        Assert.True(second.Tick()); // at the limit: its slot is given up, its write waits
         Assert.Equal([Url("b0"), Url("b1")], _finishes);
-        Assert.Equal(0, _updater.Queue.RunningCount); // the slot was given up at the first call
+        Assert.Equal(0, _updater.Queue.RunningCount);
         Assert.True(second.IsStarted);
+        Assert.True(_world.Host.StepUntilReal(() => !first.Tick(), TimeSpan.FromSeconds(20)));
+        Assert.True(File.Exists(_world.CacheFile("b0", hashes[0])));
+        Assert.False(File.Exists(_world.CacheFile("b1", hashes[1])));
+        Assert.Equal([Url("b0"), Url("b1")], _finishes);
 
-        _world.Host.Step();
-        Assert.False(second.Tick());
-        Assert.True(File.Exists(_world.CacheFile("b1", _world.ServedHash("b1"))));
+        AssetBundleDownload.ResetFrameWrites(); // the next frame
+        Assert.True(_world.Host.StepUntilReal(() => !second.Tick(), TimeSpan.FromSeconds(20)));
+        Assert.True(File.Exists(_world.CacheFile("b1", hashes[1])));
         Assert.Equal([Url("b0"), Url("b1"), Url("b1")], _finishes);
+        Assert.Equal([Url("b0"), Url("b1")], _starts);
         Assert.Equal("", second.GetError());
+        Assert.False(second.IsStarted);
     }
 
     [Fact]
