@@ -112,3 +112,39 @@ public class BundleDownloadBenchmark
     }
 }
 
+
+/// <summary>The updater's per-frame watch with 200 downloads waiting in the queue: it allocates nothing.</summary>
+[MemoryDiagnoser]
+public class UpdaterTickBenchmark
+{
+    private string _root = "";
+    private TestHost? _host;
+    private AssetBundleUpdater? _updater;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Debug.WriteToConsole = false;
+        _root = Path.Combine(Path.GetTempPath(), $"zanthel-bench-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(Path.Combine(_root, "file_list.txt"), "");
+        Application.PersistentDataPath = Path.Combine(_root, "data");
+        Application.PackagedContentPath = _root;
+        _host = new TestHost();
+        // nothing may start, so every task stays waiting and each frame walks all of them
+        var queue = new AssetBundleDownloadQueue { MaxRunning = 0 };
+        _updater = new AssetBundleUpdater(new AssetBundleCache(), queue) { DownloadUrl = "http://127.0.0.1:9" };
+        for (var i = 0; i < 200; i++)
+            _updater.UpdateBundle($"b{i:D3}", new Hash128(1, (ulong)i + 1));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    [Benchmark]
+    public void Tick() => _updater!.Tick();
+}
