@@ -637,8 +637,9 @@ public sealed class NetClient : INetFrameSink
 
     private void OnReceiveIoCompleted(object? sender, SocketAsyncEventArgs args)
     {
-        Interlocked.Increment(ref _postedReceives);
+        // Counted after the hand-over, so whoever sees the count can rely on the task being queued.
         Scheduler.PostTask(_receiveCompletedTask);
+        Interlocked.Increment(ref _postedReceives);
     }
 
     private void OnReceiveCompletedTask()
