@@ -1,0 +1,25 @@
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>A group of rich-text pieces; the pieces come from shared pools of reusable objects, which a restart drops.</summary>
+public class RichTextGroup : Behaviour
+{
+    private static readonly List<SceneObject> pooledTexts = new();
+    private static readonly List<SceneObject> pooledImages = new();
+
+    /// <summary>How many texts the pool handed out.</summary>
+    public static int TextPoolCount { get; private set; }
+
+    /// <summary>How many images the pool handed out.</summary>
+    public static int ImagePoolCount { get; private set; }
+
+    /// <summary>Drops the pooled objects and sets the pool counters to 0.</summary>
+    public static void ClearPool()
+    {
+        pooledTexts.Clear();
+        pooledImages.Clear();
+        TextPoolCount = 0;
+        ImagePoolCount = 0;
+    }
+}
