@@ -23,6 +23,9 @@ public static class Debug
     /// <summary>The least severe kind still logged: Log shows all, Warning drops plain logs, Error keeps only errors, asserts and exceptions.</summary>
     public static LogType FilterLogType { get; set; } = LogType.Log;
 
+    /// <summary>The console logger's switch: while off, nothing is logged at all (no output, no log callback).</summary>
+    public static bool LogEnabled { get; set; } = true;
+
     /// <summary>Writes messages to standard output as well (the program turns this off when the client's own console sink runs).</summary>
     public static bool WriteToConsole { get; set; } = true;
 
@@ -52,7 +55,7 @@ public static class Debug
 
     private static void Write(LogType type, object? message, EngineObject? context, string? stack)
     {
-        if (Rank(type) < Rank(FilterLogType))
+        if (!LogEnabled || Rank(type) < Rank(FilterLogType))
             return;
         var text = message?.ToString() ?? "Null";
         if (stack is null && type is LogType.Error or LogType.Exception or LogType.Assert)

@@ -1,0 +1,54 @@
+using Engine;
+
+/// <summary>
+/// Counts frames over a long sampling period (60 s of frame time by default, each frame counted for at
+/// most 0.1 s) and tells its subscribers the rounded frame rate at the end of each period.
+/// </summary>
+public sealed class FPSSampler : Behaviour
+{
+    private float samplePeriod = 60.0f;
+    private float thresholdDeltaTime = 0.1f;
+    private float sampleTimeLeft;
+    private float sampleAccumTime;
+    private int sampleFrameCount;
+
+    /// <summary>Creates the sampler with its first period started.</summary>
+    public FPSSampler()
+    {
+        sampleTimeLeft = samplePeriod;
+    }
+
+    /// <summary>Receives the frame rate at the end of each period.</summary>
+    public event Action<int>? FPSEvent;
+
+    /// <summary>The length of one period in seconds; a new value takes effect when the next period starts.</summary>
+    public float SamplePeriod
+    {
+        get => samplePeriod;
+        set => samplePeriod = value;
+    }
+
+    /// <summary>The most one frame counts for, in seconds; a new value counts from the next frame.</summary>
+    public float ThresholdDeltaTime
+    {
+        get => thresholdDeltaTime;
+        set => thresholdDeltaTime = value;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        var d = Math.Min(Time.UnscaledDeltaTime, thresholdDeltaTime);
+        sampleTimeLeft -= d;
+        sampleAccumTime += d;
+        sampleFrameCount++;
+        if (sampleTimeLeft > 0)
+            return;
+        var fps = (int)MathF.Round(sampleFrameCount / sampleAccumTime, MidpointRounding.ToEven);
+        // the next period starts before anybody is told, so a failing subscriber cannot stall the sampling
+        sampleTimeLeft = samplePeriod;
+        sampleAccumTime = 0;
+        sampleFrameCount = 0;
+        FPSEvent?.Invoke(fps);
+    }
+}
