@@ -205,6 +205,33 @@ public static partial class LuaBinder
             .StaticMethod("CloseSplash", ChannelAgent.CloseSplash)
             .End();
 
+        s.BeginClass<NetClient>()
+            .Constructor(() => new NetClient())
+            .Property("MaxFrameLength", x => x.MaxFrameLength, (x, v) => x.MaxFrameLength = v)
+            .Property("ConnectTimeout", x => x.ConnectTimeout, (x, v) => x.ConnectTimeout = v)
+            .Property("ReceiveTimeout", x => x.ReceiveTimeout, (x, v) => x.ReceiveTimeout = v)
+            .Property("SendTimeout", x => x.SendTimeout, (x, v) => x.SendTimeout = v)
+            .Property("IsConnected", x => x.IsConnected)
+            .Event<NetClient.DisconnectDelegate>("DisconnectEvent", (x, h) => x.DisconnectEvent += h, (x, h) => x.DisconnectEvent -= h)
+            .Event<NetClient.ReceiveDelegate>("ReceiveEvent", (x, h) => x.ReceiveEvent += h, (x, h) => x.ReceiveEvent -= h)
+            .Method("Connect", (NetClient x, string host, int port, NetClient.ConnectDelegate? done) => x.Connect(host, port, done))
+            .Method("SetKeepAlive", (NetClient x, uint on, uint time, uint interval) => x.SetKeepAlive(on, time, interval))
+            .Method("SendMsg", (NetClient x, byte[] data) => x.SendMsg(data))
+            .Method("SendMsg", (NetClient x, byte[] data, NetClient.SendDelegate? done) => x.SendMsg(data, done))
+            .Method("StartReceive", x => x.StartReceive())
+            .Method("Disconnect", x => x.Disconnect())
+            // the session extensions, as methods of the client
+            .Method("ListenMessage", (NetClient x, NetClientExtensions.ReceiveMessageDelegate receiver) => x.ListenMessage(receiver))
+            .Method("UnlistenMessage", (NetClient x, NetClient.ReceiveDelegate handle) => x.UnlistenMessage(handle))
+            .Method("ListenDisconnect", (NetClient x, NetClient.DisconnectDelegate handler) => x.ListenDisconnect(handler))
+            .Method("UnlistenDisconnect", (NetClient x, NetClient.DisconnectDelegate handle) => x.UnlistenDisconnect(handle))
+            .Method("SetIsNeedEncryptMsg", (NetClient x, bool on) => x.SetIsNeedEncryptMsg(on))
+            .Method("TrySendEncryptKeyToServer", x => x.TrySendEncryptKeyToServer())
+            .Method("ClearEncryptKey", x => x.ClearEncryptKey())
+            .Method("TrySendEncryptMsg", (NetClient x, byte[] data) => x.TrySendEncryptMsg(data))
+            .Method("TrySendEncryptMsg", (NetClient x, byte[] data, NetClient.SendDelegate? done) => x.TrySendEncryptMsg(data, done))
+            .End();
+
         s.BeginClass<ChannelUserInfo>()
             .Constructor(() => new ChannelUserInfo())
             .Property("ZoneID", x => x.ZoneID, (x, v) => x.ZoneID = v)
@@ -246,6 +273,12 @@ public static partial class LuaBinder
         s.BeginClass<Singleton<FontTextureReBuild>>("Singleton_FontTextureReBuild")
             .StaticProperty("Instance", () => Singleton<FontTextureReBuild>.Instance)
             .End();
+        s.BeginModule("NetClient");
+        s.RegDelegate<NetClient.DisconnectDelegate>("DisconnectDelegate", fn => () => fn.Call());
+        s.RegDelegate<NetClient.ReceiveDelegate>("ReceiveDelegate", fn => (message, length) => fn.Call(message, length));
+        s.RegDelegate<NetClient.ConnectDelegate>("ConnectDelegate", fn => completed => fn.Call(completed));
+        s.RegDelegate<NetClient.SendDelegate>("SendDelegate", fn => () => fn.Call());
+        s.EndModule();
     }
 
     private static void BindGame(LuaState s)
@@ -257,6 +290,10 @@ public static partial class LuaBinder
     // delegate-only modules of own classes, directly under the global table
     private static void BindOwnDelegateModules(LuaState s)
     {
+        s.BeginModule("NetClientExtensions");
+        // the script gets the payload as a Lua string
+        s.RegDelegate<NetClientExtensions.ReceiveMessageDelegate>("ReceiveMessageDelegate", fn => message => fn.Call(message.ToArray()));
+        s.EndModule();
     }
 
     // engine types bound when a script first requires them
