@@ -80,7 +80,7 @@ public sealed class EventDispatcher : Behaviour
     }
 
     /// <summary>Tells the scripts at once of a UI click effect.</summary>
-    public void OnUIMouseClickEffect(SceneObject effectInstance, SceneObject[] effects, Component canvas, Transform mouse_click_transform)
+    public void OnUIMouseClickEffect(SceneObject effectInstance, SceneObject[] effects, Canvas canvas, Transform mouse_click_transform)
     {
         var func = UIMouseClickEffectFunc;
         if (func is null)

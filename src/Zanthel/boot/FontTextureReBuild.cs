@@ -10,9 +10,7 @@ using Zanthel;
 /// </summary>
 public sealed class FontTextureReBuild : Singleton<FontTextureReBuild>
 {
-    private const string TextSystemType = "Engine.FontUpdateTracker, Engine";
     private const string RebuildForFontName = "OnTextureRebuilt";
-    private const string FontRebuiltEventName = "TextureRebuilt";
 
     private readonly Action<Font>? rebuildForFontFun;
     private bool isOpen;
@@ -25,12 +23,10 @@ public sealed class FontTextureReBuild : Singleton<FontTextureReBuild>
     public FontTextureReBuild()
     {
         // the text system keeps its rebuild of a font's texts to itself; without one nothing is rebuilt
-        var method = Type.GetType(TextSystemType)?.GetMethod(RebuildForFontName, BindingFlags.NonPublic | BindingFlags.Static, [typeof(Font)]);
+        var method = typeof(FontUpdateTracker).GetMethod(RebuildForFontName, BindingFlags.NonPublic | BindingFlags.Static, [typeof(Font)]);
         if (method is not null)
             rebuildForFontFun = method.CreateDelegate<Action<Font>>();
-        var notification = typeof(Font).GetEvent(FontRebuiltEventName, BindingFlags.Public | BindingFlags.Static);
-        if (notification?.EventHandlerType == typeof(Action<Font>))
-            notification.AddEventHandler(null, new Action<Font>(OnFontTextureRebuilt));
+        Font.TextureRebuilt += OnFontTextureRebuilt;
     }
 
     /// <summary>True when the text system offers its rebuild of a font's texts.</summary>

@@ -344,6 +344,9 @@ public static partial class LuaBinder
             .StaticMethod("UnloadUnusedAssets", Assets.UnloadUnusedAssets)
             .End();
 
+        BindEngineUI(s);
+        BindEventSystems(s);
+
         s.BeginModule("SceneManagement");
         s.RegEnum<LoadSceneMode>();
         s.BeginClass<Scene>()
@@ -401,6 +404,7 @@ public static partial class LuaBinder
         s.EndModule();
 
         s.BeginModule("Events");
+        BindEngineEventClasses(s);
         s.RegDelegate<Action>("Action", fn => () => fn.Call());
         s.RegDelegate<Action<bool>>("Action_bool", fn => a => fn.Call(a));
         s.RegDelegate<Action<Vector2>>("Action_Vector2", fn => a => fn.Call(a));

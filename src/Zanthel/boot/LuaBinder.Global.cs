@@ -53,6 +53,8 @@ public static partial class LuaBinder
 
         BindFrameworkClasses(s);
 
+        BindAssetManager(s);
+
         s.BeginStaticClass(typeof(StreamingAssets))
             .StaticMethod("ReadAllText", (string p) => StreamingAssets.ReadAllText(p))
             .StaticMethod("Existed", (string p) => StreamingAssets.Existed(p))
@@ -301,5 +303,83 @@ public static partial class LuaBinder
     {
         s.AddPreLoad("Engine.MeshRenderer", BindMeshRenderer, typeof(MeshRenderer));
         s.AddPreLoad("Engine.RenderTexture", BindRenderTexture, typeof(RenderTexture));
+    }
+
+    // the content system's entry point, so that scripts can start it (LoadLocalManifest) and load through it
+    private static void BindAssetManager(LuaState s)
+    {
+        s.BeginClass<WaitLoadAsset>()
+            .Property("Error", x => x.Error)
+            .Property("StillWaiting", x => x.StillWaiting)
+            .End();
+        s.BeginClass<WaitLoadObject>()
+            .Method("GetObject", x => x.GetObject())
+            .End();
+        s.BeginClass<WaitLoadLevel>()
+            .Property("Progress", x => x.Progress)
+            .End();
+        s.BeginClass<WaitLoadFileInfo>()
+            .Property("FileInfo", x => x.FileInfo)
+            .Property("Error", x => x.Error)
+            .Property("StillWaiting", x => x.StillWaiting)
+            .End();
+        s.BeginClass<WaitUpdateAssetBundle>()
+            .Property("Error", x => x.Error)
+            .Property("StillWaiting", x => x.StillWaiting)
+            .Property("BytesDownloaded", x => x.BytesDownloaded)
+            .Property("ContentLength", x => x.ContentLength)
+            .Property("DownloadSpeed", x => x.DownloadSpeed)
+            .Property("Progress", x => x.Progress)
+            .End();
+
+        s.BeginStaticClass(typeof(AssetManager))
+            .StaticEvent<Action<string>>("DownloadStartEvent", h => AssetManager.DownloadStartEvent += h, h => AssetManager.DownloadStartEvent -= h)
+            .StaticEvent<Action<string>>("DownloadFinishEvent", h => AssetManager.DownloadFinishEvent += h, h => AssetManager.DownloadFinishEvent -= h)
+            .StaticProperty("CachePath", () => AssetManager.CachePath)
+            .StaticProperty("DownloadingURL", () => AssetManager.DownloadingURL, v => AssetManager.DownloadingURL = v)
+            .StaticProperty("AssetVersion", () => AssetManager.AssetVersion, v => AssetManager.AssetVersion = v)
+            .StaticProperty("IgnoreHashCheck", () => AssetManager.IgnoreHashCheck, v => AssetManager.IgnoreHashCheck = v)
+            .StaticProperty("ActiveVariants", () => AssetManager.ActiveVariants, v => AssetManager.ActiveVariants = v)
+            .StaticProperty("Manifest", () => AssetManager.Manifest)
+            .StaticProperty("HasManifest", () => AssetManager.HasManifest)
+            .StaticMethod("ClearCache", AssetManager.ClearCache)
+            .StaticMethod("LoadVersion", AssetManager.LoadVersion)
+            .StaticMethod("SaveVersion", (string v) => AssetManager.SaveVersion(v))
+            .StaticMethod("ExistedInStreaming", (string p) => AssetManager.ExistedInStreaming(p))
+            .StaticMethod("IsVersionCached", (string name) => AssetManager.IsVersionCached(name))
+            .StaticMethod("LoadLocalManifest", (string name) => AssetManager.LoadLocalManifest(name))
+            .StaticMethod("LoadRemoteManifest", (string name) => AssetManager.LoadRemoteManifest(name))
+            .StaticMethod("LoadRemoteManifest", (string name, Action<string?> complete) => AssetManager.LoadRemoteManifest(name, complete))
+            .StaticMethod("GetDependBundles", (string name) => AssetManager.GetDependBundles(name))
+            .StaticMethod("GetBundlesWithoutCached", (string name) => AssetManager.GetBundlesWithoutCached(name))
+            .StaticMethod("LoadFileInfo", AssetManager.LoadFileInfo)
+            .StaticMethod("UpdateBundle", (string name) => AssetManager.UpdateBundle(name))
+            .StaticMethod("UpdateBundle", (string name, AssetManager.UpdateDelegate update, Action<string?> complete) => AssetManager.UpdateBundle(name, update, complete))
+            .StaticMethod("LoadBundleLocal", (string name) => AssetManager.LoadBundleLocal(name))
+            .StaticMethod("LoadObjectLocal", (AssetID id, Type type) => AssetManager.LoadObjectLocal(id, type))
+            .StaticMethod("LoadObjectLocal", (string bundle, string asset, Type type) => AssetManager.LoadObjectLocal(bundle, asset, type))
+            .StaticMethod("LoadObject", (AssetID id, Type type) => AssetManager.LoadObject(id, type))
+            .StaticMethod("LoadObject", (string bundle, string asset, Type type) => AssetManager.LoadObject(bundle, asset, type))
+            .StaticMethod("LoadObject", (AssetID id, Type type, Action<EngineObject?> complete) => AssetManager.LoadObject(id, type, complete))
+            .StaticMethod("LoadObject", (string bundle, string asset, Type type, Action<EngineObject?> complete) => AssetManager.LoadObject(bundle, asset, type, complete))
+            .StaticMethod("LoadObjectSync", (AssetID id, Type type) => AssetManager.LoadObjectSync(id, type))
+            .StaticMethod("LoadObjectSync", (string bundle, string asset, Type type) => AssetManager.LoadObjectSync(bundle, asset, type))
+            .StaticMethod("LoadObjectSync", (string bundle, string asset, Type type, Action<EngineObject?> complete) => AssetManager.LoadObjectSync(bundle, asset, type, complete))
+            .StaticMethod("LoadLevel", (AssetID id, LoadSceneMode mode) => AssetManager.LoadLevel(id, mode))
+            .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode) => AssetManager.LoadLevel(bundle, scene, mode))
+            .StaticMethod("LoadLevel", (AssetID id, LoadSceneMode mode, Action complete) => AssetManager.LoadLevel(id, mode, complete))
+            .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode, Action complete) => AssetManager.LoadLevel(bundle, scene, mode, complete, null))
+            .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode, Action complete, Action<float>? progress) => AssetManager.LoadLevel(bundle, scene, mode, complete, progress))
+            .StaticMethod("LoadLevelSync", (string bundle, string scene, LoadSceneMode mode) => AssetManager.LoadLevelSync(bundle, scene, mode))
+            .StaticMethod("LoadLevelSync", (string bundle, string scene, LoadSceneMode mode, Action complete) => AssetManager.LoadLevelSync(bundle, scene, mode, complete))
+            .StaticMethod("GetAssetsNamesInBundle", (string name, bool fullName) => AssetManager.GetAssetsNamesInBundle(name, fullName))
+            .StaticMethod("UnloadAsseBundle", (string name) => AssetManager.UnloadAsseBundle(name))
+            .StaticMethod("UnloadAllUnUsedAssetBundle", AssetManager.UnloadAllUnUsedAssetBundle)
+            .StaticMethod("SetAssetBundleLoadMaxCount", (int load, int write) => AssetManager.SetAssetBundleLoadMaxCount(load, write))
+            .StaticMethod("Dispose", AssetManager.Dispose)
+            .End();
+        s.BeginModule("AssetManager");
+        s.RegDelegate<AssetManager.UpdateDelegate>("UpdateDelegate", fn => (progress, speed, done, length) => fn.Call(progress, speed, done, length));
+        s.EndModule();
     }
 }

@@ -38,5 +38,8 @@ public class LoadRawImage : Behaviour
 
     private void ClearTexture()
     {
+        var image = GetComponent<RawImage>();
+        if (image != null)
+            image.Texture = null;
     }
 }

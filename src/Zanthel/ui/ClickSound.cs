@@ -3,7 +3,7 @@ using Engine;
 namespace Zanthel;
 
 /// <summary>A control's click sound: a click on its object plays the sound named by <see cref="AudioAsset"/> through <see cref="OnClick"/>.</summary>
-public class ClickSound : Behaviour
+public class ClickSound : Behaviour, IPointerClickHandler
 {
     /// <summary>The handler of click sounds: bundle name and asset name of the sound.</summary>
     public delegate void ClickDelegate(string bundleName, string assetName);
@@ -22,7 +22,7 @@ public class ClickSound : Behaviour
     }
 
     /// <summary>A click on the object: plays the sound when one is named and a handler is set.</summary>
-    public void OnPointerClick()
+    public void OnPointerClick(PointerEventData eventData)
     {
         if (audioAsset.IsEmpty)
             return;

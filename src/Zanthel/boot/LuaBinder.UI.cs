@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine;
+using LuaBinding;
+
+public static partial class LuaBinder
+{
+    // the engine's UI toolkit (module Engine.UI), its events (Engine.Events) and event system (Engine.EventSystems)
+    private static void BindEngineUI(LuaState s)
+    {
+        s.BeginClass<Canvas>()
+            .Property("SortingOrder", x => x.SortingOrder, (x, v) => x.SortingOrder = v)
+            .Property("OverrideSorting", x => x.OverrideSorting, (x, v) => x.OverrideSorting = v)
+            .Property("ScaleFactor", x => x.ScaleFactor, (x, v) => x.ScaleFactor = v)
+            .Property("WorldCamera", x => x.WorldCamera, (x, v) => x.WorldCamera = v)
+            .Property("IsRootCanvas", x => x.IsRootCanvas)
+            .Property("RootCanvas", x => x.RootCanvas)
+            .StaticMethod("ForceUpdateCanvases", Canvas.ForceUpdateCanvases)
+            .End();
+        s.BeginClass<CanvasGroup>()
+            .Property("Alpha", x => x.Alpha, (x, v) => x.Alpha = v)
+            .Property("Interactable", x => x.Interactable, (x, v) => x.Interactable = v)
+            .Property("BlocksRaycasts", x => x.BlocksRaycasts, (x, v) => x.BlocksRaycasts = v)
+            .End();
+
+        s.BeginModule("UI");
+        s.BeginClass<Graphic>()
+            .Property("Color", x => x.Color, (x, v) => x.Color = v)
+            .Property("RaycastTarget", x => x.RaycastTarget, (x, v) => x.RaycastTarget = v)
+            .Property("Material", x => x.Material, (x, v) => x.Material = v)
+            .Property("RectTransform", x => x.RectTransform)
+            .Property("Canvas", x => x.Canvas)
+            .Method("SetAllDirty", x => x.SetAllDirty())
+            .End();
+        s.BeginClass<MaskableGraphic>().End();
+        s.BeginClass<Image>()
+            .Property("Sprite", x => x.Sprite, (x, v) => x.Sprite = v)
+            .Property("FillAmount", x => x.FillAmount, (x, v) => x.FillAmount = v)
+            .Property("PreserveAspect", x => x.PreserveAspect, (x, v) => x.PreserveAspect = v)
+            .Method("SetNativeSize", x => x.SetNativeSize())
+            .End();
+        s.BeginClass<RawImage>()
+            .Property("Texture", x => x.Texture, (x, v) => x.Texture = v)
+            .Property("UvRect", x => x.UvRect, (x, v) => x.UvRect = v)
+            .Method("SetNativeSize", x => x.SetNativeSize())
+            .End();
+        s.BeginClass<Text>()
+            .Property("Font", x => x.Font, (x, v) => x.Font = v)
+            .Property("Value", x => x.Value, (x, v) => x.Value = v)
+            .Property("FontSize", x => x.FontSize, (x, v) => x.FontSize = v)
+            .Property("Alignment", x => x.Alignment, (x, v) => x.Alignment = v)
+            .Property("SupportRichText", x => x.SupportRichText, (x, v) => x.SupportRichText = v)
+            .Property("LineSpacing", x => x.LineSpacing, (x, v) => x.LineSpacing = v)
+            .End();
+        s.BeginClass<Selectable>()
+            .Property("Interactable", x => x.Interactable, (x, v) => x.Interactable = v)
+            .End();
+        s.BeginClass<Button>()
+            .Property("OnClick", x => x.OnClick)
+            .End();
+        s.BeginClass<Toggle>()
+            .Property("IsOn", x => x.IsOn, (x, v) => x.IsOn = v)
+            .Property("OnValueChanged", x => x.OnValueChanged)
+            .Property("Group", x => x.Group, (x, v) => x.Group = v)
+            .Method("SetIsOnWithoutNotify", (Toggle x, bool v) => x.SetIsOnWithoutNotify(v))
+            .End();
+        s.BeginClass<ToggleGroup>().End();
+        s.BeginClass<Slider>()
+            .Property("Value", x => x.Value, (x, v) => x.Value = v)
+            .Property("MinValue", x => x.MinValue, (x, v) => x.MinValue = v)
+            .Property("MaxValue", x => x.MaxValue, (x, v) => x.MaxValue = v)
+            .Property("NormalizedValue", x => x.NormalizedValue, (x, v) => x.NormalizedValue = v)
+            .Property("OnValueChanged", x => x.OnValueChanged)
+            .Method("SetValueWithoutNotify", (Slider x, float v) => x.SetValueWithoutNotify(v))
+            .End();
+        s.BeginClass<InputField>()
+            .Property("Text", x => x.Text, (x, v) => x.Text = v)
+            .Property("CharacterLimit", x => x.CharacterLimit, (x, v) => x.CharacterLimit = v)
+            .Property("IsFocused", x => x.IsFocused)
+            .Property("OnValueChanged", x => x.OnValueChanged)
+            .Property("OnEndEdit", x => x.OnEndEdit)
+            .Method("ActivateInputField", x => x.ActivateInputField())
+            .Method("DeactivateInputField", x => x.DeactivateInputField())
+            .End();
+        s.BeginClass<ScrollRect>()
+            .Property("Content", x => x.Content, (x, v) => x.Content = v)
+            .Property("NormalizedPosition", x => x.NormalizedPosition, (x, v) => x.NormalizedPosition = v)
+            .Property("HorizontalNormalizedPosition", x => x.HorizontalNormalizedPosition, (x, v) => x.HorizontalNormalizedPosition = v)
+            .Property("VerticalNormalizedPosition", x => x.VerticalNormalizedPosition, (x, v) => x.VerticalNormalizedPosition = v)
+            .Property("OnValueChanged", x => x.OnValueChanged)
+            .Method("StopMovement", x => x.StopMovement())
+            .End();
+        s.BeginClass<LayoutElement>().End();
+        s.BeginStaticClass(typeof(LayoutRebuilder))
+            .StaticMethod("ForceRebuildLayoutImmediate", (RectTransform rt) => LayoutRebuilder.ForceRebuildLayoutImmediate(rt))
+            .StaticMethod("MarkLayoutForRebuild", (RectTransform rt) => LayoutRebuilder.MarkLayoutForRebuild(rt))
+            .End();
+        s.EndModule();
+
+        s.BeginClass<Font>()
+            .Property("Dynamic", x => x.Dynamic)
+            .Method("RequestCharactersInTexture", (Font x, string chars, int size) => x.RequestCharactersInTexture(chars, size))
+            .End();
+    }
+
+    private static void BindEngineEventClasses(LuaState s)
+    {
+        s.BeginClass<UIEvent>()
+            .Property("ListenerCount", x => x.ListenerCount)
+            .Method("AddListener", (UIEvent x, Action a) => x.AddListener(a))
+            .Method("RemoveListener", (UIEvent x, Action a) => x.RemoveListener(a))
+            .Method("RemoveAllListeners", x => x.RemoveAllListeners())
+            .Method("Invoke", x => x.Invoke())
+            .End();
+        BindUIEvent<bool>(s, "UIEvent_bool");
+        BindUIEvent<int>(s, "UIEvent_int");
+        BindUIEvent<float>(s, "UIEvent_float");
+        BindUIEvent<string>(s, "UIEvent_string");
+        BindUIEvent<Vector2>(s, "UIEvent_Vector2");
+    }
+
+    private static void BindUIEvent<T>(LuaState s, string name) =>
+        s.BeginClass<UIEvent<T>>(name)
+            .Property("ListenerCount", x => x.ListenerCount)
+            .Method("AddListener", (UIEvent<T> x, Action<T> a) => x.AddListener(a))
+            .Method("RemoveListener", (UIEvent<T> x, Action<T> a) => x.RemoveListener(a))
+            .Method("RemoveAllListeners", x => x.RemoveAllListeners())
+            .Method("Invoke", (UIEvent<T> x, T v) => x.Invoke(v))
+            .End();
+
+    private static void BindEventSystems(LuaState s)
+    {
+        s.BeginModule("EventSystems");
+        s.BeginClass<EventSystem>()
+            .StaticProperty("Current", () => EventSystem.Current)
+            .Property("CurrentSelectedObject", x => x.CurrentSelectedObject)
+            .Method("SetSelectedObject", (EventSystem x, SceneObject? o) => x.SetSelectedObject(o))
+            .Method("IsPointerOverGameObject", x => x.IsPointerOverGameObject())
+            .End();
+        s.BeginClass<BaseEventData>()
+            .Property("Used", x => x.Used)
+            .Method("Use", x => x.Use())
+            .End();
+        s.BeginClass<PointerEventData>()
+            .Property("PointerId", x => x.PointerId)
+            .Property("Position", x => x.Position)
+            .Property("Delta", x => x.Delta)
+            .Property("PressPosition", x => x.PressPosition)
+            .Property("ClickCount", x => x.ClickCount)
+            .Property("PointerPress", x => x.PointerPress)
+            .Property("PointerEnter", x => x.PointerEnter)
+            .End();
+        s.BeginClass<AxisEventData>()
+            .Property("MoveVector", x => x.MoveVector)
+            .End();
+        s.EndModule();
+    }
+}
