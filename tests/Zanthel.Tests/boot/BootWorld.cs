@@ -108,6 +108,7 @@ internal sealed class BootWorld : IDisposable
         Application.IsDevelopmentBuild = false;
         EncryptMgr.Reset();
         ClickSoundReset();
+        CrashReport.Reset();
         _folder.Dispose();
     }
 
