@@ -44,6 +44,8 @@ public static class Program
             return 1;
         }
         Directory.CreateDirectory(Application.PersistentDataPath);
+        // the desktop client is a development build: the boot object's log switch lets every line through
+        Application.IsDevelopmentBuild = true;
         ConsoleLog.Install();
         // UI text is laid out from real glyphs, with or without a window.
         RaylibFontRasterizer.Install();
@@ -65,8 +67,13 @@ public static class Program
         using (host)
         using (var loop = new EngineLoop(new StopwatchClock()))
         {
-            if (!DemoScene.Load(Application.PackagedContentPath))
+            if (!File.Exists(Path.Combine(Application.PackagedContentPath, "AssetBundle", "LuaAssetBundle", "LuaAssetBundle.lua")))
+            {
+                Console.Error.WriteLine($"zanthel: the content folder holds no Lua bundles: {Application.PackagedContentPath}");
                 return 1;
+            }
+            FirstScene.Register();
+            SceneManager.LoadScene(0);
             if (host is not null && options.Frames is null)
                 Raylib_cs.Raylib.SetTargetFPS(60);
             var frames = 0;

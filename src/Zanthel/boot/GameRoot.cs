@@ -300,6 +300,8 @@ public sealed class GameRoot : Behaviour
         EffectOrderGroup.OnGameStop();
         SceneRenderers.OnGameStop();
         RichTextGroup.ClearPool();
+        // the content system forgets every bundle it holds with them, so the next boot can start it again
+        AssetManager.Reset();
         Bundle.UnloadAllBundles(true);
         Application.UnloadUnusedAssets();
         GC.Collect();

@@ -18,6 +18,12 @@ internal sealed class BootWorld : IDisposable
     /// <param name="lua">Lua sources by path under the bundle (for example "startup.lua").</param>
     /// <param name="bundles">More Lua bundles: bundle name to its sources.</param>
     public BootWorld(IReadOnlyDictionary<string, string> lua, IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? bundles = null)
+        : this(source => LuaSources(source, lua, bundles))
+    {
+    }
+
+    /// <param name="fill">Writes the whole packer source folder.</param>
+    public BootWorld(Action<SourceBuilder> fill)
     {
         EncryptMgr.Reset();
         Host = new TestHost();
@@ -33,20 +39,10 @@ internal sealed class BootWorld : IDisposable
 
         var source = new SourceBuilder(_folder.Sub("src"));
         Directory.CreateDirectory(source.Root);
-        source.Bundle("Game/LuaBundleJit", "luajit/main");
-        foreach (var (path, text) in lua)
-            source.Text("Game/LuaBundleJit/" + path, text);
-        if (bundles is not null)
-        {
-            foreach (var (name, files) in bundles)
-            {
-                var folder = "Game/LuaBundleJit/" + name.Replace('/', '_');
-                source.Bundle(folder, name);
-                foreach (var (path, text) in files)
-                    source.Text(folder + "/" + path, text);
-            }
-        }
+        fill(source);
         Packed = Packer.Pack(new PackOptions { SourceFolder = source.Root, OutputFolder = PackagedPath });
+        // the content system reads the packaged file list of the folders set above
+        AssetManager.Reset();
 
         SceneManager.RegisterBuildScene(0, "Boot", _ =>
         {
@@ -54,6 +50,23 @@ internal sealed class BootWorld : IDisposable
             new SceneObject("EventDispatcher", typeof(EventDispatcher));
             new SceneObject("GameRoot", typeof(GameRoot));
         });
+    }
+
+    private static void LuaSources(SourceBuilder source, IReadOnlyDictionary<string, string> lua,
+        IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>>? bundles)
+    {
+        source.Bundle("Game/LuaBundleJit", "luajit/main");
+        foreach (var (path, text) in lua)
+            source.Text("Game/LuaBundleJit/" + path, text);
+        if (bundles is null)
+            return;
+        foreach (var (name, files) in bundles)
+        {
+            var folder = "Game/LuaBundleJit/" + name.Replace('/', '_');
+            source.Bundle(folder, name);
+            foreach (var (path, text) in files)
+                source.Text(folder + "/" + path, text);
+        }
     }
 
     /// <summary>Lua sources of a bundle whose startup script is <paramref name="startup"/>.</summary>
@@ -96,6 +109,7 @@ internal sealed class BootWorld : IDisposable
     {
         var root = GameRoot.Instance;
         root?.LuaState?.Dispose();
+        AssetManager.Reset();
         Scheduler.Clear();
         Host.Dispose();
         Application.LogMessageReceived -= _onLog;

@@ -1,0 +1,93 @@
+-- The demo game's entry script. The boot object runs it once; afterwards it calls GameUpdate every
+-- frame and GameFocus, GamePause and GameStop on the device's events.
+
+local Motion = require("demo/motion")
+require("demo/events")
+
+local Time = Engine.Time
+local Input = Engine.Input
+local KeyCode = Engine.KeyCode
+local SceneObject = Engine.SceneObject
+local LoadSceneMode = Engine.SceneManagement.LoadSceneMode
+
+print_log("demo: the scripts run the game", _VERSION)
+
+local state = {
+  sphere = nil,      -- the transform the script moves
+  paused = false,
+  listenerFrames = 0,
+}
+
+-- The content system starts with the manifest of the packaged bundles; the demo scene comes from
+-- its bundle, loaded next to the first scene (which keeps the boot object and the event dispatcher).
+coroutine.start(function()
+  local manifest = AssetManager.LoadLocalManifest("AssetBundle")
+  if manifest == nil then
+    print_error("demo: no packaged content manifest")
+    return
+  end
+  coroutine.waitfor(manifest)
+  if manifest.Error ~= nil and manifest.Error ~= "" then
+    print_error("demo: the manifest did not load: " .. manifest.Error)
+    return
+  end
+  local level = AssetManager.LoadLevel("demo/main", "Demo", LoadSceneMode.Additive)
+  coroutine.waitfor(level)
+  if level.Error ~= nil and level.Error ~= "" then
+    print_error("demo: the demo scene did not load: " .. level.Error)
+    return
+  end
+  local sphere = SceneObject.Find("Sphere")
+  if sphere ~= nil then
+    state.sphere = sphere.Transform
+    Motion.start(state.sphere.Position)
+  end
+  print_log("demo scene loaded through the asset manager", "sphere=" .. tostring(sphere ~= nil))
+end)
+
+-- The scheduler: a frame listener counts frames, a next-frame task and a timed task report.
+Scheduler.AddFrameListener(function() state.listenerFrames = state.listenerFrames + 1 end)
+Scheduler.Delay(function() print_log("scheduler: next-frame task ran at frame " .. Time.FrameCount) end)
+Scheduler.Delay(function()
+  print_log("scheduler: one second later, the frame listener ran " .. state.listenerFrames .. " times")
+end, 1)
+
+function GameUpdate()
+  if Input.GetKeyDown(KeyCode.R) then
+    print_log("demo: R pressed, restarting")
+    GameRoot.Instance:Restart()
+    return
+  end
+  if state.sphere ~= nil and not state.paused then
+    Motion.step(state.sphere, Time.CurrentTime)
+  end
+end
+
+function GameFocus(hasFocus)
+  print_log("demo: focus " .. (hasFocus and "gained" or "lost"))
+end
+
+function GamePause(paused)
+  state.paused = paused
+  print_log("demo: " .. (paused and "paused" or "resumed"))
+end
+
+function GameStop()
+  print_log("demo: the game stops")
+end
+
+-- Developer commands, script memory and click sounds.
+function ExecuteGm(command)
+  print_log("demo: developer command " .. command)
+end
+
+function Collectgarbage(what)
+  return collectgarbage(what)
+end
+
+function CheckMemoryLeak()
+end
+
+function PlayAudio(bundleName, assetName)
+  print_log("demo: click sound " .. bundleName .. ":" .. assetName)
+end
