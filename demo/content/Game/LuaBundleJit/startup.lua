@@ -15,6 +15,7 @@ print_log("demo: the scripts run the game", _VERSION)
 local state = {
   sphere = nil,      -- the transform the script moves
   paused = false,
+  updating = false,  -- set by the first GameUpdate
   listenerFrames = 0,
 }
 
@@ -53,6 +54,10 @@ Scheduler.Delay(function()
 end, 1)
 
 function GameUpdate()
+  if not state.updating then
+    state.updating = true
+    print_log("demo: first GameUpdate at frame " .. Time.FrameCount)
+  end
   if Input.GetKeyDown(KeyCode.R) then
     print_log("demo: R pressed, restarting")
     GameRoot.Instance:Restart()

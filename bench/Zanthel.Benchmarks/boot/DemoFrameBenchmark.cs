@@ -1,0 +1,64 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Raylib;
+using LuaBinding;
+using Zanthel.Desktop;
+
+namespace Zanthel.Benchmarks;
+
+/// <summary>
+/// One headless frame of the booted demo (the program's first scene, "startup.lua" from the packaged Lua
+/// bundles, the demo scene loaded through the asset manager, the sphere moved from GameUpdate), after 600
+/// frames of warm-up. Each invocation runs 1,000 frames; the allocation column is per frame and counts the
+/// managed heap only (what the scripts allocate lives in the Lua heap). With <see cref="GuiAndEventSystem"/>
+/// off, the demo's immediate-mode overlay and the UI event system are switched off, which leaves the boot
+/// object, the scripts, the scheduler, the content system, the scene and its rendering.
+/// </summary>
+[MemoryDiagnoser]
+public class DemoFrameBenchmark
+{
+    private const int Frames = 1000;
+
+    private TestHost? _host;
+
+    /// <summary>Whether the demo's GUI overlay and the UI event system run.</summary>
+    [Params(true, false)]
+    public bool GuiAndEventSystem { get; set; }
+    private string _data = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _data = Path.Combine(Path.GetTempPath(), "zanthel-frame-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_data);
+        Application.PackagedContentPath = DemoContent.ContentFolder;
+        Application.PersistentDataPath = _data;
+        Application.IsDevelopmentBuild = false;
+        Debug.WriteToConsole = false;
+        LuaLogger.Sink = (_, _) => { };
+        RaylibFontRasterizer.Install();
+        _host = new TestHost();
+        FirstScene.Register();
+        SceneManager.LoadScene(0);
+        _host.StepFrames(600);
+        if (SceneObject.Find("Sphere") is null)
+            throw new InvalidOperationException("The demo scene did not load.");
+        if (!GuiAndEventSystem)
+        {
+            SceneObject.Find("Overlay")?.SetActive(false);
+            SceneObject.Find("EventSystem")?.SetActive(false);
+            _host.StepFrames(100);
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame() => _host!.StepFrames(Frames);
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host?.Dispose();
+        LuaLogger.ResetSink();
+        Directory.Delete(_data, recursive: true);
+    }
+}
