@@ -46,6 +46,7 @@ public sealed class GameRoot : Behaviour
     private LuaFunction? luaPlayAudio;
     private LuaLooper? looper;
     private bool teardownPending;
+    private Action? updateEvent;
 
     /// <summary>The live boot object, or none.</summary>
     public static GameRoot? Instance { get; private set; }
@@ -54,7 +55,11 @@ public sealed class GameRoot : Behaviour
     public event Action? StopEvent;
 
     /// <summary>Takes listeners; nothing raises it.</summary>
-    public event Action? UpdateEvent;
+    public event Action? UpdateEvent
+    {
+        add => Swap(ref updateEvent, value, adding: true);
+        remove => Swap(ref updateEvent, value, adding: false);
+    }
 
     /// <summary>The Lua state; none before the game starts and once a restart began.</summary>
     public LuaState? LuaState => luaState;
@@ -74,9 +79,6 @@ public sealed class GameRoot : Behaviour
 
     /// <summary>True while the teardown of a restart waits for the next frame.</summary>
     public bool IsRestarting => teardownPending;
-
-    /// <summary>The number of listeners of <see cref="UpdateEvent"/>.</summary>
-    internal int UpdateListenerCount => UpdateEvent?.GetInvocationList().Length ?? 0;
 
     // ---- creation and start ----
 
@@ -445,6 +447,18 @@ public sealed class GameRoot : Behaviour
 
     /// <summary>The opener of the preloadable module "mime.core".</summary>
     private static int LuaOpen_Mime_Core(LuaStack L) => MimeCoreLibrary.Open(L);
+
+    // the listener list is replaced atomically, as the compiler does for the stop event
+    private static void Swap(ref Action? field, Action? listener, bool adding)
+    {
+        Action? seen, next;
+        do
+        {
+            seen = Volatile.Read(ref field);
+            next = adding ? (Action?)Delegate.Combine(seen, listener) : (Action?)Delegate.Remove(seen, listener);
+        }
+        while (!ReferenceEquals(Interlocked.CompareExchange(ref field, next, seen), seen));
+    }
 
     // a script function that fails is reported by the binding layer's logger; the next frame runs again
     private static void CallSafely(LuaFunction? fn)

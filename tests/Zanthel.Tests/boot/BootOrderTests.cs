@@ -26,13 +26,25 @@ public class BootOrderTests
     public void BootRunsItsStepsInOrder()
     {
         using var world = new BootWorld(BootWorld.Startup(RecordingStartup));
-        world.Boot();
+        EncryptMgr.KeySource = () =>
+        {
+            world.Lines.Add(("lua", "content key asked"));
+            return "";
+        };
+        SceneManager.LoadScene(0);
+        // the creation steps ran when the first scene loaded; the start of the game waits for the frame
+        Assert.Equal(new[] { "game root awake" }, world.Texts("lua"));
+        Assert.True(CrashReport.IsInitialised);
+        Assert.Equal(CrashReport.BuildAppId, CrashReport.AppId);
+        Assert.Same(GameRoot.Instance, SceneObject.Find("GameRoot")!.GetComponent<GameRoot>());
+        Assert.Null(GameRoot.Instance!.LuaState);
+        world.Host.Step();
 
         var lua = world.Lines.Where(l => l.Kind.StartsWith("lua")).Select(l => l.Text).ToList();
         int At(string prefix) => lua.FindIndex(t => t.StartsWith(prefix, StringComparison.Ordinal));
         var steps = new[]
         {
-            "game root awake", "gameroot start game", "Register lua type cost time: ", "Start setup lua lookup",
+            "game root awake", "gameroot start game", "content key asked", "Register lua type cost time: ", "Start setup lua lookup",
             "setup lua lookup complete, lua count:1", "startup lua", "startup runs",
         };
         var positions = steps.Select(At).ToList();
@@ -52,5 +64,19 @@ public class BootOrderTests
             "DisableLoadRawImageEvent", "DestroyLoadRawImageEvent", "ProjectileSingleEffectEvent", "UIMouseClickEffectEvent", "PlayAudio",
         }.Select(n => $"Lua function {n} does not exist"), missing);
         Assert.Equal(1L, world.Global<long>("frames"));
+        Assert.NotNull(world.Root.SceneObject.GetComponent<LuaBinding.LuaLooper>());
+        Assert.Same(world.Root, world.State.RoutineHost);
+    }
+
+    [Fact]
+    public void AddLuaBundleTakesOnlyStrings()
+    {
+        using var world = new BootWorld(BootWorld.Startup("ran = true"));
+        var cache = Path.Combine(world.DataPath, "BundleCache", "LuaAssetBundle");
+        Directory.CreateDirectory(cache);
+        File.WriteAllText(Path.Combine(cache, "LuaAssetBundle.lua"), """return { bundleInfos = { ["luajit/x"] = { hash = "h", deps = { 42 } } } }""");
+        world.Boot();
+        Assert.Contains(world.Texts("error"), t => t.Contains("bad argument #1 (string expected, got number)", StringComparison.Ordinal));
+        Assert.DoesNotContain("startup lua", world.Texts("lua"));
     }
 }

@@ -146,4 +146,19 @@ public class FontTextureReBuildTests : IDisposable
         Assert.Same(_fontB, _textB.Font);
         Assert.Contains(_textA, FontUpdateTracker.TextsUsing(fontC));
     }
+
+    [Fact]
+    public void AMonitorWithoutPairsSaysSoAndMovesNothing()
+    {
+        var lines = new List<string>();
+        void OnLog(string text, string _, LogType __) => lines.Add(text);
+        Application.LogMessageReceived += OnLog;
+        Debug.WriteToConsole = false;
+        new SceneObject("FontMonitor").AddComponent<FontMonitor>();
+        _host.StepFrames(2);
+        Application.LogMessageReceived -= OnLog;
+        Debug.WriteToConsole = true;
+        Assert.Contains("[FontMontior] replaceFontDic is empty", lines);
+        Assert.Same(_fontA, _textA.Font);
+    }
 }
