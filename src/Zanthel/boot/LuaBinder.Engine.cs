@@ -17,10 +17,9 @@ public static partial class LuaBinder
         s.RegEnum<TextAnchor>();
         s.RegEnum<HideFlags>();
 
-        s.BeginClass<EngineObject>("Object")
+        s.BeginClass<EngineObject>()
             .Property("Name", x => x.Name, (x, v) => x.Name = v)
             .Property("InstanceId", x => x.InstanceId)
-            .Method("GetInstanceID", x => x.InstanceId)
             .Method("ToString", x => x.ToString())
             .StaticMethod("Destroy", (EngineObject? o) => EngineObject.Destroy(o))
             .StaticMethod("Destroy", (EngineObject? o, float delay) => EngineObject.Destroy(o, delay))
@@ -339,7 +338,7 @@ public static partial class LuaBinder
             .Method("UnPause", x => x.UnPause())
             .End();
 
-        s.BeginStaticClass(typeof(Assets), "Resources")
+        s.BeginStaticClass(typeof(Assets))
             .StaticMethod("UnloadAsset", (EngineObject? o) => Assets.UnloadAsset(o))
             .StaticMethod("UnloadUnusedAssets", Assets.UnloadUnusedAssets)
             .End();

@@ -38,7 +38,7 @@ public static partial class LuaBinder
         s.RegDelegate<Action<bool, string?, string?>>("Action_bool_string_string", fn => (a, b, c) => fn.Call(a, b, c));
         s.RegDelegate<Action<string?, string?>>("Action_string_string", fn => (a, b) => fn.Call(a, b));
         // the callback forms of the content system
-        s.RegDelegate<Action<EngineObject?>>("Action_Object", fn => a => fn.Call(a));
+        s.RegDelegate<Action<EngineObject?>>("Action_EngineObject", fn => a => fn.Call(a));
         s.RegDelegate<Action<string?, Zanthel.AssetBundleFileInfo>>("Action_string_AssetBundleFileInfo", fn => (a, b) => fn.Call(a, b));
 
         s.BeginModule("IO");
