@@ -177,3 +177,25 @@ public class LifecycleOrderTests : IDisposable
         protected override void OnApplicationQuit() => Quit = true;
     }
 }
+
+public class DestroyCallbackTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public DestroyCallbackTests() => Traced.Log.Clear();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void DestroyingAnActiveTreeDisablesThenDestroysEveryBehaviour()
+    {
+        var p = new SceneObject("p", typeof(Traced));
+        var c = new SceneObject("c", typeof(Traced));
+        c.Transform.SetParent(p.Transform);
+        Traced.Log.Clear();
+        EngineObject.Destroy(p);
+        _host.Step();
+        var tail = Traced.Log.SkipWhile(l => !l.EndsWith("OnDisable")).ToList();
+        Assert.Equal(["p.OnDisable", "c.OnDisable", "p.OnDestroy", "c.OnDestroy"], tail);
+    }
+}
