@@ -11,4 +11,27 @@ public static class GameObjectExtensions
     /// <summary>The component of type T on the object, or a new one added to it.</summary>
     public static T GetOrAddComponent<T>(this SceneObject obj)
         where T : Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
+
+    /// <summary>True when the object has a component of that type.</summary>
+    public static bool HasComponent(this SceneObject obj, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return obj.GetComponent(type) is not null;
+    }
+
+    /// <summary>
+    /// The first component of type T on the object or on one of its parents, nearest first; unlike the engine's
+    /// parent search it also looks at inactive objects.
+    /// </summary>
+    public static T? GetComponentInParentHard<T>(this SceneObject obj)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<T>() is { } found)
+                return found;
+        }
+        return null;
+    }
 }
