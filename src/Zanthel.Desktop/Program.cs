@@ -76,9 +76,14 @@ public static class Program
             SceneManager.LoadScene(0);
             if (host is not null && options.Frames is null)
                 Raylib_cs.Raylib.SetTargetFPS(60);
+            var benchKey = options.Diagnostics ? DiagnosticsHotKey() : KeyCode.None;
+            if (benchKey != KeyCode.None)
+                loop.Input.PressKey(benchKey);
             var frames = 0;
             while (true)
             {
+                if (frames == 1 && benchKey != KeyCode.None)
+                    loop.Input.ReleaseKey(benchKey);
                 var last = options.Frames is { } n && frames + 1 >= n;
                 if (host is not null)
                 {
@@ -104,5 +109,14 @@ public static class Program
             Debug.Log($"zanthel: ran {frames} frames");
         }
         return 0;
+    }
+
+    // The first hot key of the scene's diagnostics bench, pressed in the first frame to open it.
+    private static KeyCode DiagnosticsHotKey()
+    {
+        if (DiagnosticsSystem.Instance is { } bench && bench.Hotspot.hotKeys.Count > 0)
+            return bench.Hotspot.hotKeys[0];
+        Debug.LogWarning("zanthel: --diagnostics: the scene has no diagnostics bench with a hot key (it is in development builds only).");
+        return KeyCode.None;
     }
 }

@@ -6,13 +6,14 @@ namespace Zanthel.Desktop;
 public sealed record ProgramOptions
 {
     public const string Usage = """
-        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--screenshot FILE]
+        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--screenshot FILE] [--diagnostics]
           --content DIR      the packaged content folder (default: "content" beside the program)
           --data DIR         the persistent data folder (default: "data" beside the program)
           --size WxH         window size in pixels (default 1280x720)
           --headless         no window and no sound device
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG file (needs a window)
+          --diagnostics      open the diagnostics bench at start (development builds)
         """;
 
     public string? ContentFolder { get; init; }
@@ -23,6 +24,9 @@ public sealed record ProgramOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>Opens the diagnostics bench at start, by pressing its hot key in the first frame.</summary>
+    public bool Diagnostics { get; init; }
 
     /// <summary>Reads the options; null with a message for the user when they are wrong.</summary>
     public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +67,9 @@ public sealed record ProgramOptions
                         break;
                     case "--screenshot":
                         o = o with { Screenshot = Value() };
+                        break;
+                    case "--diagnostics":
+                        o = o with { Diagnostics = true };
                         break;
                     case "--help" or "-h":
                         o = o with { Help = true };

@@ -4,8 +4,8 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// The program's first scene (build index 0, which a restart loads again): the event dispatcher, created
-/// before the boot object starts, the boot object itself, and the phone-bridge queue's host. The boot
-/// object then runs "startup.lua" from the packaged Lua bundles, and the scripts load the game.
+/// before the boot object starts, the boot object itself, the phone-bridge queue's host and the diagnostics
+/// bench. The boot object then runs "startup.lua" from the packaged Lua bundles, and the scripts load the game.
 /// </summary>
 public static class FirstScene
 {
@@ -29,6 +29,7 @@ public static class FirstScene
             new SceneObject("EventDispatcher", typeof(EventDispatcher));
             new SceneObject("GameRoot", typeof(GameRoot));
             SdkScheduler.CheckInstance();
+            DemoDiagnostics.Add();
         });
     }
 }
