@@ -90,8 +90,8 @@ public sealed class DiagnosticsFpsPanel : IDiagnosticsDockable, IDiagnosticsPane
         _accumulated = 0;
         _frames = 0;
         _samples.Enqueue(sample);
-        // one sample dropped per sample taken, so a shortened window shrinks gradually
-        if (_samples.Count > sampleWindowLength)
+        // the oldest samples go until the window holds no more than its length, so a shortened window takes effect
+        while (_samples.Count > Math.Max(1, sampleWindowLength))
             _samples.Dequeue();
         long sum = 0;
         var min = int.MaxValue;

@@ -1,0 +1,73 @@
+using Engine;
+
+namespace Zanthel.Tests.Scene;
+
+public class TextureMakerTests
+{
+    private static readonly Color Fg = Color.White;
+    private static readonly Color Bg = Color.Clear;
+
+    private static bool IsFg(Texture2D t, int x, int y) => t.GetPixel(x, y) == Fg;
+
+    [Fact]
+    public void GrayIsOnePointFilteredPixel()
+    {
+        var t = TextureMaker.Gray(0.5f);
+        Assert.Equal((1, 1), (t.Width, t.Height));
+        Assert.Equal(FilterMode.Point, t.FilterMode);
+        Assert.Equal(TextureWrapMode.Clamp, t.WrapMode);
+        Assert.Equal(TextureFormat.ARGB32, t.Format);
+        Assert.False(t.MipChain);
+        var p = t.GetPixels32()[0];
+        Assert.Equal(new Color32(128, 128, 128, 255), p);
+    }
+
+    [Fact]
+    public void SizedTexturesAreBilinearAndFilledWhole()
+    {
+        var t = TextureMaker.Monochromatic(4, new Color(1, 0, 0, 0.5f));
+        Assert.Equal((4, 4), (t.Width, t.Height));
+        Assert.Equal(FilterMode.Bilinear, t.FilterMode);
+        Assert.All(t.GetPixels32(), p => Assert.Equal(new Color32(255, 0, 0, 128), p));
+        Assert.All(TextureMaker.Gray(3, 1f).GetPixels32(), p => Assert.Equal(new Color32(255, 255, 255, 255), p));
+    }
+
+    [Theory]
+    [InlineData(4, 4, true)]
+    [InlineData(1, 4, true)]
+    [InlineData(0, 4, false)]
+    [InlineData(0, 0, false)]
+    [InlineData(7, 4, true)]
+    public void DotIsTheDiscInsideHalfTheSize(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Dot(8, Fg, Bg), x, y));
+
+    [Theory]
+    [InlineData("TopLeft", 0, 7, true)]
+    [InlineData("TopLeft", 0, 4, false)]
+    [InlineData("TopLeft", 4, 7, false)]
+    [InlineData("TopRight", 7, 7, true)]
+    [InlineData("TopRight", 3, 7, false)]
+    [InlineData("BottomLeft", 0, 0, true)]
+    [InlineData("BottomLeft", 0, 4, false)]
+    [InlineData("BottomRight", 7, 0, true)]
+    [InlineData("BottomRight", 4, 4, false)]
+    public void CornersFillOneQuarterCountingRowsFromTheBottom(string corner, int x, int y, bool fg)
+    {
+        var t = corner switch
+        {
+            "TopLeft" => TextureMaker.CornerTopLeft(8, Fg, Bg),
+            "TopRight" => TextureMaker.CornerTopRight(8, Fg, Bg),
+            "BottomLeft" => TextureMaker.CornerBottomLeft(8, Fg, Bg),
+            _ => TextureMaker.CornerBottomRight(8, Fg, Bg),
+        };
+        Assert.Equal(fg, IsFg(t, x, y));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(2, 0, false)]
+    [InlineData(3, 5, true)]
+    [InlineData(7, 7, true)]
+    [InlineData(0, 3, false)]
+    public void CrossRunsAlongBothDiagonals(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Cross(8, 1, Fg, Bg), x, y));
+}
