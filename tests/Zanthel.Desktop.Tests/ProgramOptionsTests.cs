@@ -19,6 +19,8 @@ public class ProgramOptionsTests
         var o = ProgramOptions.Parse(["--content", "c", "--data", "d", "--size", "800x600", "--frames", "60", "--screenshot", "s.png"], out _)!;
         Assert.Equal(("c", "d", 800, 600, 60, "s.png"), (o.ContentFolder, o.DataFolder, o.Width, o.Height, o.Frames!.Value, o.Screenshot));
         Assert.True(ProgramOptions.Parse(["--headless"], out _)!.Headless);
+        Assert.True(ProgramOptions.Parse(["--diagnostics"], out _)!.Diagnostics);
+        Assert.False(ProgramOptions.Parse([], out _)!.Diagnostics);
     }
 
     [Theory]

@@ -66,8 +66,8 @@ public class ProgramRunTests : IDisposable
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var colours = new HashSet<Color32>(image.Pixels);
         Assert.True(colours.Count > 50, $"the picture has only {colours.Count} colours");
-        // the demo's sky fills the top right corner; the red cube and the blue sphere are in the middle band
-        Assert.Equal(new Color32(41, 56, 84, 255), image.Pixels[10 * 1280 + 1270]);
+        // the demo's sky fills the top middle (the corners hold the diagnostics read-outs); the red cube and the blue sphere are in the middle band
+        Assert.Equal(new Color32(41, 56, 84, 255), image.Pixels[10 * 1280 + 900]);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 90 && p.B < 90);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
 
@@ -92,4 +92,37 @@ public class ProgramRunTests : IDisposable
     private static void AssertNear((int R, int G, int B) expected, Color32 actual, string what) =>
         Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8,
             $"{what}: expected about {expected}, got {actual}");
+
+    [XvfbFact]
+    public void ScreenshotUnderXvfbShowsTheDiagnosticsBench()
+    {
+        var shot = Path.Combine(_dir, "bench.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "30", "--diagnostics", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.DoesNotContain("no diagnostics bench", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(image);
+        Assert.Equal((1280, 720), (image!.Width, image.Height));
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+
+        // the window covers (50, 47) to (1230, 673): its dark grey shows at the left edge and along the bottom
+        var window = new Color32(29, 29, 29, 255);
+        Assert.Equal(window, At(52, 300));
+        Assert.Equal(window, At(640, 670));
+        // the header band across its top, with the title "Diagnostics Bench" in light text in the middle
+        var header = new Color32(55, 55, 55, 255);
+        Assert.Equal(header, At(100, 60));
+        Assert.Equal(header, At(1100, 60));
+        var title = 0;
+        for (var y = 50; y < 75; y++)
+        {
+            for (var x = 540; x < 740; x++)
+                title += At(x, y).R > 180 ? 1 : 0;
+        }
+        Assert.True(title > 100, $"the title has only {title} light pixels");
+        // the first tab, "Generic", is the selected one
+        Assert.Equal(new Color32(112, 112, 112, 255), At(60, 100));
+        // around the window the demo goes on
+        Assert.Equal(new Color32(41, 56, 84, 255), At(900, 10));
+    }
 }
