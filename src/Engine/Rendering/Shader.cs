@@ -69,7 +69,7 @@ public sealed class Shader : AssetObject
     /// <summary>
     /// Finds a shader by name: our three built-in names, or any name with a path segment "Unlit", "Lit" or
     /// "Transparent" (case-insensitive), or a default UI or sprite shader ("UI/Default", "Sprites/Default",
-    /// drawn transparent). Returns null for any other name.
+    /// "UI/Effect", drawn transparent). Returns null for any other name.
     /// </summary>
     public static Shader? Find(string? name)
     {
@@ -110,7 +110,9 @@ public sealed class Shader : AssetObject
     private static bool TryMap(string name, out ShaderKind kind)
     {
         kind = ShaderKind.Unlit;
-        if (name.Equals("UI/Default", StringComparison.OrdinalIgnoreCase) || name.Equals("Sprites/Default", StringComparison.OrdinalIgnoreCase))
+        // the UI effect shader (blur, overlay, bevel, grey) draws as the default UI shader here
+        if (name.Equals("UI/Default", StringComparison.OrdinalIgnoreCase) || name.Equals("Sprites/Default", StringComparison.OrdinalIgnoreCase)
+            || name.Equals("UI/Effect", StringComparison.OrdinalIgnoreCase))
         {
             kind = ShaderKind.Transparent;
             return true;

@@ -15,6 +15,7 @@ public class MaterialTests : IDisposable
     [InlineData("Mobile/Lit/Diffuse", ShaderKind.Lit, 2000)]
     [InlineData("Legacy/Transparent/Diffuse", ShaderKind.Transparent, 3000)]
     [InlineData("UI/Default", ShaderKind.Transparent, 3000)]
+    [InlineData("UI/Effect", ShaderKind.Transparent, 3000)]
     public void ShaderNamesMapToOurShaders(string name, ShaderKind kind, int queue)
     {
         var s = Shader.Find(name);
@@ -26,7 +27,7 @@ public class MaterialTests : IDisposable
     }
 
     [Theory]
-    [InlineData("UI/Effect")]
+    [InlineData("UI/Glow")]
     [InlineData("")]
     [InlineData(null)]
     public void UnknownShaderIsNotFound(string? name) => Assert.Null(Shader.Find(name));
