@@ -23,6 +23,9 @@ public sealed class DiagnosticsSystem : Behaviour
     private readonly DiagnosticsDock _dock = new();
     private bool _isOpen;
 
+    /// <summary>The GUI depth the open window is drawn at: above the game's GUI.</summary>
+    public const int WindowDepth = -1000;
+
     /// <summary>The living overlay, or none.</summary>
     public static DiagnosticsSystem? Instance { get; private set; }
 
@@ -59,6 +62,13 @@ public sealed class DiagnosticsSystem : Behaviour
         if (destroyOnRelease && !Application.IsDevelopmentBuild)
         {
             // gone at the end of the frame, and silent until then
+            Enabled = false;
+            Destroy(SceneObject);
+            return;
+        }
+        if (Instance != null && !ReferenceEquals(Instance, this))
+        {
+            // one bench: a second host (the first scene loaded again by a restart) makes way for the living one
             Enabled = false;
             Destroy(SceneObject);
             return;
@@ -109,7 +119,10 @@ public sealed class DiagnosticsSystem : Behaviour
             return;
         var reference = ReferenceSize;
         var saved = Gui.Matrix;
+        var savedDepth = Gui.Depth;
         Gui.Matrix = Matrix4x4.CreateScale(Screen.Width / reference.X, Screen.Height / reference.Y, 1f);
+        // the open window lies over the game's own GUI, whichever was made first
+        Gui.Depth = WindowDepth;
         try
         {
             _isOpen = _window.Draw(this);
@@ -117,6 +130,7 @@ public sealed class DiagnosticsSystem : Behaviour
         finally
         {
             Gui.Matrix = saved;
+            Gui.Depth = savedDepth;
         }
     }
 

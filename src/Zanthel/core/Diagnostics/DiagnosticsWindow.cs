@@ -78,6 +78,10 @@ public sealed class DiagnosticsWindow
         GuiLayout.EndVertical();
 
         GuiLayout.EndArea();
+        // a press on the window that none of its controls took is the window's: nothing under it sees it
+        var e = GuiEvent.Current;
+        if (e is { Type: GuiEventType.MouseDown } && WindowRect(Screen.Width >= Screen.Height).Contains(Gui.MousePosition))
+            e.Use();
         return !closed;
     }
 }

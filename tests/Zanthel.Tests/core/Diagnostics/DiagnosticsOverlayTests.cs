@@ -114,6 +114,20 @@ public class DiagnosticsOverlayTests
     }
 
     [Fact]
+    public void ASecondHostMakesWayForTheLivingOne()
+    {
+        using var rig = new DiagnosticsRig();
+        var first = rig.AddOverlay(s => s.FpsProfiler.dockAnchor = DiagnosticsDockAnchor.UpperLeft);
+        var second = rig.AddOverlay(s => s.FpsProfiler.dockAnchor = DiagnosticsDockAnchor.UpperLeft);
+        var secondLog = second.Log;
+        rig.Frame();
+        Assert.Same(first, DiagnosticsSystem.Instance);
+        Assert.True(second == null);
+        Assert.False(secondLog.Capturing);
+        Assert.Single(rig.Texts, t => t.Contains("FPS: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ThePersistentHostSurvivesSceneLoads()
     {
         using var rig = new DiagnosticsRig();
@@ -221,6 +235,26 @@ public class DiagnosticsOverlayTests
         Assert.False(overlay.IsOpen);
         rig.Frame();
         Assert.DoesNotContain("Diagnostics Bench", rig.Texts);
+    }
+
+    [Fact]
+    public void TheOpenWindowLiesOverGuiMadeAfterItAndTakesPressesOnIt()
+    {
+        using var rig = new DiagnosticsRig();
+        Overlay(rig, KeyCode.F12);
+        var clicks = 0;
+        rig.AddProbe(() =>
+        {
+            if (Gui.Button(new Rect(100, 300, 200, 40), "game button"))
+                clicks++;
+        });
+        rig.PressKey(KeyCode.F12);
+        var commands = rig.Commands.ToList();
+        var game = commands.FindIndex(c => c.Text == "game button");
+        var window = commands.FindIndex(c => ReferenceEquals(c.Texture, DiagnosticsStyles.Window.Normal.Background));
+        Assert.True(game >= 0 && window > game, "the window is drawn after (over) the game's button");
+        rig.Click(150, 320);
+        Assert.Equal(0, clicks);
     }
 
     [Fact]
