@@ -9,7 +9,7 @@ public enum AssetKind : byte
     Sound = 2,
     /// <summary>Text or bytes ("txt", "bytes", "json", "lua", "xml", "csv", "tsv", "mo").</summary>
     Text = 3,
-    /// <summary>An object template ("template"): a JSON tree of objects.</summary>
+    /// <summary>An object template ("template" or "prefab"): a JSON tree of objects.</summary>
     Template = 4,
     /// <summary>A scene ("scene"): a JSON list of root objects.</summary>
     Scene = 5,
@@ -48,6 +48,7 @@ public static class AssetKinds
         [".tsv"] = AssetKind.Text,
         [".mo"] = AssetKind.Text,
         [".template"] = AssetKind.Template,
+        [".prefab"] = AssetKind.Template,
         [".scene"] = AssetKind.Scene,
         [".mat"] = AssetKind.Material,
         [".asset"] = AssetKind.Data,
