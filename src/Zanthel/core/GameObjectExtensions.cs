@@ -2,7 +2,7 @@ using Engine;
 
 namespace Zanthel;
 
-/// <summary>Component access from a scene object.</summary>
+/// <summary>Component access and layers from a scene object.</summary>
 public static class GameObjectExtensions
 {
     /// <summary>The component of that type on the object, or a new one added to it.</summary>
@@ -33,5 +33,15 @@ public static class GameObjectExtensions
                 return found;
         }
         return null;
+    }
+
+    /// <summary>Sets the layer of the object and of every descendant, depth-first in child order.</summary>
+    public static void SetLayerRecursively(this SceneObject obj, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Layer = layer;
+        var transform = obj.Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+            SetLayerRecursively(transform.GetChild(i).SceneObject, layer);
     }
 }

@@ -1,0 +1,28 @@
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// Shares loaded fonts by identifier and counts their users. An entry whose count has stood at 0 for
+/// its delay (30 s of real time by default) is dropped at the next frame and its bundle reference given back.
+/// </summary>
+public sealed class FontPool : SimpleAssetPool<FontPool, Font, FontCache>
+{
+    private static readonly Logger logger = LogSystem.GetLogger("FontPool");
+
+    /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
+    public FontPool()
+    {
+    }
+
+    private protected override Logger Logger => logger;
+
+    private protected override string NullFreeMessage => "Try to free a null Font.";
+
+    /// <summary>The entry of <paramref name="assetID"/>, made and started if new, with one more user, and a new wait on it.</summary>
+    public WaitLoadFont Load(AssetID assetID) => new(Acquire(assetID, false));
+
+    private protected override FontCache CreateEntry(AssetID assetID, bool isSync) => new(assetID, LookupTable);
+
+    private protected override IAssetWait<Font> LoadWait(AssetID assetID) => Load(assetID);
+}

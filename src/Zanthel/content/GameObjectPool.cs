@@ -1,0 +1,282 @@
+using System.Globalization;
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// Hands out live instances of object templates and takes them back for reuse: one
+/// <see cref="GameObjectCache"/> per template, freed instances parked inactive under a hidden root.
+/// A cache that is idle (not loading, nothing parked, nothing out) is dropped by the per-frame sweep and
+/// gives its template back. Main thread only.
+/// </summary>
+public sealed class GameObjectPool : Singleton<GameObjectPool>
+{
+    private static readonly Logger logger = LogSystem.GetLogger("GameObjectPool");
+
+    private readonly Dictionary<AssetID, GameObjectCache> assetCaches = new(AssetIDComparer.Default);
+    private readonly Dictionary<SceneObject, GameObjectCache> prefabCaches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, GameObjectCache> instanceCaches = new(ReferenceEqualityComparer.Instance);
+    private Transform root = null!;
+    private float defaultReleaseAfterFree = 30f;
+    private int defaultInstancePoolCount = 16;
+    private readonly Func<AssetID, GameObjectCache, bool> assetSweep;
+    private readonly Func<SceneObject, GameObjectCache, bool> prefabSweep;
+    private readonly Func<AssetID, GameObjectCache, bool> assetUnused;
+    private readonly Func<SceneObject, GameObjectCache, bool> prefabUnused;
+    private readonly Action sweep;
+    private LinkedListNode<Action>? frameListener;
+
+    /// <summary>A pool with its own root and sweep; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
+    public GameObjectPool()
+    {
+        assetSweep = (_, cache) => SweepCache(cache);
+        prefabSweep = (_, cache) => SweepCache(cache);
+        assetUnused = (_, cache) => ClearCacheIfUnused(cache);
+        prefabUnused = (_, cache) => ClearCacheIfUnused(cache);
+        sweep = Sweep;
+        EnsureFrameListener();
+        CreateRoot();
+    }
+
+    /// <summary>Seconds of real time a freed instance may wait for reuse, unless its template carries a strategy; applies to every cache.</summary>
+    public float DefaultReleaseAfterFree
+    {
+        get => defaultReleaseAfterFree;
+        set
+        {
+            defaultReleaseAfterFree = value;
+            foreach (var cache in assetCaches.Values)
+                cache.SetDefaultReleaseAfterFree(value);
+            foreach (var cache in prefabCaches.Values)
+                cache.SetDefaultReleaseAfterFree(value);
+        }
+    }
+
+    /// <summary>The most freed instances kept per template, unless its template carries a strategy; applies to every cache.</summary>
+    public int DefaultInstancePoolCount
+    {
+        get => defaultInstancePoolCount;
+        set
+        {
+            defaultInstancePoolCount = value;
+            foreach (var cache in assetCaches.Values)
+                cache.SetDefaultPoolCount(value);
+            foreach (var cache in prefabCaches.Values)
+                cache.SetDefaultPoolCount(value);
+        }
+    }
+
+    /// <summary>The hidden root that parked instances live under.</summary>
+    internal Transform Root => root;
+
+    /// <summary>The caches made by identifier (for tests and tools).</summary>
+    internal IReadOnlyDictionary<AssetID, GameObjectCache> AssetCaches => assetCaches;
+
+    /// <summary>The caches made from templates in hand (for tests and tools).</summary>
+    internal IReadOnlyDictionary<SceneObject, GameObjectCache> PrefabCaches => prefabCaches;
+
+    /// <summary>The instances out (for tests and tools).</summary>
+    internal IReadOnlyDictionary<SceneObject, GameObjectCache> InstanceCaches => instanceCaches;
+
+    /// <summary>An instance of the template <paramref name="asset"/> of <paramref name="bundle"/>, made at the first read of the wait's instance.</summary>
+    public WaitSpawnGameObject SpawnAsset(string bundle, string asset) => SpawnAssetWithQueue(new AssetID(bundle, asset), null, 0);
+
+    /// <summary>An instance of the template <paramref name="assetID"/>, made at the first read of the wait's instance.</summary>
+    public WaitSpawnGameObject SpawnAsset(AssetID assetID) => SpawnAssetWithQueue(assetID, null, 0);
+
+    /// <summary>An instance of the template <paramref name="asset"/> of <paramref name="bundle"/>, made through <paramref name="instantiateQueue"/> when one is given.</summary>
+    public WaitSpawnGameObject SpawnAssetWithQueue(string bundle, string asset, InstantiateQueue? instantiateQueue, int instantiatePriority) =>
+        SpawnAssetWithQueue(new AssetID(bundle, asset), instantiateQueue, instantiatePriority);
+
+    /// <summary>An instance of the template <paramref name="assetID"/>, made through <paramref name="instantiateQueue"/> when one is given.</summary>
+    public WaitSpawnGameObject SpawnAssetWithQueue(AssetID assetID, InstantiateQueue? instantiateQueue, int instantiatePriority)
+    {
+        Debug.Assert(!assetID.IsEmpty, "The asset identifier of a spawn is empty.");
+        EnsureFrameListener();
+        if (!assetCaches.TryGetValue(assetID, out var cache))
+        {
+            cache = NewCache();
+            assetCaches.Add(assetID, cache);
+            cache.Load(assetID);
+        }
+        return new WaitSpawnGameObject(cache, instantiateQueue, instantiatePriority);
+    }
+
+    /// <summary>An instance of a template in hand, at once, under <paramref name="parent"/>.</summary>
+    public SceneObject? Spawn(SceneObject prefab, Transform? parent)
+    {
+        Debug.Assert(prefab is not null, "The template of a spawn is none.");
+        if (prefab is null)
+            return null;
+        EnsureFrameListener();
+        if (!prefabCaches.TryGetValue(prefab, out var cache))
+        {
+            cache = NewCache();
+            cache.SetPrefab(prefab);
+            prefabCaches.Add(prefab, cache);
+        }
+        return cache.Spawn(parent);
+    }
+
+    /// <summary>An instance of the object of the template component <paramref name="prefab"/>, and its component of type T.</summary>
+    public T? Spawn<T>(T prefab, Transform? parent)
+        where T : Component
+    {
+        Debug.Assert(prefab is not null, "The template of a spawn is none.");
+        if (prefab is null)
+            return null;
+        var instance = Spawn(prefab.SceneObject, parent);
+        var component = instance?.GetComponent<T>();
+        if (component is null)
+            logger.LogError("Can not load prefab with componet: {0}", typeof(T).Name);
+        return component;
+    }
+
+    /// <summary>
+    /// Takes an instance back for reuse, or destroys it with <paramref name="destroy"/> (or when its cache
+    /// is full). An instance this pool did not hand out is destroyed with a warning.
+    /// </summary>
+    public void Free(SceneObject? instance, bool destroy = false)
+    {
+        if (instance is null)
+        {
+            logger.LogError("Try to free a null GameObject.");
+            return;
+        }
+        if (root == null)
+        {
+            // the application is closing
+            EngineObject.Destroy(instance);
+            return;
+        }
+        if (instanceCaches.Remove(instance, out var cache))
+        {
+            instance.SetActive(false);
+            instance.Transform.SetParent(root, true);
+            cache.Free(instance, destroy);
+            return;
+        }
+        logger.LogWarning("Try to free an instance {0} not allocated by this pool.", instance.Name);
+        EngineObject.Destroy(instance);
+    }
+
+    /// <summary>Sets the default delay of the cache of <paramref name="assetID"/>, if there is one.</summary>
+    public void SetDefaultReleaseAfterFree(AssetID assetID, int value)
+    {
+        if (assetCaches.TryGetValue(assetID, out var cache))
+            cache.SetDefaultReleaseAfterFree(value);
+    }
+
+    /// <summary>
+    /// Destroys every parked instance, gives every template back and forgets every cache. Instances
+    /// that are out stay alive; a later free destroys them.
+    /// </summary>
+    public void Clear()
+    {
+        ClearCaches(assetCaches);
+        ClearCaches(prefabCaches);
+        assetCaches.Clear();
+        prefabCaches.Clear();
+        instanceCaches.Clear();
+    }
+
+    private static void ClearCaches<TKey>(Dictionary<TKey, GameObjectCache> caches)
+        where TKey : notnull
+    {
+        foreach (var (key, cache) in caches)
+        {
+            cache.ClearAll();
+            cache.ReleasePrefab();
+            cache.MarkRemoved(string.Format(CultureInfo.InvariantCulture, "The pool was cleared before {0} was spawned.", key));
+        }
+    }
+
+    /// <summary>Destroys the parked instances of every cache and drops the caches that are then idle.</summary>
+    public void ClearAllUnused()
+    {
+        assetCaches.RemoveAll(assetUnused);
+        prefabCaches.RemoveAll(prefabUnused);
+    }
+
+    private GameObjectCache NewCache()
+    {
+        var cache = new GameObjectCache(instanceCaches);
+        cache.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
+        cache.SetDefaultPoolCount(defaultInstancePoolCount);
+        return cache;
+    }
+
+    private void Sweep()
+    {
+        assetCaches.RemoveAll(assetSweep);
+        prefabCaches.RemoveAll(prefabSweep);
+    }
+
+    private static bool SweepCache(GameObjectCache cache)
+    {
+        if (!string.IsNullOrEmpty(cache.Error))
+        {
+            cache.MarkRemoved(null);
+            return true;
+        }
+        cache.ReleaseExpired();
+        return DropIfIdle(cache);
+    }
+
+    private static bool ClearCacheIfUnused(GameObjectCache cache)
+    {
+        if (!string.IsNullOrEmpty(cache.Error))
+        {
+            cache.MarkRemoved(null);
+            return true;
+        }
+        cache.ClearAll();
+        return DropIfIdle(cache);
+    }
+
+    private static bool DropIfIdle(GameObjectCache cache)
+    {
+        if (cache.Loading || cache.CacheCount != 0 || cache.SpawnCount != 0)
+            return false;
+        cache.ReleasePrefab();
+        cache.MarkRemoved(null);
+        return true;
+    }
+
+    private void CreateRoot()
+    {
+        var rootObject = new SceneObject("GameObjectPool");
+        rootObject.SetActive(false);
+        EngineObject.DontDestroyOnLoad(rootObject);
+        root = rootObject.Transform;
+    }
+
+    // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
+    // pool registers its sweep again.
+    private void EnsureFrameListener()
+    {
+        if (frameListener?.List is null)
+            frameListener = Scheduler.AddFrameListener(sweep);
+    }
+
+    /// <summary>Forgets every cache and instance, makes a new root and registers the sweep anew (tests start each case here).</summary>
+    internal void Reset()
+    {
+        if (frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(frameListener);
+        frameListener = null;
+        foreach (var cache in assetCaches.Values)
+            cache.MarkRemoved(null);
+        foreach (var cache in prefabCaches.Values)
+            cache.MarkRemoved(null);
+        assetCaches.Clear();
+        prefabCaches.Clear();
+        instanceCaches.Clear();
+        defaultReleaseAfterFree = 30f;
+        defaultInstancePoolCount = 16;
+        if (root != null)
+            EngineObject.DestroyImmediate(root.SceneObject);
+        CreateRoot();
+        EnsureFrameListener();
+    }
+}

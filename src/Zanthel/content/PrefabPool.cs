@@ -1,0 +1,265 @@
+using System.Collections;
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// Loads object templates by identifier and counts their users. Every instance it makes holds one count
+/// on its template until the instance is gone. A template whose count has stood at 0 for its release
+/// delay (frame time) is dropped by a sweep, once a second and at most 5 a sweep, and its bundle
+/// reference given back. Loads of templates whose bundle is on the device are queued and started a few
+/// at a time. Main thread only.
+/// </summary>
+public sealed class PrefabPool : Singleton<PrefabPool>
+{
+    private const int MaxReleasesPerSweep = 5;
+
+    private static readonly Logger logger = LogSystem.GetLogger("PrefabPool");
+
+    private readonly Dictionary<AssetID, PrefabCache> assetCaches = new(AssetIDComparer.Default);
+    private readonly Dictionary<SceneObject, PrefabCache> prefabCaches = new(ReferenceEqualityComparer.Instance);
+    private float defaultReleaseAfterFree = 30f;
+    private readonly Func<AssetID, PrefabCache, bool> expiryFilter;
+    private readonly Func<AssetID, PrefabCache, bool> unusedFilter;
+    private int releasedThisSweep;
+    private float lastSweepTime;
+    private readonly Queue<PrefabLoadItem> loadQueue = new();
+    private int maxLoadingCount = 1;
+    private int loadingCount;
+    private readonly Action tick;
+    private LinkedListNode<Action>? frameListener;
+
+    /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
+    public PrefabPool()
+    {
+        expiryFilter = IsExpired;
+        unusedFilter = IsUnused;
+        tick = Tick;
+        EnsureFrameListener();
+    }
+
+    /// <summary>Seconds an entry waits at count 0 before release, unless its template carries a strategy; applies to every entry.</summary>
+    public float DefaultReleaseAfterFree
+    {
+        get => defaultReleaseAfterFree;
+        set
+        {
+            defaultReleaseAfterFree = value;
+            foreach (var entry in assetCaches.Values)
+                entry.SetDefaultReleaseAfterFree(value);
+        }
+    }
+
+    /// <summary>The entries by identifier (for tests and tools).</summary>
+    internal IReadOnlyDictionary<AssetID, PrefabCache> AssetCaches => assetCaches;
+
+    /// <summary>The loaded entries by template (for tests and tools).</summary>
+    internal IReadOnlyDictionary<SceneObject, PrefabCache> PrefabCaches => prefabCaches;
+
+    /// <summary>Queued loads waiting to start.</summary>
+    internal int QueuedCount => loadQueue.Count;
+
+    /// <summary>Queued loads started and not yet finished.</summary>
+    internal int LoadingCount => loadingCount;
+
+    /// <summary>
+    /// Loads a template and calls <paramref name="complete"/> with it, or with none on failure (logged).
+    /// The asset name gets ".prefab" unless it ends with it and is lower-cased. The count taken stays
+    /// with the caller, who gives it back with <see cref="Free"/>.
+    /// </summary>
+    public void Load(AssetID assetID, Action<SceneObject?> complete, bool isSync)
+    {
+        ArgumentNullException.ThrowIfNull(complete);
+        EnsureFrameListener();
+        var name = assetID.AssetName ?? "";
+        if (!name.EndsWith(".prefab", StringComparison.Ordinal))
+            name += ".prefab";
+        assetID.AssetName = name.ToLowerInvariant();
+        if (isSync)
+            Scheduler.RunCoroutine(LoadRoutine(assetID, complete, true, false));
+        else if (AssetManager.HasManifest && AssetManager.IsVersionCached(assetID.BundleName))
+            loadQueue.Enqueue(new PrefabLoadItem(assetID, complete));
+        else
+            Scheduler.RunCoroutine(LoadRoutine(assetID, complete, false, false));
+    }
+
+    /// <summary>The entry of <paramref name="assetID"/>, made and started if new, with one more user, and a wait on it.</summary>
+    internal WaitLoadPrefab LoadAsync(AssetID assetID, bool isSync)
+    {
+        if (!assetCaches.TryGetValue(assetID, out var entry))
+        {
+            entry = new PrefabCache(assetID, prefabCaches) { IsSync = isSync };
+            entry.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
+            entry.StartLoad();
+            entry.Retain();
+            assetCaches.Add(assetID, entry);
+        }
+        else
+        {
+            entry.Retain();
+        }
+        return new WaitLoadPrefab(entry);
+    }
+
+    /// <summary>A new instance of <paramref name="prefab"/> that holds one count on it while it lives; none for no template.</summary>
+    public SceneObject? Instantiate(SceneObject? prefab)
+    {
+        if (prefab == null)
+        {
+            logger.LogError("Try to Instantiate a null Prefab.");
+            return null;
+        }
+        var instance = EngineObject.Instantiate(prefab);
+        var reference = ReferenceDict.AddPrefabReference(instance, prefab);
+        instance.GetOrAddComponent<PrefabReferenceHolder>().SetPrefabReference(reference);
+        return instance;
+    }
+
+    /// <summary>Adds a user to a loaded template; false when this pool does not know it.</summary>
+    public bool Retain(SceneObject? prefab)
+    {
+        if (prefab is null)
+        {
+            logger.LogError("Try to Retain a null Prefab.");
+            return false;
+        }
+        if (!prefabCaches.TryGetValue(prefab, out var entry))
+            return false;
+        entry.Retain();
+        return true;
+    }
+
+    /// <summary>Removes a user; with <paramref name="destroy"/> an entry left with no user is released at once.</summary>
+    public void Free(SceneObject? prefab, bool destroy)
+    {
+        if (prefab is null)
+        {
+            logger.LogError("Try to free a null Prefab.");
+            return;
+        }
+        if (!prefabCaches.TryGetValue(prefab, out var entry))
+        {
+            logger.LogWarning("Try to free an instance {0} not allocated by this pool.", prefab.Name);
+            return;
+        }
+        entry.Release();
+        if (!destroy || entry.ReferenceCount != 0)
+            return;
+        entry.Drop(giveBackBundle: true);
+        if (assetCaches.TryGetValue(entry.AssetID, out var known) && ReferenceEquals(known, entry))
+            assetCaches.Remove(entry.AssetID);
+    }
+
+    /// <summary>Releases at once every entry that failed or has no user.</summary>
+    public void ClearAllUnused() => assetCaches.RemoveAll(unusedFilter);
+
+    /// <summary>Forgets every entry without giving any bundle reference back.</summary>
+    public void Clear()
+    {
+        foreach (var entry in assetCaches.Values)
+            entry.Drop(giveBackBundle: false);
+        assetCaches.Clear();
+        prefabCaches.Clear();
+    }
+
+    /// <summary>Sets the base number of queued loads running at once.</summary>
+    public void SetMaxLoadingCount(int value) => maxLoadingCount = value;
+
+    private void Tick()
+    {
+        StartQueuedLoads();
+        var now = Time.CurrentTime;
+        if (now - lastSweepTime >= 1f)
+        {
+            releasedThisSweep = 0;
+            lastSweepTime = now;
+            assetCaches.RemoveAll(expiryFilter);
+        }
+    }
+
+    private void StartQueuedLoads()
+    {
+        var limit = maxLoadingCount + loadQueue.Count / 5;
+        while (loadQueue.Count > 0 && loadingCount < limit)
+        {
+            loadingCount++;
+            var item = loadQueue.Dequeue();
+            Scheduler.RunCoroutine(LoadRoutine(item.assetId, item.complete, false, true));
+        }
+    }
+
+    private IEnumerator LoadRoutine(AssetID assetID, Action<SceneObject?> complete, bool sync, bool queued)
+    {
+        var wait = LoadAsync(assetID, sync);
+        if (wait.StillWaiting)
+            yield return wait;
+        if (queued)
+        {
+            loadingCount--;
+            if (loadingCount < 0)
+                Debug.LogError("[PrefabPool] loadingCount is occur error " + loadingCount);
+        }
+        if (string.IsNullOrEmpty(wait.Error))
+        {
+            complete(wait.LoadedObject);
+        }
+        else
+        {
+            logger.LogError(wait.Error);
+            complete(null);
+        }
+    }
+
+    private bool IsExpired(AssetID assetID, PrefabCache entry)
+    {
+        if (!string.IsNullOrEmpty(entry.Error))
+        {
+            entry.Drop(giveBackBundle: false);
+            return true;
+        }
+        if (entry.ReferenceCount > 0 || releasedThisSweep >= MaxReleasesPerSweep)
+            return false;
+        if (Time.CurrentTime <= entry.LastFreeTime + entry.ReleaseAfterFree)
+            return false;
+        releasedThisSweep++;
+        entry.Drop(giveBackBundle: true);
+        return true;
+    }
+
+    private bool IsUnused(AssetID assetID, PrefabCache entry)
+    {
+        if (!string.IsNullOrEmpty(entry.Error))
+        {
+            entry.Drop(giveBackBundle: false);
+            return true;
+        }
+        if (entry.ReferenceCount != 0)
+            return false;
+        entry.Drop(giveBackBundle: true);
+        return true;
+    }
+
+    // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
+    // pool registers its frame work again.
+    private void EnsureFrameListener()
+    {
+        if (frameListener?.List is null)
+            frameListener = Scheduler.AddFrameListener(tick);
+    }
+
+    /// <summary>Drops every entry, queued load and count and registers the frame work anew (tests start each case here).</summary>
+    internal void Reset()
+    {
+        if (frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(frameListener);
+        frameListener = null;
+        Clear();
+        loadQueue.Clear();
+        loadingCount = 0;
+        releasedThisSweep = 0;
+        lastSweepTime = 0;
+        maxLoadingCount = 1;
+        defaultReleaseAfterFree = 30f;
+        EnsureFrameListener();
+    }
+}

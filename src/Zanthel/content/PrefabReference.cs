@@ -1,0 +1,52 @@
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// The template that one pooled instance was made from, counted once in the template pool for as long
+/// as the instance lives. Owned by the instance's <see cref="PrefabReferenceHolder"/>; when the instance
+/// is destroyed (or, failing that, when the runtime reclaims this object) the template is handed to the
+/// reference dictionary, which frees it on the main thread.
+/// </summary>
+public sealed class PrefabReference
+{
+    private SceneObject? prefab;
+    private bool retained;
+
+    /// <summary>The template referred to, or none.</summary>
+    public SceneObject? Prefab => prefab;
+
+    /// <summary>True while the template pool counts one reference for this instance.</summary>
+    public bool Retained => retained;
+
+    /// <summary>Refers to <paramref name="prefab"/>: a different template before is freed at once, the new one counted.</summary>
+    public void SetPrefab(SceneObject? prefab)
+    {
+        if (ReferenceEquals(prefab, this.prefab))
+            return;
+        Release(false);
+        this.prefab = prefab;
+        if (prefab is not null && !retained)
+            retained = PrefabPool.Instance.Retain(prefab);
+    }
+
+    /// <summary>
+    /// Gives the counted template back: at once through the template pool, or, when the instance is
+    /// being destroyed, through the reference dictionary's release list. Nothing when nothing is counted.
+    /// </summary>
+    public void Release(bool fromReclamation)
+    {
+        if (!retained || prefab is null)
+            return;
+        retained = false;
+        if (fromReclamation)
+            ReferenceDict.ReleasePrefab(prefab);
+        else
+            PrefabPool.Instance.Free(prefab, false);
+        prefab = null;
+    }
+
+    // Reclamation runs on the runtime's finaliser thread: it only touches this object and the
+    // dictionary's locked list.
+    ~PrefabReference() => Release(true);
+}

@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// Keeps a pooled instance's <see cref="PrefabReference"/> alive for as long as the instance lives, and
+/// gives its template back when the instance is destroyed.
+/// </summary>
+public sealed class PrefabReferenceHolder : Behaviour
+{
+    // not a stored field: a copy of the instance must not share the reference
+    private PrefabReference? prefabRef;
+
+    /// <summary>The instance's reference, or none.</summary>
+    public PrefabReference? PrefabRef => prefabRef;
+
+    /// <summary>Stores the instance's reference.</summary>
+    public void SetPrefabReference(PrefabReference prefabRef) => this.prefabRef = prefabRef;
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => prefabRef?.Release(true);
+}

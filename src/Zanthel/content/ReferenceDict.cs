@@ -1,0 +1,187 @@
+using Engine;
+using Zanthel;
+
+/// <summary>
+/// Ties pooled content to the objects that use it: one <see cref="SpriteReference"/> per image that shows
+/// a pooled sprite and one <see cref="PrefabReference"/> per instance made by the template pool, held
+/// weakly by the user's instance id (the user keeps its reference alive through a holder component).
+/// A reference whose user went away hands its content to <see cref="ReleaseSprite"/> or
+/// <see cref="ReleasePrefab"/>, from any thread; <see cref="Update"/>, the scheduler's last step of every
+/// frame, frees it on the main thread and, every 5 seconds of game time, drops the dead entries.
+/// </summary>
+public static class ReferenceDict
+{
+    private static readonly Logger logger = LogSystem.GetLogger("ReferenceDict");
+
+    private static readonly WeakDictionary<int, SpriteReference> spriteReferences = new();
+    private static readonly WeakDictionary<int, PrefabReference> prefabReferences = new();
+
+    // Each release list has its own lock and a spare list: Update swaps them under the lock and frees
+    // outside it, so a free never runs under a lock and no item is freed twice.
+    private static List<SceneObject> pendingPrefabs = [];
+    private static List<SceneObject> freeingPrefabs = [];
+    private static readonly Lock prefabLock = new();
+    private static List<Sprite> pendingSprites = [];
+    private static List<Sprite> freeingSprites = [];
+    private static readonly Lock spriteLock = new();
+
+    // Items in each list, so a frame with nothing released takes no lock.
+    private static volatile int pendingPrefabCount;
+    private static volatile int pendingSpriteCount;
+
+    private static float lastSweepTime;
+    private static readonly float sweepInterval = 5f;
+
+    static ReferenceDict() => Scheduler.ReferenceDictionarySweep = Update;
+
+    /// <summary>The sprite references by image instance id (for tests and tools).</summary>
+    internal static WeakDictionary<int, SpriteReference> SpriteReferences => spriteReferences;
+
+    /// <summary>The template references by instance id (for tests and tools).</summary>
+    internal static WeakDictionary<int, PrefabReference> PrefabReferences => prefabReferences;
+
+    /// <summary>Releases waiting for the next <see cref="Update"/>: sprites and templates.</summary>
+    internal static int PendingCount => pendingSpriteCount + pendingPrefabCount;
+
+    /// <summary>
+    /// The reference of <paramref name="image"/>, made if the image has no live one, now showing
+    /// <paramref name="sprite"/>: a different sprite before is freed and the new one counted once.
+    /// </summary>
+    public static SpriteReference AddSpriteReference(Image image, Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var key = image.InstanceId;
+        if (!spriteReferences.TryGetValue(key, out var reference))
+        {
+            reference = new SpriteReference();
+            spriteReferences[key] = reference;
+        }
+        reference!.SetSprite(sprite);
+        return reference;
+    }
+
+    /// <summary>
+    /// The reference of the instance <paramref name="go"/>, made if it has no live one, now holding
+    /// <paramref name="prefab"/>: a different template before is freed and the new one counted once.
+    /// </summary>
+    public static PrefabReference AddPrefabReference(SceneObject go, SceneObject prefab)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var key = go.InstanceId;
+        if (!prefabReferences.TryGetValue(key, out var reference))
+        {
+            reference = new PrefabReference();
+            prefabReferences[key] = reference;
+        }
+        reference!.SetPrefab(prefab);
+        return reference;
+    }
+
+    /// <summary>Queues a sprite to be freed in the sprite pool at the next <see cref="Update"/>. Any thread.</summary>
+    public static void ReleaseSprite(Sprite sprite)
+    {
+        lock (spriteLock)
+        {
+            pendingSprites.Add(sprite);
+            pendingSpriteCount = pendingSprites.Count;
+        }
+    }
+
+    /// <summary>Queues a template to be freed in the template pool at the next <see cref="Update"/>. Any thread.</summary>
+    public static void ReleasePrefab(SceneObject prefab)
+    {
+        lock (prefabLock)
+        {
+            pendingPrefabs.Add(prefab);
+            pendingPrefabCount = pendingPrefabs.Count;
+        }
+    }
+
+    /// <summary>
+    /// Once a frame, main thread: frees the queued sprites, then the queued templates, newest first, and
+    /// every 5 seconds of game time drops the entries whose reference is gone.
+    /// </summary>
+    public static void Update()
+    {
+        if (pendingSpriteCount != 0)
+            FreeSprites();
+        if (pendingPrefabCount != 0)
+            FreePrefabs();
+        var now = Time.CurrentTime;
+        if (now - lastSweepTime >= sweepInterval)
+        {
+            lastSweepTime = now;
+            spriteReferences.GC();
+            prefabReferences.GC();
+        }
+    }
+
+    private static void FreeSprites()
+    {
+        List<Sprite> freeing;
+        lock (spriteLock)
+        {
+            freeing = pendingSprites;
+            pendingSprites = freeingSprites;
+            freeingSprites = freeing;
+            pendingSpriteCount = 0;
+        }
+        for (var i = freeing.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                SpritePool.Instance.Free(freeing[i], false);
+            }
+            catch (Exception e)
+            {
+                // the others are still freed, each once
+                logger.LogError(e);
+            }
+        }
+        freeing.Clear();
+    }
+
+    private static void FreePrefabs()
+    {
+        List<SceneObject> freeing;
+        lock (prefabLock)
+        {
+            freeing = pendingPrefabs;
+            pendingPrefabs = freeingPrefabs;
+            freeingPrefabs = freeing;
+            pendingPrefabCount = 0;
+        }
+        for (var i = freeing.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                PrefabPool.Instance.Free(freeing[i], false);
+            }
+            catch (Exception e)
+            {
+                logger.LogError(e);
+            }
+        }
+        freeing.Clear();
+    }
+
+    /// <summary>Forgets every reference and queued release and restarts the sweep clock (tests start each case here).</summary>
+    internal static void Reset()
+    {
+        lock (spriteLock)
+        {
+            pendingSprites.Clear();
+            pendingSpriteCount = 0;
+        }
+        lock (prefabLock)
+        {
+            pendingPrefabs.Clear();
+            pendingPrefabCount = 0;
+        }
+        foreach (var key in spriteReferences.Keys.ToArray())
+            spriteReferences.Remove(key);
+        foreach (var key in prefabReferences.Keys.ToArray())
+            prefabReferences.Remove(key);
+        lastSweepTime = 0;
+    }
+}

@@ -1,0 +1,59 @@
+using Engine;
+
+namespace Zanthel;
+
+/// <summary>
+/// The sprite that one image shows, counted once in the sprite pool while it is shown. Owned by the
+/// image's <see cref="SpriteReferenceHolder"/>; when the image's object is destroyed (or, failing that,
+/// when the runtime reclaims this object) the sprite is handed to the reference dictionary, which frees
+/// it on the main thread.
+/// </summary>
+public sealed class SpriteReference
+{
+    private Sprite? sprite;
+    private bool retained;
+
+    /// <summary>The sprite referred to, or none.</summary>
+    public Sprite? Sprite => sprite;
+
+    /// <summary>True while the sprite pool counts one reference for this image.</summary>
+    public bool Retained => retained;
+
+    /// <summary>Shows <paramref name="sprite"/>: the sprite before is freed at once, the new one counted.</summary>
+    public void SetSprite(Sprite? sprite)
+    {
+        if (ReferenceEquals(sprite, this.sprite))
+            return;
+        if (this.sprite is not null)
+            Release(false);
+        this.sprite = sprite;
+        Acquire();
+    }
+
+    /// <summary>Counts the sprite in the sprite pool, once; a sprite the pool did not load is not counted.</summary>
+    public void Acquire()
+    {
+        if (sprite is not null && !retained)
+            retained = SpritePool.Instance.Retain(sprite);
+    }
+
+    /// <summary>
+    /// Gives the counted sprite back: at once through the sprite pool, or, when the image is being
+    /// destroyed, through the reference dictionary's release list. Nothing when nothing is counted.
+    /// </summary>
+    public void Release(bool fromDestruction)
+    {
+        if (!retained || sprite is null)
+            return;
+        retained = false;
+        if (fromDestruction)
+            ReferenceDict.ReleaseSprite(sprite);
+        else
+            SpritePool.Instance.Free(sprite, false);
+        sprite = null;
+    }
+
+    // Reclamation runs on the runtime's finaliser thread: it only touches this object and the
+    // dictionary's locked list.
+    ~SpriteReference() => Release(true);
+}

@@ -1,0 +1,89 @@
+/// <summary>
+/// A map whose values are held weakly: an entry is dead once the runtime has reclaimed its value, and a
+/// dead entry stays until it is removed (<see cref="GC"/> removes them all). Main thread only.
+/// </summary>
+public sealed class WeakDictionary<TKey, TValue>
+    where TKey : notnull
+    where TValue : class
+{
+    private readonly Dictionary<TKey, WeakReference<TValue>> items = [];
+
+    // reused by GC, so a sweep allocates nothing once it has grown
+    private readonly List<TKey> deadKeys = [];
+
+    /// <summary>
+    /// The live value of <paramref name="key"/>, or none when the entry is dead; a missing key fails with
+    /// the key-not-found error. Setting adds as <see cref="Add"/> does.
+    /// </summary>
+    public TValue? this[TKey key]
+    {
+        get => items[key].TryGetTarget(out var value) ? value : null;
+        set => Add(key, value!);
+    }
+
+    /// <summary>Every key, dead entries included.</summary>
+    public IReadOnlyCollection<TKey> Keys => items.Keys;
+
+    /// <summary>A new list with the value of every entry, none for the dead ones.</summary>
+    public List<TValue?> Values
+    {
+        get
+        {
+            var values = new List<TValue?>(items.Count);
+            foreach (var weak in items.Values)
+                values.Add(weak.TryGetTarget(out var value) ? value : null);
+            return values;
+        }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="value"/> under <paramref name="key"/>. A dead entry of that key takes the new
+    /// value; a live one fails with an argument error "key exists".
+    /// </summary>
+    public void Add(TKey key, TValue value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (items.TryGetValue(key, out var weak))
+        {
+            if (weak.TryGetTarget(out _))
+                throw new ArgumentException("key exists");
+            weak.SetTarget(value);
+            return;
+        }
+        items.Add(key, new WeakReference<TValue>(value));
+    }
+
+    /// <summary>True when the key has an entry, live or dead.</summary>
+    public bool ContainsKey(TKey key) => items.ContainsKey(key);
+
+    /// <summary>Removes the entry of <paramref name="key"/>; false when there was none.</summary>
+    public bool Remove(TKey key) => items.Remove(key);
+
+    /// <summary>Removes the entry of <paramref name="key"/> if there is one.</summary>
+    public void TryRemove(TKey key) => items.Remove(key);
+
+    /// <summary>True and the value when the key has a live entry; otherwise false and none.</summary>
+    public bool TryGetValue(TKey key, out TValue? value)
+    {
+        if (items.TryGetValue(key, out var weak) && weak.TryGetTarget(out var target))
+        {
+            value = target;
+            return true;
+        }
+        value = null;
+        return false;
+    }
+
+    /// <summary>Removes every dead entry.</summary>
+    public void GC()
+    {
+        foreach (var pair in items)
+        {
+            if (!pair.Value.TryGetTarget(out _))
+                deadKeys.Add(pair.Key);
+        }
+        for (var i = 0; i < deadKeys.Count; i++)
+            items.Remove(deadKeys[i]);
+        deadKeys.Clear();
+    }
+}
