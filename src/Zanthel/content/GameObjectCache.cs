@@ -212,6 +212,9 @@ public sealed class GameObjectCache
             EngineObject.Destroy(instance);
     }
 
+    /// <summary>An instance that was out was destroyed without coming back.</summary>
+    internal void InstanceGone() => spawnCount--;
+
     /// <summary>Destroys the parked instances that waited longer than the delay.</summary>
     public void ReleaseExpired()
     {

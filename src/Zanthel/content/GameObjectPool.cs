@@ -160,6 +160,13 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         EngineObject.Destroy(instance);
     }
 
+    /// <summary>Forgets an instance that was destroyed while it was out, so its cache can go idle.</summary>
+    internal void ForgetDestroyed(SceneObject instance)
+    {
+        if (instanceCaches.Remove(instance, out var cache))
+            cache.InstanceGone();
+    }
+
     /// <summary>Sets the default delay of the cache of <paramref name="assetID"/>, if there is one.</summary>
     public void SetDefaultReleaseAfterFree(AssetID assetID, int value)
     {

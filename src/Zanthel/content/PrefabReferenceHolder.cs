@@ -18,5 +18,10 @@ public sealed class PrefabReferenceHolder : Behaviour
     public void SetPrefabReference(PrefabReference prefabRef) => this.prefabRef = prefabRef;
 
     /// <inheritdoc />
-    protected override void OnDestroy() => prefabRef?.Release(true);
+    protected override void OnDestroy()
+    {
+        prefabRef?.Release(true);
+        // an instance destroyed while it was out of the instance pool no longer counts as out
+        GameObjectPool.Existing?.ForgetDestroyed(SceneObject);
+    }
 }

@@ -11,4 +11,7 @@ public class Singleton<T>
 
     /// <summary>The instance, made with T's parameterless constructor at first use and never released.</summary>
     public static T Instance => s_instance ??= new T();
+
+    /// <summary>The instance if it has been made, without making it.</summary>
+    internal static T? Existing => s_instance;
 }
