@@ -309,6 +309,26 @@ public class GameObjectPoolTests
     }
 
     [Fact]
+    public void SpawnWaitDroppedUnreadDoesNotKeepItsTemplateLoaded()
+    {
+        using var world = new PoolWorld().Start();
+        PoolWorld.Prefabs.DefaultReleaseAfterFree = 0;
+        SpawnAndDropTheWait();
+        var cache = PoolWorld.Instances.AssetCaches[PoolWorld.Spark];
+        Assert.True(world.StepUntil(() => cache.IsLoaded, 60));
+        Assert.True(cache.Loading);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(cache.Loading);
+        Assert.True(world.DrainAll());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void SpawnAndDropTheWait() => PoolWorld.Instances.SpawnAsset(PoolWorld.Spark);
+
+    [Fact]
     public void CallbackFormsCompleteWithTheInstanceOrNone()
     {
         using var world = new PoolWorld().Start();

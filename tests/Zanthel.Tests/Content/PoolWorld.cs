@@ -91,6 +91,14 @@ internal sealed class PoolWorld : IDisposable
         return this;
     }
 
+    /// <summary>A new loop, the asset manager built anew and every pool started afresh.</summary>
+    public PoolWorld Restart()
+    {
+        World.Restart();
+        ResetPools();
+        return this;
+    }
+
     public static void ResetPools()
     {
         ReferenceDict.Reset();
