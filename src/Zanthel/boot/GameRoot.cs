@@ -402,10 +402,7 @@ public sealed class GameRoot : Behaviour
     }
 
     /// <summary>Frees the pooled scriptable data that nothing uses.</summary>
-    public void ReduceMemory()
-    {
-        // the scriptable pool of the content subsystem frees its unused entries here
-    }
+    public void ReduceMemory() => ScriptablePool.Instance.ClearAllUnused();
 
     /// <summary>Runs a developer command through the script function "ExecuteGm".</summary>
     public void ExecuteGm(string gm) => CallSafely(luaExecuteGm, gm);
