@@ -27,6 +27,12 @@ public static class ContentLayout
     /// <summary>The asset path prefix of Lua sources inside Lua bundles (lower case in the bundle).</summary>
     public const string LuaAssetPrefix = "Assets/Game/LuaBundleJit/";
 
+    /// <summary>The list of zipped bundle files for the first-run unpacking, at the root of the packaged content folder.</summary>
+    public const string ZipList = "zip_list.txt";
+
+    /// <summary>The folder of those zip archives inside the packaged content folder.</summary>
+    public const string ZipFolder = "AssetZip";
+
     /// <summary>The list of bundle sizes on the content server.</summary>
     public const string FileInfo = "file_info.txt";
 

@@ -15,6 +15,12 @@ public sealed class PackOptions
     /// <summary>The content version text; by default the manifest bundle's hash.</summary>
     public string? Version { get; init; }
 
+    /// <summary>
+    /// How many zip archives of the bundle folder to write beside it, with "zip_list.txt", for the client to
+    /// unpack on its first run; 0 (the default) writes none.
+    /// </summary>
+    public int ZipArchives { get; init; }
+
     /// <summary>Where progress lines go, or none.</summary>
     public TextWriter? Log { get; init; }
 }

@@ -20,6 +20,8 @@ public static class Packer
         var log = options.Log ?? TextWriter.Null;
         if (options.Version is { } v && (v.Length == 0 || v.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c is '&' or '#' or '?')))
             throw new PackException($"The version text \"{v}\" must be non-empty, without blanks and without the characters & # ?.");
+        if (options.ZipArchives < 0)
+            throw new PackException($"The number of zip archives must not be negative (got {options.ZipArchives}).");
         OutputFolders.CheckTargets(source, output, server);
 
         log.WriteLine($"zanthel-pack: reading {source}");
@@ -65,6 +67,9 @@ public static class Packer
         var version = options.Version ?? manifestHash.ToString();
         WriteFile(bundleRoot, ContentLayout.VersionFile, Encoding.ASCII.GetBytes(version));
         WriteFile(bundleRoot, ContentLayout.LuaManifest, Encoding.UTF8.GetBytes(LuaManifestWriter.Write(packed.Where(p => p.IsLua), bundles)));
+
+        if (options.ZipArchives > 0)
+            ZipListWriter.Write(outputTemp.Path, options.ZipArchives);
 
         var files = Directory.EnumerateFiles(outputTemp.Path, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(outputTemp.Path, f).Replace('\\', '/'))

@@ -1,13 +1,14 @@
 namespace ContentPacker;
 
-/// <summary>The command <c>zanthel-pack SOURCE OUT [--server DIR] [--version TEXT]</c>.</summary>
+/// <summary>The command <c>zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N]</c>.</summary>
 public static class Program
 {
-    private const string Usage = "usage: zanthel-pack SOURCE OUT [--server DIR] [--version TEXT]";
+    private const string Usage = "usage: zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N]";
 
     public static int Main(string[] args)
     {
         string? source = null, output = null, server = null, version = null;
+        var zipArchives = 0;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -17,6 +18,10 @@ public static class Program
                     break;
                 case "--version" when i + 1 < args.Length:
                     version = args[++i];
+                    break;
+                case "--zip" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out zipArchives) || zipArchives < 1)
+                        return Fail($"--zip needs a number of archives of 1 or more, not {args[i]}");
                     break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
@@ -37,7 +42,7 @@ public static class Program
             return Fail("SOURCE and OUT are required");
         try
         {
-            Packer.Pack(new PackOptions { SourceFolder = source, OutputFolder = output, ServerFolder = server, Version = version, Log = Console.Out });
+            Packer.Pack(new PackOptions { SourceFolder = source, OutputFolder = output, ServerFolder = server, Version = version, ZipArchives = zipArchives, Log = Console.Out });
             return 0;
         }
         catch (PackException e)
