@@ -1,0 +1,232 @@
+using Engine;
+using ICSharpCode.SharpZipLib.Zip;
+using LuaBinding;
+using Zanthel;
+
+/// <summary>
+/// Unpacks, once per installation, the zip archives of bundles that ship in the packaged content folder
+/// into the bundle cache folder, two archives a frame, with a full-screen progress view, then calls the
+/// finish callback. "zip_list.txt" in the packaged content folder names each archive and the files it holds
+/// ("archive path" "file path" per line); the marker "unziped.txt" (the number of archives) in the target
+/// folder records that the work is done. Entries that would leave the target folder, and archives that
+/// would unpack to more than <see cref="ZipSettings.MaxUnpackedBytes"/>, are refused. A failed archive
+/// stops the work, closes the view and calls back with false; the next start tries everything again.
+/// Main thread only.
+/// </summary>
+public sealed class UnzipAssetBundle : IDisposable
+{
+    /// <summary>The list of archives in the packaged content folder.</summary>
+    public const string ZipListFile = "zip_list.txt";
+
+    /// <summary>The completion marker in the target folder.</summary>
+    public const string MarkerFile = "unziped.txt";
+
+    /// <summary>The prefix removed from list paths and entry names.</summary>
+    public const string BundlePrefix = "AssetBundle/";
+
+    /// <summary>Archives unpacked per frame.</summary>
+    public const int ArchivesPerFrame = 2;
+
+    private readonly Dictionary<string, List<string>> zipDic = new(StringComparer.Ordinal);
+    private readonly Queue<string> zipQueue = new();
+    private string unzipDir = "";
+    private LinkedListNode<Action>? updateHandle;
+    private Action<bool>? unzipFinishCallback;
+    private readonly UnzipAssetBundleView view = new();
+    private readonly Action _step;
+
+    public UnzipAssetBundle() => _step = Update;
+
+    /// <summary>The target folder: the bundle cache folder under the persistent data folder.</summary>
+    public static string TargetFolder => Path.Combine(Application.PersistentDataPath, "BundleCache");
+
+    /// <summary>The progress view.</summary>
+    public UnzipAssetBundleView View => view;
+
+    /// <summary>True while archives are being unpacked.</summary>
+    public bool IsRunning => updateHandle is not null;
+
+    /// <summary>
+    /// Starts the unpacking, or calls <paramref name="finishCallback"/> with true at once when the marker is
+    /// present or the list names no archive. A missing list raises the packaged reader's error.
+    /// </summary>
+    public void Start(Action<bool>? finishCallback)
+    {
+        unzipFinishCallback = finishCallback;
+        unzipDir = TargetFolder;
+        Directory.CreateDirectory(unzipDir);
+        if (File.Exists(Path.Combine(unzipDir, MarkerFile)) || !ReadZipList())
+        {
+            finishCallback?.Invoke(true);
+            return;
+        }
+        CrateFolders();
+        LuaLogger.Log("[UnzipAssetBundle] start unzip all file");
+        view.Open();
+        view.SetProgress(0, 100);
+        updateHandle = Scheduler.AddFrameListener(_step);
+    }
+
+    /// <summary>Ends the unpacking without calling back.</summary>
+    public void Dispose() => RemoveStep();
+
+    /// <summary>
+    /// Unpacks one archive into <paramref name="unzipDir"/>, "AssetBundle/" removed from each entry's name.
+    /// <paramref name="isSucc"/> tells whether every entry was unpacked; the cause of a failure is logged. Each
+    /// entry is written under a temporary name and the files take their final names only when the whole
+    /// archive was read and checked.
+    /// </summary>
+    public static void UnzipFile(string zipFilePath, string unzipDir, string password, ref bool isSucc)
+    {
+        try
+        {
+            using var extraction = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes);
+            using (var zip = ZipExtraction.OpenArchive(zipFilePath, password))
+            {
+                ZipEntry? entry;
+                while ((entry = zip.GetNextEntry()) is not null)
+                {
+                    if (string.IsNullOrEmpty(entry.Name))
+                        continue;
+                    var name = entry.Name.Replace(BundlePrefix, "", StringComparison.Ordinal);
+                    if (!extraction.TryResolve(name, out var fullPath, out var why))
+                        throw new InvalidDataException($"the entry \"{entry.Name}\" is refused: {why}");
+                    // folders come from the list; an entry that is a folder cannot be opened as a file
+                    if (entry.IsDirectory || name.EndsWith('/'))
+                        throw new InvalidDataException($"the entry \"{entry.Name}\" is a folder, not a file");
+                    extraction.StageEntry(zip, entry, fullPath);
+                }
+            }
+            extraction.Commit();
+            isSucc = true;
+        }
+        catch (Exception e)
+        {
+            LuaLogger.LogError($"[UnzipAssetBundle] {zipFilePath}: {e.Message}");
+            isSucc = false;
+        }
+    }
+
+    // Reads the list into zipDic and zipQueue; true when it names at least one archive.
+    private bool ReadZipList()
+    {
+        zipDic.Clear();
+        zipQueue.Clear();
+        var text = StreamingAssets.ReadAllText(ZipListFile);
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length != 2)
+                continue;
+            var archive = parts[0];
+            var file = parts[1].Replace(BundlePrefix, "", StringComparison.Ordinal);
+            if (!zipDic.TryGetValue(archive, out var files))
+            {
+                zipDic.Add(archive, files = new List<string>());
+                zipQueue.Enqueue(archive);
+            }
+            files.Add(file);
+        }
+        return zipDic.Count > 0;
+    }
+
+    // Creates the folders of every listed file under the target folder.
+    private void CrateFolders()
+    {
+        LuaLogger.Log($"[UnzipAssetBundle] Start CrateFolders: {unzipDir}");
+        using var folders = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes);
+        foreach (var files in zipDic.Values)
+        {
+            foreach (var file in files)
+            {
+                var parts = file.Split('/');
+                var relative = "";
+                for (var i = 0; i < parts.Length - 1; i++)
+                {
+                    relative = i == 0 ? parts[0] : relative + "/" + parts[i];
+                    // a listed path that would leave the target folder makes no folder there or anywhere
+                    if (!folders.TryResolve(relative, out var full, out var why))
+                    {
+                        LuaLogger.LogError($"[UnzipAssetBundle] no folder made for the listed file \"{file}\": {why}");
+                        break;
+                    }
+                    if (!Directory.Exists(full))
+                        Directory.CreateDirectory(full);
+                }
+            }
+        }
+    }
+
+    // The per-frame step: a frame that finds the queue empty finishes; otherwise up to two archives.
+    private void Update()
+    {
+        if (zipQueue.Count == 0)
+        {
+            Finish();
+            return;
+        }
+        for (var i = 0; i < ArchivesPerFrame && zipQueue.Count > 0; i++)
+        {
+            var isSucc = false;
+            var name = zipQueue.Dequeue();
+            UnzipFile(Path.Combine(Application.PackagedContentPath, name), unzipDir, "", ref isSucc);
+            view.SetProgress(zipDic.Count - zipQueue.Count, zipDic.Count);
+            if (!isSucc)
+            {
+                Fail(name);
+                return;
+            }
+        }
+    }
+
+    private void Finish()
+    {
+        LuaLogger.Log("[UnZipAllFile] unzip succ");
+        WriteMarker();
+        view.Close();
+        RemoveStep();
+        unzipFinishCallback?.Invoke(true);
+    }
+
+    private void Fail(string archive)
+    {
+        LuaLogger.LogError($"[UnZipAllFile] unzip fail {archive}");
+        RemoveStep();
+        zipQueue.Clear();
+        view.Close();
+        unzipFinishCallback?.Invoke(false);
+    }
+
+    // Written under a temporary name and renamed, so a marker is never half there. The bundles are in
+    // place even when it cannot be written: the next start then unpacks them again.
+    private void WriteMarker()
+    {
+        var marker = Path.Combine(unzipDir, MarkerFile);
+        var temporary = Path.Combine(unzipDir, $".{MarkerFile}.tmp-{Guid.NewGuid():N}");
+        try
+        {
+            File.WriteAllText(temporary, zipDic.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.Move(temporary, marker, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LuaLogger.LogError($"[UnZipAllFile] the marker {marker} was not written: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // nothing reads the temporary file
+            }
+        }
+    }
+
+    private void RemoveStep()
+    {
+        if (updateHandle is null)
+            return;
+        Scheduler.RemoveFrameListener(updateHandle);
+        updateHandle = null;
+    }
+}

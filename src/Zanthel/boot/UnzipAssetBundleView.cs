@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Zanthel;
+
+/// <summary>
+/// The full-screen progress view of <see cref="UnzipAssetBundle"/>, built under the scene's "UILayer": the
+/// background picture "AgentAssets/loading_bg.png" and a progress text in the font "SIMHEI" of the bundle
+/// "AgentAssets/zipttf", both from the packaged content folder. Without "UILayer" nothing is shown; a
+/// missing picture or font is logged and the view goes on without it.
+/// </summary>
+public sealed class UnzipAssetBundleView
+{
+    /// <summary>The progress text, "{0}" the percentage.</summary>
+    public const string ProgressFormat = "首次解压资源，请稍等【{0}%】（不消耗流量）";
+
+    /// <summary>The object the view is put under.</summary>
+    public const string LayerName = "UILayer";
+
+    /// <summary>The view's root object.</summary>
+    public const string RootName = "UnzaipAssetView";
+
+    /// <summary>The background picture, in the packaged content folder.</summary>
+    public const string BackgroundFile = "AgentAssets/loading_bg.png";
+
+    /// <summary>The bundle of the font, in the packaged content folder.</summary>
+    public const string FontBundleFile = "AgentAssets/zipttf";
+
+    /// <summary>The font's asset name in that bundle.</summary>
+    public const string FontAsset = "SIMHEI";
+
+    private SceneObject? view;
+    private Text? progressTxt;
+    private Bundle? _fontBundle;
+
+    /// <summary>The view's root object while it is shown.</summary>
+    public SceneObject? Root => view;
+
+    /// <summary>The progress text component while the view is shown.</summary>
+    public Text? ProgressTxt => progressTxt;
+
+    /// <summary>Builds the view under "UILayer"; does nothing when it exists or there is no "UILayer".</summary>
+    public void Open()
+    {
+        if (view != null)
+            return;
+        var layer = SceneObject.Find(LayerName);
+        if (layer == null)
+            return;
+        view = SceneObject.CreateUI(RootName);
+        var rect = (RectTransform)view.Transform;
+        rect.SetParent(layer.Transform, false);
+        Fill(rect);
+
+        var background = SceneObject.CreateUI("background");
+        var backgroundRect = (RectTransform)background.Transform;
+        backgroundRect.SetParent(rect, false);
+        Fill(backgroundRect);
+        background.AddComponent<RawImage>();
+        var bgPath = Path.Combine(Application.PackagedContentPath, BackgroundFile);
+        try
+        {
+            background.AddComponent<LoadRawImageURL>().URL = bgPath;
+        }
+        catch (Exception)
+        {
+            Debug.LogWarning("unzip bg not found:" + bgPath);
+        }
+
+        var textObject = SceneObject.CreateUI("ProgressTxt");
+        var textRect = (RectTransform)textObject.Transform;
+        textRect.SetParent(rect, false);
+        textRect.AnchorMin = new Vector2(0.5f, 0.05f);
+        textRect.AnchorMax = new Vector2(0.5f, 0.05f);
+        textRect.SizeDelta = new Vector2(700, 100);
+        progressTxt = textObject.AddComponent<Text>();
+        progressTxt.FontSize = 24;
+        progressTxt.Alignment = TextAnchor.MiddleCenter;
+        var fontPath = Path.Combine(Application.PackagedContentPath, FontBundleFile);
+        try
+        {
+            _fontBundle = Bundle.LoadFromFile(fontPath) ?? throw new FileNotFoundException("no bundle", fontPath);
+            progressTxt.Font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
+        }
+        catch (Exception)
+        {
+            Debug.LogWarning("unzip font not found :" + fontPath);
+        }
+    }
+
+    /// <summary>Shows <paramref name="current"/> of <paramref name="maximum"/> as a whole percentage (halves to even).</summary>
+    public void SetProgress(int current, int maximum)
+    {
+        if (progressTxt == null)
+            return;
+        progressTxt.Value = ProgressText(current, maximum);
+    }
+
+    /// <summary>The text shown for <paramref name="current"/> of <paramref name="maximum"/>.</summary>
+    public static string ProgressText(int current, int maximum)
+    {
+        var percent = maximum > 0 ? (int)MathF.Round((float)current / maximum * 100f, MidpointRounding.ToEven) : 0;
+        return string.Format(CultureInfo.InvariantCulture, ProgressFormat, percent);
+    }
+
+    /// <summary>Removes the view.</summary>
+    public void Close()
+    {
+        if (view != null)
+            EngineObject.Destroy(view);
+        view = null;
+        progressTxt = null;
+        // the font goes once nothing draws with it any more
+        _fontBundle?.Unload(false);
+        _fontBundle = null;
+    }
+
+    private static void Fill(RectTransform rect)
+    {
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+}

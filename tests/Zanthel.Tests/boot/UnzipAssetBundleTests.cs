@@ -1,0 +1,307 @@
+using Engine;
+using Zanthel.Tests.Core;
+
+namespace Zanthel.Tests.Boot;
+
+public class UnzipAssetBundleTests : IDisposable
+{
+    private readonly FirstRunWorld _world = new();
+    private readonly ConsoleCapture _console = new();
+    private readonly List<bool> _results = new();
+
+    public void Dispose()
+    {
+        ZipSettings.Reset();
+        _console.Dispose();
+        _world.Dispose();
+    }
+
+    private UnzipAssetBundle Start()
+    {
+        var unzip = new UnzipAssetBundle();
+        unzip.Start(ok => _results.Add(ok));
+        return unzip;
+    }
+
+    private static string Percent(int p) => $"首次解压资源，请稍等【{p}%】（不消耗流量）";
+
+    [Fact]
+    public void WithTheMarkerPresentTheCallbackComesAtOnceAndNothingIsRead()
+    {
+        Directory.CreateDirectory(_world.Target);
+        File.WriteAllText(_world.Marker, "3");
+        // no list file: reading it would throw
+        using var unzip = Start();
+        Assert.Equal([true], _results);
+        Assert.False(unzip.IsRunning);
+        Assert.Null(unzip.View.Root);
+    }
+
+    [Fact]
+    public void AListWithoutArchivesCallsBackAtOnce()
+    {
+        _world.List("one-part", "three parts here", "");
+        using var unzip = Start();
+        Assert.Equal([true], _results);
+        Assert.False(File.Exists(_world.Marker));
+    }
+
+    [Fact]
+    public void AMissingListRaisesTheReadersError()
+    {
+        var unzip = new UnzipAssetBundle();
+        Assert.ThrowsAny<IOException>(() => unzip.Start(null));
+    }
+
+    [Fact]
+    public void ThreeArchivesTakeTwoFramesAndTheMarkerComesOnTheThird()
+    {
+        SceneObject.CreateUI("UILayer");
+        for (var i = 1; i <= 3; i++)
+            _world.Archive($"zips/{i}.zip", new TestEntry($"AssetBundle/b{i}/data.txt", $"data {i}"));
+        _world.List("zips/1.zip AssetBundle/b1/data.txt", "zips/2.zip AssetBundle/b2/data.txt", "zips/3.zip AssetBundle/b3/data.txt");
+        using var unzip = Start();
+        Assert.True(unzip.IsRunning);
+        Assert.Equal(Percent(0), unzip.View.ProgressTxt!.Value);
+        Assert.Contains(_world.Lines, l => l.Text == "[UnzipAssetBundle] start unzip all file");
+
+        _world.Step();
+        Assert.Equal("data 1", _world.ReadTarget("b1/data.txt"));
+        Assert.Equal("data 2", _world.ReadTarget("b2/data.txt"));
+        Assert.False(File.Exists(Path.Combine(_world.Target, "b3/data.txt")));
+        Assert.Equal(Percent(67), unzip.View.ProgressTxt!.Value);
+
+        _world.Step();
+        Assert.Equal("data 3", _world.ReadTarget("b3/data.txt"));
+        Assert.Equal(Percent(100), unzip.View.ProgressTxt!.Value);
+        Assert.False(File.Exists(_world.Marker));
+        Assert.Empty(_results);
+
+        _world.Step();
+        Assert.Equal("3", File.ReadAllText(_world.Marker));
+        Assert.Null(unzip.View.Root);
+        Assert.Equal([true], _results);
+        Assert.False(unzip.IsRunning);
+        Assert.Contains(_world.Lines, l => l.Text == "[UnZipAllFile] unzip succ");
+        Assert.Empty(_world.Errors);
+
+        _world.Step();
+        Assert.Equal([true], _results);
+
+        // a later start finds the marker
+        using var again = Start();
+        Assert.Equal([true, true], _results);
+    }
+
+    [Theory]
+    [InlineData(0, 100, 0)]
+    [InlineData(1, 3, 33)]
+    [InlineData(2, 3, 67)]
+    [InlineData(3, 3, 100)]
+    [InlineData(1, 8, 12)]
+    [InlineData(3, 8, 38)]
+    public void ProgressIsAWholePercentageRoundedHalfToEven(int current, int maximum, int percent) =>
+        Assert.Equal(Percent(percent), UnzipAssetBundleView.ProgressText(current, maximum));
+
+    [Fact]
+    public void OddLinesAreSkippedAndARepeatedArchiveIsUnpackedOnceInFirstLineOrder()
+    {
+        _world.Archive("a.zip", new TestEntry("AssetBundle/same.txt", "from a"));
+        _world.Archive("b.zip", new TestEntry("AssetBundle/same.txt", "from b"), new TestEntry("AssetBundle/only-b.txt", "b"));
+        _world.List("b.zip AssetBundle/same.txt", "junk", "a.zip AssetBundle/same.txt", "b.zip AssetBundle/only-b.txt", "a.zip x y", "c.zip  double-space");
+        using var unzip = Start();
+        _world.Step();
+        _world.Step();
+        Assert.Equal("from a", _world.ReadTarget("same.txt"));
+        Assert.Equal("b", _world.ReadTarget("only-b.txt"));
+        Assert.Equal("2", File.ReadAllText(_world.Marker));
+        Assert.Equal([true], _results);
+    }
+
+    [Fact]
+    public void ListedPathsMakeTheirFoldersBeforeUnpacking()
+    {
+        _world.Archive("a.zip", new TestEntry("AssetBundle/one/two/file.bin", "x"));
+        _world.List("a.zip AssetBundle/one/two/file.bin", "a.zip AssetBundle/../../outside/file.bin");
+        using var unzip = Start();
+        Assert.True(Directory.Exists(Path.Combine(_world.Target, "one")));
+        Assert.True(Directory.Exists(Path.Combine(_world.Target, "one/two")));
+        Assert.False(Directory.Exists(_world.Sub("outside")));
+        Assert.Contains(_world.Lines, l => l.Text == "[UnzipAssetBundle] Start CrateFolders: " + _world.Target);
+    }
+
+    [Fact]
+    public void AFailingArchiveStopsAtOnceClosesTheViewAndCallsBackWithFalse()
+    {
+        SceneObject.CreateUI("UILayer");
+        _world.Archive("good.zip", new TestEntry("AssetBundle/good.txt", "good"));
+        ZipFixtures.Write(Path.Combine(_world.ContentPath, "bad.zip"), [new TestEntry("AssetBundle/bad.txt", "MARKER bad")], stored: true);
+        ZipFixtures.DamageData(Path.Combine(_world.ContentPath, "bad.zip"), "MARKER");
+        _world.Archive("later.zip", new TestEntry("AssetBundle/later.txt", "later"));
+        _world.List("good.zip AssetBundle/good.txt", "bad.zip AssetBundle/bad.txt", "later.zip AssetBundle/later.txt");
+        using var unzip = Start();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.False(unzip.IsRunning);
+        Assert.Null(unzip.View.Root);
+        Assert.Equal(["good.txt"], ZipFixtures.FilesBelow(_world.Target));
+        Assert.Contains("[UnZipAllFile] unzip fail bad.zip", _world.Errors);
+        Assert.Contains(_world.Errors, e => e.Contains("bad.zip", StringComparison.Ordinal) && e.Contains("CRC", StringComparison.OrdinalIgnoreCase));
+
+        _world.Step();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.False(File.Exists(Path.Combine(_world.Target, "later.txt")));
+        Assert.False(File.Exists(_world.Marker));
+    }
+
+    [Fact]
+    public void AFailingFirstArchiveOfAFrameLeavesTheSecondUntouched()
+    {
+        // cut inside the entry's data
+        ZipFixtures.Write(Path.Combine(_world.ContentPath, "bad.zip"), [new TestEntry("AssetBundle/bad.txt", new string('x', 5000))], stored: true);
+        ZipFixtures.Truncate(Path.Combine(_world.ContentPath, "bad.zip"), 0.5);
+        _world.Archive("second.zip", new TestEntry("AssetBundle/second.txt", "second"));
+        _world.List("bad.zip AssetBundle/bad.txt", "second.zip AssetBundle/second.txt");
+        using var unzip = Start();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Theory]
+    [InlineData("AssetBundle/../escape.txt")]
+    [InlineData("../escape.txt")]
+    [InlineData("/abs/escape.txt")]
+    [InlineData("C:/escape.txt")]
+    public void AnEntryLeavingTheTargetFailsTheArchiveAndNothingIsWrittenOutside(string name)
+    {
+        ZipFixtures.WriteRaw(Path.Combine(_world.ContentPath, "evil.zip"), new TestEntry("AssetBundle/fine.txt", "fine"), new TestEntry(name, "evil"));
+        _world.List("evil.zip AssetBundle/fine.txt");
+        using var unzip = Start();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.Empty(ZipFixtures.FilesBelow(_world.DataPath));
+        Assert.False(File.Exists(_world.Sub("escape.txt")));
+        Assert.Contains(_world.Errors, e => e.Contains("is refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFolderEntryFailsTheArchive()
+    {
+        _world.Archive("a.zip", new TestEntry("AssetBundle/dir/", ""), new TestEntry("AssetBundle/dir/x.txt", "x"));
+        _world.List("a.zip AssetBundle/dir/x.txt");
+        using var unzip = Start();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
+    public void AnArchivePastTheLimitIsRefused()
+    {
+        ZipSettings.MaxUnpackedBytes = 1000;
+        _world.Archive("a.zip", new TestEntry("AssetBundle/big.bin", new byte[4000]));
+        _world.List("a.zip AssetBundle/big.bin");
+        using var unzip = Start();
+        _world.Step();
+        Assert.Equal([false], _results);
+        Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
+    public void AFailedRunIsTriedAgainInFullOnTheNextStart()
+    {
+        var bad = Path.Combine(_world.ContentPath, "a.zip");
+        ZipFixtures.Write(bad, [new TestEntry("AssetBundle/a.txt", "MARKER a")], stored: true);
+        ZipFixtures.DamageData(bad, "MARKER");
+        _world.List("a.zip AssetBundle/a.txt");
+        using (Start())
+            _world.Step();
+        Assert.Equal([false], _results);
+
+        _world.Archive("a.zip", new TestEntry("AssetBundle/a.txt", "a"));
+        using var second = Start();
+        _world.Step();
+        _world.Step();
+        Assert.Equal([false, true], _results);
+        Assert.Equal("a", _world.ReadTarget("a.txt"));
+        Assert.Equal("1", File.ReadAllText(_world.Marker));
+    }
+
+    [Fact]
+    public void DisposeEndsTheWorkWithoutACallback()
+    {
+        _world.Archive("a.zip", new TestEntry("AssetBundle/a.txt", "a"));
+        _world.List("a.zip AssetBundle/a.txt");
+        var unzip = Start();
+        unzip.Dispose();
+        _world.Step();
+        _world.Step();
+        Assert.Empty(_results);
+        Assert.False(File.Exists(_world.Marker));
+    }
+
+    [Fact]
+    public void TheViewFillsTheUiLayerWithItsPictureAndFont()
+    {
+        var layer = SceneObject.CreateUI("UILayer");
+        layer.AddComponent<Canvas>();
+        _world.ViewResources();
+        var view = new UnzipAssetBundleView();
+        view.Open();
+        var root = view.Root!;
+        Assert.Equal("UnzaipAssetView", root.Name);
+        Assert.Same(layer.Transform, root.Transform.Parent);
+        var rect = (RectTransform)root.Transform;
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (rect.AnchorMin, rect.AnchorMax));
+
+        var background = root.Transform.Find("background")!.SceneObject;
+        var image = background.GetComponent<RawImage>()!;
+        Assert.NotNull(background.GetComponent<Zanthel.LoadRawImageURL>());
+        Assert.Equal(8, image.Texture!.Width);
+
+        var text = view.ProgressTxt!;
+        Assert.Equal("ProgressTxt", text.SceneObject.Name);
+        Assert.Equal(24, text.FontSize);
+        Assert.Equal(TextAnchor.MiddleCenter, text.Alignment);
+        var textRect = (RectTransform)text.Transform;
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.05f), textRect.AnchorMin);
+        Assert.Equal(new System.Numerics.Vector2(700, 100), textRect.SizeDelta);
+        Assert.NotNull(text.Font);
+
+        view.Open();
+        Assert.Same(root, view.Root);
+        view.SetProgress(1, 4);
+        Assert.Equal(Percent(25), text.Value);
+        view.Close();
+        _world.Step();
+        Assert.True(root == null);
+        Assert.DoesNotContain(_console.Lines, l => l.Text.Contains("not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutPictureAndFontTheViewIsShownAndTheMissesLogged()
+    {
+        SceneObject.CreateUI("UILayer");
+        var view = new UnzipAssetBundleView();
+        view.Open();
+        Assert.NotNull(view.Root);
+        Assert.Null(view.ProgressTxt!.Font);
+        Assert.Contains(_console.Lines, l => l.Text == "unzip bg not found:" + Path.Combine(_world.ContentPath, "AgentAssets/loading_bg.png"));
+        Assert.Contains(_console.Lines, l => l.Text == "unzip font not found :" + Path.Combine(_world.ContentPath, "AgentAssets/zipttf"));
+        view.SetProgress(1, 2);
+        Assert.Equal(Percent(50), view.ProgressTxt!.Value);
+        view.Close();
+    }
+
+    [Fact]
+    public void WithoutAUiLayerNoViewIsMade()
+    {
+        var view = new UnzipAssetBundleView();
+        view.Open();
+        view.SetProgress(1, 2);
+        Assert.Null(view.Root);
+        view.Close();
+    }
+}
