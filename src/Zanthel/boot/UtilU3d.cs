@@ -102,6 +102,20 @@ public static class UtilU3d
             File.Delete(path);
     }
 
+    /// <summary>
+    /// When the main camera exists and is active and enabled, sets the field of view of the orbit camera on it
+    /// or its parents to 0; otherwise does nothing.
+    /// </summary>
+    public static void ForceReSetCamera()
+    {
+        var camera = Camera.Main;
+        if (camera == null || !camera.IsActiveAndEnabled || !camera.SceneObject.ActiveInHierarchy)
+            return;
+        var follow = camera.GetComponentInParent<CameraFollow>();
+        if (follow != null)
+            follow.FieldOfView = 0;
+    }
+
     /// <summary>1 when the file does not exist, 2 when it is longer than <paramref name="length"/> bytes, else 0.</summary>
     public static int IsFileInfoLimit(string path, int length)
     {

@@ -1,0 +1,25 @@
+using Engine;
+
+/// <summary>
+/// The orbit camera. Here only its field of view: setting a new value keeps it and applies it at once to the
+/// camera among its children, when there is one.
+/// </summary>
+public class CameraFollow : Behaviour
+{
+    [SerializedField] private float fieldOfView = 60f;
+
+    /// <summary>The field of view in degrees; setting the same value again does nothing.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set
+        {
+            if (value == fieldOfView)
+                return;
+            fieldOfView = value;
+            var camera = GetComponentInChildren<Camera>();
+            if (camera != null)
+                camera.FieldOfView = value;
+        }
+    }
+}
