@@ -31,6 +31,8 @@ public enum GuiKey
     RightArrow,
     Home,
     End,
+    UpArrow,
+    DownArrow,
 }
 
 /// <summary>The event the GUI code is handling now; positions are GUI pixels from the top left.</summary>

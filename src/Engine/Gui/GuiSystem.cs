@@ -150,6 +150,7 @@ public static class GuiSystem
         (KeyCode.Escape, GuiKey.Escape), (KeyCode.Tab, GuiKey.Tab), (KeyCode.Delete, GuiKey.Delete),
         (KeyCode.LeftArrow, GuiKey.LeftArrow), (KeyCode.RightArrow, GuiKey.RightArrow),
         (KeyCode.Home, GuiKey.Home), (KeyCode.End, GuiKey.End),
+        (KeyCode.UpArrow, GuiKey.UpArrow), (KeyCode.DownArrow, GuiKey.DownArrow),
     ];
 
     /// <summary>

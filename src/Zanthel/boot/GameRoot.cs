@@ -296,6 +296,7 @@ public sealed class GameRoot : Behaviour
             luaLoader = null;
             LuaFileLoader.ClearInstance();
         }
+        Tween.KillAll();
         OverrideOrderGroupMgr.Instance.OnGameStop();
         CameraCullObjMgr.Instance.OnGameStop();
         FontTextureReBuild.Instance.OnGameStop();

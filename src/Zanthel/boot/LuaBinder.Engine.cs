@@ -16,6 +16,15 @@ public static partial class LuaBinder
         s.RegEnum<CameraClearFlags>();
         s.RegEnum<TextAnchor>();
         s.RegEnum<HideFlags>();
+        s.RegEnum<Ease>();
+        s.BeginClass<Tweener>()
+            .Property("Duration", x => x.Duration)
+            .Property("IsActive", x => x.IsActive)
+            .Property("IsComplete", x => x.IsComplete)
+            .Method("SetEase", (Tweener x, Ease e) => x.SetEase(e))
+            .Method("Kill", x => x.Kill())
+            .Method("Kill", (Tweener x, bool complete) => x.Kill(complete))
+            .End();
 
         s.BeginClass<EngineObject>()
             .Property("Name", x => x.Name, (x, v) => x.Name = v)
@@ -392,6 +401,7 @@ public static partial class LuaBinder
             .Property("Text", x => x.Text)
             .Method("Send", x => x.Send())
             .Method("Dispose", x => x.Dispose())
+            .Method("GetByteDownloads", x => x.GetByteDownloads())
             .End();
         s.BeginClass<WebRequestOperation>()
             .Property("Request", x => x.Request)

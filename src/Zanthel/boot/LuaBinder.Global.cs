@@ -19,6 +19,10 @@ public static partial class LuaBinder
             .Event<Action<int>>("FPSEvent", (x, h) => x.FPSEvent += h, (x, h) => x.FPSEvent -= h)
             .End();
 
+        BindEditorResourceMgr(s);
+        BindUtilU3d(s);
+        BindCameraFollow(s);
+
         s.BeginStaticClass(typeof(GameLayers))
             .StaticProperty("Default", () => GameLayers.Default)
             .StaticProperty("Walkable", () => GameLayers.Walkable)
@@ -33,6 +37,8 @@ public static partial class LuaBinder
             .StaticProperty("UIEffect2", () => GameLayers.UIEffect2)
             .StaticProperty("UIEffect3", () => GameLayers.UIEffect3)
             .End();
+
+        BindZipUtils(s);
 
         s.BeginClass<OverrideOrderGroupMgr>()
             .Method("OnGameStartup", x => x.OnGameStartup())
@@ -60,6 +66,8 @@ public static partial class LuaBinder
             .StaticMethod("Existed", (string p) => StreamingAssets.Existed(p))
             .End();
 
+        BindDigests(s);
+
         s.BeginClass<GameRoot>()
             .StaticProperty("Instance", () => GameRoot.Instance)
             .Method("Restart", x => x.Restart())
@@ -83,6 +91,8 @@ public static partial class LuaBinder
             .StaticMethod("DecryptAssetBundle", (string p, string t) => EncryptMgr.DecryptAssetBundle(p, t))
             .StaticMethod("DecryptAgentAssets", (string p) => EncryptMgr.DecryptAgentAssets(p))
             .End();
+
+        BindRuntimeAssetHelper(s);
     }
 
     // framework classes, entered without their namespace
@@ -274,6 +284,9 @@ public static partial class LuaBinder
             .End();
         s.BeginClass<Singleton<FontTextureReBuild>>("Singleton_FontTextureReBuild")
             .StaticProperty("Instance", () => Singleton<FontTextureReBuild>.Instance)
+            .End();
+        s.BeginClass<LoadRawImageURL>()
+            .Property("URL", x => x.URL, (x, v) => x.URL = v)
             .End();
         s.BeginModule("NetClient");
         s.RegDelegate<NetClient.DisconnectDelegate>("DisconnectDelegate", fn => () => fn.Call());

@@ -50,6 +50,7 @@ public static partial class LuaBinder
             .Property("Alignment", x => x.Alignment, (x, v) => x.Alignment = v)
             .Property("SupportRichText", x => x.SupportRichText, (x, v) => x.SupportRichText = v)
             .Property("LineSpacing", x => x.LineSpacing, (x, v) => x.LineSpacing = v)
+            .Method("DoNumberTo", (Text x, int from, int to, float duration, Action? complete) => x.DoNumberTo(from, to, duration, complete))
             .End();
         s.BeginClass<Selectable>()
             .Property("Interactable", x => x.Interactable, (x, v) => x.Interactable = v)

@@ -38,7 +38,7 @@ public sealed class UnzipAssetBundle : IDisposable
     public UnzipAssetBundle() => _step = Update;
 
     /// <summary>The target folder: the bundle cache folder under the persistent data folder.</summary>
-    public static string TargetFolder => Path.Combine(Application.PersistentDataPath, "BundleCache");
+    public static string TargetFolder => Path.Combine(Application.PersistentDataPath, EncryptMgr.GetEncryptPath("BundleCache"));
 
     /// <summary>The progress view.</summary>
     public UnzipAssetBundleView View => view;

@@ -26,7 +26,12 @@ public static class UtilU3d
     public static void DelCacheData(string key, object? _ = null) => cacheDataDic[key] = null;
 
     /// <summary>The value stored under <paramref name="key"/>, or none.</summary>
-    public static object? GetCacheData(string key) => cacheDataDic.GetValueOrDefault(key);
+    /// <remarks>A script object of a Lua state that has since been closed (by a restart) reads as none.</remarks>
+    public static object? GetCacheData(string key)
+    {
+        var value = cacheDataDic.GetValueOrDefault(key);
+        return value is LuaBinding.LuaReference { IsAlive: false } ? null : value;
+    }
 
     /// <summary>The engine log shows only messages of <paramref name="logType"/> and more severe.</summary>
     public static void SetFilterLogType(LogType logType) => Debug.FilterLogType = logType;
@@ -133,7 +138,14 @@ public static class UtilU3d
     }
 
     // Web routines run on the boot object; before there is one (tools, tests), on the scheduler's object.
-    private static void StartWebRoutine(IEnumerator routine) => Scheduler.RunCoroutine(routine);
+    private static void StartWebRoutine(IEnumerator routine)
+    {
+        var root = GameRoot.Instance;
+        if (root != null && root.IsActiveAndEnabled)
+            root.StartRoutine(routine);
+        else
+            Scheduler.RunCoroutine(routine);
+    }
 
     private static IEnumerator Get(string url, Action<bool, string>? complete)
     {

@@ -9,6 +9,8 @@ public class SmallHelpersTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly ConsoleCapture _console = new();
 
+    public SmallHelpersTests() => LayerMask.ResetNames();
+
     public void Dispose()
     {
         LayerMask.ResetNames();
