@@ -293,6 +293,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public void DrawUi(UiDrawList list)
     {
+        // UI triangles come in either winding; without a camera drawn first this frame, face culling is still
+        // on as the device starts, and would drop them
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         for (var b = 0; b < list.Count; b++)
         {
             var batch = list[b];

@@ -44,8 +44,11 @@ public static class Program
             return 1;
         }
         Directory.CreateDirectory(Application.PersistentDataPath);
-        // the desktop client is a development build: the boot object's log switch lets every line through
+        // the desktop client is a development build: the boot object's log switch lets every line through,
+        // and the developer tools are on
         Application.IsDevelopmentBuild = true;
+        if (options.LuaSourceFolder is { } lua)
+            DeveloperHotupdate.LuaDir = Path.GetFullPath(lua);
         ConsoleLog.Install();
         // UI text is laid out from real glyphs, with or without a window.
         RaylibFontRasterizer.Install();

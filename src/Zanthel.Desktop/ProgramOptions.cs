@@ -6,7 +6,7 @@ namespace Zanthel.Desktop;
 public sealed record ProgramOptions
 {
     public const string Usage = """
-        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--screenshot FILE] [--diagnostics]
+        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--screenshot FILE] [--diagnostics] [--lua DIR]
           --content DIR      the packaged content folder (default: "content" beside the program)
           --data DIR         the persistent data folder (default: "data" beside the program)
           --size WxH         window size in pixels (default 1280x720)
@@ -14,6 +14,8 @@ public sealed record ProgramOptions
           --frames N         stop after N frames
           --screenshot FILE  save the last frame as a PNG file (needs a window)
           --diagnostics      open the diagnostics bench at start (development builds)
+          --lua DIR          the Lua source folder whose changed files F5 (hot reload) and F6 (quick
+                             restart) hand to the scripts (default: "Game/Lua" beside the program)
         """;
 
     public string? ContentFolder { get; init; }
@@ -23,6 +25,7 @@ public sealed record ProgramOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
+    public string? LuaSourceFolder { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Opens the diagnostics bench at start, by pressing its hot key in the first frame.</summary>
@@ -70,6 +73,9 @@ public sealed record ProgramOptions
                         break;
                     case "--diagnostics":
                         o = o with { Diagnostics = true };
+                        break;
+                    case "--lua":
+                        o = o with { LuaSourceFolder = Value() };
                         break;
                     case "--help" or "-h":
                         o = o with { Help = true };

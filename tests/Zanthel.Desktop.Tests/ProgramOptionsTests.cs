@@ -21,6 +21,7 @@ public class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--headless"], out _)!.Headless);
         Assert.True(ProgramOptions.Parse(["--diagnostics"], out _)!.Diagnostics);
         Assert.False(ProgramOptions.Parse([], out _)!.Diagnostics);
+        Assert.Equal("demo/lua", ProgramOptions.Parse(["--lua", "demo/lua"], out _)!.LuaSourceFolder);
     }
 
     [Theory]

@@ -1,15 +1,15 @@
 using Engine;
 
 /// <summary>
-/// The developers' front end of the development tools, active in development builds only: the back-quote
-/// key opens and closes the command box (a text field drawn with the immediate-mode GUI; the up and down
+/// The developers' front end of the development tools, active in development builds only: F2 opens and
+/// closes the command box (a text field drawn with the immediate-mode GUI; the up and down
 /// arrows step through the history, Return runs the command, Escape closes the box), F5 reloads the Lua files
 /// changed since the last scan and F6 asks the scripts for a quick restart with them.
 /// </summary>
 public sealed class DeveloperConsole : Behaviour
 {
     /// <summary>Opens and closes the command box.</summary>
-    public const KeyCode ToggleKey = KeyCode.BackQuote;
+    public const KeyCode ToggleKey = KeyCode.F2;
 
     /// <summary>Hot reload of the changed Lua files.</summary>
     public const KeyCode HotUpdateKey = KeyCode.F5;
@@ -67,12 +67,7 @@ public sealed class DeveloperConsole : Behaviour
         var e = GuiEvent.Current!;
         if (e.Type == GuiEventType.KeyDown)
         {
-            if (e.Character == '`')
-            {
-                // the key that opened the box types nothing
-                e.Use();
-            }
-            else if (e.Key == GuiKey.Escape)
+            if (e.Key == GuiKey.Escape)
             {
                 IsOpen = false;
                 e.Use();

@@ -65,13 +65,15 @@ public sealed class UnzipAssetBundle : IDisposable
         view.Open();
         view.SetProgress(0, 100);
         updateHandle = Scheduler.AddFrameListener(_step);
+        // the step runs on the scheduler's object, which may not exist yet this early in the boot
+        Scheduler.CheckInstance();
     }
 
     /// <summary>Ends the unpacking without calling back.</summary>
     public void Dispose() => RemoveStep();
 
     /// <summary>
-    /// Unpacks one archive into <paramref name="unzipDir"/>, "AssetBundle/" removed from each entry's name.
+    /// Unpacks one archive into <paramref name="unzipDir"/>, the leading "AssetBundle/" removed from each entry's name.
     /// <paramref name="isSucc"/> tells whether every entry was unpacked; the cause of a failure is logged. Each
     /// entry is written under a temporary name and the files take their final names only when the whole
     /// archive was read and checked.
@@ -88,7 +90,7 @@ public sealed class UnzipAssetBundle : IDisposable
                 {
                     if (string.IsNullOrEmpty(entry.Name))
                         continue;
-                    var name = entry.Name.Replace(BundlePrefix, "", StringComparison.Ordinal);
+                    var name = WithoutPrefix(entry.Name);
                     if (!extraction.TryResolve(name, out var fullPath, out var why))
                         throw new InvalidDataException($"the entry \"{entry.Name}\" is refused: {why}");
                     // folders come from the list; an entry that is a folder cannot be opened as a file
@@ -107,6 +109,11 @@ public sealed class UnzipAssetBundle : IDisposable
         }
     }
 
+    // Only the leading "AssetBundle/" goes: removing it wherever it occurs would also cut it out of
+    // "AssetBundle/LuaAssetBundle/..." and put the Lua bundles where the Lua lookup never looks.
+    private static string WithoutPrefix(string path) =>
+        path.StartsWith(BundlePrefix, StringComparison.Ordinal) ? path[BundlePrefix.Length..] : path;
+
     // Reads the list into zipDic and zipQueue; true when it names at least one archive.
     private bool ReadZipList()
     {
@@ -119,7 +126,7 @@ public sealed class UnzipAssetBundle : IDisposable
             if (parts.Length != 2)
                 continue;
             var archive = parts[0];
-            var file = parts[1].Replace(BundlePrefix, "", StringComparison.Ordinal);
+            var file = WithoutPrefix(parts[1]);
             if (!zipDic.TryGetValue(archive, out var files))
             {
                 zipDic.Add(archive, files = new List<string>());

@@ -80,7 +80,9 @@ public sealed class UnzipAssetBundleView
         try
         {
             _fontBundle = Bundle.LoadFromFile(fontPath) ?? throw new FileNotFoundException("no bundle", fontPath);
-            progressTxt.Font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
+            var font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
+            AddFallbacks(font, _fontBundle);
+            progressTxt.Font = font;
         }
         catch (Exception)
         {
@@ -113,6 +115,17 @@ public sealed class UnzipAssetBundleView
         // the font goes once nothing draws with it any more
         _fontBundle?.Unload(false);
         _fontBundle = null;
+    }
+
+    // Any other font of the bundle stands in for characters the font lacks (a free font for Chinese text
+    // may have no Latin digits).
+    private static void AddFallbacks(Font font, Bundle bundle)
+    {
+        foreach (var name in bundle.GetAllAssetNames())
+        {
+            if (bundle.LoadAsset<Font>(name) is { } other && !ReferenceEquals(other, font))
+                font.AddFallback(other);
+        }
     }
 
     private static void Fill(RectTransform rect)

@@ -105,7 +105,8 @@ public sealed class Scheduler : Behaviour
         delayTasks.Clear();
     }
 
-    private static void CheckInstance()
+    /// <summary>Makes the scheduler's object while the application runs, if it is missing.</summary>
+    internal static void CheckInstance()
     {
         if (instance == null && Application.IsPlaying)
         {

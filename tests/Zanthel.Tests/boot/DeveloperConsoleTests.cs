@@ -60,8 +60,7 @@ public class DeveloperConsoleTests : IDisposable
         Application.IsDevelopmentBuild = true;
         var box = Create();
         Assert.False(box.IsOpen);
-        _host.Input.AddText("`");
-        Press(KeyCode.BackQuote);
+        Press(KeyCode.F2);
         Assert.True(box.IsOpen);
         Assert.Equal("", DeveloperGm.GmContent);
 
@@ -88,7 +87,7 @@ public class DeveloperConsoleTests : IDisposable
     {
         Application.IsDevelopmentBuild = false;
         var box = Create();
-        Press(KeyCode.BackQuote);
+        Press(KeyCode.F2);
         Press(KeyCode.F5);
         Assert.False(box.IsOpen);
         Assert.Empty(GuiSystem.Commands);

@@ -81,10 +81,35 @@ function GameStop()
   print_log("demo: the game stops")
 end
 
--- Developer commands, script memory and click sounds.
-function ExecuteGm(command)
-  print_log("demo: developer command " .. command)
+-- Developer tools of development builds: the command box (F2) hands its command to
+-- ExecuteGm, F5 hands each Lua file changed under the program's --lua folder to ExecuteHotUpdate, F6 hands
+-- them all to ExecuteQuickRestart. The demo shows each on the UI panel's status line and in the log.
+local function showDeveloperNote(message)
+  print_log(message)
+  local status = SceneObject.Find("Status")
+  local text = status ~= nil and status:GetComponent(typeof(Engine.UI.Text)) or nil
+  if text ~= nil then
+    text.Value = message
+  end
 end
+
+function ExecuteGm(command)
+  showDeveloperNote("demo: developer command " .. command)
+end
+
+function ExecuteHotUpdate(module)
+  -- the module is required afresh the next time it is asked for
+  package.loaded[module] = nil
+  package.loaded[(module:gsub("%.", "/"))] = nil
+  showDeveloperNote("demo: hot update of " .. module)
+end
+
+function ExecuteQuickRestart(modules)
+  showDeveloperNote("demo: quick restart" .. (modules == "" and "" or " with " .. modules))
+  GameRoot.Instance:Restart()
+end
+
+-- Script memory and click sounds.
 
 function Collectgarbage(what)
   return collectgarbage(what)
