@@ -119,6 +119,20 @@ public class UnzipAssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheLeadingBundleFolderIsCutFromNames()
+    {
+        _world.Archive("lua.zip", new TestEntry("AssetBundle/LuaAssetBundle/LuaAssetBundle.lua", "return {}"),
+            new TestEntry("AssetBundle/LuaAssetBundle/luajit/main-0123", "lua bundle"), new TestEntry("top.txt", "top"));
+        _world.List("lua.zip AssetBundle/LuaAssetBundle/LuaAssetBundle.lua", "lua.zip AssetBundle/LuaAssetBundle/luajit/main-0123");
+        using var unzip = Start();
+        Assert.True(Directory.Exists(Path.Combine(_world.Target, "LuaAssetBundle/luajit")));
+        _world.Step();
+        _world.Step();
+        Assert.Equal([true], _results);
+        Assert.Equal(["LuaAssetBundle/LuaAssetBundle.lua", "LuaAssetBundle/luajit/main-0123", "top.txt", "unziped.txt"], ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
     public void ListedPathsMakeTheirFoldersBeforeUnpacking()
     {
         _world.Archive("a.zip", new TestEntry("AssetBundle/one/two/file.bin", "x"));
