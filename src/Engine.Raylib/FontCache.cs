@@ -52,6 +52,8 @@ internal sealed unsafe class FontCache : IDisposable
 
     private void Load(Engine.Font font, Entry e)
     {
+        // text already laid out was measured with the glyphs this font had
+        GuiText.ClearLayoutCache();
         if (e.Font.Texture.Id != 0)
             Raylib_cs.Raylib.UnloadFont(e.Font);
         e.Font = default;

@@ -118,8 +118,8 @@ internal sealed class GuiPainter : IDisposable
         var native = _fonts.Get(c.Font, c.Text);
         var font = native.Texture.Id == _fonts.Default.Texture.Id ? null : c.Font;
         var total = 0f;
-        foreach (var line in lines)
-            total += line.Height;
+        for (var i = 0; i < lines.Count; i++)
+            total += lines[i].Height;
         var row = (int)c.Alignment / 3;
         var col = (int)c.Alignment % 3;
         var y = row switch
@@ -128,16 +128,18 @@ internal sealed class GuiPainter : IDisposable
             1 => c.Rect.Y + (c.Rect.Height - total) * 0.5f,
             _ => c.Rect.YMax - total,
         };
-        foreach (var line in lines)
+        for (var l = 0; l < lines.Count; l++)
         {
+            var line = lines[l];
             var x = col switch
             {
                 0 => c.Rect.X,
                 1 => c.Rect.X + (c.Rect.Width - line.Width) * 0.5f,
                 _ => c.Rect.XMax - line.Width,
             };
-            foreach (var run in line.Runs)
+            for (var r = 0; r < line.Runs.Count; r++)
             {
+                var run = line.Runs[r];
                 var color = run.Color is { } rc ? rc * new Engine.Color(1, 1, 1, c.Color.A) : c.Color;
                 var size = run.FontSize;
                 // runs of one line share the baseline: smaller text sits lower

@@ -123,6 +123,7 @@ public static class Gui
         Depth = 0;
         s_matrix = Matrix4x4.Identity;
         TextMeasurer = new FixedWidthTextMeasurer();
+        GuiText.ClearLayoutCache();
     }
 
     private static GuiEvent Current => GuiEvent.Current ?? throw new InvalidOperationException("GUI functions can only be called during the GUI pass.");

@@ -29,11 +29,11 @@ public static class GuiLayout
         var layout = Gui.Layout;
         if (IsLayout)
         {
-            var entry = new GuiLayoutEntry(style.CalcSize(content), style, options);
+            var entry = layout.NewEntry().Init(style.CalcSize(content), style, options);
             if (style.WordWrap && style.FixedHeight <= 0 && !HasOption(options, GuiLayoutOption.Kind.FixedHeight))
             {
                 // wrapped text takes the width it gets (narrower than its one-line width if need be); its height follows
-                entry.WrapContent = new GuiContent(content.Text, content.Image);
+                entry.WrapCopyOf(content);
             }
             layout.Current.Entries.Add(entry);
             return s_layoutRect;
@@ -62,7 +62,11 @@ public static class GuiLayout
         if (IsLayout)
         {
             var s = style ?? GuiStyle.None;
-            var entry = new GuiLayoutEntry(new Vector2(width, height), s, options) { StretchWidth = false, StretchHeight = false, MaxWidth = width, MaxHeight = height };
+            var entry = layout.NewEntry().Init(new Vector2(width, height), s, options);
+            entry.StretchWidth = false;
+            entry.StretchHeight = false;
+            entry.MaxWidth = width;
+            entry.MaxHeight = height;
             entry.Apply(options);
             layout.Current.Entries.Add(entry);
             return s_layoutRect;
@@ -156,13 +160,11 @@ public static class GuiLayout
         if (IsLayout)
         {
             var vertical = layout.Current.IsVertical;
-            var e = new GuiLayoutEntry
-            {
-                MinWidth = vertical ? 0 : pixels,
-                MaxWidth = vertical ? 0 : pixels,
-                MinHeight = vertical ? pixels : 0,
-                MaxHeight = vertical ? pixels : 0,
-            };
+            var e = layout.NewEntry();
+            e.MinWidth = vertical ? 0 : pixels;
+            e.MaxWidth = vertical ? 0 : pixels;
+            e.MinHeight = vertical ? pixels : 0;
+            e.MaxHeight = vertical ? pixels : 0;
             layout.Current.Entries.Add(e);
             return;
         }
@@ -176,13 +178,11 @@ public static class GuiLayout
         if (IsLayout)
         {
             var vertical = layout.Current.IsVertical;
-            var e = new GuiLayoutEntry
-            {
-                StretchWidth = !vertical,
-                StretchHeight = vertical,
-                MaxWidth = vertical ? 0 : float.PositiveInfinity,
-                MaxHeight = vertical ? float.PositiveInfinity : 0,
-            };
+            var e = layout.NewEntry();
+            e.StretchWidth = !vertical;
+            e.StretchHeight = vertical;
+            e.MaxWidth = vertical ? 0 : float.PositiveInfinity;
+            e.MaxHeight = vertical ? float.PositiveInfinity : 0;
             layout.Current.Entries.Add(e);
             return;
         }
@@ -208,7 +208,12 @@ public static class GuiLayout
         var layout = Gui.Layout;
         if (IsLayout)
         {
-            var g = new GuiLayoutGroup { IsVertical = vertical, Style = style, Margin = style.Margin, Padding = style.Padding, Options = options is { Length: > 0 } ? options : null };
+            var g = layout.NewGroup();
+            g.IsVertical = vertical;
+            g.Style = style;
+            g.Margin = style.Margin;
+            g.Padding = style.Padding;
+            g.Options = options is { Length: > 0 } ? options : null;
             layout.Current.Entries.Add(g);
             layout.Stack.Push(g);
             return;
@@ -237,7 +242,11 @@ public static class GuiLayout
         GuiLayoutGroup group;
         if (IsLayout)
         {
-            group = new GuiLayoutGroup { IsVertical = true, Detached = true, Padding = style.Padding, Style = style };
+            group = layout.NewGroup();
+            group.IsVertical = true;
+            group.Detached = true;
+            group.Padding = style.Padding;
+            group.Style = style;
             group.Rect = new Rect(0, 0, screenRect.Width, screenRect.Height);
             layout.Current.Entries.Add(group);
             layout.Detached.Add(group);
@@ -268,8 +277,11 @@ public static class GuiLayout
         var layout = Gui.Layout;
         if (IsLayout)
         {
-            var view = new GuiLayoutGroup { Style = Gui.Skin.ScrollView, Margin = Gui.Skin.ScrollView.Margin, Options = options is { Length: > 0 } ? options : null };
-            view.ScrollContent = new GuiLayoutGroup { IsVertical = true };
+            var view = layout.NewGroup();
+            view.Style = Gui.Skin.ScrollView;
+            view.Margin = Gui.Skin.ScrollView.Margin;
+            view.Options = options is { Length: > 0 } ? options : null;
+            view.ScrollContent = layout.NewGroup();
             layout.Current.Entries.Add(view);
             layout.Stack.Push(view.ScrollContent);
             Gui.BeginScrollView(default, scrollPosition, default);

@@ -22,7 +22,32 @@ internal class GuiLayoutEntry
     {
     }
 
-    public GuiLayoutEntry(Vector2 size, GuiStyle style, GuiLayoutOption[]? options)
+    // the content copy of a wrapped element, kept for the next layout that reuses this entry
+    private GuiContent? _wrapCopy;
+
+    // Makes this entry as new again (entries are reused from one layout to the next).
+    public virtual void Reset()
+    {
+        MinWidth = MaxWidth = MinHeight = MaxHeight = 0;
+        StretchWidth = StretchHeight = false;
+        Margin = default;
+        Rect = default;
+        Style = GuiStyle.None;
+        WrapContent = null;
+    }
+
+    // Keeps a copy of the text and image of content that wraps (the content given may be reused by the caller).
+    public void WrapCopyOf(GuiContent content)
+    {
+        _wrapCopy ??= new GuiContent();
+        _wrapCopy.Text = content.Text;
+        _wrapCopy.Image = content.Image;
+        WrapContent = _wrapCopy;
+    }
+
+    public GuiLayoutEntry(Vector2 size, GuiStyle style, GuiLayoutOption[]? options) => Init(size, style, options);
+
+    public GuiLayoutEntry Init(Vector2 size, GuiStyle style, GuiLayoutOption[]? options)
     {
         Style = style;
         Margin = style.Margin;
@@ -35,6 +60,7 @@ internal class GuiLayoutEntry
         if (StretchHeight)
             MaxHeight = float.PositiveInfinity;
         Apply(options);
+        return this;
     }
 
     public void Apply(GuiLayoutOption[]? options)
@@ -118,6 +144,18 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
     // for scroll views: the content group placed inside this entry's rectangle
     public GuiLayoutGroup? ScrollContent;
 
+    public override void Reset()
+    {
+        base.Reset();
+        Entries.Clear();
+        IsVertical = true;
+        Padding = default;
+        Cursor = 0;
+        Detached = false;
+        ScrollContent = null;
+        Options = null;
+    }
+
     public GuiLayoutEntry? Next()
     {
         if (Cursor >= Entries.Count)
@@ -125,19 +163,17 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         return Entries[Cursor++];
     }
 
-    private IEnumerable<GuiLayoutEntry> Placed()
-    {
-        foreach (var e in Entries)
-        {
-            if (e is not GuiLayoutGroup { Detached: true })
-                yield return e;
-        }
-    }
+    // entries placed by this group: areas are placed by their own rectangles
+    private static bool IsPlaced(GuiLayoutEntry e) => e is not GuiLayoutGroup { Detached: true };
 
     public override void CalcWidth()
     {
+        // areas are measured when they are placed, once the width they wrap in is known
         foreach (var e in Entries)
-            e.CalcWidth();
+        {
+            if (IsPlaced(e))
+                e.CalcWidth();
+        }
         if (ScrollContent is not null)
         {
             // a scroll view is as wide as its content and stretches both ways
@@ -151,8 +187,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         float min = 0, max = 0;
         var stretch = false;
         var prevMargin = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             stretch |= e.StretchWidth;
             if (IsVertical)
             {
@@ -180,8 +218,12 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
 
     public override void CalcHeight()
     {
+        // areas are measured when they are placed, once the width they wrap in is known
         foreach (var e in Entries)
-            e.CalcHeight();
+        {
+            if (IsPlaced(e))
+                e.CalcHeight();
+        }
         if (ScrollContent is not null)
         {
             // it asks for the content's height up to 100 pixels; past that it scrolls
@@ -195,8 +237,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         float min = 0, max = 0;
         var stretch = false;
         var prevMargin = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             stretch |= e.StretchHeight;
             if (!IsVertical)
             {
@@ -239,8 +283,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         var avail = width - Padding.Horizontal;
         if (IsVertical)
         {
-            foreach (var e in Placed())
+            foreach (var e in Entries)
             {
+                if (!IsPlaced(e))
+                    continue;
                 var room = avail - e.Margin.Horizontal;
                 var w = e.StretchWidth ? Math.Clamp(room, e.MinWidth, Math.Max(e.MinWidth, e.MaxWidth)) : e.MinWidth;
                 if (e.WrapContent is not null && room > 0)
@@ -252,8 +298,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         float used = 0;
         var stretchers = 0;
         var prev = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             used += e.MinWidth + (prev < 0 ? e.Margin.Left : Math.Max(prev, e.Margin.Left));
             prev = e.Margin.Right;
             if (e.StretchWidth)
@@ -265,8 +313,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         var share = stretchers > 0 ? extra / stretchers : 0;
         var cx = left;
         prev = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             cx += prev < 0 ? e.Margin.Left : Math.Max(prev, e.Margin.Left);
             var w = e.StretchWidth ? Math.Min(e.MinWidth + share, Math.Max(e.MinWidth, e.MaxWidth)) : e.MinWidth;
             e.SetHorizontal(cx, w);
@@ -287,8 +337,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         var avail = height - Padding.Vertical;
         if (!IsVertical)
         {
-            foreach (var e in Placed())
+            foreach (var e in Entries)
             {
+                if (!IsPlaced(e))
+                    continue;
                 var room = avail - e.Margin.Vertical;
                 var h = e.StretchHeight ? Math.Clamp(room, e.MinHeight, Math.Max(e.MinHeight, e.MaxHeight)) : e.MinHeight;
                 e.SetVertical(top + e.Margin.Top, h);
@@ -298,8 +350,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         float used = 0;
         var stretchers = 0;
         var prev = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             used += e.MinHeight + (prev < 0 ? e.Margin.Top : Math.Max(prev, e.Margin.Top));
             prev = e.Margin.Bottom;
             if (e.StretchHeight)
@@ -311,8 +365,10 @@ internal sealed class GuiLayoutGroup : GuiLayoutEntry
         var share = stretchers > 0 ? extra / stretchers : 0;
         var cy = top;
         prev = -1;
-        foreach (var e in Placed())
+        foreach (var e in Entries)
         {
+            if (!IsPlaced(e))
+                continue;
             cy += prev < 0 ? e.Margin.Top : Math.Max(prev, e.Margin.Top);
             var h = e.StretchHeight ? Math.Min(e.MinHeight + share, Math.Max(e.MinHeight, e.MaxHeight)) : e.MinHeight;
             e.SetVertical(cy, h);

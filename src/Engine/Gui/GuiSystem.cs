@@ -293,9 +293,35 @@ internal sealed class GuiLayoutState
 
     public GuiLayoutGroup Current => Stack.Count > 0 ? Stack.Peek() : TopLevel;
 
+    // the entries and groups of the last layout, reused by the next one (a layout replaces the whole tree)
+    private readonly List<GuiLayoutEntry> _entries = new();
+    private readonly List<GuiLayoutGroup> _groups = new();
+    private int _entriesUsed;
+    private int _groupsUsed;
+
+    public GuiLayoutEntry NewEntry()
+    {
+        if (_entriesUsed == _entries.Count)
+            _entries.Add(new GuiLayoutEntry());
+        var e = _entries[_entriesUsed++];
+        e.Reset();
+        return e;
+    }
+
+    public GuiLayoutGroup NewGroup()
+    {
+        if (_groupsUsed == _groups.Count)
+            _groups.Add(new GuiLayoutGroup());
+        var g = _groups[_groupsUsed++];
+        g.Reset();
+        return g;
+    }
+
     public void BeginLayout()
     {
-        TopLevel = new GuiLayoutGroup { IsVertical = true };
+        _entriesUsed = 0;
+        _groupsUsed = 0;
+        TopLevel = NewGroup();
         Detached.Clear();
         Stack.Clear();
     }

@@ -171,10 +171,37 @@ public static class GuiText
     }
 
     /// <summary>A line of runs placed for drawing.</summary>
-    public readonly record struct Line(List<TextRun> Runs, float Width, float Height);
+    public readonly record struct Line(IReadOnlyList<TextRun> Runs, float Width, float Height);
 
-    /// <summary>Breaks text into lines: at line breaks, and at spaces where a line would pass <paramref name="wrapWidth"/>.</summary>
-    public static List<Line> Layout(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font = null)
+    private readonly record struct LayoutKey(string Text, int FontSize, bool Bold, bool Rich, float WrapWidth, Font? Font, IGuiTextMeasurer Measurer);
+
+    // Text laid out in earlier frames: the same labels are measured and drawn every frame, so they are broken
+    // into runs and lines once. A text with the same font, size and width always lays out the same; when the
+    // cache is full it starts again, so text that changes every frame cannot make it grow.
+    private const int MaxCachedLayouts = 256;
+    private static readonly Dictionary<LayoutKey, IReadOnlyList<Line>> s_layouts = new();
+
+    /// <summary>
+    /// Breaks text into lines: at line breaks, and at spaces where a line would pass <paramref name="wrapWidth"/>.
+    /// The lines are shared between calls with the same arguments.
+    /// </summary>
+    public static IReadOnlyList<Line> Layout(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font = null)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var key = new LayoutKey(text, fontSize, bold, rich, wrapWidth, font, Gui.TextMeasurer);
+        if (s_layouts.TryGetValue(key, out var cached))
+            return cached;
+        if (s_layouts.Count >= MaxCachedLayouts)
+            s_layouts.Clear();
+        var lines = BreakLines(text, fontSize, bold, rich, wrapWidth, font);
+        s_layouts[key] = lines;
+        return lines;
+    }
+
+    /// <summary>Forgets the laid out text (a backend calls it when the measures of its fonts change).</summary>
+    public static void ClearLayoutCache() => s_layouts.Clear();
+
+    private static List<Line> BreakLines(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font)
     {
         var m = Gui.TextMeasurer;
         var lines = new List<Line>();
@@ -239,15 +266,19 @@ public static class GuiText
     /// <summary>Width of the widest line and the sum of line heights.</summary>
     public static Vector2 Measure(string text, int fontSize, bool bold, bool rich, float wrapWidth, Font? font = null)
     {
-        if (!rich && !text.Contains('\n') && float.IsPositiveInfinity(wrapWidth))
+        if ((!rich || !text.Contains('<')) && !text.Contains('\n'))
         {
-            // the common case measures without building runs
+            // the common case, one line of plain text, measures without building runs
             var m = Gui.TextMeasurer;
-            return new Vector2(m.Width(text, fontSize, bold, font), m.LineHeight(fontSize, font));
+            var width = m.Width(text, fontSize, bold, font);
+            if (width <= wrapWidth || float.IsPositiveInfinity(wrapWidth))
+                return new Vector2(width, m.LineHeight(fontSize, font));
         }
         float w = 0, h = 0;
-        foreach (var line in Layout(text, fontSize, bold, rich, wrapWidth, font))
+        var lines = Layout(text, fontSize, bold, rich, wrapWidth, font);
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             w = Math.Max(w, line.Width);
             h += line.Height;
         }

@@ -131,6 +131,36 @@ public class GuiLayoutTests
     }
 
     [Fact]
+    public void ALayoutThatChangesBetweenFramesKeepsNothingOfTheLastOne()
+    {
+        // the layout of each frame is built again: what was there the frame before leaves no trace
+        var full = true;
+        using var rig = new GuiRig(() =>
+        {
+            GuiLayout.BeginArea(new Rect(0, 0, 100, 300));
+            if (full)
+            {
+                GuiLayout.BeginHorizontal(GuiLayout.Width(80));
+                GuiLayout.Label("one two three four five six");
+                GuiLayout.EndHorizontal();
+                GuiLayout.Space(30);
+            }
+            GuiLayout.Button("after");
+            GuiLayout.EndArea();
+        });
+        Rect After() => rig.Commands.Single(c => c.Kind == GuiCommandKind.Background).Rect;
+        rig.Frame();
+        var first = After();
+        full = false;
+        rig.Frame();
+        Assert.Equal(Gui.Skin.Button.Margin.Top, After().Y);
+        Assert.Equal(100 - Gui.Skin.Button.Margin.Horizontal, After().Width);
+        full = true;
+        rig.Frame();
+        Assert.Equal(first, After());
+    }
+
+    [Fact]
     public void ACallEventThatWasNotInTheLayoutGetsAnEmptyRectangleInsteadOfThrowing()
     {
         var extra = false;

@@ -46,4 +46,43 @@ public class RichTextTests
         var lines = GuiText.Layout("abcdefghij", 10, false, false, 22);
         Assert.Equal(["abcd", "efgh", "ij"], lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
     }
+
+    private sealed class WideMeasurer : IGuiTextMeasurer
+    {
+        public float Width(ReadOnlySpan<char> text, int fontSize, bool bold, Font? font) => text.Length * fontSize;
+
+        public float LineHeight(int fontSize, Font? font) => fontSize;
+    }
+
+    [Fact]
+    public void LaidOutTextIsSharedUntilTheMeasureChanges()
+    {
+        var first = GuiText.Layout("ab cd", 10, false, false, 20);
+        Assert.Same(first, GuiText.Layout("ab cd", 10, false, false, 20));
+        Assert.Equal(10, first[0].Width);
+        var before = Gui.TextMeasurer;
+        Gui.TextMeasurer = new WideMeasurer();
+        try
+        {
+            var wide = GuiText.Layout("ab cd", 10, false, false, 20);
+            Assert.Equal(["ab", "cd"], wide.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
+            Assert.Equal(20, wide[0].Width);
+        }
+        finally
+        {
+            Gui.TextMeasurer = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("plain words", true, 100)]
+    [InlineData("plain words", true, 20)]
+    [InlineData("plain words", false, 20)]
+    [InlineData("", true, 20)]
+    public void OneLineOfPlainTextMeasuresAsItsLaidOutLines(string text, bool rich, float wrap)
+    {
+        var lines = GuiText.Layout(text, 10, false, rich, wrap);
+        var expected = new System.Numerics.Vector2(lines.Max(l => l.Width), lines.Sum(l => l.Height));
+        Assert.Equal(expected, GuiText.Measure(text, 10, false, rich, wrap));
+    }
 }
