@@ -75,8 +75,10 @@ public sealed class GraphicRaycaster : BaseRaycaster
     private void CollectSortingCanvases(Canvas root, Vector2 point, Ray ray)
     {
         // The canvas on this object and every sorting canvas nested below it that has no raycaster of its own.
-        foreach (var c in Canvas.DrawOrder)
+        var canvases = Canvas.DrawOrder;
+        for (var k = 0; k < canvases.Count; k++)
         {
+            var c = canvases[k];
             if (!ReferenceEquals(c, root))
             {
                 if (!c.Transform.IsChildOf(root.Transform))
