@@ -25,12 +25,21 @@ public sealed class DemoOverlay : Behaviour
 
     private bool _sound = true;
 
+    // the frame text of the frame shown: the GUI runs OnGui more than once a frame (layout, input, repaint)
+    private int _textFrame = -1;
+    private string _frameText = "";
+
     protected override void OnGui()
     {
         Gui.Skin.Font = font;
         Gui.Label(new Rect(20, 16, 600, 40), "<size=28><b>Zanthel</b></size>  <color=#FFD479FF>demo</color>");
         GuiLayout.BeginArea(new Rect(20, 64, 260, 120), Gui.Skin.Box);
-        GuiLayout.Label($"Frame {Time.FrameCount}");
+        if (_textFrame != Time.FrameCount)
+        {
+            _textFrame = Time.FrameCount;
+            _frameText = $"Frame {_textFrame}";
+        }
+        GuiLayout.Label(_frameText);
         GuiLayout.Label("Lua moves the blue sphere; R restarts.");
         _sound = GuiLayout.Toggle(_sound, "Sound");
         GuiLayout.EndArea();
