@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Zanthel;
@@ -14,4 +15,17 @@ public abstract class WaitLoadAsset : WaitInstruction
 
     /// <summary>This frame's step; true while the wait needs further steps.</summary>
     internal abstract bool Step();
+
+    /// <summary>The error of a load whose bundle was closed and forgotten before the load could start.</summary>
+    internal const string BundleUnloadedError = "The bundle {0} was unloaded before the load finished.";
+
+    // A bundle that is no longer registered (destroyed, or released and swept while it was still opening)
+    // will never become usable: the wait ends with an error instead of being stepped for ever.
+    private protected bool EndIfBundleDropped(AssetBundleManager manager, string bundleName)
+    {
+        if (manager.Find(bundleName) is not null)
+            return false;
+        Error = string.Format(CultureInfo.InvariantCulture, BundleUnloadedError, bundleName);
+        return true;
+    }
 }

@@ -59,7 +59,7 @@ public sealed class WaitLoadLevelAsyncFromBundle : WaitLoadLevel
             return false;
         var entry = manager.GetAssetBundle(bundleName);
         if (entry is null)
-            return true;
+            return !EndIfBundleDropped(manager, bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;

@@ -39,7 +39,7 @@ public sealed class WaitLoadLevelSyncFromBundle : WaitLoadLevel
             return false;
         var entry = manager.GetAssetBundle(bundleName);
         if (entry is null)
-            return true;
+            return !EndIfBundleDropped(manager, bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;

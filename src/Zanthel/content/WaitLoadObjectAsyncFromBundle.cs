@@ -46,7 +46,7 @@ public class WaitLoadObjectAsyncFromBundle : WaitLoadObject
             return false;
         var entry = manager.GetAssetBundle(bundleName);
         if (entry is null)
-            return true;
+            return !EndIfBundleDropped(manager, bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;

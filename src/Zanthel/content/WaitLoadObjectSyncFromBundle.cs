@@ -37,7 +37,7 @@ public sealed class WaitLoadObjectSyncFromBundle : WaitLoadObject
             return false;
         var entry = manager.GetAssetBundle(bundleName);
         if (entry is null)
-            return true;
+            return !EndIfBundleDropped(manager, bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;

@@ -218,4 +218,31 @@ public class WaitObjectTests
         Assert.Equal(world.Manager.Find(BundleWorld.Core)!.Error, wait.Error);
         Assert.Null(SceneManager.GetSceneByName("Town"));
     }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("object sync")]
+    [InlineData("level")]
+    [InlineData("level sync")]
+    public void AWaitWhoseBundleIsDestroyedBeforeItsLoadStartsEndsWithAnError(string kind)
+    {
+        using var world = new BundleWorld().Start();
+
+        WaitLoadAsset wait = kind switch
+        {
+            "object" => AssetManager.LoadObject(BundleWorld.Login, "Login", typeof(SceneObject)),
+            "object sync" => AssetManager.LoadObjectSync(BundleWorld.Login, "Login", typeof(SceneObject)),
+            "level" => AssetManager.LoadLevel(BundleWorld.Town, "Town", LoadSceneMode.Additive),
+            _ => AssetManager.LoadLevelSync(BundleWorld.Town, "Town", LoadSceneMode.Additive),
+        };
+        var bundle = kind.StartsWith("object", StringComparison.Ordinal) ? BundleWorld.Login : BundleWorld.Town;
+        Assert.True(wait.StillWaiting);
+        world.Manager.DestroyAssetBundle(bundle, false);
+        world.Step();
+
+        Assert.False(wait.StillWaiting);
+        Assert.Equal($"The bundle {bundle} was unloaded before the load finished.", wait.Error);
+        Assert.Equal(0, AssetManager.PendingCount);
+        Assert.Null(SceneManager.GetSceneByName("Town"));
+    }
 }
