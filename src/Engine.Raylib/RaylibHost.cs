@@ -50,6 +50,7 @@ public sealed class RaylibHost : IDisposable
             error = "the window did not open";
             return false;
         }
+        GraphicsDeviceFacts.Fill();
         try
         {
             host = new RaylibHost(sound);
@@ -57,6 +58,7 @@ public sealed class RaylibHost : IDisposable
         }
         catch (InvalidOperationException e)
         {
+            GraphicsDeviceFacts.Clear();
             Raylib_cs.Raylib.CloseWindow();
             error = e.Message;
             return false;
@@ -172,6 +174,7 @@ public sealed class RaylibHost : IDisposable
             RenderSystem.Backend = null;
         _audio?.Dispose();
         _renderer.Dispose();
+        GraphicsDeviceFacts.Clear();
         Raylib_cs.Raylib.CloseWindow();
     }
 }
