@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>Measures GUI text with the fonts the painter draws it with.</summary>
-internal sealed class RaylibTextMeasurer : IGuiTextMeasurer
+internal sealed unsafe class RaylibTextMeasurer : IGuiTextMeasurer
 {
     private readonly FontCache _fonts;
 
@@ -17,8 +17,25 @@ internal sealed class RaylibTextMeasurer : IGuiTextMeasurer
         if (text.IsEmpty)
             return 0;
         var native = _fonts.Get(font, text);
-        var w = Raylib_cs.Raylib.MeasureTextEx(native, text.ToString(), fontSize, Spacing(fontSize, native.Texture.Id == _fonts.Default.Texture.Id ? null : font)).X;
-        return bold ? w + 1 : w;
+        var spacing = Spacing(fontSize, native.Texture.Id == _fonts.Default.Texture.Id ? null : font);
+        // measured from a zero-ended UTF-8 copy on the stack (or a rented buffer for long text): no string per call
+        var size = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        byte[]? rented = null;
+        var buffer = size <= 1024 ? stackalloc byte[size] : (rented = System.Buffers.ArrayPool<byte>.Shared.Rent(size));
+        try
+        {
+            var n = System.Text.Encoding.UTF8.GetBytes(text, buffer);
+            buffer[n] = 0;
+            float w;
+            fixed (byte* p = buffer)
+                w = Raylib_cs.Raylib.MeasureTextEx(native, (sbyte*)p, fontSize, spacing).X;
+            return bold ? w + 1 : w;
+        }
+        finally
+        {
+            if (rented is not null)
+                System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     public float LineHeight(int fontSize, Engine.Font? font) => MathF.Ceiling(fontSize * 1.25f);
