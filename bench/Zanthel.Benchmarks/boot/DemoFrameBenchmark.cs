@@ -12,7 +12,9 @@ namespace Zanthel.Benchmarks;
 /// frames of warm-up. Each invocation runs 1,000 frames; the allocation column is per frame and counts the
 /// managed heap only (what the scripts allocate lives in the Lua heap). With <see cref="GuiAndEventSystem"/>
 /// off, the demo's immediate-mode overlay and the UI event system are switched off, which leaves the boot
-/// object, the scripts, the scheduler, the content system, the scene and its rendering.
+/// object, the scripts, the scheduler, the content system, the scene and its rendering. With the overlay on,
+/// the one allocation left is the overlay's "Frame N" text, a new string each frame because the number changes
+/// each frame; the GUI pass and the event system allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DemoFrameBenchmark

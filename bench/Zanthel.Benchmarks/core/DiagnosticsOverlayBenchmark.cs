@@ -6,8 +6,8 @@ namespace Zanthel.Benchmarks;
 /// <summary>
 /// A frame of the diagnostics overlay with its window closed (hot-key and hotspot checks, frame-rate sampling,
 /// the hotspot pulse and three docked read-outs drawn in the GUI pass), against a frame with one empty GUI
-/// callback: the engine's GUI pass makes its layout group each frame; the overlay adds only the dock text it
-/// rebuilds when the frame rate is sampled, once a second.
+/// callback: the engine's GUI pass reuses its layout from frame to frame and allocates nothing; the overlay
+/// adds only the dock text it rebuilds when the frame rate is sampled, once a second.
 /// </summary>
 [MemoryDiagnoser]
 public class DiagnosticsOverlayBenchmark
