@@ -16,17 +16,9 @@ public sealed class SdkScheduler : Behaviour
     private static readonly Logger logger = LogSystem.GetLogger("SdkScheduler");
 
     private static readonly LinkedList<Action> frameTasks = new();
-    private static readonly List<Action> executing = [];
-
-    // Also the lock that guards it: the only state other threads touch.
-    private static readonly List<Action> postTasks = [];
-    private static readonly List<Action> nextFrameTasks = [];
-    private static readonly List<DelayTime> delayTasks = [];
+    private static readonly MainThreadTaskQueue tasks = new(logger);
 
     private static SdkScheduler? instance;
-
-    // Number of tasks in postTasks, so an empty frame need not take the lock.
-    private static volatile int postedCount;
 
     // The listener the running pass calls next; removing it moves the pass on to its successor.
     private static LinkedListNode<Action>? nextListener;
@@ -45,11 +37,7 @@ public sealed class SdkScheduler : Behaviour
     public static void PostTask(Action task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        lock (postTasks)
-        {
-            postTasks.Add(task);
-            postedCount = postTasks.Count;
-        }
+        tasks.Post(task);
     }
 
     /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
@@ -67,11 +55,10 @@ public sealed class SdkScheduler : Behaviour
     }
 
     /// <summary>Queues a task for the next frame.</summary>
-    public static void Delay(Action task) => nextFrameTasks.Add(task);
+    public static void Delay(Action task) => tasks.Delay(task);
 
     /// <summary>Queues a task to run once <paramref name="time"/> real seconds have passed.</summary>
-    public static void Delay(Action task, float time) =>
-        delayTasks.Add(new DelayTime(Engine.Time.RealtimeSinceStartup + time, task));
+    public static void Delay(Action task, float time) => tasks.Delay(task, time);
 
     /// <summary>Starts a stepwise routine on the queue's component, making the component first if needed.</summary>
     public static Routine RunCoroutine(IEnumerator coroutine)
@@ -109,14 +96,7 @@ public sealed class SdkScheduler : Behaviour
         instance = null;
         nextListener = null;
         frameTasks.Clear();
-        executing.Clear();
-        lock (postTasks)
-        {
-            postTasks.Clear();
-            postedCount = 0;
-        }
-        nextFrameTasks.Clear();
-        delayTasks.Clear();
+        tasks.Clear();
     }
 
     /// <inheritdoc />
@@ -131,23 +111,7 @@ public sealed class SdkScheduler : Behaviour
     internal static void Step()
     {
         RunFrameListeners();
-        if (postedCount != 0)
-        {
-            lock (postTasks)
-            {
-                executing.AddRange(postTasks);
-                postTasks.Clear();
-                postedCount = 0;
-            }
-        }
-        if (nextFrameTasks.Count != 0)
-        {
-            executing.AddRange(nextFrameTasks);
-            nextFrameTasks.Clear();
-        }
-        if (delayTasks.Count != 0)
-            CollectDueTasks();
-        RunExecuting();
+        tasks.RunQueued();
     }
 
     private static void RunFrameListeners()
@@ -169,37 +133,5 @@ public sealed class SdkScheduler : Behaviour
             }
             node = nextListener;
         }
-    }
-
-    private static void CollectDueTasks()
-    {
-        var now = Engine.Time.RealtimeSinceStartup;
-        var kept = 0;
-        for (var i = 0; i < delayTasks.Count; i++)
-        {
-            var timed = delayTasks[i];
-            if (timed.Time <= now)
-                executing.Add(timed.Task);
-            else
-                delayTasks[kept++] = timed;
-        }
-        delayTasks.RemoveRange(kept, delayTasks.Count - kept);
-    }
-
-    private static void RunExecuting()
-    {
-        for (var i = 0; i < executing.Count; i++)
-        {
-            try
-            {
-                executing[i]();
-            }
-            catch (Exception e)
-            {
-                // A failing task is logged and skipped; the tasks behind it still run.
-                logger.LogError(e);
-            }
-        }
-        executing.Clear();
     }
 }

@@ -17,18 +17,9 @@ public sealed class Scheduler : Behaviour
     private static readonly Logger logger = LogSystem.GetLogger("Scheduler");
 
     private static readonly LinkedList<Action> frameTasks = new();
-    private static readonly List<Action> executing = [];
-
-    // Guarded by postLock: the only state other threads touch.
-    private static readonly List<Action> postTasks = [];
-    private static readonly Lock postLock = new();
-    private static readonly List<Action> nextFrameTasks = [];
-    private static readonly List<TimedTask> delayTasks = [];
+    private static readonly MainThreadTaskQueue tasks = new(logger);
 
     private static Scheduler? instance;
-
-    // Number of tasks in postTasks, so an empty frame need not take the lock.
-    private static volatile int postedCount;
 
     // Counts listener removals, so the pass notices when the successor it took was removed meanwhile.
     private static int listenerRemovals;
@@ -64,21 +55,13 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <summary>Queues a task for the main thread's next run list. Safe to call from any thread.</summary>
-    public static void PostTask(Action task)
-    {
-        lock (postLock)
-        {
-            postTasks.Add(task);
-            postedCount = postTasks.Count;
-        }
-    }
+    public static void PostTask(Action task) => tasks.Post(task);
 
     /// <summary>Queues a task for the next run list.</summary>
-    public static void Delay(Action task) => nextFrameTasks.Add(task);
+    public static void Delay(Action task) => tasks.Delay(task);
 
     /// <summary>Queues a task to run once <paramref name="time"/> real seconds have passed.</summary>
-    public static void Delay(Action task, float time) =>
-        delayTasks.Add(new TimedTask(Engine.Time.RealtimeSinceStartup + time, task));
+    public static void Delay(Action task, float time) => tasks.Delay(task, time);
 
     /// <summary>Starts a stepwise routine on the scheduler's object and returns its handle.</summary>
     public static Routine RunCoroutine(IEnumerator coroutine)
@@ -95,14 +78,7 @@ public sealed class Scheduler : Behaviour
     {
         listenerRemovals++;
         frameTasks.Clear();
-        executing.Clear();
-        lock (postLock)
-        {
-            postTasks.Clear();
-            postedCount = 0;
-        }
-        nextFrameTasks.Clear();
-        delayTasks.Clear();
+        tasks.Clear();
     }
 
     /// <summary>Makes the scheduler's object while the application runs, if it is missing.</summary>
@@ -140,23 +116,7 @@ public sealed class Scheduler : Behaviour
     internal static void Step()
     {
         RunFrameListeners();
-        if (postedCount != 0)
-        {
-            lock (postLock)
-            {
-                executing.AddRange(postTasks);
-                postTasks.Clear();
-                postedCount = 0;
-            }
-        }
-        if (nextFrameTasks.Count != 0)
-        {
-            executing.AddRange(nextFrameTasks);
-            nextFrameTasks.Clear();
-        }
-        if (delayTasks.Count != 0)
-            CollectDueTimedTasks();
-        RunExecuting();
+        tasks.RunQueued();
         ReferenceDictionarySweep?.Invoke();
     }
 
@@ -205,37 +165,5 @@ public sealed class Scheduler : Behaviour
         if (next == null || next.List == frameTasks)
             return next;
         return ran.List == frameTasks ? ran.Next : null;
-    }
-
-    private static void CollectDueTimedTasks()
-    {
-        var now = Engine.Time.RealtimeSinceStartup;
-        var kept = 0;
-        for (var i = 0; i < delayTasks.Count; i++)
-        {
-            var timed = delayTasks[i];
-            if (timed.Time <= now)
-                executing.Add(timed.Task);
-            else
-                delayTasks[kept++] = timed;
-        }
-        delayTasks.RemoveRange(kept, delayTasks.Count - kept);
-    }
-
-    private static void RunExecuting()
-    {
-        // The count is read again every step: Clear from a task ends the pass.
-        for (var i = 0; i < executing.Count; i++)
-        {
-            try
-            {
-                executing[i]();
-            }
-            catch (Exception e)
-            {
-                logger.LogError(e);
-            }
-        }
-        executing.Clear();
     }
 }
