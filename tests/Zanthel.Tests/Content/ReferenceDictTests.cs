@@ -53,7 +53,9 @@ public class ReferenceDictTests
                 ReferenceDict.ReleaseSprite(sprite);
         });
         worker.Start();
-        Assert.True(world.StepUntil(() => !worker.IsAlive && ReferenceDict.PendingCount == 0, 200));
+        // The worker is joined first: a busy machine may not run it within any number of frames.
+        Assert.True(worker.Join(TimeSpan.FromSeconds(30)));
+        Assert.True(world.StepUntil(() => ReferenceDict.PendingCount == 0, 200));
 
         var freed = world.Warnings("SpritePool").ToList();
         Assert.Equal(["S3", "S2", "S1", "S0"], freed.Select(w => w.Split(' ')[5]));
