@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -29,32 +28,21 @@ public enum ServerFault
 /// writes) by path, ignoring the query, with keep-alive connections. Faults can be set per path for a number of
 /// requests. Every request target (path and query) is recorded.
 /// </summary>
-public sealed class ContentServer : IDisposable
+public sealed class ContentServer : LoopbackServer
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Task _acceptLoop;
     private readonly ConcurrentDictionary<TcpClient, byte> _clients = new();
     private readonly Dictionary<string, (ServerFault Fault, int Remaining)> _faults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TaskCompletionSource> _holds = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, byte[]> _overrides = new(StringComparer.Ordinal);
 
     public ContentServer(string root)
+        : base(backlog: 256)
     {
         Root = Path.GetFullPath(root);
-        _listener = new TcpListener(IPAddress.Loopback, 0);
-        _listener.Start(256);
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _acceptLoop = Task.Run(AcceptLoopAsync);
     }
 
     /// <summary>The folder served.</summary>
     public string Root { get; }
-
-    public int Port { get; }
-
-    /// <summary>The base address, without a trailing '/'.</summary>
-    public string BaseUrl => $"http://127.0.0.1:{Port}";
 
     /// <summary>Every request target received, in arrival order.</summary>
     public ConcurrentQueue<string> Requests { get; } = new();
@@ -83,20 +71,10 @@ public sealed class ContentServer : IDisposable
     /// <summary>Serves <paramref name="content"/> for <paramref name="path"/> instead of the file.</summary>
     public void Serve(string path, byte[] content) => _overrides[path] = content;
 
-    public void Dispose()
+    protected override void OnStopped()
     {
-        _stop.Cancel();
-        _listener.Stop();
         foreach (var client in _clients.Keys)
             client.Dispose();
-        try
-        {
-            _acceptLoop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-            // the loop ends with the listener
-        }
     }
 
     private static string PathOf(string target)
@@ -105,40 +83,27 @@ public sealed class ContentServer : IDisposable
         return Uri.UnescapeDataString(query < 0 ? target : target[..query]);
     }
 
-    private async Task AcceptLoopAsync()
+    protected override void OnAccepted(TcpClient client)
     {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            client.NoDelay = true;
-            _clients[client] = 0;
-            _ = Task.Run(() => ServeConnectionAsync(client));
-        }
+        client.NoDelay = true;
+        _clients[client] = 0;
     }
 
-    private async Task ServeConnectionAsync(TcpClient client)
+    protected override async Task ServeAsync(TcpClient client)
     {
         try
         {
             var stream = client.GetStream();
             var buffer = new byte[8192];
             var filled = 0;
-            while (!_stop.IsCancellationRequested)
+            while (!Stopping.IsCancellationRequested)
             {
                 int end;
                 while ((end = HeadEnd(buffer, filled)) < 0)
                 {
                     if (filled == buffer.Length)
                         return;
-                    var n = await stream.ReadAsync(buffer.AsMemory(filled), _stop.Token);
+                    var n = await stream.ReadAsync(buffer.AsMemory(filled), Stopping);
                     if (n == 0)
                         return;
                     filled += n;
@@ -169,7 +134,7 @@ public sealed class ContentServer : IDisposable
     // false when the connection must close after this answer
     private async Task<bool> AnswerAsync(NetworkStream stream, string path)
     {
-        var token = _stop.Token;
+        var token = Stopping;
         ServerFault? fault = null;
         Task? hold = null;
         lock (_faults)
@@ -238,9 +203,9 @@ public sealed class ContentServer : IDisposable
     private async Task WriteAsync(NetworkStream stream, int code, string reason, ReadOnlyMemory<byte> body, long announced)
     {
         var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {code} {reason}\r\nContent-Length: {announced}\r\nContent-Type: application/octet-stream\r\n\r\n");
-        await stream.WriteAsync(head, _stop.Token);
-        await stream.WriteAsync(body, _stop.Token);
-        await stream.FlushAsync(_stop.Token);
+        await stream.WriteAsync(head, Stopping);
+        await stream.WriteAsync(body, Stopping);
+        await stream.FlushAsync(Stopping);
     }
 
     private static int HeadEnd(byte[] buffer, int filled)

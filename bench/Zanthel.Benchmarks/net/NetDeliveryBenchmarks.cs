@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections;
-using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -17,42 +15,36 @@ namespace Zanthel.Benchmarks.Net;
 [MemoryDiagnoser]
 public class NetDeliveryBenchmarks
 {
-    private Socket? _listener;
-    private Socket? _serverSide;
-    private Socket? _bareClient;
+    private LoopbackLink? _link;
     private readonly byte[] _frame = new byte[36];
     private readonly byte[] _readBuffer = new byte[36];
 
+    private Socket? _serverSide;
+    private Socket? _bareClient;
     private TestHost? _host;
-    private NetClient? _client;
     private long _delivered;
     private long _steps;
     private long _operations;
 
+    public NetDeliveryBenchmarks() => BinaryPrimitives.WriteUInt32LittleEndian(_frame, 32);
+
     [GlobalSetup(Target = nameof(BareSocketRoundTrip))]
     public void SetupBare()
     {
-        Listen();
-        _bareClient = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        _bareClient.Connect(_listener!.LocalEndPoint!);
-        Accept();
+        _link = new LoopbackLink();
+        _bareClient = _link.ConnectBare();
+        _serverSide = _link.Accept();
     }
 
     [GlobalSetup(Target = nameof(NetClientDelivery))]
     public void SetupClient()
     {
-        Listen();
-        _host = new TestHost();
-        Scheduler.Clear();
-        Scheduler.RunCoroutine(Idle());
-        _client = new NetClient();
-        bool? connected = null;
-        _client.Connect("127.0.0.1", ((IPEndPoint)_listener!.LocalEndPoint!).Port, ok => connected = ok);
-        if (!_host.StepUntilReal(() => connected is not null, TimeSpan.FromSeconds(10)) || connected != true)
-            throw new InvalidOperationException("The client did not connect.");
-        _client.ReceiveEvent += (_, _) => _delivered++;
-        Accept();
-        _client.StartReceive();
+        _link = new LoopbackLink();
+        var client = _link.ConnectClient();
+        _host = _link.Host;
+        client.ReceiveEvent += (_, _) => _delivered++;
+        _serverSide = _link.Accept();
+        client.StartReceive();
     }
 
     /// <summary>Average engine steps run between the write and the delivery (printed at clean-up).</summary>
@@ -87,26 +79,6 @@ public class NetDeliveryBenchmarks
     {
         if (_operations > 0)
             Console.WriteLine($"// engine steps run while a frame was on its way: {StepsPerFrame:F2}");
-        _client?.Disconnect();
-        _bareClient?.Dispose();
-        _serverSide?.Dispose();
-        _listener?.Dispose();
-        Scheduler.Clear();
-        _host?.Dispose();
-    }
-
-    private void Listen()
-    {
-        _listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _listener.Listen(1);
-        BinaryPrimitives.WriteUInt32LittleEndian(_frame, 32);
-    }
-
-    private void Accept() => _serverSide = _listener!.Accept();
-
-    private static IEnumerator Idle()
-    {
-        yield break;
+        _link?.Dispose();
     }
 }

@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Collections;
-using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Engine;
@@ -21,41 +19,32 @@ public class NetReceiveBenchmarks
     private const int FrameLength = PayloadLength + 4;
     private const int FramesPerOperation = 32768;
 
-    private Socket? _listener;
-    private Socket? _serverSide;
+    private LoopbackLink? _link;
     private Socket? _bareClient;
     private Thread? _producer;
     private volatile bool _stop;
     private readonly byte[] _readBuffer = new byte[2048];
 
     private TestHost? _host;
-    private NetClient? _client;
     private long _delivered;
 
     [GlobalSetup(Target = nameof(BareSocketRead))]
     public void SetupBare()
     {
-        Listen();
-        _bareClient = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        _bareClient.Connect(_listener!.LocalEndPoint!);
+        _link = new LoopbackLink();
+        _bareClient = _link.ConnectBare();
         StartProducer();
     }
 
     [GlobalSetup(Target = nameof(NetClientReceive))]
     public void SetupClient()
     {
-        Listen();
-        _host = new TestHost();
-        Scheduler.Clear();
-        Scheduler.RunCoroutine(Idle());
-        _client = new NetClient();
-        bool? connected = null;
-        _client.Connect("127.0.0.1", ((IPEndPoint)_listener!.LocalEndPoint!).Port, ok => connected = ok);
-        if (!_host.StepUntilReal(() => connected is not null, TimeSpan.FromSeconds(10)) || connected != true)
-            throw new InvalidOperationException("The client did not connect.");
-        _client.ReceiveEvent += OnFrame;
+        _link = new LoopbackLink();
+        var client = _link.ConnectClient();
+        _host = _link.Host;
+        client.ReceiveEvent += OnFrame;
         StartProducer();
-        _client.StartReceive();
+        client.StartReceive();
     }
 
     private void OnFrame(byte[] message, uint length) => _delivered++;
@@ -91,20 +80,9 @@ public class NetReceiveBenchmarks
     public void Cleanup()
     {
         _stop = true;
-        _client?.Disconnect();
-        _bareClient?.Dispose();
-        _serverSide?.Dispose();
-        _listener?.Dispose();
+        _link?.CloseSockets();
         _producer?.Join(TimeSpan.FromSeconds(5));
-        Scheduler.Clear();
-        _host?.Dispose();
-    }
-
-    private void Listen()
-    {
-        _listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        _listener.Listen(1);
+        _link?.Dispose();
     }
 
     // The server side: accepts one connection and writes frames into it as fast as the reader takes them.
@@ -116,13 +94,13 @@ public class NetReceiveBenchmarks
             BinaryPrimitives.WriteUInt32LittleEndian(block.AsSpan(offset), PayloadLength);
             block[offset + 4] = 1;
         }
-        _serverSide = _listener!.Accept();
+        var serverSide = _link!.Accept();
         _producer = new Thread(() =>
         {
             try
             {
                 while (!_stop)
-                    _serverSide.Send(block);
+                    serverSide.Send(block);
             }
             catch (Exception)
             {
@@ -131,10 +109,5 @@ public class NetReceiveBenchmarks
         })
         { IsBackground = true, Name = "frame producer" };
         _producer.Start();
-    }
-
-    private static IEnumerator Idle()
-    {
-        yield break;
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Zanthel.TestFixtures;
 
 namespace Engine.Tests.Web;
 
@@ -12,27 +12,12 @@ namespace Engine.Tests.Web;
 /// /cut (10 of 1000 announced bytes, then the connection closes), /drop (closes without answering),
 /// /gated/N (N bytes in four parts, each sent when the test calls <see cref="ReleaseChunk"/>).
 /// </summary>
-public sealed class LoopbackHttpServer : IDisposable
+public sealed class LoopbackHttpServer : LoopbackServer
 {
-    private readonly TcpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
     private readonly SemaphoreSlim _gate = new(0);
-    private readonly Task _acceptLoop;
-
-    public LoopbackHttpServer()
-    {
-        _listener = new TcpListener(IPAddress.Loopback, 0);
-        _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
-        _acceptLoop = Task.Run(AcceptLoopAsync);
-    }
-
-    public int Port { get; }
 
     /// <summary>Requests as received: method, path and body.</summary>
     public ConcurrentQueue<(string Method, string Path, byte[] Body)> Requests { get; } = new();
-
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
 
     /// <summary>Lets a /gated answer send its next part.</summary>
     public void ReleaseChunk() => _gate.Release();
@@ -47,38 +32,7 @@ public sealed class LoopbackHttpServer : IDisposable
         return bytes;
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Stop();
-        try
-        {
-            _acceptLoop.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-            // The loop ends by the listener's stop.
-        }
-    }
-
-    private async Task AcceptLoopAsync()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync(_stop.Token);
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => ServeAsync(client));
-        }
-    }
-
-    private async Task ServeAsync(TcpClient client)
+    protected override async Task ServeAsync(TcpClient client)
     {
         using (client)
         {
@@ -98,7 +52,7 @@ public sealed class LoopbackHttpServer : IDisposable
 
     private async Task AnswerAsync(NetworkStream stream, string path, byte[] body)
     {
-        var token = _stop.Token;
+        var token = Stopping;
         switch (path)
         {
             case "/text":
@@ -159,8 +113,8 @@ public sealed class LoopbackHttpServer : IDisposable
     private async Task SendAsync(NetworkStream stream, int code, string reason, byte[] body, string? contentType = null)
     {
         await SendHeadAsync(stream, code, reason, body.Length, contentType);
-        await stream.WriteAsync(body, _stop.Token);
-        await stream.FlushAsync(_stop.Token);
+        await stream.WriteAsync(body, Stopping);
+        await stream.FlushAsync(Stopping);
     }
 
     private Task SendHeadAsync(NetworkStream stream, int code, string reason, long length, string? contentType)
@@ -174,45 +128,6 @@ public sealed class LoopbackHttpServer : IDisposable
             head.Append($"Content-Type: {contentType}\r\n");
         }
         head.Append("\r\n");
-        return stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token).AsTask();
+        return stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), Stopping).AsTask();
     }
-
-    private async Task<(string Method, string Path, byte[] Body)> ReadRequestAsync(NetworkStream stream)
-    {
-        var buffer = new List<byte>();
-        var one = new byte[1];
-        while (!EndsWithBlankLine(buffer))
-        {
-            if (await stream.ReadAsync(one, _stop.Token) == 0)
-            {
-                throw new IOException("request ended early");
-            }
-            buffer.Add(one[0]);
-        }
-        var lines = Encoding.ASCII.GetString(buffer.ToArray()).Split("\r\n");
-        var parts = lines[0].Split(' ');
-        var length = 0;
-        foreach (var line in lines.Skip(1))
-        {
-            if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))
-            {
-                length = int.Parse(line["Content-Length:".Length..].Trim());
-            }
-        }
-        var body = new byte[length];
-        var read = 0;
-        while (read < length)
-        {
-            var n = await stream.ReadAsync(body.AsMemory(read), _stop.Token);
-            if (n == 0)
-            {
-                throw new IOException("body ended early");
-            }
-            read += n;
-        }
-        return (parts[0], parts[1], body);
-    }
-
-    private static bool EndsWithBlankLine(List<byte> b) =>
-        b.Count >= 4 && b[^4] == '\r' && b[^3] == '\n' && b[^2] == '\r' && b[^1] == '\n';
 }

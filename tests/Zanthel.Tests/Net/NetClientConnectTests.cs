@@ -114,60 +114,26 @@ public class NetClientConnectTests : IDisposable
     public void AnAddressThatDoesNotAnswerTimesOutAndTheNextIsTried()
     {
         // A listener whose accept queue is full drops further connection requests: connecting hangs.
-        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        silent.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.3"), _net.Server.Port));
-        silent.Listen(1);
-        var fillers = new List<Socket>();
-        try
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                _ = filler.ConnectAsync(silent.LocalEndPoint!);
-                fillers.Add(filler);
-            }
-            var client = _net.NewClient();
-            client.ConnectTimeout = 300;
-            bool? result = null;
-            client.ConnectTo([IPAddress.Parse("127.0.0.3"), IPAddress.Loopback], _net.Server.Port, ok => result = ok);
-            Assert.True(_net.StepUntil(() => result is not null));
-            Assert.True(result);
-            Assert.Contains(_net.Messages(LogSeverity.Warning), m => m.StartsWith("Socket connect: ", StringComparison.Ordinal) && m.Contains("timed out"));
-        }
-        finally
-        {
-            foreach (var filler in fillers)
-                filler.Dispose();
-        }
+        using var silent = new SilentListener(IPAddress.Parse("127.0.0.3"), _net.Server.Port);
+        var client = _net.NewClient();
+        client.ConnectTimeout = 300;
+        bool? result = null;
+        client.ConnectTo([IPAddress.Parse("127.0.0.3"), IPAddress.Loopback], _net.Server.Port, ok => result = ok);
+        Assert.True(_net.StepUntil(() => result is not null));
+        Assert.True(result);
+        Assert.Contains(_net.Messages(LogSeverity.Warning), m => m.StartsWith("Socket connect: ", StringComparison.Ordinal) && m.Contains("timed out"));
     }
 
     [Fact]
     public void OnlyAddressTimingOutGivesFalse()
     {
-        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-        silent.Bind(new IPEndPoint(IPAddress.Parse("127.0.0.3"), 0));
-        silent.Listen(1);
-        var fillers = new List<Socket>();
-        try
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-                _ = filler.ConnectAsync(silent.LocalEndPoint!);
-                fillers.Add(filler);
-            }
-            var client = _net.NewClient();
-            client.ConnectTimeout = 200;
-            bool? result = null;
-            client.Connect("127.0.0.3", ((IPEndPoint)silent.LocalEndPoint!).Port, ok => result = ok);
-            Assert.True(_net.StepUntil(() => result is not null));
-            Assert.False(result);
-        }
-        finally
-        {
-            foreach (var filler in fillers)
-                filler.Dispose();
-        }
+        using var silent = new SilentListener(IPAddress.Parse("127.0.0.3"), 0);
+        var client = _net.NewClient();
+        client.ConnectTimeout = 200;
+        bool? result = null;
+        client.Connect("127.0.0.3", silent.Port, ok => result = ok);
+        Assert.True(_net.StepUntil(() => result is not null));
+        Assert.False(result);
     }
 
     [Fact]

@@ -23,29 +23,10 @@ public class DemoDeveloperTests : IDisposable
         _lua.Dispose();
     }
 
-    private static string DemoGameFolder
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zanthel.sln")))
-                dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "demo", "content", "Game");
-        }
-    }
-
-    private static void DemoSources(SourceBuilder source)
-    {
-        foreach (var file in Directory.EnumerateFiles(DemoGameFolder, "*", SearchOption.AllDirectories))
-            source.Bytes("Game/" + Path.GetRelativePath(DemoGameFolder, file).Replace('\\', '/'), File.ReadAllBytes(file));
-        source.Bundle("demo", "demo/main")
-            .Text("demo/Demo.scene", """{"objects": [{"name": "Sphere", "transform": {"position": [2, 0.5, 1]}}]}""");
-    }
-
     [Fact]
     public void CommandsHotUpdatesAndQuickRestartsShowOnTheStatusLine()
     {
-        using var world = new BootWorld(DemoSources);
+        using var world = new BootWorld(DemoGame.Sources);
         world.Boot();
         var status = SceneObject.CreateUI("Status").AddComponent<Text>();
 

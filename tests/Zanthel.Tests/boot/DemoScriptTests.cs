@@ -6,29 +6,10 @@ namespace Zanthel.Tests.Boot;
 /// <summary>The demo game's own scripts (demo/content/Game), booted with a small stand-in for the demo scene.</summary>
 public class DemoScriptTests
 {
-    private static string DemoLuaFolder
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Zanthel.sln")))
-                dir = dir.Parent;
-            return Path.Combine(dir!.FullName, "demo", "content", "Game");
-        }
-    }
-
-    private static void DemoSources(SourceBuilder source)
-    {
-        foreach (var file in Directory.EnumerateFiles(DemoLuaFolder, "*", SearchOption.AllDirectories))
-            source.Bytes("Game/" + Path.GetRelativePath(DemoLuaFolder, file).Replace('\\', '/'), File.ReadAllBytes(file));
-        source.Bundle("demo", "demo/main")
-            .Text("demo/Demo.scene", """{"objects": [{"name": "Sphere", "transform": {"position": [2, 0.5, 1]}}]}""");
-    }
-
     [Fact]
     public void TheDemoLoadsItsSceneMovesTheSphereAndRestartsOnR()
     {
-        using var world = new BootWorld(DemoSources);
+        using var world = new BootWorld(DemoGame.Sources);
         world.Boot();
         Assert.True(world.Host.StepUntil(() => SceneObject.Find("Sphere") is not null && world.Texts("lua").Any(t => t.StartsWith("demo scene loaded", StringComparison.Ordinal)), 120));
         var sphere = SceneObject.Find("Sphere")!.Transform;
