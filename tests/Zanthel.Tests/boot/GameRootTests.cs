@@ -125,6 +125,19 @@ public class GameRootTests
     }
 
     [Fact]
+    public void TheScriptsPassTheCrashReportUserAndSceneByTheirScriptNames()
+    {
+        const string startup = """
+            GameRoot.Instance:SetBuglyUserID("player-42")
+            GameRoot.Instance:SetBuglySceneID(7)
+            """;
+        using var world = new BootWorld(BootWorld.Startup(startup));
+        world.Boot();
+        Assert.Equal("player-42", CrashReport.UserId);
+        Assert.Equal(7, CrashReport.SceneId);
+    }
+
+    [Fact]
     public void ARestartStopsTheScriptsAndReloadsTheFirstSceneOneFrameLater()
     {
         const string startup = EventScript + "\n" + """
