@@ -10,9 +10,6 @@ namespace Zanthel;
 /// </summary>
 public sealed class SdkScheduler : Behaviour
 {
-    /// <summary>A task due at <see cref="Time"/> real seconds since start.</summary>
-    public readonly record struct DelayTime(float Time, Action Task);
-
     private static readonly Logger logger = LogSystem.GetLogger("SdkScheduler");
 
     private static readonly LinkedList<Action> frameTasks = new();

@@ -7,15 +7,13 @@ namespace Zanthel;
 /// </summary>
 internal sealed class MainThreadTaskQueue(Logger logger)
 {
-    private readonly record struct Due(float Time, Action Task);
-
     private readonly List<Action> executing = [];
 
     // Guarded by postLock: the only state other threads touch.
     private readonly List<Action> postTasks = [];
     private readonly Lock postLock = new();
     private readonly List<Action> nextFrameTasks = [];
-    private readonly List<Due> delayTasks = [];
+    private readonly List<Scheduler.TimedTask> delayTasks = [];
 
     // Number of tasks in postTasks, so an empty frame need not take the lock.
     private volatile int postedCount;
@@ -34,7 +32,7 @@ internal sealed class MainThreadTaskQueue(Logger logger)
     public void Delay(Action task) => nextFrameTasks.Add(task);
 
     /// <summary>Queues a task for the first run once <paramref name="time"/> real seconds have passed.</summary>
-    public void Delay(Action task, float time) => delayTasks.Add(new Due(Engine.Time.RealtimeSinceStartup + time, task));
+    public void Delay(Action task, float time) => delayTasks.Add(new Scheduler.TimedTask(Engine.Time.RealtimeSinceStartup + time, task));
 
     /// <summary>Drops every queued task, including those of a run in progress that have not run yet.</summary>
     public void Clear()

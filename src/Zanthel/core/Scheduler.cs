@@ -55,7 +55,11 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <summary>Queues a task for the main thread's next run list. Safe to call from any thread.</summary>
-    public static void PostTask(Action task) => tasks.Post(task);
+    public static void PostTask(Action task)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        tasks.Post(task);
+    }
 
     /// <summary>Queues a task for the next run list.</summary>
     public static void Delay(Action task) => tasks.Delay(task);
