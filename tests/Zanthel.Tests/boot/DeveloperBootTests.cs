@@ -31,6 +31,7 @@ public class DeveloperBootTests : IDisposable
     public void Dispose()
     {
         _world?.Dispose();
+        GuiSystem.Reset();
         DeveloperGm.Forget();
         DeveloperHotupdate.Forget();
         DeveloperHotupdate.LuaDir = null;
@@ -49,6 +50,22 @@ public class DeveloperBootTests : IDisposable
         var path = Path.Combine(_lua.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
+    }
+
+    // the command box as the first scene of a development build has it; its start records the file times
+    private DeveloperConsole AddConsole()
+    {
+        var console = new SceneObject("DeveloperConsole").AddComponent<DeveloperConsole>();
+        _world!.Step();
+        return console;
+    }
+
+    private void Press(KeyCode key)
+    {
+        _world!.Host.Input.PressKey(key);
+        _world.Step();
+        _world.Host.Input.ReleaseKey(key);
+        _world.Step();
     }
 
     private string Joined(string table) => _world!.State.DoString<string>($"return table.concat({table}, ',')");
@@ -142,5 +159,49 @@ public class DeveloperBootTests : IDisposable
         var world = Boot("function ExecuteGm() end");
         DeveloperQuickRestart.Restart();
         Assert.Contains("QuickRestart Fail", world.Texts("info"));
+    }
+
+    [Fact]
+    public void F5AndF6OnTheConsoleHandTheFilesChangedSinceItStartedToTheScripts()
+    {
+        var world = Boot();
+        LuaFile("main.lua", "return 0");
+        AddConsole();
+        LuaFile("ui/bag.lua", "return 1");
+
+        Press(KeyCode.F5);
+        Assert.Equal("ui.bag", Joined("hot"));
+        Assert.Contains("Hotupdate Succ", world.Texts("info"));
+
+        File.SetLastWriteTimeUtc(Path.Combine(_lua.Path, "ui", "bag.lua"), DateTime.UtcNow.AddMinutes(1));
+        Press(KeyCode.F6);
+        Assert.Equal("ui.bag|", Joined("restarts"));
+        Assert.Contains("QuickRestart Succ", world.Texts("info"));
+        Assert.Equal("ui.bag", Joined("hot"));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.KeypadEnter)]
+    public void EitherEnterKeyRunsTheCommandTypedInTheBox(KeyCode enter)
+    {
+        var world = Boot();
+        var console = AddConsole();
+        Press(KeyCode.F2);
+        Assert.True(console.IsOpen);
+        world.Host.Input.AddText("gold 100");
+        world.Step();
+
+        // the desktop reports both Enter keys as the key going down and a typed return
+        world.Host.Input.PressKey(enter);
+        world.Host.Input.AddText("\n");
+        world.Step();
+        world.Host.Input.ReleaseKey(enter);
+        world.Step();
+
+        Assert.Equal("gold 100", Joined("gm"));
+        Assert.Equal(["gold 100"], DeveloperGm.History);
+        Assert.Equal(1, StoredSettings.GetInt(DeveloperGm.HistoryCountKey));
+        Assert.True(console.IsOpen);
     }
 }
