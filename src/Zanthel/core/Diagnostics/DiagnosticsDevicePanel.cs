@@ -74,23 +74,44 @@ public sealed class DiagnosticsDevicePanel : IDiagnosticsDockable, IDiagnosticsP
         return sb.ToString();
     }
 
-    public void DrawPanel()
+    /// <summary>The lines of the tab's "System: " section: processor, graphics device, memory and screen.</summary>
+    public static string[] SystemTexts()
     {
         var c = CultureInfo.InvariantCulture;
-        DiagnosticsGUI.BeginSection("System: ");
-        GuiLayout.Label(string.Format(c, "CPU: {0} [{1}] cores", SystemInfo.ProcessorType, SystemInfo.ProcessorCount));
-        GuiLayout.Label(string.Format(c, "GPU: {0}, API: {1}", SystemInfo.GraphicsDeviceName, SystemInfo.GraphicsDeviceVersion));
-        GuiLayout.Label(string.Format(c, "RAM: {0}MB, VRAM: {1} MB", SystemInfo.SystemMemorySize, SystemInfo.GraphicsMemorySize));
         var r = Screen.CurrentResolution;
-        GuiLayout.Label(string.Format(c, "Screen: {0}x{1}@{2}Hz, Window: {3}x{4}, DPI: {5}", r.Width, r.Height, r.RefreshRate, Screen.Width, Screen.Height, Dpi));
+        return
+        [
+            string.Format(c, "CPU: {0} [{1}] cores", SystemInfo.ProcessorType, SystemInfo.ProcessorCount),
+            string.Format(c, "GPU: {0}, API: {1}", SystemInfo.GraphicsDeviceName, SystemInfo.GraphicsDeviceVersion),
+            string.Format(c, "RAM: {0}MB, VRAM: {1} MB", SystemInfo.SystemMemorySize, SystemInfo.GraphicsMemorySize),
+            string.Format(c, "Screen: {0}x{1}@{2}Hz, Window: {3}x{4}, DPI: {5}", r.Width, r.Height, r.RefreshRate, Screen.Width, Screen.Height, Dpi),
+        ];
+    }
+
+    /// <summary>The lines of the tab's "Application: " section: versions, company, product and language.</summary>
+    public static string[] ApplicationTexts()
+    {
+        var c = CultureInfo.InvariantCulture;
+        return
+        [
+            string.Format(c, "Application version: {0}", Application.Version),
+            string.Format(c, "Engine version: {0}", Application.EngineVersion),
+            string.Format(c, "Company: {0}", Application.CompanyName),
+            string.Format(c, "Product: {0}", Application.ProductName),
+            string.Format(c, "Language: {0}", Application.SystemLanguage),
+        ];
+    }
+
+    public void DrawPanel()
+    {
+        DiagnosticsGUI.BeginSection("System: ");
+        foreach (var line in SystemTexts())
+            GuiLayout.Label(line);
         DiagnosticsGUI.EndSection();
 
         DiagnosticsGUI.BeginSection("Application: ");
-        GuiLayout.Label(string.Format(c, "Application version: {0}", Application.Version));
-        GuiLayout.Label(string.Format(c, "Engine version: {0}", Application.EngineVersion));
-        GuiLayout.Label(string.Format(c, "Company: {0}", Application.CompanyName));
-        GuiLayout.Label(string.Format(c, "Product: {0}", Application.ProductName));
-        GuiLayout.Label(string.Format(c, "Language: {0}", Application.SystemLanguage));
+        foreach (var line in ApplicationTexts())
+            GuiLayout.Label(line);
         DiagnosticsGUI.EndSection();
 
         DiagnosticsGUI.BeginSection("Workbench: ");

@@ -129,19 +129,27 @@ public sealed class DiagnosticsMemoryPanel : IDiagnosticsDockable, IDiagnosticsP
     // A heading, the total, a 200 × 15 meter filled by the used share, and the used figure under its end.
     private void Meter(string heading, long used, long total)
     {
-        var f = total > 0 ? (float)used / total : 0f;
-        var fill = Math.Clamp(f, 0f, 1f) * 200f;
-        var colour = Colour(f);
+        var fill = Math.Clamp(Share(used, total), 0f, 1f) * 200f;
         GuiLayout.BeginVertical();
         GuiLayout.Label(heading, DiagnosticsStyles.MemoryHeading);
         GuiLayout.BeginHorizontal(s_meterRow);
-        GuiLayout.Label(string.Format(CultureInfo.InvariantCulture, "<color=#{0}>Total: <b>{1}</b>MB</color>", colour, ToMegabytes(total)), DiagnosticsStyles.MemoryTotal);
+        GuiLayout.Label(MeterTotalText(used, total), DiagnosticsStyles.MemoryTotal);
         GuiLayout.EndHorizontal();
         DiagnosticsGUI.Meter(fill, 200, 15);
         GuiLayout.BeginHorizontal(s_meterRow);
         GuiLayout.Space(fill);
-        GuiLayout.Label(string.Format(CultureInfo.InvariantCulture, "<color=#{0}>Used: <b>{1}</b>MB</color>", colour, ToMegabytes(used)), DiagnosticsStyles.MemoryUsed);
+        GuiLayout.Label(MeterUsedText(used, total), DiagnosticsStyles.MemoryUsed);
         GuiLayout.EndHorizontal();
         GuiLayout.EndVertical();
     }
+
+    private static float Share(long used, long total) => total > 0 ? (float)used / total : 0f;
+
+    /// <summary>A meter's total label: <paramref name="total"/> bytes in MB, coloured by the used share.</summary>
+    public string MeterTotalText(long used, long total) =>
+        string.Format(CultureInfo.InvariantCulture, "<color=#{0}>Total: <b>{1}</b>MB</color>", Colour(Share(used, total)), ToMegabytes(total));
+
+    /// <summary>A meter's used label: <paramref name="used"/> bytes in MB, coloured by the used share.</summary>
+    public string MeterUsedText(long used, long total) =>
+        string.Format(CultureInfo.InvariantCulture, "<color=#{0}>Used: <b>{1}</b>MB</color>", Colour(Share(used, total)), ToMegabytes(used));
 }
