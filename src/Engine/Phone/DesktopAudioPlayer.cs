@@ -1,16 +1,18 @@
 namespace Engine;
 
 /// <summary>
-/// The desktop audio player: <c>play</c> reads the WAV file at the address (a path or a file URI) and calls the
-/// listener's <c>onComplete</c> on a worker thread once its length has passed; a newer <c>play</c> or <c>stop</c>
-/// cancels the one before, which then never completes. A file that cannot be read is logged and completes at once,
-/// so no one waits for a sound that never comes. There is no sound output here.
+/// The desktop audio player: <c>play</c> reads the WAV file at the address (a path or a file URI) and plays it through
+/// the engine's audio (heard on the sound device, silent without one); once it has played, the listener's
+/// <c>onComplete</c> is called on a worker thread. A newer <c>play</c> or <c>stop</c> ends the one before, which then
+/// never completes. A file that cannot be read is logged and completes at once, so no one waits for a sound that never
+/// comes. Calls come from the thread that runs the frames.
 /// </summary>
 internal sealed class DesktopAudioPlayer
 {
     private volatile PhoneListener? _listener;
     private readonly Lock _playLock = new();
     private CancellationTokenSource? _playing;
+    private PhoneSound? _sound;
 
     public DesktopAudioPlayer()
     {
@@ -25,19 +27,17 @@ internal sealed class DesktopAudioPlayer
     private void Play(string? uri)
     {
         Stop();
-        var length = TimeSpan.Zero;
+        AudioClip? clip = null;
         var path = LocalPath(uri);
         if (path is null)
             Debug.LogWarning($"Audio player: '{uri}' is not a local file.");
-        else if (!WavFile.TryReadInfo(path, out var info, out var why))
+        else if (!PhoneSound.TryLoad(path, out clip, out var why))
             Debug.LogWarning($"Audio player: cannot play {path}: {why}");
-        else
-            length = TimeSpan.FromSeconds(info.Duration);
 
         var playing = _playing = new CancellationTokenSource();
         var listener = _listener;
         var ticket = PhoneWorker.Ticket();
-        PhoneWorker.Run(length, () =>
+        void Complete() => PhoneWorker.Run(TimeSpan.Zero, () =>
         {
             // Under the lock, a stop on the main thread either comes first (no end) or after the end was handed over.
             lock (_playLock)
@@ -46,6 +46,14 @@ internal sealed class DesktopAudioPlayer
                     ticket.Call(listener, "onComplete");
             }
         }, playing.Token);
+
+        if (clip is null)
+            Complete();
+        else if (!PhoneSound.TryPlay(ref _sound, "PhoneAudioPlayer", clip, Complete))
+        {
+            Debug.LogWarning($"Audio player: cannot play {path}: no frames run.");
+            Complete();
+        }
     }
 
     private void Stop()
@@ -55,6 +63,8 @@ internal sealed class DesktopAudioPlayer
             _playing?.Cancel();
             _playing = null;
         }
+        if (_sound != null)
+            _sound.Stop();
     }
 
     private static string? LocalPath(string? uri)

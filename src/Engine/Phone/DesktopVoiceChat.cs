@@ -6,9 +6,12 @@ namespace Engine;
 
 /// <summary>
 /// Desktop voice chat. A recording is silence of the recorded length (there is no capture device here), kept as a
-/// WAV file named by its file id in <see cref="DesktopPhone.VoiceFolder"/>; playback reads the file and ends after its
-/// length; speech-to-text answers <see cref="DesktopPhone.SpeechText"/>. Every answer comes on a worker thread.
-/// Error codes: "1" not initialised, "2" no such voice file, "3" not recording, "4" the file cannot be written or read.
+/// WAV file named by its file id in <see cref="DesktopPhone.VoiceFolder"/>; playback plays the file through the engine's
+/// audio (heard on the sound device, silent without one) and answers once it has played, while <c>stopPlay</c> or a
+/// newer <c>startPlay</c> ends it without an answer; speech-to-text answers <see cref="DesktopPhone.SpeechText"/>.
+/// Every answer comes on a worker thread; calls come from the thread that runs the frames.
+/// Error codes: "1" not initialised, "2" no such voice file, "3" not recording, "4" the file cannot be written, read or
+/// played.
 /// </summary>
 internal sealed partial class DesktopVoiceChat
 {
@@ -18,6 +21,7 @@ internal sealed partial class DesktopVoiceChat
     private int _counter;
     private readonly Lock _playLock = new();
     private CancellationTokenSource? _playing;
+    private PhoneSound? _sound;
 
     public DesktopVoiceChat()
     {
@@ -85,7 +89,7 @@ internal sealed partial class DesktopVoiceChat
         StopPlay();
         if (!TryFind(fileId, out var path))
             return;
-        if (!WavFile.TryReadInfo(path, out var info, out var why))
+        if (!PhoneSound.TryLoad(path, out var clip, out var why))
         {
             Error("4", $"cannot play {fileId}: {why}");
             return;
@@ -93,7 +97,7 @@ internal sealed partial class DesktopVoiceChat
         var playing = _playing = new CancellationTokenSource();
         var listener = _listener;
         var ticket = PhoneWorker.Ticket();
-        PhoneWorker.Run(TimeSpan.FromSeconds(info.Duration) + DesktopPhone.AnswerDelay, () =>
+        void Played() => PhoneWorker.Run(DesktopPhone.AnswerDelay, () =>
         {
             // Under the lock, a stop on the main thread either comes first (no end) or after the end was handed over.
             lock (_playLock)
@@ -102,6 +106,8 @@ internal sealed partial class DesktopVoiceChat
                     ticket.Call(listener, "onPlayerCallback");
             }
         }, playing.Token);
+        if (!PhoneSound.TryPlay(ref _sound, "PhoneVoiceChat", clip, Played))
+            Error("4", $"cannot play {fileId}: no frames run");
     }
 
     private void StopPlay()
@@ -111,6 +117,8 @@ internal sealed partial class DesktopVoiceChat
             _playing?.Cancel();
             _playing = null;
         }
+        if (_sound != null)
+            _sound.Stop();
     }
 
     private void VoiceToText(string? fileId)

@@ -114,6 +114,41 @@ public sealed class DesktopChannelAndVoiceTests : IDisposable
         Assert.All(_listener.Calls, c => Assert.NotEqual(_main, c.Thread));
     }
 
+    [Fact]
+    public void AVoiceMessageSoundsThroughTheEngineUntilItHasPlayed()
+    {
+        InitVoice();
+        var path = Path.Combine(DesktopPhone.VoiceFolder, "voice-tone.wav");
+        PhoneSandbox.WriteTone(path, 2000); // a quarter of a second
+        var start = Time.UnscaledTime;
+        Voice().CallStatic("startPlay", "voice-tone");
+
+        var voice = Assert.Single(AudioSystem.Voices);
+        Assert.Equal(File.ReadAllBytes(path), voice.Clip.EncodedData);
+        Assert.Equal(2000, voice.Clip.Samples);
+        _sandbox.Host.StepFrames(12); // 0.2 s
+        Assert.Same(voice, Assert.Single(AudioSystem.Voices));
+        Assert.Equal(1, _listener.Count);
+
+        Assert.Equal("onPlayerCallback", NextAnswer(2).Method);
+        Assert.True(Time.UnscaledTime - start >= 0.25f - 1e-4f);
+        Assert.Empty(AudioSystem.Voices);
+    }
+
+    [Fact]
+    public void StoppingAVoiceMessageSilencesItAtOnceWithoutAnAnswer()
+    {
+        InitVoice();
+        PhoneSandbox.WriteTone(Path.Combine(DesktopPhone.VoiceFolder, "voice-tone.wav"), 8000);
+        Voice().CallStatic("startPlay", "voice-tone");
+        _sandbox.Host.StepFrames(10);
+        Assert.Single(AudioSystem.Voices);
+
+        Voice().CallStatic("stopPlay");
+        Assert.Empty(AudioSystem.Voices);
+        Assert.False(_sandbox.Host.StepUntilReal(() => _listener.Count > 1 || AudioSystem.VoiceCount > 0, TimeSpan.FromMilliseconds(300)));
+    }
+
     [Theory]
     [InlineData("startRecorder", null, "1")]
     [InlineData("voiceToText", "voice-1", "1")]

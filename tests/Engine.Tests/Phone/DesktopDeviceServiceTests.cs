@@ -114,10 +114,49 @@ public sealed class DesktopDeviceServiceTests : IDisposable
         Player().CallStatic("setListener", _listener);
         Player().CallStatic("play", longer);
         Player().CallStatic("play", shorter);
+        Assert.Equal(File.ReadAllBytes(shorter), Assert.Single(AudioSystem.Voices).Clip.EncodedData);
         _sandbox.StepUntil(() => _listener.Count == 1);
         Player().CallStatic("play", longer);
         Player().CallStatic("stop");
         Assert.False(_sandbox.Host.StepUntilReal(() => _listener.Count > 1, TimeSpan.FromMilliseconds(500)));
+    }
+
+    [Fact]
+    public void ThePlayerSoundsTheFileThroughTheEngineUntilItHasPlayed()
+    {
+        var path = Path.Combine(_sandbox.Folder, "tone.wav");
+        PhoneSandbox.WriteTone(path, 4000); // half a second
+        Player().CallStatic("setListener", _listener);
+        var start = Time.UnscaledTime;
+        Player().CallStatic("play", new Uri(path).AbsoluteUri);
+
+        Assert.False(AudioSystem.Output.HasDevice);
+        var voice = Assert.Single(AudioSystem.Voices);
+        Assert.Equal(File.ReadAllBytes(path), voice.Clip.EncodedData);
+        Assert.Equal((4000, 8000, 1), (voice.Clip.Samples, voice.Clip.Frequency, voice.Clip.Channels));
+        _sandbox.Host.StepFrames(27); // 0.45 s
+        Assert.Same(voice, Assert.Single(AudioSystem.Voices));
+        Assert.Equal(0, _listener.Count);
+
+        _sandbox.StepUntil(() => _listener.Count == 1);
+        Assert.Equal("onComplete", _listener.Calls[0].Method);
+        Assert.True(Time.UnscaledTime - start >= 0.5f - 1e-4f);
+        Assert.Empty(AudioSystem.Voices);
+    }
+
+    [Fact]
+    public void AStopSilencesTheFileAtOnceAndNeverCompletes()
+    {
+        var path = Path.Combine(_sandbox.Folder, "tone.wav");
+        PhoneSandbox.WriteTone(path, 8000);
+        Player().CallStatic("setListener", _listener);
+        Player().CallStatic("play", path);
+        _sandbox.Host.StepFrames(10);
+        Assert.Single(AudioSystem.Voices);
+
+        Player().CallStatic("stop");
+        Assert.Empty(AudioSystem.Voices);
+        Assert.False(_sandbox.Host.StepUntilReal(() => _listener.Count > 0 || AudioSystem.VoiceCount > 0, TimeSpan.FromMilliseconds(300)));
     }
 
     private static PhoneClass Web() => PhoneClass.Find(DesktopPhone.WebViewClass);

@@ -64,6 +64,15 @@ internal sealed class PhoneSandbox : IDisposable
         }
     }
 
+    /// <summary>Writes a mono 8 kHz WAV file of a 440 Hz tone, <paramref name="frames"/> samples long.</summary>
+    public static void WriteTone(string path, int frames)
+    {
+        var samples = new short[frames];
+        for (var i = 0; i < frames; i++)
+            samples[i] = (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / 8000));
+        WavFile.Write(path, 8000, 1, samples);
+    }
+
     /// <summary>Steps frames until the condition holds, with a bound of wall time (answers come from worker threads).</summary>
     public void StepUntil(Func<bool> condition) => Assert.True(Host.StepUntilReal(condition, Bound));
 
