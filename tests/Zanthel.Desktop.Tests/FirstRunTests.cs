@@ -20,7 +20,7 @@ public class FirstRunTests : IDisposable
         }
     }
 
-    private static string BuiltContent => Path.Combine(Path.GetDirectoryName(ProgramProcess.ProgramPath)!, "content");
+    private static string BuiltContent => ProgramProcess.BuiltContent;
 
     private static string[] Lines(ProgramProcess.Result r) => r.Output.Split('\n', StringSplitOptions.TrimEntries);
 

@@ -22,6 +22,9 @@ internal static class ProgramProcess
         }
     }
 
+    /// <summary>The content the build packed beside the program.</summary>
+    public static string BuiltContent => Path.Combine(Path.GetDirectoryName(ProgramPath)!, "content");
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo
