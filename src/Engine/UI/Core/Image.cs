@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Shows a sprite: stretched over the rectangle (simple, optionally keeping the sprite's aspect), in nine
-/// slices by the sprite's borders (sliced), or partly by a fill amount (filled: horizontally, vertically or
+/// slices by the sprite's borders (sliced), its centre repeated at the sprite's own pixel size with the
+/// borders kept around it (tiled), or partly by a fill amount (filled: horizontally, vertically or
 /// radially). Image quads are built bottom-left, top-left, top-right, bottom-right and streamed as corners
 /// 0, 1, 2, 2, 3, 0.
 /// </summary>
@@ -14,6 +15,7 @@ public class Image : MaskableGraphic, ILayoutElement
     {
         Simple = 0,
         Sliced = 1,
+        Tiled = 2,
         Filled = 3,
     }
 
@@ -174,7 +176,7 @@ public class Image : MaskableGraphic, ILayoutElement
     public virtual float FlexibleHeight => -1;
     public virtual int LayoutPriority => 0;
 
-    /// <summary>The sprite's width in canvas units (its borders' width for sliced images).</summary>
+    /// <summary>The sprite's width in canvas units (its borders' width for sliced and tiled images).</summary>
     public virtual float PreferredWidth
     {
         get
@@ -182,7 +184,7 @@ public class Image : MaskableGraphic, ILayoutElement
             var s = ActiveSprite;
             if (s is null)
                 return 0;
-            return (_type == ImageType.Sliced ? s.Border.X + s.Border.Z : s.Rect.Width) / PixelsPerUnit;
+            return (_type is ImageType.Sliced or ImageType.Tiled ? s.Border.X + s.Border.Z : s.Rect.Width) / PixelsPerUnit;
         }
     }
 
@@ -193,7 +195,7 @@ public class Image : MaskableGraphic, ILayoutElement
             var s = ActiveSprite;
             if (s is null)
                 return 0;
-            return (_type == ImageType.Sliced ? s.Border.Y + s.Border.W : s.Rect.Height) / PixelsPerUnit;
+            return (_type is ImageType.Sliced or ImageType.Tiled ? s.Border.Y + s.Border.W : s.Rect.Height) / PixelsPerUnit;
         }
     }
 
@@ -212,6 +214,9 @@ public class Image : MaskableGraphic, ILayoutElement
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
                 GenerateSliced(vh, sprite);
+                break;
+            case ImageType.Tiled:
+                GenerateTiled(vh, sprite);
                 break;
             case ImageType.Filled:
                 GenerateFilled(vh, sprite);
@@ -288,6 +293,111 @@ public class Image : MaskableGraphic, ILayoutElement
                     new Vector2(us[x], vs[y]), new Vector2(us[x + 1], vs[y + 1]));
             }
         }
+    }
+
+    /// <summary>Most quads a tiled image makes (65,000 vertices); smaller tiles are drawn larger to keep under it.</summary>
+    internal const int MaxTiledQuads = 65000 / 4;
+
+    /// <summary>
+    /// The sprite's centre (inside its borders) repeated from the bottom-left corner of the inner rectangle at
+    /// the sprite's pixel size, the last row and column cut short with their texture coordinates. With
+    /// borders, the edges repeat along their length and the corners are kept as in sliced images (borders
+    /// shrink the same way when the rectangle is smaller than they are). Each tile is its own quad, so
+    /// sprites from an atlas tile without repeating the texture. Quads: the centre rows bottom to top, each
+    /// left to right (left out when the centre is not filled); then the left and right edges bottom to top;
+    /// the bottom and top edges left to right; the corners bottom-left, top-left, top-right, bottom-right.
+    /// </summary>
+    private void GenerateTiled(VertexHelper vh, Sprite sprite)
+    {
+        var outer = GetOuterUv(sprite);
+        var inner = GetInnerUv(sprite);
+        var r = GetPixelAdjustedRect();
+        if (r.Width <= 0 || r.Height <= 0)
+            return;
+        var ppu = PixelsPerUnit;
+        var spriteBorder = sprite.Border;
+        var border = AdjustBorders(spriteBorder / ppu, r);
+        float xMin = r.X + border.X, xMax = r.XMax - border.Z;
+        float yMin = r.Y + border.Y, yMax = r.YMax - border.W;
+        var tileW = (sprite.Rect.Width - spriteBorder.X - spriteBorder.Z) / ppu;
+        var tileH = (sprite.Rect.Height - spriteBorder.Y - spriteBorder.W) / ppu;
+        // A sprite that is all border has no centre to repeat: stretch it instead.
+        if (tileW <= 0)
+            tileW = xMax - xMin;
+        if (tileH <= 0)
+            tileH = yMax - yMin;
+        var nx = TileCount(xMax - xMin, tileW);
+        var ny = TileCount(yMax - yMin, tileH);
+        var hasBorder = spriteBorder != Vector4.Zero;
+        while (TiledQuads(nx, ny, hasBorder) > MaxTiledQuads)
+        {
+            tileW *= 2;
+            tileH *= 2;
+            nx = TileCount(xMax - xMin, tileW);
+            ny = TileCount(yMax - yMin, tileH);
+        }
+
+        Color32 c = Color;
+        if (_fillCenter)
+        {
+            for (var j = 0; j < ny; j++)
+            {
+                var (y0, y1, v1) = Tile(yMin, yMax, tileH, j, ny, inner.Y, inner.W);
+                for (var i = 0; i < nx; i++)
+                {
+                    var (x0, x1, u1) = Tile(xMin, xMax, tileW, i, nx, inner.X, inner.Z);
+                    AddQuad(vh, new Vector2(x0, y0), new Vector2(x1, y1), c, new Vector2(inner.X, inner.Y), new Vector2(u1, v1));
+                }
+            }
+        }
+        if (!hasBorder)
+            return;
+        for (var j = 0; j < ny; j++)
+        {
+            var (y0, y1, v1) = Tile(yMin, yMax, tileH, j, ny, inner.Y, inner.W);
+            if (border.X > 0)
+                AddQuad(vh, new Vector2(r.X, y0), new Vector2(xMin, y1), c, new Vector2(outer.X, inner.Y), new Vector2(inner.X, v1));
+            if (border.Z > 0)
+                AddQuad(vh, new Vector2(xMax, y0), new Vector2(r.XMax, y1), c, new Vector2(inner.Z, inner.Y), new Vector2(outer.Z, v1));
+        }
+        for (var i = 0; i < nx; i++)
+        {
+            var (x0, x1, u1) = Tile(xMin, xMax, tileW, i, nx, inner.X, inner.Z);
+            if (border.Y > 0)
+                AddQuad(vh, new Vector2(x0, r.Y), new Vector2(x1, yMin), c, new Vector2(inner.X, outer.Y), new Vector2(u1, inner.Y));
+            if (border.W > 0)
+                AddQuad(vh, new Vector2(x0, yMax), new Vector2(x1, r.YMax), c, new Vector2(inner.X, inner.W), new Vector2(u1, outer.W));
+        }
+        if (border.X > 0 && border.Y > 0)
+            AddQuad(vh, r.Min, new Vector2(xMin, yMin), c, new Vector2(outer.X, outer.Y), new Vector2(inner.X, inner.Y));
+        if (border.X > 0 && border.W > 0)
+            AddQuad(vh, new Vector2(r.X, yMax), new Vector2(xMin, r.YMax), c, new Vector2(outer.X, inner.W), new Vector2(inner.X, outer.W));
+        if (border.Z > 0 && border.W > 0)
+            AddQuad(vh, new Vector2(xMax, yMax), r.Max, c, new Vector2(inner.Z, inner.W), new Vector2(outer.Z, outer.W));
+        if (border.Z > 0 && border.Y > 0)
+            AddQuad(vh, new Vector2(xMax, r.Y), new Vector2(r.XMax, yMin), c, new Vector2(inner.Z, outer.Y), new Vector2(outer.Z, inner.Y));
+    }
+
+    /// <summary>How many tiles of <paramref name="tile"/> cover <paramref name="length"/> (a last sliver under a thousandth of a tile is dropped).</summary>
+    private static int TileCount(float length, float tile)
+    {
+        if (length <= 0 || tile <= 0)
+            return 0;
+        return Math.Max(1, (int)MathF.Ceiling(length / tile - 1e-3f));
+    }
+
+    private static long TiledQuads(int nx, int ny, bool hasBorder) =>
+        (long)nx * ny + (hasBorder ? 2L * (nx + ny) + 4 : 0);
+
+    /// <summary>
+    /// Tile <paramref name="index"/> of <paramref name="count"/> from <paramref name="min"/>: its span (the last
+    /// one ends at <paramref name="max"/>) and the texture coordinate where it ends.
+    /// </summary>
+    private static (float From, float To, float UvTo) Tile(float min, float max, float tile, int index, int count, float uvMin, float uvMax)
+    {
+        var from = min + index * tile;
+        var to = index == count - 1 ? max : from + tile;
+        return (from, to, uvMin + (uvMax - uvMin) * MathF.Min(1f, (to - from) / tile));
     }
 
     /// <summary>Borders scaled down (proportionally per axis) when the rectangle is smaller than they are.</summary>
