@@ -4,13 +4,14 @@ namespace Engine.Raylib;
 
 /// <summary>
 /// The desktop window: opens it, makes the backend draw the engine's frames into it, feeds its input,
-/// plays sound, and takes screenshots. Every call must come from the thread that opened it.
+/// lends it the desktop's clipboard, plays sound, and takes screenshots. Every call must come from the thread that opened it.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibRenderer _renderer;
     private readonly RaylibInput _input = new();
     private readonly RaylibAudio? _audio;
+    private readonly RaylibClipboard _clipboard = new();
     private readonly int _thread;
     private (string path, int superSize)? _capture;
     private bool _disposed;
@@ -25,6 +26,7 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.CaptureRequested += OnCaptureRequested;
+        Clipboard.Backend = _clipboard;
     }
 
     /// <summary>The renderer drawing into the window.</summary>
@@ -170,6 +172,8 @@ public sealed class RaylibHost : IDisposable
         _disposed = true;
         Screen.ResolutionRequested -= OnResolutionRequested;
         Screen.CaptureRequested -= OnCaptureRequested;
+        if (ReferenceEquals(Clipboard.Backend, _clipboard))
+            Clipboard.Backend = null;
         if (ReferenceEquals(RenderSystem.Backend, _renderer))
             RenderSystem.Backend = null;
         _audio?.Dispose();

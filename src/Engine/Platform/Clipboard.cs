@@ -1,0 +1,48 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>Where copied text goes: the desktop's clipboard in a window, one kept by the process when headless.</summary>
+public interface IClipboard
+{
+    /// <summary>The clipboard's text; empty when it holds none.</summary>
+    string GetText();
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard.</summary>
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives only in this process (headless runs and tests).</summary>
+public sealed class ProcessClipboard : IClipboard
+{
+    private string _text = "";
+
+    public string GetText() => _text;
+
+    public void SetText(string text) => _text = text ?? "";
+}
+
+/// <summary>
+/// The system copy buffer: text that input fields copy, cut and paste. The backend installs the window's
+/// clipboard; until then (and headless) the text stays in this process.
+/// </summary>
+public static class Clipboard
+{
+    private static readonly ProcessClipboard s_process = new();
+    private static IClipboard s_backend = s_process;
+
+    /// <summary>The clipboard in use; setting null goes back to the process's own.</summary>
+    [AllowNull]
+    public static IClipboard Backend
+    {
+        get => s_backend;
+        set => s_backend = value ?? s_process;
+    }
+
+    /// <summary>The clipboard's text; empty when it holds none.</summary>
+    public static string Text
+    {
+        get => s_backend.GetText() ?? "";
+        set => s_backend.SetText(value ?? "");
+    }
+}
