@@ -132,6 +132,15 @@ internal sealed class UIFixture : IDisposable
         Step();
     }
 
+    /// <summary>A key pressed and released while <paramref name="modifier"/> is held.</summary>
+    public void KeyWith(KeyCode modifier, KeyCode key)
+    {
+        Host.Input.PressKey(modifier);
+        Key(key);
+        Host.Input.ReleaseKey(modifier);
+        Step();
+    }
+
     public static Texture2D Atlas(int w = 64, int h = 64) => new(w, h);
 
     public static Sprite SpriteOf(Texture2D tex, Rect rect, Vector4 border = default) =>

@@ -9,6 +9,14 @@ namespace Engine;
 /// Home, End and Delete as keys), shows a blinking caret, and raises <see cref="OnValueChanged"/> on every
 /// change. Losing focus, or return on a single line, raises <see cref="OnEndEdit"/>; Escape restores the
 /// text it had when it got focus. The placeholder shows while the text is empty.
+/// <para>
+/// A selection runs from an anchor to the caret (its focus end): a pointer press puts both at the pointer
+/// (with Shift only the caret moves), dragging moves the caret; Shift with the arrows, Home or End moves
+/// the caret alone; Ctrl+A selects everything. Typing, Backspace, Delete and pasting replace the selection.
+/// Ctrl+C, Ctrl+X and Ctrl+V copy, cut and paste through <see cref="Clipboard"/> (never copying a
+/// password); pasted text keeps to the content type and the character limit. The selection is drawn behind
+/// the text in <see cref="SelectionColor"/>, in place of the caret.
+/// </para>
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandler, ISubmitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -39,12 +47,16 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     [SerializedField] private float _caretBlinkRate = 0.85f;
     [SerializedField] private int _caretWidth = 1;
     [SerializedField] private Color _caretColor = new(50f / 255f, 50f / 255f, 50f / 255f, 1f);
+    [SerializedField] private Color _selectionColor = new(168f / 255f, 206f / 255f, 1f, 192f / 255f);
     [SerializedField] private UIEvent<string> _onValueChanged = new();
     [SerializedField] private UIEvent<string> _onEndEdit = new();
 
     private readonly StringBuilder _builder = new();
     private bool _focused;
     private int _caretPosition;
+    private int _anchorPosition;
+    private bool _dragSelecting;
+    private char[] _edit = [];
     private string _originalText = "";
     private float _blinkStart;
     private InputCaret? _caret;
@@ -81,6 +93,17 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     public float CaretBlinkRate { get => _caretBlinkRate; set => _caretBlinkRate = value; }
     public int CaretWidth { get => _caretWidth; set => _caretWidth = Math.Max(1, value); }
     public Color CaretColor { get => _caretColor; set => _caretColor = value; }
+
+    /// <summary>The colour of the selection's highlight.</summary>
+    public Color SelectionColor
+    {
+        get => _selectionColor;
+        set
+        {
+            _selectionColor = value;
+            _caret?.SetVerticesDirty();
+        }
+    }
     public bool MultiLine => _lineType != LineType.SingleLine;
 
     public UIEvent<string> OnValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new UIEvent<string>(); }
@@ -92,15 +115,67 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     /// <summary>True when the last end of editing came from Escape.</summary>
     public bool WasCanceled => _wasCanceled;
 
-    /// <summary>Where typed characters go: 0 before the first character, Length after the last.</summary>
+    /// <summary>Where typed characters go: 0 before the first character, Length after the last. Setting it clears the selection.</summary>
     public int CaretPosition
     {
         get => _caretPosition;
         set
         {
-            _caretPosition = Math.Clamp(value, 0, _text.Length);
-            ResetBlink();
+            _caretPosition = _anchorPosition = Math.Clamp(value, 0, _text.Length);
+            SelectionMoved();
         }
+    }
+
+    /// <summary>The end of the selection that stays put while it is extended.</summary>
+    public int SelectionAnchorPosition
+    {
+        get => _anchorPosition;
+        set
+        {
+            _anchorPosition = Math.Clamp(value, 0, _text.Length);
+            SelectionMoved();
+        }
+    }
+
+    /// <summary>The end of the selection that moves (where the caret is).</summary>
+    public int SelectionFocusPosition
+    {
+        get => _caretPosition;
+        set
+        {
+            _caretPosition = Math.Clamp(value, 0, _text.Length);
+            SelectionMoved();
+        }
+    }
+
+    /// <summary>True when some text is selected.</summary>
+    public bool HasSelectedText => _anchorPosition != _caretPosition;
+
+    /// <summary>The selected text; empty when nothing is selected.</summary>
+    public string SelectedText
+    {
+        get
+        {
+            var (start, end) = SelectionRange;
+            return start == end ? "" : _text[start..end];
+        }
+    }
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        _anchorPosition = 0;
+        _caretPosition = _text.Length;
+        SelectionMoved();
+    }
+
+    private (int Start, int End) SelectionRange =>
+        _anchorPosition < _caretPosition ? (_anchorPosition, _caretPosition) : (_caretPosition, _anchorPosition);
+
+    private void SelectionMoved()
+    {
+        ResetBlink();
+        _caret?.SetVerticesDirty();
     }
 
     /// <summary>The text; setting it keeps to the character limit and raises <see cref="OnValueChanged"/> when it changes.</summary>
@@ -123,6 +198,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             return;
         _text = value;
         _caretPosition = Math.Min(_caretPosition, _text.Length);
+        _anchorPosition = Math.Min(_anchorPosition, _text.Length);
         UpdateLabel();
         if (notify)
             _onValueChanged.Invoke(_text);
@@ -138,7 +214,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         _focused = true;
         _wasCanceled = false;
         _originalText = _text;
-        _caretPosition = _text.Length;
+        _caretPosition = _anchorPosition = _text.Length;
         ResetBlink();
         UpdateLabel();
     }
@@ -149,6 +225,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (!_focused)
             return;
         _focused = false;
+        _dragSelecting = false;
         UpdateLabel();
         _onEndEdit.Invoke(_text);
     }
@@ -165,13 +242,26 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         base.OnDeselect(eventData);
     }
 
+    /// <summary>A press puts the caret at the pointer, or with Shift held moves the caret end of the selection there.</summary>
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.Button != PointerButton.Left)
+            return;
+        ActivateInputField();
+        if (!_focused || !TryIndexAt(eventData.Position, out var index))
+            return;
+        if (ShiftHeld)
+            SelectionFocusPosition = index;
+        else
+            CaretPosition = index;
+    }
+
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left)
             return;
         ActivateInputField();
-        if (_textComponent is not null && _textComponent.RectTransform.ScreenPointToLocalPoint(eventData.Position, out var local))
-            CaretPosition = CharacterIndexAt(local);
     }
 
     public virtual void OnSubmit(BaseEventData eventData)
@@ -182,17 +272,37 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         eventData.Use();
     }
 
+    /// <summary>A drag from the press selects: the anchor stays where the press put it, the caret follows the pointer.</summary>
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
+        _dragSelecting = _focused && eventData.Button == PointerButton.Left;
     }
 
     public virtual void OnDrag(PointerEventData eventData)
     {
+        if (_dragSelecting && _focused && TryIndexAt(eventData.Position, out var index))
+            SelectionFocusPosition = index;
     }
 
     public virtual void OnEndDrag(PointerEventData eventData)
     {
+        _dragSelecting = false;
     }
+
+    private bool TryIndexAt(Vector2 screenPoint, out int index)
+    {
+        index = 0;
+        if (_textComponent is null || !_textComponent.RectTransform.ScreenPointToLocalPoint(screenPoint, out var local))
+            return false;
+        index = CharacterIndexAt(local);
+        return true;
+    }
+
+    private static bool ShiftHeld => Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+
+    // Ctrl with AltGr (Ctrl+Alt on some desktops) types characters, so it is no shortcut.
+    private static bool ShortcutHeld =>
+        (Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl)) && !Input.GetKey(KeyCode.LeftAlt) && !Input.GetKey(KeyCode.RightAlt);
 
     /// <summary>Typing, every frame while selected.</summary>
     public virtual void OnUpdateSelected(BaseEventData eventData)
@@ -200,6 +310,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         if (!_focused)
             return;
         var typed = Input.InputString;
+        var shortcut = ShortcutHeld;
         var changed = false;
         for (var i = 0; i < typed.Length; i++)
         {
@@ -213,7 +324,7 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                 case '\r':
                     if (_lineType == LineType.MultiLineNewline)
                     {
-                        changed |= Insert('\n');
+                        changed |= Replace("\n");
                     }
                     else
                     {
@@ -225,20 +336,38 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
                     }
                     break;
                 default:
-                    changed |= Insert(c);
+                    // A letter typed with Ctrl held is a shortcut, handled below.
+                    if (shortcut)
+                        break;
+                    var pair = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]);
+                    changed |= Replace(typed.AsSpan(i, pair ? 2 : 1));
+                    if (pair)
+                        i++;
                     break;
             }
         }
+        if (shortcut)
+        {
+            if (Input.GetKeyDown(KeyCode.A))
+                SelectAll();
+            if (Input.GetKeyDown(KeyCode.C))
+                Copy();
+            if (Input.GetKeyDown(KeyCode.X))
+                changed |= Cut();
+            if (Input.GetKeyDown(KeyCode.V))
+                changed |= Replace(Clipboard.Text);
+        }
         if (Input.GetKeyDown(KeyCode.Delete))
             changed |= ForwardDelete();
+        var extend = ShiftHeld;
         if (Input.GetKeyDown(KeyCode.LeftArrow))
-            CaretPosition = _caretPosition - 1;
+            MoveCaret(!extend && HasSelectedText ? SelectionRange.Start : PreviousPosition(_caretPosition), extend);
         if (Input.GetKeyDown(KeyCode.RightArrow))
-            CaretPosition = _caretPosition + 1;
+            MoveCaret(!extend && HasSelectedText ? SelectionRange.End : NextPosition(_caretPosition), extend);
         if (Input.GetKeyDown(KeyCode.Home))
-            CaretPosition = 0;
+            MoveCaret(0, extend);
         if (Input.GetKeyDown(KeyCode.End))
-            CaretPosition = _text.Length;
+            MoveCaret(_text.Length, extend);
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             _wasCanceled = true;
@@ -267,50 +396,140 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             es.SetSelectedObject(null);
     }
 
-    private bool Insert(char c)
+    /// <summary>Moves the caret; with <paramref name="extend"/> the anchor stays and the selection grows or shrinks, otherwise it goes.</summary>
+    private void MoveCaret(int position, bool extend)
     {
-        if (_readOnly || !IsValidChar(c))
+        if (extend)
+            SelectionFocusPosition = position;
+        else
+            CaretPosition = position;
+    }
+
+    // Surrogate pairs move and delete as one character.
+    private int PreviousPosition(int i) =>
+        i <= 0 ? 0 : i >= 2 && char.IsSurrogatePair(_text[i - 2], _text[i - 1]) ? i - 2 : i - 1;
+
+    private int NextPosition(int i) =>
+        i >= _text.Length ? _text.Length : i + 1 < _text.Length && char.IsSurrogatePair(_text[i], _text[i + 1]) ? i + 2 : i + 1;
+
+    /// <summary>
+    /// Puts <paramref name="input"/> in place of the selection (at the caret when there is none), keeping to
+    /// the content type and the character limit: refused characters are skipped, and input stops at the limit.
+    /// Line breaks ("\r\n", "\r", "\n") become '\n' on multiple lines and are dropped on a single line. The caret
+    /// ends after the last character put in. False, with the text and selection as they were, when nothing goes in.
+    /// </summary>
+    private bool Replace(ReadOnlySpan<char> input)
+    {
+        if (_readOnly || input.IsEmpty)
             return false;
-        if (_characterLimit > 0 && _text.Length >= _characterLimit)
+        var (start, end) = SelectionRange;
+        var length = _text.Length - (end - start);
+        if (_edit.Length < length + input.Length)
+            _edit = new char[Math.Max(length + input.Length, _edit.Length * 2)];
+        var buf = _edit;
+        _text.AsSpan(0, start).CopyTo(buf);
+        _text.AsSpan(end).CopyTo(buf.AsSpan(start));
+        var pos = start;
+        var inserted = 0;
+        for (var i = 0; i < input.Length; i++)
+        {
+            var c = input[i];
+            if (c == '\r')
+            {
+                if (i + 1 < input.Length && input[i + 1] == '\n')
+                    continue;
+                c = '\n';
+            }
+            if (c == '\n' && !MultiLine)
+                continue;
+            var pair = char.IsHighSurrogate(c) && i + 1 < input.Length && char.IsLowSurrogate(input[i + 1]);
+            var n = pair ? 2 : 1;
+            if (_characterLimit > 0 && length + n > _characterLimit)
+                break;
+            var text = new ReadOnlySpan<char>(buf, 0, length);
+            if (IsValidChar(text, pos, c) && (!pair || IsValidChar(text, pos, input[i + 1])))
+            {
+                Array.Copy(buf, pos, buf, pos + n, length - pos);
+                buf[pos] = c;
+                if (pair)
+                    buf[pos + 1] = input[i + 1];
+                pos += n;
+                length += n;
+                inserted += n;
+            }
+            i += n - 1;
+        }
+        if (inserted == 0)
             return false;
-        _text = _text.Insert(_caretPosition, c.ToString());
-        _caretPosition++;
-        ResetBlink();
+        _text = new string(buf, 0, length);
+        _caretPosition = _anchorPosition = pos;
+        SelectionMoved();
+        return true;
+    }
+
+    private bool DeleteSelection()
+    {
+        if (_readOnly || !HasSelectedText)
+            return false;
+        var (start, end) = SelectionRange;
+        _text = _text.Remove(start, end - start);
+        _caretPosition = _anchorPosition = start;
+        SelectionMoved();
         return true;
     }
 
     private bool Backspace()
     {
+        if (HasSelectedText)
+            return DeleteSelection();
         if (_readOnly || _caretPosition == 0)
             return false;
-        var remove = _caretPosition >= 2 && char.IsSurrogatePair(_text[_caretPosition - 2], _text[_caretPosition - 1]) ? 2 : 1;
-        _text = _text.Remove(_caretPosition - remove, remove);
-        _caretPosition -= remove;
-        ResetBlink();
+        var from = PreviousPosition(_caretPosition);
+        _text = _text.Remove(from, _caretPosition - from);
+        _caretPosition = _anchorPosition = from;
+        SelectionMoved();
         return true;
     }
 
     private bool ForwardDelete()
     {
+        if (HasSelectedText)
+            return DeleteSelection();
         if (_readOnly || _caretPosition >= _text.Length)
             return false;
-        var remove = _caretPosition + 1 < _text.Length && char.IsSurrogatePair(_text[_caretPosition], _text[_caretPosition + 1]) ? 2 : 1;
-        _text = _text.Remove(_caretPosition, remove);
-        ResetBlink();
+        _text = _text.Remove(_caretPosition, NextPosition(_caretPosition) - _caretPosition);
+        _anchorPosition = _caretPosition;
+        SelectionMoved();
         return true;
     }
 
-    /// <summary>Whether <paramref name="c"/> may be typed at the caret for the content type.</summary>
-    protected virtual bool IsValidChar(char c)
+    /// <summary>Puts the selected text on the clipboard; a password is never copied.</summary>
+    private void Copy()
+    {
+        if (HasSelectedText && _contentType != ContentType.Password)
+            Clipboard.Text = SelectedText;
+    }
+
+    /// <summary>Copies the selection and removes it; a password field or a read-only one keeps its text.</summary>
+    private bool Cut()
+    {
+        if (_readOnly || _contentType == ContentType.Password || !HasSelectedText)
+            return false;
+        Copy();
+        return DeleteSelection();
+    }
+
+    /// <summary>Whether <paramref name="c"/> may go in at <paramref name="position"/> of <paramref name="text"/> (the text with the selection already taken out) for the content type.</summary>
+    protected virtual bool IsValidChar(ReadOnlySpan<char> text, int position, char c)
     {
         if (c < ' ' && c != '\n')
             return false;
         switch (_contentType)
         {
             case ContentType.IntegerNumber:
-                return char.IsAsciiDigit(c) || c == '-' && _caretPosition == 0 && !_text.Contains('-');
+                return char.IsAsciiDigit(c) || c == '-' && position == 0 && !text.Contains('-');
             case ContentType.DecimalNumber:
-                return char.IsAsciiDigit(c) || c == '-' && _caretPosition == 0 && !_text.Contains('-') || c == '.' && !_text.Contains('.');
+                return char.IsAsciiDigit(c) || c == '-' && position == 0 && !text.Contains('-') || c == '.' && !text.Contains('.');
             case ContentType.Alphanumeric:
                 return char.IsAsciiLetterOrDigit(c);
             default:
@@ -410,6 +629,37 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         return true;
     }
 
+    /// <summary>
+    /// Adds the selection's highlight in the text component's local space: one quad per line it touches, from
+    /// the first selected character's left to the last one's right, the line's full height.
+    /// </summary>
+    internal void AddSelectionQuads(VertexHelper vh)
+    {
+        if (_textComponent is null || !_focused || !HasSelectedText)
+            return;
+        var gen = _textComponent.CachedTextGenerator;
+        var chars = gen.Characters;
+        var lines = gen.Lines;
+        var (start, end) = SelectionRange;
+        end = Math.Min(end, chars.Count);
+        Color32 color = _selectionColor;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var lineStart = lines[li].StartCharIdx;
+            var lineEnd = li + 1 < lines.Count ? lines[li + 1].StartCharIdx : chars.Count;
+            var from = Math.Max(start, lineStart);
+            var to = Math.Min(end, lineEnd);
+            if (from >= to)
+                continue;
+            var left = chars[from].CursorPos.X;
+            var right = chars[to - 1].CursorPos.X + chars[to - 1].CharWidth;
+            if (right <= left)
+                continue;
+            var top = lines[li].TopY;
+            Image.AddQuad(vh, new Vector2(left, top - lines[li].Height), new Vector2(right, top), color, Vector2.Zero, Vector2.One);
+        }
+    }
+
     private static UILineInfo LineOf(IReadOnlyList<UILineInfo> lines, int charIndex)
     {
         var found = lines[0];
@@ -440,7 +690,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (_caret is null || _caret.IsDestroyed)
             return;
-        var visible = _focused && (_caretBlinkRate <= 0 || ((Time.UnscaledTime - _blinkStart) * _caretBlinkRate % 1f) < 0.5f);
+        // The caret blinks; a selection's highlight stays.
+        var visible = _focused && (HasSelectedText || _caretBlinkRate <= 0 || ((Time.UnscaledTime - _blinkStart) * _caretBlinkRate % 1f) < 0.5f);
         _caret.SetTint(visible ? Color.White : Color.Clear);
         if (_focused)
             _caret.SetVerticesDirty();
@@ -468,7 +719,10 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     }
 }
 
-/// <summary>The caret of an input field, drawn as a thin bar at the caret position.</summary>
+/// <summary>
+/// The caret of an input field, drawn as a thin bar at the caret position, or the highlight of its
+/// selection when there is one. It sits just before the text among its siblings, so it is drawn behind it.
+/// </summary>
 public sealed class InputCaret : MaskableGraphic
 {
     internal InputField? Field { get; set; }
@@ -481,6 +735,11 @@ public sealed class InputCaret : MaskableGraphic
             return;
         if (text.VerticesDirty)
             text.Rebuild();
+        if (field.HasSelectedText)
+        {
+            field.AddSelectionQuads(vh);
+            return;
+        }
         if (!field.TryGetCaretRect(out var r))
             return;
         // The caret object matches the text's rectangle, so the text's local space is ours.
