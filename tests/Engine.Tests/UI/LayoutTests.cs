@@ -183,4 +183,65 @@ public class LayoutTests : IDisposable
         Assert.Equal(-150f, ParentRect(kids[2]).X);
         Assert.Equal(50f, group.PreferredWidth);
     }
+
+    // An image (priority 0, preferred width 40 from its sprite, no minimum) beside layout elements a and b.
+    // Columns: a's priority, preferred and minimum width, whether a is enabled; whether b is there, b's priority
+    // and preferred width; then the preferred width read and which element gave it.
+    [Theory]
+    [InlineData(1, 20f, -1f, true, false, 0, 0f, 20f, "a")] // a higher priority wins over a larger value
+    [InlineData(-1, 60f, -1f, true, false, 0, 0f, 40f, "image")] // a lower priority loses to a smaller one
+    [InlineData(0, 20f, -1f, true, false, 0, 0f, 40f, "image")] // equal priorities: the largest value
+    [InlineData(0, 60f, -1f, true, false, 0, 0f, 60f, "a")]
+    [InlineData(1, -1f, -1f, true, false, 0, 0f, 40f, "image")] // a value below 0 leaves it to the others
+    [InlineData(1, 20f, -1f, false, false, 0, 0f, 40f, "image")] // a disabled element does not answer
+    [InlineData(1, 20f, -1f, true, true, 2, 10f, 10f, "b")]
+    [InlineData(2, 20f, -1f, true, true, 2, 30f, 30f, "b")]
+    [InlineData(2, 20f, -1f, true, true, 2, -1f, 20f, "a")]
+    [InlineData(3, 20f, -1f, false, true, 1, 25f, 25f, "b")]
+    [InlineData(1, 20f, 30f, true, false, 0, 0f, 30f, "a")] // the preferred width is never below the minimum
+    public void TheHighestPriorityLayoutElementGivesTheSize(int priorityA, float preferredA, float minA, bool enabledA,
+        bool withB, int priorityB, float preferredB, float preferred, string source)
+    {
+        var go = _ui.Create("item", Vector2.Zero, new Vector2(10, 10));
+        var image = go.AddComponent<Image>();
+        image.Sprite = UIFixture.SpriteOf(UIFixture.Atlas(), new Rect(0, 0, 40, 24));
+        var a = go.AddComponent<LayoutElement>();
+        a.LayoutPriority = priorityA;
+        a.PreferredWidth = preferredA;
+        a.MinWidth = minA;
+        a.Enabled = enabledA;
+        LayoutElement? b = null;
+        if (withB)
+        {
+            b = go.AddComponent<LayoutElement>();
+            b.LayoutPriority = priorityB;
+            b.PreferredWidth = preferredB;
+        }
+        var rt = (RectTransform)go.Transform;
+        Assert.Equal(preferred, LayoutUtility.GetPreferredWidth(rt));
+        LayoutUtility.GetLayoutProperty(rt, static e => e.PreferredWidth, 0, out var from);
+        var names = new Dictionary<string, ILayoutElement?> { ["image"] = image, ["a"] = a, ["b"] = b };
+        Assert.Same(names[source], from);
+        // The image's own height (24) answers where no element sets one.
+        Assert.Equal(24f, LayoutUtility.GetPreferredHeight(rt));
+        Assert.Equal(enabledA && minA >= 0 ? minA : 0f, LayoutUtility.GetMinWidth(rt));
+        Assert.Equal(0f, LayoutUtility.GetFlexibleWidth(rt));
+    }
+
+    [Fact]
+    public void AGroupSizesChildrenByTheWinningElement()
+    {
+        var group = _ui.Add<HorizontalLayoutGroup>("group", Vector2.Zero, new Vector2(300, 200));
+        group.ChildControlWidth = true;
+        group.ChildForceExpandWidth = false;
+        var child = _ui.Create("child", Vector2.Zero, new Vector2(10, 10), group.Transform);
+        child.AddComponent<Image>().Sprite = UIFixture.SpriteOf(UIFixture.Atlas(), new Rect(0, 0, 40, 24));
+        var le = child.AddComponent<LayoutElement>();
+        le.PreferredWidth = 20;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(20f, ((RectTransform)child.Transform).Rect.Width);
+        le.LayoutPriority = -1;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(40f, ((RectTransform)child.Transform).Rect.Width);
+    }
 }
