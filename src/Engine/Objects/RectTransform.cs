@@ -176,29 +176,65 @@ public class RectTransform : Transform
 
     /// <summary>
     /// Intersects a ray with this rectangle's plane; gives the hit as a local point and a world point.
-    /// For screen-space overlay UI pass the ray from the screen point straight into the screen.
+    /// The hit may lie behind the ray's origin; false only when the plane is parallel to the ray.
     /// </summary>
     public bool RayToLocalPoint(Ray ray, out Vector2 localPoint, out Vector3 worldPoint)
     {
-        var normal = Vector3.Transform(-Vector3.UnitZ, Rotation);
-        var planePoint = Position;
-        var denom = Vector3.Dot(normal, ray.Direction);
+        var denom = Vector3.Dot(PlaneNormal, ray.Direction);
         if (MathF.Abs(denom) < 1e-8f)
         {
             localPoint = default;
             worldPoint = default;
             return false;
         }
-        var dist = Vector3.Dot(planePoint - ray.Origin, normal) / denom;
+        var dist = Vector3.Dot(Position - ray.Origin, PlaneNormal) / denom;
         worldPoint = ray.GetPoint(dist);
-        var local = InverseTransformPoint(worldPoint);
-        localPoint = new Vector2(local.X, local.Y);
+        localPoint = ToLocal(worldPoint);
         return true;
     }
 
+    /// <summary>
+    /// A screen point (pixels, origin bottom-left) to a local point on this rectangle's plane, seen through
+    /// <paramref name="camera"/>. A null (or destroyed) camera means UI drawn in screen space without one: the
+    /// point is taken straight along +z, whatever the rectangle's depth. Through a camera the point follows
+    /// the camera's ray, and false means the ray misses the plane: seen edge-on, or the plane meets it only
+    /// behind the camera (nearer than its near plane).
+    /// </summary>
+    public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        ScreenPointToPlane(screenPoint, camera, out localPoint, out _);
+
+    /// <summary>A screen point to the world point on this rectangle's plane, seen through <paramref name="camera"/> (null: no camera); see <see cref="ScreenPointToLocalPoint(Vector2, Camera?, out Vector2)"/>.</summary>
+    public bool ScreenPointToWorldPoint(Vector2 screenPoint, Camera? camera, out Vector3 worldPoint) =>
+        ScreenPointToPlane(screenPoint, camera, out _, out worldPoint);
+
     /// <summary>A screen point (pixels, origin bottom-left) to a local point, for UI drawn in screen space without a camera.</summary>
     public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint) =>
-        RayToLocalPoint(new Ray(new Vector3(screenPoint, -100f), Vector3.UnitZ), out localPoint, out _);
+        ScreenPointToPlane(screenPoint, null, out localPoint, out _);
+
+    private bool ScreenPointToPlane(Vector2 screenPoint, Camera? camera, out Vector2 localPoint, out Vector3 worldPoint)
+    {
+        if (camera == null)
+            return RayToLocalPoint(new Ray(new Vector3(screenPoint, 0f), Vector3.UnitZ), out localPoint, out worldPoint);
+        var ray = camera.ScreenPointToRay(new Vector3(screenPoint, 0f));
+        if (!ray.IntersectPlane(PlaneNormal, Position, out var distance))
+        {
+            localPoint = default;
+            worldPoint = default;
+            return false;
+        }
+        worldPoint = ray.GetPoint(distance);
+        localPoint = ToLocal(worldPoint);
+        return true;
+    }
+
+    /// <summary>The normal of the rectangle's plane, facing the side it is seen from (world −z for an unrotated rectangle).</summary>
+    private Vector3 PlaneNormal => Vector3.Transform(-Vector3.UnitZ, Rotation);
+
+    private Vector2 ToLocal(Vector3 worldPoint)
+    {
+        var local = InverseTransformPoint(worldPoint);
+        return new Vector2(local.X, local.Y);
+    }
 
     internal void CopyRectFrom(RectTransform o)
     {

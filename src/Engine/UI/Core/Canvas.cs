@@ -324,15 +324,30 @@ public sealed class Canvas : Behaviour
         rt.ScreenPointToLocalPoint(screenPoint, out localPoint);
 
     /// <summary>
+    /// A screen point to a local point of <paramref name="rt"/> seen through <paramref name="camera"/> (null for an
+    /// overlay canvas); false when the camera's ray misses the rectangle's plane or meets it behind the camera.
+    /// </summary>
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
+        rt.ScreenPointToLocalPoint(screenPoint, camera, out localPoint);
+
+    /// <summary>
     /// The world point on the plane of <paramref name="rt"/> under a screen point of a screen-space canvas;
     /// false when the plane is seen edge-on.
     /// </summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector3 worldPoint) =>
         rt.RayToLocalPoint(new Ray(new Vector3(screenPoint, -100000f), Vector3.UnitZ), out _, out worldPoint);
 
+    /// <summary>The world point on the plane of <paramref name="rt"/> under a screen point seen through <paramref name="camera"/> (null for an overlay canvas).</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint) =>
+        rt.ScreenPointToWorldPoint(screenPoint, camera, out worldPoint);
+
     /// <summary>True when a screen point lies inside <paramref name="rt"/>.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint) =>
         rt.ScreenPointToLocalPoint(screenPoint, out var local) && rt.ContainsLocalPoint(local);
+
+    /// <summary>True when a screen point seen through <paramref name="camera"/> (null for an overlay canvas) lies inside <paramref name="rt"/>.</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint, Camera? camera) =>
+        rt.ScreenPointToLocalPoint(screenPoint, camera, out var local) && rt.ContainsLocalPoint(local);
 
     // ---- per-frame work (called by UIUpdates) ----
 
