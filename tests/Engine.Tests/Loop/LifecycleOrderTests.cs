@@ -176,6 +176,65 @@ public class LifecycleOrderTests : IDisposable
         public static bool Quit;
         protected override void OnApplicationQuit() => Quit = true;
     }
+
+    [Fact]
+    public void ApplicationEventsReachActiveBehavioursInCreationOrderAfterTheApplicationsOwnEvents()
+    {
+        var a = new SceneObject("a", typeof(AppTraced));
+        new SceneObject("b", typeof(AppTraced));
+        new SceneObject("off", typeof(AppTraced)).GetComponent<AppTraced>()!.Enabled = false;
+        var inactive = new SceneObject("inactive", typeof(AppTraced));
+        inactive.SetActive(false);
+        _host.Step();
+        Traced.Log.Clear();
+        Action<bool> focus = f => Traced.Log.Add($"app.Focus({f})");
+        Action lowMemory = () => Traced.Log.Add("app.LowMemory");
+        Action quitting = () => Traced.Log.Add("app.Quitting");
+        Application.FocusChanged += focus;
+        Application.LowMemory += lowMemory;
+        Application.Quitting += quitting;
+        try
+        {
+            _host.Loop.SendApplicationFocus(false);
+            _host.Loop.SendApplicationPause(true);
+            _host.Step();
+            _host.Loop.SendApplicationPause(false);
+            _host.Loop.SendApplicationFocus(true);
+            _host.Loop.SendLowMemory();
+            _host.Loop.Quit();
+        }
+        finally
+        {
+            Application.FocusChanged -= focus;
+            Application.LowMemory -= lowMemory;
+            Application.Quitting -= quitting;
+        }
+
+        var events = Traced.Log.Where(l => !l.EndsWith("Update") && !l.EndsWith("OnDisable") && !l.EndsWith("OnDestroy"));
+        Assert.Equal(
+        [
+            "app.Focus(False)", "a.Focus(False)", "b.Focus(False)",
+            "a.Pause(True)", "b.Pause(True)",
+            "a.Pause(False)", "b.Pause(False)",
+            "app.Focus(True)", "a.Focus(True)", "b.Focus(True)",
+            "app.LowMemory", "a.LowMemory", "b.LowMemory",
+            "app.Quitting", "a.Quit", "b.Quit",
+        ], events);
+        // The paused frame still ran; quitting tells everyone first, then destroys everything.
+        Assert.True(Traced.Log.IndexOf("a.Update") > Traced.Log.IndexOf("b.Pause(True)"));
+        Assert.True(Traced.Log.IndexOf("a.Update") < Traced.Log.IndexOf("a.Pause(False)"));
+        Assert.True(Traced.Log.IndexOf("b.Quit") < Traced.Log.IndexOf("a.OnDisable"));
+        Assert.Contains("a.OnDestroy", Traced.Log);
+        Assert.True(a == null);
+    }
+
+    private sealed class AppTraced : Traced
+    {
+        protected override void OnApplicationFocus(bool hasFocus) => Log.Add($"{Name}.Focus({hasFocus})");
+        protected override void OnApplicationPause(bool paused) => Log.Add($"{Name}.Pause({paused})");
+        protected override void OnLowMemory() => Log.Add($"{Name}.LowMemory");
+        protected override void OnApplicationQuit() => Log.Add($"{Name}.Quit");
+    }
 }
 
 public class DestroyCallbackTests : IDisposable
