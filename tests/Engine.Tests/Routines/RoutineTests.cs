@@ -127,6 +127,41 @@ public class RoutineTests : IDisposable
         Assert.Equal(["until", "inner", "inner-end", "after-inner", "eof"], order);
     }
 
+    private sealed class FixedProbe : Behaviour
+    {
+        public List<string> Log = new();
+        protected override void FixedUpdate() => Log.Add($"fixed{Time.FrameCount}");
+        protected override void Update() => Log.Add($"update{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void WaitForFixedUpdateResumesAfterEachFixedStepAndNotInAFrameWithoutOne()
+    {
+        Time.FixedDeltaTime = 0.05f;
+        var probe = new SceneObject("probe").AddComponent<FixedProbe>();
+        probe.Log = _log;
+        IEnumerator AfterFixedSteps()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                yield return new WaitForFixedUpdate();
+                _log.Add($"resumed{Time.FrameCount}" + (Time.InFixedTimeStep ? " in the step" : ""));
+            }
+        }
+        var f = Time.FrameCount;
+        var r = _runner.StartRoutine(AfterFixedSteps());
+        _host.Step(0.02f); // 1/60 left from the first frame + 0.02: no fixed step in this frame
+        _host.Step(0.02f); // one fixed step
+        _host.Step(0.1f);  // two fixed steps
+        Assert.Equal(
+        [
+            $"update{f + 1}",
+            $"fixed{f + 2}", $"resumed{f + 2} in the step", $"update{f + 2}",
+            $"fixed{f + 3}", $"resumed{f + 3} in the step", $"fixed{f + 3}", $"resumed{f + 3} in the step", $"update{f + 3}",
+        ], _log);
+        Assert.False(r.IsRunning);
+    }
+
     [Fact]
     public void RoutinesEndWhenBehaviourIsDisabledOrDestroyed()
     {
