@@ -16,6 +16,7 @@ public sealed class GameObjectCache
 
     private SceneObject? prefab;
     private readonly Dictionary<SceneObject, GameObjectCache> instanceMap;
+    private readonly HashSet<SceneObject>? inactiveOut;
     private PoolStrategy? strategy;
     private readonly List<CacheItem> cacheItems = [];
     private int spawnCount;
@@ -35,9 +36,19 @@ public sealed class GameObjectCache
 
     /// <summary>A cache that enters its instances into the pool's <paramref name="instanceMap"/>.</summary>
     public GameObjectCache(Dictionary<SceneObject, GameObjectCache> instanceMap)
+        : this(instanceMap, null)
+    {
+    }
+
+    /// <summary>
+    /// A cache that enters its instances into the pool's <paramref name="instanceMap"/>, and those not
+    /// active in hierarchy when handed out also into <paramref name="inactiveOut"/>, which the pool watches.
+    /// </summary>
+    internal GameObjectCache(Dictionary<SceneObject, GameObjectCache> instanceMap, HashSet<SceneObject>? inactiveOut)
     {
         ArgumentNullException.ThrowIfNull(instanceMap);
         this.instanceMap = instanceMap;
+        this.inactiveOut = inactiveOut;
         expiryFilter = TryReleaseItem;
     }
 
@@ -135,7 +146,7 @@ public sealed class GameObjectCache
         {
             parked.Transform.SetParent(parent, true);
             PlaceLikeTemplate(parked);
-            instanceMap[parked] = this;
+            HandOut(parked);
             return parked;
         }
         var instance = PrefabPool.Instance.Instantiate(prefab);
@@ -145,7 +156,7 @@ public sealed class GameObjectCache
             return null;
         }
         instance.Transform.SetParent(parent, false);
-        instanceMap[instance] = this;
+        HandOut(instance);
         return instance;
     }
 
@@ -159,7 +170,7 @@ public sealed class GameObjectCache
         if (TakeParked() is { } parked)
         {
             PlaceLikeTemplate(parked);
-            instanceMap[parked] = this;
+            HandOut(parked);
             callback(parked);
             return;
         }
@@ -168,9 +179,17 @@ public sealed class GameObjectCache
             if (instance is null)
                 spawnCount--;
             else
-                instanceMap[instance] = this;
+                HandOut(instance);
             callback(instance);
         });
+    }
+
+    private void HandOut(SceneObject instance)
+    {
+        instanceMap[instance] = this;
+        // the holder of an instance that never becomes active is told nothing when it is destroyed
+        if (!instance.ActiveInHierarchy)
+            inactiveOut?.Add(instance);
     }
 
     private SceneObject? TakeParked()
@@ -180,9 +199,10 @@ public sealed class GameObjectCache
             var last = cacheItems.Count - 1;
             var instance = cacheItems[last].CacheObject;
             cacheItems.RemoveAt(last);
-            if (instance == null)
+            if (instance.IsDestroyed)
             {
                 LogDestroyedInstance();
+                ReferenceDict.ReleasePrefabReference(instance);
                 continue;
             }
             instance.SetActive(true);
@@ -209,7 +229,7 @@ public sealed class GameObjectCache
         if (!destroy && !removed && cacheItems.Count < poolCount)
             cacheItems.Add(new CacheItem(instance, Time.RealtimeSinceStartup));
         else
-            EngineObject.Destroy(instance);
+            DestroyInstance(instance);
     }
 
     /// <summary>An instance that was out was destroyed without coming back.</summary>
@@ -226,14 +246,15 @@ public sealed class GameObjectCache
 
     private bool TryReleaseItem(CacheItem item)
     {
-        if (item.CacheObject == null)
+        if (item.CacheObject.IsDestroyed)
         {
             LogDestroyedInstance();
+            ReferenceDict.ReleasePrefabReference(item.CacheObject);
             return true;
         }
         if (sweepNow <= item.LastFreeTime + releaseAfterFree)
             return false;
-        EngineObject.Destroy(item.CacheObject);
+        DestroyInstance(item.CacheObject);
         return true;
     }
 
@@ -241,8 +262,18 @@ public sealed class GameObjectCache
     public void ClearAll()
     {
         foreach (var item in cacheItems)
-            EngineObject.Destroy(item.CacheObject);
+            DestroyInstance(item.CacheObject);
         cacheItems.Clear();
+    }
+
+    /// <summary>
+    /// Destroys an instance and gives back the template count its holder keeps: a holder that was never
+    /// active is told nothing of the destruction (a parked instance of an inactive template never was).
+    /// </summary>
+    internal static void DestroyInstance(SceneObject instance)
+    {
+        ReferenceDict.ReleasePrefabReference(instance);
+        EngineObject.Destroy(instance);
     }
 
     private void LogDestroyedInstance() =>

@@ -7,7 +7,8 @@ namespace Zanthel;
 /// Hands out live instances of object templates and takes them back for reuse: one
 /// <see cref="GameObjectCache"/> per template, freed instances parked inactive under a hidden root.
 /// A cache that is idle (not loading, nothing parked, nothing out) is dropped by the per-frame sweep and
-/// gives its template back. Main thread only.
+/// gives its template back. An instance's holder reports its destruction only once it has been active;
+/// the sweep itself watches the instances that were out inactive. Main thread only.
 /// </summary>
 public sealed class GameObjectPool : Singleton<GameObjectPool>
 {
@@ -16,6 +17,8 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     private readonly Dictionary<AssetID, GameObjectCache> assetCaches = new(AssetIDComparer.Default);
     private readonly Dictionary<SceneObject, GameObjectCache> prefabCaches = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, GameObjectCache> instanceCaches = new(ReferenceEqualityComparer.Instance);
+    // instances handed out while not active in hierarchy, until they are active, back or destroyed
+    private readonly HashSet<SceneObject> inactiveOut = new(ReferenceEqualityComparer.Instance);
     private Transform root = null!;
     private float defaultReleaseAfterFree = 30f;
     private int defaultInstancePoolCount = 16;
@@ -23,6 +26,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     private readonly Func<SceneObject, GameObjectCache, bool> prefabSweep;
     private readonly Func<AssetID, GameObjectCache, bool> assetUnused;
     private readonly Func<SceneObject, GameObjectCache, bool> prefabUnused;
+    private readonly Predicate<SceneObject> inactiveOutDone;
     private readonly Action sweep;
     private LinkedListNode<Action>? frameListener;
 
@@ -33,6 +37,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         prefabSweep = (_, cache) => SweepCache(cache);
         assetUnused = (_, cache) => ClearCacheIfUnused(cache);
         prefabUnused = (_, cache) => ClearCacheIfUnused(cache);
+        inactiveOutDone = IsInactiveOutDone;
         sweep = Sweep;
         EnsureFrameListener();
         CreateRoot();
@@ -77,6 +82,9 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
 
     /// <summary>The instances out (for tests and tools).</summary>
     internal IReadOnlyDictionary<SceneObject, GameObjectCache> InstanceCaches => instanceCaches;
+
+    /// <summary>The instances out that the sweep watches for destruction (for tests and tools).</summary>
+    internal IReadOnlyCollection<SceneObject> InactiveOut => inactiveOut;
 
     /// <summary>An instance of the template <paramref name="asset"/> of <paramref name="bundle"/>, made at the first read of the wait's instance.</summary>
     public WaitSpawnGameObject SpawnAsset(string bundle, string asset) => SpawnAssetWithQueue(new AssetID(bundle, asset), null, 0);
@@ -157,7 +165,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
             return;
         }
         logger.LogWarning("Try to free an instance {0} not allocated by this pool.", instance.Name);
-        EngineObject.Destroy(instance);
+        GameObjectCache.DestroyInstance(instance);
     }
 
     /// <summary>Forgets an instance that was destroyed while it was out, so its cache can go idle.</summary>
@@ -185,6 +193,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         assetCaches.Clear();
         prefabCaches.Clear();
         instanceCaches.Clear();
+        inactiveOut.Clear();
     }
 
     private static void ClearCaches<TKey>(Dictionary<TKey, GameObjectCache> caches)
@@ -207,7 +216,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
 
     private GameObjectCache NewCache()
     {
-        var cache = new GameObjectCache(instanceCaches);
+        var cache = new GameObjectCache(instanceCaches, inactiveOut);
         cache.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
         cache.SetDefaultPoolCount(defaultInstancePoolCount);
         return cache;
@@ -215,8 +224,27 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
 
     private void Sweep()
     {
+        // first, so a cache whose last instance was destroyed this frame can go in this sweep
+        if (inactiveOut.Count != 0)
+            inactiveOut.RemoveWhere(inactiveOutDone);
         assetCaches.RemoveAll(assetSweep);
         prefabCaches.RemoveAll(prefabSweep);
+    }
+
+    // Done with a watched instance once it is back (parked or destroyed through Free), active (its holder
+    // has woken and reports its destruction) or destroyed (then it is forgotten here as its holder would).
+    private bool IsInactiveOutDone(SceneObject instance)
+    {
+        if (instance.IsDestroyed)
+        {
+            if (instanceCaches.Remove(instance, out var cache))
+            {
+                ReferenceDict.ReleasePrefabReference(instance);
+                cache.InstanceGone();
+            }
+            return true;
+        }
+        return instance.ActiveInHierarchy || !instanceCaches.ContainsKey(instance);
     }
 
     private static bool SweepCache(GameObjectCache cache)
@@ -279,6 +307,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         assetCaches.Clear();
         prefabCaches.Clear();
         instanceCaches.Clear();
+        inactiveOut.Clear();
         defaultReleaseAfterFree = 30f;
         defaultInstancePoolCount = 16;
         if (root != null)

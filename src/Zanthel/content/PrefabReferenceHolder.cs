@@ -4,7 +4,8 @@ namespace Zanthel;
 
 /// <summary>
 /// Keeps a pooled instance's <see cref="PrefabReference"/> alive for as long as the instance lives, and
-/// gives its template back when the instance is destroyed.
+/// gives its template back when the instance is destroyed. A holder that was never active hears nothing
+/// of that: the instance pool gives those back itself.
 /// </summary>
 public sealed class PrefabReferenceHolder : Behaviour
 {

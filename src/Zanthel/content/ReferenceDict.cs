@@ -77,6 +77,18 @@ public static class ReferenceDict
         return reference;
     }
 
+    /// <summary>
+    /// Hands the template counted for the instance <paramref name="go"/> to the release list, as its
+    /// holder does when it is destroyed, and forgets its entry: for instances destroyed, or about to be,
+    /// whose holder may never hear of it. Nothing when nothing is counted. Main thread.
+    /// </summary>
+    internal static void ReleasePrefabReference(SceneObject go)
+    {
+        if (prefabReferences.TryGetValue(go.InstanceId, out var reference))
+            reference!.Release(true);
+        prefabReferences.TryRemove(go.InstanceId);
+    }
+
     /// <summary>Queues a sprite to be freed in the sprite pool at the next <see cref="Update"/>. Any thread.</summary>
     public static void ReleaseSprite(Sprite sprite)
     {

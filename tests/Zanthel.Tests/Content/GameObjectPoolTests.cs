@@ -308,6 +308,92 @@ public class GameObjectPoolTests
         Assert.True(world.DrainAll());
     }
 
+    private const string Dormant = "fx/dormant";
+
+    // a template that is inactive itself, so its instances come out inactive and their holder never wakes
+    private static void DormantTemplate(Zanthel.TestFixtures.SourceBuilder source) => source
+        .Bundle("dormant", Dormant)
+        .Text("dormant/Sleeper.prefab", """
+            {"name": "Sleeper", "active": false,
+             "components": [{"type": "Zanthel.Tests.Content.SparkMark", "fields": {"Power": 3}}]}
+            """);
+
+    [Theory]
+    [InlineData("by identifier")]
+    [InlineData("by identifier through a queue")]
+    [InlineData("from the template in hand")]
+    public void InactiveInstanceDestroyedWhileOutLetsItsCacheTemplateAndBundleGo(string how)
+    {
+        using var world = new PoolWorld(DormantTemplate).Start();
+        var pool = PoolWorld.Instances;
+        PoolWorld.Prefabs.DefaultReleaseAfterFree = 0;
+        var id = new AssetID(Dormant, "Sleeper");
+        SceneObject? inHand = how == "from the template in hand" ? world.LoadTemplate(id) : null;
+        SceneObject instance;
+        if (inHand is not null)
+        {
+            instance = pool.Spawn(inHand, null)!;
+        }
+        else
+        {
+            var wait = pool.SpawnAssetWithQueue(id, how.EndsWith("queue", StringComparison.Ordinal) ? new InstantiateQueue() : null, 0);
+            Assert.True(world.StepUntil(() => !wait.StillWaiting, 60));
+            instance = wait.Instance!;
+        }
+        var entry = PoolWorld.PrefabEntry(id)!;
+        var cache = pool.InstanceCaches[instance];
+        Assert.False(instance.ActiveInHierarchy);
+        Assert.Equal(1, cache.SpawnCount);
+        // the caller's or the cache's count, and the instance's
+        Assert.Equal(2, entry.ReferenceCount);
+
+        EngineObject.Destroy(instance);
+        world.Step(2);
+
+        Assert.True(instance == null);
+        Assert.Equal(0, cache.SpawnCount);
+        Assert.Empty(pool.InstanceCaches);
+        Assert.Empty(pool.InactiveOut);
+        Assert.Empty(pool.AssetCaches);
+        Assert.Empty(pool.PrefabCaches);
+        if (inHand is not null)
+        {
+            Assert.Equal(1, entry.ReferenceCount);
+            PoolWorld.Prefabs.Free(inHand, false);
+        }
+        Assert.Equal(0, entry.ReferenceCount);
+        Assert.True(world.DrainAll());
+        Assert.Equal(-1, world.BundleCount(Dormant));
+    }
+
+    [Fact]
+    public void InactiveInstancesThatWakeOrComeBackLeaveTheWatchAndGiveTheirTemplateBack()
+    {
+        using var world = new PoolWorld(DormantTemplate).Start();
+        var pool = PoolWorld.Instances;
+        PoolWorld.Prefabs.DefaultReleaseAfterFree = 0;
+        pool.DefaultReleaseAfterFree = 0;
+        var id = new AssetID(Dormant, "Sleeper");
+        var woken = world.SpawnNow(id);
+        var parked = world.SpawnNow(id);
+        var dropped = world.SpawnNow(id);
+        Assert.Equal(3, pool.InactiveOut.Count);
+
+        woken.SetActive(true);
+        // the pool destroys these two itself, the parked one once its delay is over
+        pool.Free(parked);
+        pool.Free(dropped, destroy: true);
+        world.Step();
+        Assert.Empty(pool.InactiveOut);
+
+        // the woken one's holder reports its destruction itself
+        EngineObject.Destroy(woken);
+        world.Step();
+        Assert.Empty(pool.InstanceCaches);
+        Assert.Equal(0, pool.AssetCaches[id].SpawnCount);
+        Assert.True(world.DrainAll());
+    }
+
     [Fact]
     public void SpawnWaitDroppedUnreadDoesNotKeepItsTemplateLoaded()
     {

@@ -6,8 +6,10 @@ namespace Zanthel.Tests.Content;
 public class PoolBalancePropertyTests
 {
     private const string Bad = "fx/bad";
+    private const string Dormant = "fx/dormant";
 
-    private static readonly AssetID[] s_templates = [PoolWorld.Spark, PoolWorld.Big, PoolWorld.FxNote, new(Bad, "Broken")];
+    // Sleeper is inactive: its instances come out inactive and their holders never wake
+    private static readonly AssetID[] s_templates = [PoolWorld.Spark, PoolWorld.Big, PoolWorld.FxNote, new(Bad, "Broken"), new(Dormant, "Sleeper")];
     private static readonly AssetID[] s_sprites = [PoolWorld.Sword, PoolWorld.Shield, new(PoolWorld.Icons, "Missing")];
     private static readonly AssetID[] s_textures = [PoolWorld.Bg, PoolWorld.Photo, new(PoolWorld.Textures, "Missing")];
 
@@ -41,7 +43,9 @@ public class PoolBalancePropertyTests
     [Fact]
     public void EveryPoolEmptiesAndEveryBundleClosesOnceEverythingIsGivenBack()
     {
-        using var world = new PoolWorld(source => source.Bundle("bad", Bad).Text("bad/Broken.prefab", """{"name": "Broken"}"""));
+        using var world = new PoolWorld(source => source
+            .Bundle("bad", Bad).Text("bad/Broken.prefab", """{"name": "Broken"}""")
+            .Bundle("dormant", Dormant).Text("dormant/Sleeper.prefab", """{"name": "Sleeper", "active": false}"""));
         world.World.Corrupt(Bad);
         var ops = Gen.Select(Gen.Enum<Op>(), Gen.Int[0, 11], Gen.Int[1, 6]).Array[1, 40];
 
