@@ -54,7 +54,7 @@ public abstract class AssetCache<TAsset, TEntry>
     /// <summary>Seconds the entry waits at count 0 before it is released; 0 until the load succeeded.</summary>
     public float ReleaseAfterFree { get; private set; }
 
-    /// <summary>Why the load failed; none while loading or loaded.</summary>
+    /// <summary>Why the load failed, or why a load that ended after the entry was dropped kept nothing; none while loading or loaded.</summary>
     public string? Error { get; set; }
 
     /// <summary>The asset, or none until loaded.</summary>
@@ -150,8 +150,9 @@ public abstract class AssetCache<TAsset, TEntry>
         }
         if (removed && referenceCount <= 0)
         {
-            // nobody waits for it any more: keep nothing
+            // nobody counts on it any more: keep nothing, and end the waits still made on this entry
             PooledLoads.GiveBack(assetID, ref holdsBundle);
+            Error = string.Format(CultureInfo.InvariantCulture, PooledLoads.DroppedWhileLoadingFormat, assetID);
             yield break;
         }
         ReleaseAfterFree = defaultReleaseAfterFree;

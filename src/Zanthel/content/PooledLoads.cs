@@ -5,6 +5,9 @@ namespace Zanthel;
 /// <summary>The asset manager loads behind the entries of the pools.</summary>
 internal static class PooledLoads
 {
+    /// <summary>The error of an entry whose load ended after its pool had dropped it ({0}: the identifier).</summary>
+    public const string DroppedWhileLoadingFormat = "The pool dropped {0} before it was loaded.";
+
     /// <summary>
     /// Starts the load of <paramref name="assetID"/> as <paramref name="type"/>. <paramref name="holdsBundle"/>
     /// tells whether the load counted a bundle reference, which the entry owns from then on.

@@ -48,7 +48,7 @@ public sealed class PrefabCache
     /// <summary>Load with the asset manager's synchronous form.</summary>
     public bool IsSync { get; set; }
 
-    /// <summary>Why the load failed; none while fine.</summary>
+    /// <summary>Why the load failed, or why a load that ended after the entry was dropped kept nothing; none while fine.</summary>
     public string? Error { get; private set; }
 
     /// <summary>True once the template is loaded.</summary>
@@ -113,8 +113,9 @@ public sealed class PrefabCache
         }
         if (removed && referenceCount <= 0)
         {
-            // nobody waits for it any more: keep nothing
+            // nobody counts on it any more: keep nothing, and end the waits still made on this entry
             PooledLoads.GiveBack(assetID, ref holdsBundle);
+            Error = string.Format(CultureInfo.InvariantCulture, PooledLoads.DroppedWhileLoadingFormat, assetID);
             yield break;
         }
         strategy = template.GetComponent<PoolStrategy>();

@@ -151,6 +151,20 @@ internal sealed class PoolWorld : IDisposable
         return instance;
     }
 
+    /// <summary>Runs a scheduler routine that yields <paramref name="wait"/>; true when it went on within the bound.</summary>
+    public bool RoutineGoesOnAfter(WaitInstruction wait, int maxFrames = 60)
+    {
+        var wentOn = false;
+        Scheduler.RunCoroutine(YieldThen(wait, () => wentOn = true));
+        return StepUntil(() => wentOn, maxFrames);
+    }
+
+    private static System.Collections.IEnumerator YieldThen(WaitInstruction wait, Action after)
+    {
+        yield return wait;
+        after();
+    }
+
     /// <summary>Loads a sprite through the sprite pool and steps until it came.</summary>
     public Sprite LoadSprite(AssetID assetID, bool isSync = false)
     {

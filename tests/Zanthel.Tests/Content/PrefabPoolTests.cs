@@ -278,12 +278,17 @@ public class PrefabPoolTests
         // no user left: the entry goes at once, its template still on the way
         pool.ClearAllUnused();
         Assert.Empty(pool.AssetCaches);
+        Assert.True(wait.StillWaiting);
+        // the wait ends with the load, so a routine that yields it goes on
+        Assert.True(world.RoutineGoesOnAfter(wait));
         Assert.True(world.StepUntil(() => world.BundleCount(PoolWorld.Fx) == 0, 60));
         world.Step(2);
 
         Assert.Empty(pool.PrefabCaches);
         Assert.Null(entry.Prefab);
-        Assert.True(wait.StillWaiting);
+        Assert.False(wait.StillWaiting);
+        Assert.Equal("The pool dropped fx/effects: spark.prefab before it was loaded.", wait.Error);
+        Assert.Null(wait.LoadedObject);
         Assert.Equal(0, world.BundleCount(PoolWorld.Fx));
         Assert.True(world.DrainAll());
     }

@@ -245,4 +245,44 @@ public class WaitObjectTests
         Assert.Equal(0, AssetManager.PendingCount);
         Assert.Null(SceneManager.GetSceneByName("Town"));
     }
+
+    [Theory]
+    [InlineData("sprite", "ui/icons: Sword")]
+    [InlineData("texture", "ui/textures: Bg")]
+    [InlineData("font", "ui/fonts: Main")]
+    [InlineData("material", "ui/common: red")]
+    [InlineData("data asset", "data/sounds: Click")]
+    public void TypedPoolWaitOnAnEntryDroppedWhileItLoadsEndsWithAnErrorNamingTheAsset(string kind, string asset)
+    {
+        using var world = new PoolWorld().Start();
+
+        var (wait, error, loaded) = kind switch
+        {
+            "sprite" => DropWhileLoading(PoolWorld.Sprites, PoolWorld.Sprites.LoadAsync(PoolWorld.Sword, false)),
+            "texture" => DropWhileLoading(PoolWorld.TexturePool, PoolWorld.TexturePool.LoadAsync(PoolWorld.Bg, false)),
+            "font" => DropWhileLoading(FontPool.Instance, FontPool.Instance.Load(new AssetID(PoolWorld.Fonts, "Main"))),
+            "material" => DropWhileLoading(MaterialPool.Instance, MaterialPool.Instance.Load(new AssetID(BundleWorld.Common, "red"))),
+            _ => DropWhileLoading(ScriptablePool.Instance, ScriptablePool.Instance.Load(new AssetID(PoolWorld.Sounds, "Click"))),
+        };
+
+        Assert.True(wait.StillWaiting);
+        Assert.True(world.RoutineGoesOnAfter(wait));
+        Assert.Equal($"The pool dropped {asset} before it was loaded.", error());
+        Assert.Null(loaded());
+        Assert.True(world.DrainAll());
+    }
+
+    // drops the entry of a load just started: its only count given back, then every unused entry cleared
+    private static (WaitInstruction Wait, Func<string?> Error, Func<EngineObject?> Loaded) DropWhileLoading<TPool, TAsset, TEntry, TWait>(
+        AssetPool<TPool, TAsset, TEntry> pool, TWait wait)
+        where TPool : AssetPool<TPool, TAsset, TEntry>, new()
+        where TAsset : EngineObject
+        where TEntry : AssetCache<TAsset, TEntry>
+        where TWait : WaitInstruction, IAssetWait<TAsset>
+    {
+        Assert.Single(pool.Caches).Value.Release();
+        pool.ClearAllUnused();
+        Assert.Empty(pool.Caches);
+        return (wait, () => wait.Error, () => wait.LoadedObject);
+    }
 }
