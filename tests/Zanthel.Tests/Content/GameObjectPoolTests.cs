@@ -447,6 +447,21 @@ public class GameObjectPoolTests
         var strategy = world.LoadTemplate(PoolWorld.Big).GetComponent<PoolStrategy>()!;
         Assert.NotNull(PoolWorld.Instances.Spawn(strategy, null));
         Assert.Null(PoolWorld.Instances.Spawn<SparkMark>(null!, null));
+        Assert.Empty(world.Errors("GameObjectPool"));
+
+        // the component was destroyed on its template: the copy has none
+        var bare = new SceneObject("Bare", typeof(SparkMark));
+        var removed = bare.GetComponent<SparkMark>()!;
+        EngineObject.DestroyImmediate(removed);
+        Assert.Null(PoolWorld.Instances.Spawn(removed, null));
+        // the template itself was destroyed: nothing is spawned
+        var gone = new SceneObject("Gone", typeof(SparkMark));
+        var orphan = gone.GetComponent<SparkMark>()!;
+        EngineObject.DestroyImmediate(gone);
+        Assert.Null(PoolWorld.Instances.Spawn(orphan, null));
+
+        Assert.Equal(["Can not load prefab with componet: SparkMark", "Can not load prefab with componet: SparkMark"], world.Errors("GameObjectPool"));
+        Assert.Equal(["Try to Instantiate a null Prefab."], world.Errors("PrefabPool"));
     }
 
     [Fact]
