@@ -136,7 +136,12 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         var instance = Spawn(prefab.SceneObject, parent);
         var component = instance?.GetComponent<T>();
         if (component is null)
+        {
             logger.LogError("Can not load prefab with componet: {0}", typeof(T).Name);
+            // the caller gets none and could never free it: take the instance back at once
+            if (instance is not null)
+                Free(instance, destroy: true);
+        }
         return component;
     }
 

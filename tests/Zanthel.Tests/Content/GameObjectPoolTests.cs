@@ -454,6 +454,9 @@ public class GameObjectPoolTests
         var removed = bare.GetComponent<SparkMark>()!;
         EngineObject.DestroyImmediate(removed);
         Assert.Null(PoolWorld.Instances.Spawn(removed, null));
+        // the copy made for it is not left out of the pool with nobody to free it
+        Assert.Null(SceneObject.Find("Bare(Clone)"));
+        Assert.DoesNotContain(PoolWorld.Instances.InstanceCaches, pair => pair.Key.Name.StartsWith("Bare", StringComparison.Ordinal));
         // the template itself was destroyed: nothing is spawned
         var gone = new SceneObject("Gone", typeof(SparkMark));
         var orphan = gone.GetComponent<SparkMark>()!;
