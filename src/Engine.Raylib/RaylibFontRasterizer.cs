@@ -5,8 +5,12 @@ namespace Engine.Raylib;
 /// <summary>Rasterises TrueType glyphs with Raylib's font loader (no window needed).</summary>
 public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
-    /// <summary>Makes every font use this rasteriser.</summary>
-    public static void Install() => Font.Rasterizer = new RaylibFontRasterizer();
+    /// <summary>Makes every font use this rasteriser, with the native library's own log lines routed into the engine log.</summary>
+    public static void Install()
+    {
+        RaylibLog.Install();
+        Font.Rasterizer = new RaylibFontRasterizer();
+    }
 
     public FontFaceMetrics GetFaceMetrics(ReadOnlySpan<byte> fontData) =>
         TrueTypeTables.TryReadMetrics(fontData, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);

@@ -21,7 +21,7 @@ public sealed class RaylibHost : IDisposable
         _thread = Environment.CurrentManagedThreadId;
         _renderer = new RaylibRenderer();
         RenderSystem.Backend = _renderer;
-        ImageDecoders.Register(new RaylibImageDecoder());
+        RaylibImageDecoder.Install();
         _audio = sound ? RaylibAudio.Open() : null;
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Screen.ResolutionRequested += OnResolutionRequested;

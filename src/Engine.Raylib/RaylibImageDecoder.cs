@@ -5,6 +5,18 @@ namespace Engine.Raylib;
 /// <summary>Decodes JPEG images with the native library (it needs no window).</summary>
 public sealed unsafe class RaylibImageDecoder : IImageDecoder
 {
+    private static readonly RaylibImageDecoder s_instance = new();
+
+    /// <summary>
+    /// Adds JPEG decoding to the process's image decoders (once, however often it is called), with the native
+    /// library's own log lines routed into the engine log.
+    /// </summary>
+    public static void Install()
+    {
+        RaylibLog.Install();
+        ImageDecoders.Register(s_instance);
+    }
+
     public DecodedImage? Decode(ReadOnlySpan<byte> data)
     {
         if (!ImageDecoders.LooksLikeJpeg(data))

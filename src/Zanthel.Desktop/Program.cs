@@ -50,8 +50,9 @@ public static class Program
         if (options.LuaSourceFolder is { } lua)
             DeveloperHotupdate.LuaDir = Path.GetFullPath(lua);
         ConsoleLog.Install();
-        // UI text is laid out from real glyphs, with or without a window.
+        // UI text is laid out from real glyphs, and JPEG textures decode, with or without a window.
         RaylibFontRasterizer.Install();
+        RaylibImageDecoder.Install();
 
         RaylibHost? host = null;
         if (!options.Headless)

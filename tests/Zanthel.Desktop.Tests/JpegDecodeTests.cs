@@ -7,7 +7,7 @@ namespace Zanthel.Desktop.Tests;
 public class JpegDecodeTests
 {
     // An 8x4 JPEG, left half red and right half blue, encoded by the native library for the test.
-    private static byte[] MakeJpeg()
+    internal static byte[] MakeJpeg()
     {
         var img = Raylib_cs.Raylib.GenImageColor(8, 4, Raylib_cs.Color.Red);
         Raylib_cs.Raylib.ImageDrawRectangle(ref img, 4, 0, 4, 4, Raylib_cs.Color.Blue);
