@@ -92,28 +92,8 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Asks for the frame drawn next to be saved as a PNG file.</summary>
     public void CaptureNextFrame(string path, int superSize = 1) => _capture = (path, Math.Max(1, superSize));
 
-    // Game code (scripts from downloaded content too) may only write screenshots into the persistent data folder.
-    private void OnCaptureRequested(string path, int superSize)
-    {
-        var folder = Path.GetFullPath(Application.PersistentDataPath);
-        string full;
-        try
-        {
-            full = Path.GetFullPath(Path.Combine(folder, path));
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            Debug.LogError($"Screenshot not taken: bad file name '{path}'.");
-            return;
-        }
-        var inside = full.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-        if (!inside)
-        {
-            Debug.LogError($"Screenshot not taken: '{path}' is outside the persistent data folder.");
-            return;
-        }
-        CaptureNextFrame(full, superSize);
-    }
+    // The engine core has checked the path: it is inside the persistent data folder.
+    private void OnCaptureRequested(string path, int superSize) => CaptureNextFrame(path, superSize);
 
     private void OnResolutionRequested(int width, int height, bool fullScreen)
     {

@@ -42,18 +42,26 @@ public static class Screen
             RefreshRate = r;
     }
 
-    /// <summary>Raised when game code asks for a screenshot: path and supersampling factor.</summary>
+    /// <summary>Raised when game code asks for a screenshot: the checked full path and the supersampling factor.</summary>
     public static event Action<string, int>? CaptureRequested;
 
-    /// <summary>Saves the next rendered frame as a PNG file (the backend does the capture).</summary>
+    /// <summary>
+    /// Saves the next rendered frame as a PNG file (the backend does the capture). The path is relative to the
+    /// persistent data folder, or absolute inside it; any other is refused with the reason in the log.
+    /// </summary>
     public static bool CaptureScreenshot(string path, int superSize = 1)
     {
+        if (!PersistentDataFiles.TryResolve(path, out var full, out var reason))
+        {
+            Debug.LogError($"Screenshot not taken: {reason}.");
+            return false;
+        }
         if (CaptureRequested is null)
         {
             Debug.LogWarning($"Screenshot not taken, no display: {path}");
             return false;
         }
-        CaptureRequested(path, Math.Max(1, superSize));
+        CaptureRequested(full, Math.Max(1, superSize));
         return true;
     }
 }

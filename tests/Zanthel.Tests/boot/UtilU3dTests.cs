@@ -224,7 +224,8 @@ public class UtilU3dTests : IDisposable
         {
             Screen.CaptureRequested -= Capture;
         }
-        Assert.Equal([("shots/a.png", 2)], asked);
+        // the backend is given the checked full path
+        Assert.Equal([(Path.Combine(Application.PersistentDataPath, "shots", "a.png"), 2)], asked);
         Assert.Equal([(true, "shots/a.png")], _answers);
     }
 }
