@@ -14,15 +14,15 @@ public enum PrimitiveType
 }
 
 /// <summary>
-/// Builds the meshes of the built-in shapes: a unit cube, a sphere of diameter 1, a 10 × 10 plane facing up
-/// and a unit quad facing the camera (toward −z). Faces are wound clockwise seen from outside. Each shape
-/// is built once and shared.
+/// Builds the meshes of the built-in shapes: a unit cube, a sphere of diameter 1, a capsule and a cylinder
+/// (each 2 high along y with radius 0.5), a 10 × 10 plane facing up and a unit quad facing the camera
+/// (toward −z). Faces are wound clockwise seen from outside. Each shape is built once and shared.
 /// </summary>
 public static class PrimitiveMeshes
 {
     private static readonly Dictionary<PrimitiveType, Mesh> s_cache = new();
 
-    /// <summary>The shared mesh of a built-in shape (only cube, sphere, plane and quad exist).</summary>
+    /// <summary>The shared mesh of a built-in shape.</summary>
     public static Mesh Get(PrimitiveType type)
     {
         if (s_cache.TryGetValue(type, out var m) && !m.IsDestroyed)
@@ -31,6 +31,8 @@ public static class PrimitiveMeshes
         {
             PrimitiveType.Cube => Cube(),
             PrimitiveType.Sphere => Sphere(24, 16),
+            PrimitiveType.Capsule => Capsule(24, 8),
+            PrimitiveType.Cylinder => Cylinder(24),
             PrimitiveType.Plane => Plane(10),
             PrimitiveType.Quad => Quad(),
             _ => throw new NotSupportedException($"No built-in {type} mesh."),
@@ -125,6 +127,96 @@ public static class PrimitiveMeshes
             }
         }
         return Make("Sphere", verts, normals, uvs, tris);
+    }
+
+    /// <summary>
+    /// A new capsule 2 high along y with radius 0.5: two half spheres of <paramref name="capStacks"/> rings each,
+    /// centred 0.5 above and below the origin, joined by an open cylinder; <paramref name="slices"/> around.
+    /// </summary>
+    public static Mesh Capsule(int slices, int capStacks)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        // rings from the top pole to the bottom one; the two equator rings bound the straight part
+        var rings = 2 * (capStacks + 1);
+        for (var r = 0; r < rings; r++)
+        {
+            var top = r <= capStacks;
+            var theta = MathF.PI / 2 * (top ? (float)r / capStacks : 1f + (float)(r - capStacks - 1) / capStacks);
+            var centre = new Vector3(0, top ? 0.5f : -0.5f, 0);
+            for (var l = 0; l <= slices; l++)
+            {
+                var phi = 2f * MathF.PI * l / slices;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var p = centre + n * 0.5f;
+                verts.Add(p);
+                normals.Add(n);
+                uvs.Add(new Vector2((float)l / slices, (p.Y + 1f) / 2f));
+            }
+        }
+        var row = slices + 1;
+        for (var r = 0; r < rings - 1; r++)
+        {
+            for (var l = 0; l < slices; l++)
+            {
+                var i = r * row + l;
+                // the poles' rings are single points: no triangles with two corners there
+                if (r != 0)
+                    AddOriented(tris, verts, i, i + row, i + 1, normals[i] + normals[i + row] + normals[i + 1]);
+                if (r != rings - 2)
+                    AddOriented(tris, verts, i + 1, i + row, i + row + 1, normals[i + 1] + normals[i + row] + normals[i + row + 1]);
+            }
+        }
+        return Make("Capsule", verts, normals, uvs, tris);
+    }
+
+    /// <summary>A new closed cylinder 2 high along y with radius 0.5, <paramref name="slices"/> around, with flat caps.</summary>
+    public static Mesh Cylinder(int slices)
+    {
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        // the side: a ring at the bottom and one at the top, with normals straight out
+        for (var l = 0; l <= slices; l++)
+        {
+            var phi = 2f * MathF.PI * l / slices;
+            var n = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+            for (var y = -1; y <= 1; y += 2)
+            {
+                verts.Add(n * 0.5f + new Vector3(0, y, 0));
+                normals.Add(n);
+                uvs.Add(new Vector2((float)l / slices, (y + 1) / 2f));
+            }
+        }
+        for (var l = 0; l < slices; l++)
+        {
+            var i = l * 2;
+            AddOriented(tris, verts, i, i + 1, i + 2, normals[i] + normals[i + 2]);
+            AddOriented(tris, verts, i + 1, i + 3, i + 2, normals[i] + normals[i + 2]);
+        }
+        // the caps: a fan round a centre, with normals up and down
+        for (var y = -1; y <= 1; y += 2)
+        {
+            var up = new Vector3(0, y, 0);
+            var centre = verts.Count;
+            verts.Add(up);
+            normals.Add(up);
+            uvs.Add(new Vector2(0.5f, 0.5f));
+            for (var l = 0; l <= slices; l++)
+            {
+                var phi = 2f * MathF.PI * l / slices;
+                var p = new Vector3(MathF.Cos(phi) * 0.5f, y, MathF.Sin(phi) * 0.5f);
+                verts.Add(p);
+                normals.Add(up);
+                uvs.Add(new Vector2(0.5f + p.X, 0.5f + p.Z));
+            }
+            for (var l = 0; l < slices; l++)
+                AddOriented(tris, verts, centre, centre + 1 + l, centre + 2 + l, up);
+        }
+        return Make("Cylinder", verts, normals, uvs, tris);
     }
 
     // Adds a triangle wound clockwise seen from the side its normal (or the outward direction) points to.

@@ -216,7 +216,7 @@ public sealed class MeshFilter : Component
 {
     [SerializedField] private Mesh? mesh;
 
-    /// <summary>Stored name of a built-in shape ("Cube", "Sphere", "Plane", "Quad") drawn while no mesh is set.</summary>
+    /// <summary>Stored name of a built-in shape ("Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad") drawn while no mesh is set.</summary>
     [SerializedField] private string builtInMesh = "";
 
     private bool _owned;
@@ -226,7 +226,7 @@ public sealed class MeshFilter : Component
         get
         {
             if (mesh is null && builtInMesh.Length > 0 && Enum.TryParse<PrimitiveType>(builtInMesh, true, out var shape)
-                && shape is PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Plane or PrimitiveType.Quad)
+                && Enum.IsDefined(shape))
                 mesh = PrimitiveMeshes.Get(shape);
             return mesh;
         }

@@ -10,6 +10,8 @@ public class MeshTests
     [InlineData(PrimitiveType.Quad, 4, 2)]
     [InlineData(PrimitiveType.Plane, 121, 200)]
     [InlineData(PrimitiveType.Sphere, 425, 720)]
+    [InlineData(PrimitiveType.Capsule, 450, 768)]
+    [InlineData(PrimitiveType.Cylinder, 102, 96)]
     public void PrimitivesHaveTheirShapeAndFacesWoundOutward(PrimitiveType type, int vertices, int triangles)
     {
         var m = PrimitiveMeshes.Get(type);
@@ -25,6 +27,50 @@ public class MeshTests
             Assert.True(Vector3.Dot(face, n[tris[i]]) > 0, $"{type} triangle {i / 3} faces inward");
         }
         Assert.Same(m, PrimitiveMeshes.Get(type));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube, true, 1, 1, 1)]
+    [InlineData(PrimitiveType.Sphere, true, 1, 1, 1)]
+    [InlineData(PrimitiveType.Capsule, true, 1, 2, 1)]
+    [InlineData(PrimitiveType.Cylinder, true, 1, 2, 1)]
+    [InlineData(PrimitiveType.Plane, false, 10, 0, 10)]
+    [InlineData(PrimitiveType.Quad, false, 1, 1, 0)]
+    public void PrimitivesHaveUnitNormalsCentredBoundsAndClosedSurfaces(PrimitiveType type, bool closed, float x, float y, float z)
+    {
+        var m = PrimitiveMeshes.Get(type);
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 1e-5f));
+        Assert.Equal(m.VertexCount, m.GetUVs(0).Length);
+        Assert.All(m.GetUVs(0), uv => Assert.True(uv.X is >= 0 and <= 1 && uv.Y is >= 0 and <= 1, $"{type} uv {uv}"));
+        var b = m.Bounds;
+        Assert.True(Vector3.Distance(Vector3.Zero, b.Center) < 1e-5f, $"{type} centre {b.Center}");
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), b.Size) < 1e-5f, $"{type} size {b.Size}");
+        if (closed)
+            AssertClosed(m, type);
+    }
+
+    // Closed and consistently wound: with corners at one place taken as one (seams repeat vertices), every
+    // edge is met once in each direction.
+    private static void AssertClosed(Mesh m, PrimitiveType type)
+    {
+        var v = m.Vertices;
+        var t = m.Triangles;
+        (int, int, int) Key(int i) => ((int)MathF.Round(v[i].X * 1e4f), (int)MathF.Round(v[i].Y * 1e4f), (int)MathF.Round(v[i].Z * 1e4f));
+        var edges = new Dictionary<((int, int, int), (int, int, int)), int>();
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var edge = (Key(t[i + k]), Key(t[i + (k + 1) % 3]));
+                Assert.True(edge.Item1 != edge.Item2, $"{type} triangle {i / 3} is degenerate");
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        foreach (var ((a, b), count) in edges)
+        {
+            Assert.True(count == 1, $"{type}: the edge {a} to {b} is met {count} times in one direction");
+            Assert.True(edges.ContainsKey((b, a)), $"{type}: the edge {a} to {b} borders a hole");
+        }
     }
 
     [Fact]

@@ -132,4 +132,18 @@ public class SceneContentTests : IDisposable
         Assert.NotSame(r.SharedMaterial, cr.Material);
         Assert.Equal("Quad", copy.GetComponent<MeshFilter>()!.SharedMesh!.Name);
     }
+
+    [Theory]
+    [InlineData("Capsule", "Capsule")]
+    [InlineData("cylinder", "Cylinder")]
+    [InlineData("Sphere", "Sphere")]
+    [InlineData("Torus", null)]
+    [InlineData("9", null)]
+    public void AMeshFilterDrawsTheBuiltInShapeItNames(string stored, string? mesh)
+    {
+        var go = new SceneObject("shape");
+        var filter = go.AddComponent<MeshFilter>();
+        filter.BuiltInMesh = stored;
+        Assert.Equal(mesh, filter.SharedMesh?.Name);
+    }
 }
