@@ -41,7 +41,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
     }
 
-    /// <summary>The GPU mesh of one sub-mesh, or false when it has no triangles.</summary>
+    /// <summary>The GPU mesh of one sub-mesh (its triangles, or its points one vertex each), or false when it has none.</summary>
     public bool TryMesh(Engine.Mesh mesh, int subMesh, out RlMesh part)
     {
         if (!_meshes.TryGetValue(mesh, out var e))
@@ -65,11 +65,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return part.VertexCount > 0;
     }
 
-    // Copies one sub-mesh's triangles. Native index buffers are 16-bit: larger sub-meshes are unrolled.
+    // Copies one sub-mesh's triangles, or its points. Native index buffers are 16-bit: larger sub-meshes are
+    // unrolled, and points always are (they are drawn in index order, one vertex each, with colours: white where
+    // the mesh has none).
     private static RlMesh Build(Engine.Mesh mesh, int subMesh)
     {
-        if (mesh.GetTopology(subMesh) != MeshTopology.Triangles)
+        var topology = mesh.GetTopology(subMesh);
+        if (topology is not (MeshTopology.Triangles or MeshTopology.Points))
             return default;
+        var points = topology == MeshTopology.Points;
         var indices = mesh.IndexData(subMesh);
         if (indices.Length == 0)
             return default;
@@ -77,13 +81,13 @@ internal sealed unsafe class GpuResources : IDisposable
         var normals = mesh.NormalData;
         var uvs = mesh.UvData(0);
         var colors = mesh.ColorData;
-        var unrolled = verts.Length > ushort.MaxValue;
+        var unrolled = points || verts.Length > ushort.MaxValue;
         var count = unrolled ? indices.Length : verts.Length;
-        var m = new RlMesh { VertexCount = count, TriangleCount = indices.Length / 3 };
+        var m = new RlMesh { VertexCount = count, TriangleCount = points ? 0 : indices.Length / 3 };
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2), sizeof(float));
-        if (colors.Length > 0)
+        if (colors.Length > 0 || points)
             m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
         for (var i = 0; i < count; i++)
         {
@@ -99,9 +103,9 @@ internal sealed unsafe class GpuResources : IDisposable
             var uv = uvs.Length > 0 ? uvs[src] : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
-            if (colors.Length > 0)
+            if (m.Colors != null)
             {
-                var c = colors[src];
+                var c = colors.Length > 0 ? colors[src] : new Color32(255, 255, 255, 255);
                 m.Colors[i * 4] = c.R;
                 m.Colors[i * 4 + 1] = c.G;
                 m.Colors[i * 4 + 2] = c.B;

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Raylib;
@@ -20,6 +21,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly GpuResources _gpu = new();
     private readonly GuiPainter _gui;
     private RlShader _shader;
+    private RlShader _pointShader;
+    private readonly int _locPointMvp, _locPointColor;
     private RlMaterial _material;
     private readonly int _locTint, _locRim, _locRimPower, _locLit, _locViewPos, _locAmbient, _locLightCount, _locLightVector, _locLightColor, _locTexST;
     private Matrix4x4[] _instances = new Matrix4x4[256];
@@ -43,6 +46,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _locLightVector = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightVector");
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
         _locTexST = Raylib_cs.Raylib.GetShaderLocation(_shader, "mainTexST");
+        _pointShader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.PointVertex, Shaders.PointFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_pointShader))
+            throw new InvalidOperationException("The point shader did not compile on this device.");
+        _locPointMvp = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "mvp");
+        _locPointColor = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "pointColor");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _gui = new GuiPainter(_gpu);
@@ -169,6 +177,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         if (!_gpu.TryMesh(batch.Mesh, batch.SubMesh, out var mesh))
             return;
+        if (topology == MeshTopology.Points)
+        {
+            DrawPoints(batch, mesh, list);
+            return;
+        }
         var mat = batch.Material;
         var block = batch.Properties?.Properties;
         var kind = mat.Shader.Kind;
@@ -244,6 +257,27 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         _drawCallsThisFrame++;
+    }
+
+    // Point sub-meshes are drawn as one-pixel GL points, unlit, in the material's colour (times vertex colours),
+    // one draw call per renderer.
+    private void DrawPoints(DrawBatch batch, RlMesh mesh, CameraRenderList list)
+    {
+        var c = Vector(batch.Material, batch.Properties?.Properties, ShaderIds.Color, Vector4.One);
+        var viewProjection = list.View * list.Projection;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_pointShader.Id);
+        Rlgl.SetUniform(_locPointColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        foreach (var matrix in batch.Matrices)
+        {
+            // ours are row-vector matrices; the shader takes their transposes
+            Rlgl.SetUniformMatrix(_locPointMvp, Matrix4x4.Transpose(matrix * viewProjection));
+            NativeGl.DrawPoints(mesh.VertexCount);
+            _drawCallsThisFrame++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     private static Vector4 Vector(Engine.Material m, MaterialProperties? block, int id, Vector4 fallback)
@@ -334,6 +368,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_shader.Id != 0)
             Raylib_cs.Raylib.UnloadShader(_shader);
         _shader = default;
+        if (_pointShader.Id != 0)
+            Raylib_cs.Raylib.UnloadShader(_pointShader);
+        _pointShader = default;
     }
 }
 

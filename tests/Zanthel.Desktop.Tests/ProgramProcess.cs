@@ -25,7 +25,20 @@ internal static class ProgramProcess
     /// <summary>The content the build packed beside the program.</summary>
     public static string BuiltContent => Path.Combine(Path.GetDirectoryName(ProgramPath)!, "content");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120)
+    /// <summary>The tests' window program (tests/RenderProbe), built beside this test assembly's configuration.</summary>
+    public static string ProbePath
+    {
+        get
+        {
+            // tests/Zanthel.Desktop.Tests/bin/CONFIG/TFM/ -> tests/RenderProbe/bin/CONFIG/TFM/
+            var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var tests = here.Parent!.Parent!.Parent!.Parent!.FullName;
+            return Path.Combine(tests, "RenderProbe", "bin", here.Parent.Name, here.Name, "RenderProbe.dll");
+        }
+    }
+
+    /// <summary>Runs <paramref name="program"/> (by default the program <c>zanthel</c>) with the arguments.</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, int timeoutSeconds = 120, string? program = null)
     {
         var psi = new ProcessStartInfo
         {
@@ -40,7 +53,7 @@ internal static class ProgramProcess
                 psi.ArgumentList.Add(a);
             psi.ArgumentList.Add("dotnet");
         }
-        psi.ArgumentList.Add(ProgramPath);
+        psi.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
         if (env is not null)
@@ -74,14 +87,14 @@ internal static class ProgramProcess
     /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try
     /// whose display went away under it (the window library then fails to start) is made again.
     /// </summary>
-    public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3)
+    public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3, string? program = null)
     {
         var list = args.ToList();
         Result r = new(-1, "", "");
         for (var i = 0; i < tries; i++)
         {
             var display = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 30000);
-            r = Run(list, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"]);
+            r = Run(list, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"], program: program);
             var displayLost = r.Output.Contains("Failed to open display") || r.Error.Contains("Failed to open display") ||
                 r.Error.Contains("Xvfb failed to start") || r.Output.Contains("Failed to initialize GLFW");
             if (r.ExitCode == 0 || !displayLost)

@@ -1,0 +1,68 @@
+using System.Globalization;
+using Engine;
+
+namespace Zanthel.Desktop.Tests;
+
+/// <summary>What the backend draws, checked in the pixels and the GPU state of the tests' window program under Xvfb.</summary>
+public class WindowDrawingTests : IDisposable
+{
+    private const int Width = 320;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zanthel-draw-" + Guid.NewGuid().ToString("N"));
+
+    public WindowDrawingTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // Runs one check of the window program; its printed lines by first word, and its last frame.
+    private (List<string[]> Lines, DecodedImage Image) Probe(string check)
+    {
+        var r = ProgramProcess.RunUnderXvfb([check, _dir], program: ProgramProcess.ProbePath);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.DoesNotContain("log Error", r.Output);
+        var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).ToList();
+        var image = PngCodec.Decode(File.ReadAllBytes(Path.Combine(_dir, check + ".png")));
+        Assert.NotNull(image);
+        Assert.Equal((Width, 240), (image!.Width, image.Height));
+        return (lines, image);
+    }
+
+    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    private static void AssertNear((int R, int G, int B) expected, Color32 actual, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8,
+            $"{what}: expected about {expected}, got {actual}");
+
+    [XvfbFact]
+    public void PointSubMeshesAreDrawnAsPointsInTheirMaterialAndVertexColours()
+    {
+        var (lines, image) = Probe("points");
+        Color32 At(int x, int y) => image.Pixels[y * Width + x];
+        var points = lines.Where(l => l[0] == "point").Select(l => (X: Int(l[1]), Y: Int(l[2]))).ToList();
+        Assert.Equal(5, points.Count);
+
+        // each point lights its own pixel: yellow from the material, the last one green (yellow times its
+        // green vertex colour)
+        for (var i = 0; i < points.Count; i++)
+            AssertNear(i < points.Count - 1 ? (255, 255, 0) : (0, 255, 0), At(points[i].X, points[i].Y), $"point {i}");
+        // and only that: right of the triangle nothing else is lit
+        var lit = 0;
+        for (var y = 0; y < 240; y++)
+        {
+            for (var x = 150; x < Width; x++)
+                lit += At(x, y) is { R: 0, G: 0, B: 0 } ? 0 : 1;
+        }
+        Assert.Equal(points.Count, lit);
+        // the same mesh's triangle sub-mesh is drawn as a triangle
+        AssertNear((0, 0, 255), At(60, 140), "triangle");
+        AssertNear((0, 0, 0), At(60, 20), "above the triangle");
+    }
+}
