@@ -177,6 +177,8 @@ internal sealed unsafe class GpuResources : IDisposable
             TextureWrapMode.MirrorOnce => TextureWrap.MirrorClamp,
             _ => TextureWrap.Repeat,
         });
+        // the level-of-detail bias is set in hundredths
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, (int)MathF.Round(Math.Clamp(texture.MipMapBias, -100f, 100f) * 100f));
     }
 
     /// <summary>The GPU target of a render texture, made again when its size changed or it was released.</summary>

@@ -56,6 +56,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _gui = new GuiPainter(_gpu);
     }
 
+    /// <summary>What the GPU holds for the engine's meshes and textures.</summary>
+    internal GpuResources Gpu => _gpu;
+
     /// <summary>Draw calls made in the last frame (one per batch).</summary>
     public int DrawCalls { get; private set; }
 

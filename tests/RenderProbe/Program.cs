@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Raylib;
 
@@ -17,7 +19,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -34,6 +36,7 @@ public static class Program
             Action<int> afterFrame = check switch
             {
                 "points" => Points(),
+                "mipbias" => MipBias(host!),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
@@ -47,6 +50,8 @@ public static class Program
         }
         return 0;
     }
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     // An orthographic camera looking down +z at the origin, black behind.
     private static Camera OrthographicCamera()
@@ -89,5 +94,69 @@ public static class Program
         foreach (var (x, y) in pixels)
             Console.WriteLine($"point {x} {y}");
         return _ => { };
+    }
+
+    // Quads with a 2-pixel checker texture with mip maps, one per bias; the bias of the first is changed after
+    // the first frame. After each frame, prints each texture's asked bias and what the GPU sampler holds.
+    private static Action<int> MipBias(RaylibHost host)
+    {
+        var camera = OrthographicCamera();
+        float[] biases = [0f, 3f, -5f, 0.25f];
+        var textures = new List<Texture2D>();
+        for (var i = 0; i < biases.Length; i++)
+        {
+            var texture = new Texture2D(64, 64, TextureFormat.RGBA32, true) { FilterMode = FilterMode.Trilinear, MipMapBias = biases[i] };
+            for (var y = 0; y < 64; y++)
+            {
+                for (var x = 0; x < 64; x++)
+                    texture.SetPixel(x, y, (x / 2 + y / 2) % 2 == 0 ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1));
+            }
+            texture.Apply();
+            textures.Add(texture);
+            // 64 pixels square (the camera shows 100 pixels a unit), side by side from the left
+            var quad = new SceneObject("Quad " + i);
+            quad.Transform.Position = camera.ScreenToWorldPoint(new Vector3(8 + 32 + i * 76, Height / 2f, 10));
+            quad.Transform.LocalScale = new Vector3(0.64f, 0.64f, 1);
+            quad.AddComponent<MeshFilter>().BuiltInMesh = "Quad";
+            quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Unlit) { MainTexture = texture };
+            Console.WriteLine($"quad {i} {8 + i * 76} {Height / 2 - 32}");
+        }
+        var ids = new uint[textures.Count];
+        return frame =>
+        {
+            // the GPU textures exist once drawn; later frames read them by id alone, so the read-back itself
+            // applies nothing
+            if (frame == 0)
+            {
+                for (var i = 0; i < textures.Count; i++)
+                    ids[i] = host.Renderer.Gpu.Texture(textures[i]).Id;
+            }
+            for (var i = 0; i < textures.Count; i++)
+                Console.WriteLine($"bias {frame} {i} {F(textures[i].MipMapBias)} {F(Gl.LodBias(ids[i]))}");
+            if (frame == 0)
+                textures[0].MipMapBias = 1.5f;
+        };
+    }
+
+    // Reads back texture state with the window's context current.
+    private static class Gl
+    {
+        private const uint Texture2D = 0x0DE1;
+        private const uint TextureLodBias = 0x8501;
+
+        [DllImport("libGL.so.1", EntryPoint = "glBindTexture")]
+        private static extern void BindTexture(uint target, uint texture);
+
+        [DllImport("libGL.so.1", EntryPoint = "glGetTexParameterfv")]
+        private static extern unsafe void GetTexParameterfv(uint target, uint name, float* value);
+
+        public static unsafe float LodBias(uint texture)
+        {
+            float value;
+            BindTexture(Texture2D, texture);
+            GetTexParameterfv(Texture2D, TextureLodBias, &value);
+            BindTexture(Texture2D, 0);
+            return value;
+        }
     }
 }

@@ -37,6 +37,8 @@ public class WindowDrawingTests : IDisposable
 
     private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
+    private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
     private static void AssertNear((int R, int G, int B) expected, Color32 actual, string what) =>
         Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8,
             $"{what}: expected about {expected}, got {actual}");
@@ -64,5 +66,42 @@ public class WindowDrawingTests : IDisposable
         // the same mesh's triangle sub-mesh is drawn as a triangle
         AssertNear((0, 0, 255), At(60, 140), "triangle");
         AssertNear((0, 0, 0), At(60, 20), "above the triangle");
+    }
+
+    [XvfbFact]
+    public void TheMipMapBiasReachesTheSamplerAndShowsInThePixels()
+    {
+        var (lines, image) = Probe("mipbias");
+        // "bias FRAME TEXTURE ASKED READ": the GPU sampler holds the asked bias, also after it changed
+        var biases = lines.Where(l => l[0] == "bias").ToList();
+        Assert.Equal(12, biases.Count);
+        Assert.All(biases, b => Assert.True(Math.Abs(Float(b[3]) - Float(b[4])) < 0.01f, string.Join(' ', b)));
+        Assert.Contains(biases, b => b[1] == "2" && b[2] == "0" && b[4] == "1.5");
+        Assert.Contains(biases, b => b[2] == "2" && b[4] == "-5");
+
+        // A 2-pixel checker drawn at its size: sharp at bias 0 and below, one grey at bias 3 (the small mip maps).
+        var quads = lines.Where(l => l[0] == "quad").Select(l => (X: Int(l[2]), Y: Int(l[3]))).ToList();
+        (int Dark, int Light, int Grey) Tally(int quad)
+        {
+            var (dark, light, grey) = (0, 0, 0);
+            for (var y = quads[quad].Y + 8; y < quads[quad].Y + 56; y++)
+            {
+                for (var x = quads[quad].X + 8; x < quads[quad].X + 56; x++)
+                {
+                    var p = image.Pixels[y * Width + x];
+                    if (p.G < 40)
+                        dark++;
+                    else if (p.G > 215)
+                        light++;
+                    else
+                        grey++;
+                }
+            }
+            return (dark, light, grey);
+        }
+        var sharp = Tally(2);
+        Assert.True(sharp.Dark > 800 && sharp.Light > 800, $"bias -5: {sharp}");
+        var blurred = Tally(1);
+        Assert.True(blurred is { Dark: 0, Light: 0 }, $"bias 3: {blurred}");
     }
 }

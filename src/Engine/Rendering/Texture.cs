@@ -45,6 +45,7 @@ public abstract partial class Texture
         set => Touch(ref _anisoLevel, Math.Clamp(value, 0, 16));
     }
 
+    /// <summary>Added to the mip level the sampler picks (negative: sharper, positive: blurrier), in hundredths at the GPU.</summary>
     public float MipMapBias
     {
         get => _mipMapBias;
