@@ -17,6 +17,9 @@ internal sealed class GuiPainter : IDisposable
         Gui.TextMeasurer = new RaylibTextMeasurer(_fonts);
     }
 
+    /// <summary>How many of the drawing target's pixels a screen pixel covers (more for a supersampled frame).</summary>
+    public int Scale { get; set; } = 1;
+
     public void Draw(IReadOnlyList<GuiCommand> commands)
     {
         Engine.Rect? clip = null;
@@ -27,7 +30,7 @@ internal sealed class GuiPainter : IDisposable
                 if (clip is not null)
                     Raylib_cs.Raylib.EndScissorMode();
                 clip = c.Clip;
-                Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.Clip.X), (int)MathF.Floor(c.Clip.Y), (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height));
+                RaylibRenderer.BeginScissor((int)MathF.Floor(c.Clip.X), (int)MathF.Floor(c.Clip.Y), (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height), Scale);
             }
             switch (c.Kind)
             {

@@ -70,18 +70,41 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True when the user asked the window to close.</summary>
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
-    /// <summary>Runs one frame of the loop into the window: input in, the frame's drawing, screenshot, show.</summary>
+    /// <summary>
+    /// Runs one frame of the loop into the window: input in, the frame's drawing, screenshot, show. A
+    /// supersampled screenshot asked before the frame draws the frame into a target that many times larger,
+    /// saves it and shows it scaled down; one asked while the frame runs is taken in the next frame.
+    /// </summary>
     public void RunFrame(EngineLoop loop)
     {
         CheckThread();
         if (Raylib_cs.Raylib.IsWindowResized())
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _input.Poll(loop);
+        var asked = _capture;
+        RenderTexture2D? large = asked is { superSize: > 1 } a ? LargeTarget(a.superSize) : null;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (large is { } target)
+        {
+            _renderer.BeginOutput(target, asked!.Value.superSize);
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         _renderer.BeginFrame();
         loop.RunFrame();
-        if (_capture is { } c)
+        if (large is { } drawn)
+        {
+            _renderer.EndOutput();
+            if (_capture == asked)
+                _capture = null;
+            SaveTarget(drawn, asked!.Value.path);
+            // the window shows the frame too
+            Raylib_cs.Raylib.DrawTexturePro(drawn.Texture, new Rectangle(0, 0, drawn.Texture.Width, -drawn.Texture.Height),
+                new Rectangle(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.UnloadRenderTexture(drawn);
+        }
+        else if (_capture is { } c && (c.superSize == 1 || c == asked))
         {
             _capture = null;
             SaveScreenshot(c.path, c.superSize);
@@ -89,8 +112,31 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Asks for the frame drawn next to be saved as a PNG file.</summary>
+    /// <summary>Asks for the frame drawn next to be saved as a PNG file, <paramref name="superSize"/> times the window's size.</summary>
     public void CaptureNextFrame(string path, int superSize = 1) => _capture = (path, Math.Max(1, superSize));
+
+    // A target superSize times the window's size, or none (logged) when the device cannot make one: the
+    // screen's picture is then enlarged instead.
+    private static RenderTexture2D? LargeTarget(int superSize)
+    {
+        var width = Raylib_cs.Raylib.GetRenderWidth() * superSize;
+        var height = Raylib_cs.Raylib.GetRenderHeight() * superSize;
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (target.Id != 0 && target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id))
+            return target;
+        if (target.Id != 0)
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        Debug.LogWarning($"Screenshot drawn at the window's size and enlarged: no {width}x{height} drawing target on this device.");
+        return null;
+    }
+
+    // Saves a drawing target's picture; its rows run bottom to top.
+    private static void SaveTarget(RenderTexture2D target, string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        SaveImage(image, path);
+    }
 
     // The engine core has checked the path: it is inside the persistent data folder.
     private void OnCaptureRequested(string path, int superSize) => CaptureNextFrame(path, superSize);
@@ -103,15 +149,21 @@ public sealed class RaylibHost : IDisposable
         Screen.SetSize(width, height);
     }
 
-    /// <summary>Saves what has been drawn so far in this frame; written to a temporary file and renamed into place.</summary>
-    private static unsafe void SaveScreenshot(string path, int superSize)
+    /// <summary>Saves what has been drawn so far in this frame, enlarged <paramref name="superSize"/> times.</summary>
+    private static void SaveScreenshot(string path, int superSize)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        if (superSize > 1)
+            Raylib_cs.Raylib.ImageResize(ref image, image.Width * superSize, image.Height * superSize);
+        SaveImage(image, path);
+    }
+
+    /// <summary>Saves a picture as an opaque PNG file, written to a temporary file and renamed into place; frees the picture.</summary>
+    private static unsafe void SaveImage(Raylib_cs.Image image, string path)
+    {
         try
         {
-            if (superSize > 1)
-                Raylib_cs.Raylib.ImageResize(ref image, image.Width * superSize, image.Height * superSize);
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height);
             // the picture of the screen is opaque, whatever alpha the frame left behind

@@ -29,6 +29,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly Vector4[] _lightVectors = new Vector4[4];
     private readonly Vector4[] _lightColors = new Vector4[4];
     private int _frame;
+    private RenderTexture2D? _output;
+    private int _outputScale = 1;
 
     public RaylibRenderer()
     {
@@ -59,6 +61,47 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>What the GPU holds for the engine's meshes and textures.</summary>
     internal GpuResources Gpu => _gpu;
 
+    /// <summary>
+    /// Draws the frame into <paramref name="target"/>, <paramref name="scale"/> times the screen's size, until
+    /// <see cref="EndOutput"/>: screen coordinates (cameras' pixel rectangles, UI and GUI rectangles) stay the
+    /// screen's, each covering scale × scale of the target's pixels. Everything is drawn at the target's resolution.
+    /// </summary>
+    internal void BeginOutput(RenderTexture2D target, int scale)
+    {
+        _output = target;
+        _outputScale = scale;
+        _gui.Scale = scale;
+        BindOutput();
+    }
+
+    /// <summary>Draws into the window again.</summary>
+    internal void EndOutput()
+    {
+        _output = null;
+        _outputScale = 1;
+        _gui.Scale = 1;
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    // Makes the frame's output the drawing target again after a camera's or a blit's own target: the window,
+    // or the larger target with screen coordinates scaled onto it.
+    private void BindOutput()
+    {
+        if (_output is not { } output)
+        {
+            Raylib_cs.Raylib.EndTextureMode();
+            return;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(output);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(_outputScale, _outputScale, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    // A clip rectangle from the top left in screen pixels, on a target drawn at scale times the screen's size.
+    internal static void BeginScissor(int x, int y, int width, int height, int scale) =>
+        Raylib_cs.Raylib.BeginScissorMode(x * scale, y * scale, width * scale, height * scale);
+
     /// <summary>Draw calls made in the last frame (one per batch).</summary>
     public int DrawCalls { get; private set; }
 
@@ -78,19 +121,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var target = list.Target;
-        var targetHeight = Raylib_cs.Raylib.GetRenderHeight();
-        var targetWidth = Raylib_cs.Raylib.GetRenderWidth();
         if (target is not null)
-        {
-            var rt = _gpu.Target(target);
-            Raylib_cs.Raylib.BeginTextureMode(rt);
-            targetWidth = target.Width;
-            targetHeight = target.Height;
-        }
+            Raylib_cs.Raylib.BeginTextureMode(_gpu.Target(target));
         var px = list.PixelRect;
+        if (target is null && _outputScale > 1)
+            px = new Engine.Rect(px.X * _outputScale, px.Y * _outputScale, px.Width * _outputScale, px.Height * _outputScale);
         // the viewport and clear rectangle are from the bottom left, as ours
         Rlgl.Viewport((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
-        Clear(list, px, targetHeight);
+        Clear(list, px);
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -120,18 +158,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         if (target is not null)
-            Raylib_cs.Raylib.EndTextureMode();
+            BindOutput();
+        else if (_output is { } output)
+            Rlgl.Viewport(0, 0, output.Texture.Width, output.Texture.Height);
         else
             Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        _ = targetWidth;
     }
 
-    private void Clear(CameraRenderList list, Engine.Rect px, int targetHeight)
+    private static void Clear(CameraRenderList list, Engine.Rect px)
     {
         if (list.ClearFlags == CameraClearFlags.Nothing)
             return;
-        var full = px.X == 0 && px.Y == 0;
-        // clearing is limited to the viewport by a scissor (from the top left)
+        // clearing is limited to the viewport by a scissor (from the bottom left, as the viewport)
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
         if (list.ClearFlags == CameraClearFlags.Depth)
@@ -143,8 +181,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearScreenBuffers();
         }
         Rlgl.DisableScissorTest();
-        _ = full;
-        _ = targetHeight;
     }
 
     private void SetCameraUniforms(CameraRenderList list)
@@ -227,7 +263,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _drawCallsThisFrame++;
         if (transparent)
             Rlgl.EnableDepthMask();
-        _ = list;
     }
 
     // Line index buffers are drawn as unlit lines in the material's colour (times vertex colours).
@@ -325,7 +360,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             new RlColor(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(tint.W)));
         Rlgl.DrawRenderBatchActive();
         if (destination is not null)
-            Raylib_cs.Raylib.EndTextureMode();
+            BindOutput();
     }
 
     public void DrawUi(UiDrawList list)
@@ -338,7 +373,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             var batch = list[b];
             if (batch.Clip is { } clip)
-                Raylib_cs.Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+                BeginScissor((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height, _outputScale);
             var tex = _gpu.Texture(batch.Texture);
             var verts = batch.Vertices;
             var idx = batch.Indices;

@@ -9,6 +9,7 @@ namespace RenderProbe;
 /// <summary>
 /// <c>RenderProbe CHECK FOLDER</c>: opens a 320x240 window, builds the scene of the check, runs a few frames,
 /// saves the last one as FOLDER/CHECK.png and prints what the check reads back, one "key value..." line each.
+/// The check "supersample" asks for its picture as game code does, twice the window's size.
 /// </summary>
 public static class Program
 {
@@ -19,7 +20,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -37,13 +38,21 @@ public static class Program
             {
                 "points" => Points(),
                 "mipbias" => MipBias(host!),
+                "supersample" => Supersample(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
             for (var f = 0; f < frames; f++)
             {
-                if (f == frames - 1)
+                if (f == frames - 1 && check == "supersample")
+                {
+                    Application.PersistentDataPath = folder;
+                    Screen.CaptureScreenshot(check + ".png", 2);
+                }
+                else if (f == frames - 1)
+                {
                     host!.CaptureNextFrame(Path.Combine(folder, check + ".png"));
+                }
                 host!.RunFrame(loop);
                 afterFrame(f);
             }
@@ -94,6 +103,48 @@ public static class Program
         foreach (var (x, y) in pixels)
             Console.WriteLine($"point {x} {y}");
         return _ => { };
+    }
+
+    // The points of the check "points" on a dark blue background, a second camera clearing the bottom right
+    // quarter green, and a GUI group clipping a red texture to (20, 20, 60, 30) from the top left.
+    private static Action<int> Supersample()
+    {
+        var camera = OrthographicCamera();
+        camera.BackgroundColor = new Color(0.1f, 0.1f, 0.3f, 1);
+        var pixels = new[] { (200, 60), (240, 60), (280, 60), (200, 100), (280, 100) };
+        var vertices = new Vector3[pixels.Length];
+        for (var i = 0; i < pixels.Length; i++)
+            vertices[i] = camera.ScreenToWorldPoint(new Vector3(pixels[i].Item1 + 0.5f, Height - pixels[i].Item2 - 0.5f, 10));
+        var mesh = new Engine.Mesh { Vertices = vertices };
+        mesh.SetIndices([0, 1, 2, 3, 4], MeshTopology.Points, 0);
+        mesh.RecalculateBounds();
+        var points = new SceneObject("Points");
+        points.AddComponent<MeshFilter>().SharedMesh = mesh;
+        points.AddComponent<MeshRenderer>().SharedMaterial = Unlit(new Color(1, 1, 0, 1));
+        foreach (var (x, y) in pixels)
+            Console.WriteLine($"point {x} {y}");
+
+        var corner = new SceneObject("Corner").AddComponent<Camera>();
+        corner.Rect = new Rect(0.5f, 0, 0.5f, 0.5f);
+        corner.Depth = 1;
+        corner.CullingMask = 0;
+        corner.ClearFlags = CameraClearFlags.SolidColor;
+        corner.BackgroundColor = new Color(0, 1, 0, 1);
+
+        new SceneObject("Gui").AddComponent<ClippedGui>();
+        return _ => { };
+    }
+
+    private sealed class ClippedGui : Behaviour
+    {
+        protected override void OnGui()
+        {
+            Gui.BeginGroup(new Rect(20, 20, 60, 30));
+            Gui.Color = new Color(1, 0, 0, 1);
+            Gui.DrawTexture(new Rect(-50, -50, 500, 500), Texture2D.WhiteTexture);
+            Gui.Color = Color.White;
+            Gui.EndGroup();
+        }
     }
 
     // Quads with a 2-pixel checker texture with mip maps, one per bias; the bias of the first is changed after

@@ -23,7 +23,7 @@ public class WindowDrawingTests : IDisposable
     }
 
     // Runs one check of the window program; its printed lines by first word, and its last frame.
-    private (List<string[]> Lines, DecodedImage Image) Probe(string check)
+    private (List<string[]> Lines, DecodedImage Image) Probe(string check, int scale = 1)
     {
         var r = ProgramProcess.RunUnderXvfb([check, _dir], program: ProgramProcess.ProbePath);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
@@ -31,7 +31,7 @@ public class WindowDrawingTests : IDisposable
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split(' ')).ToList();
         var image = PngCodec.Decode(File.ReadAllBytes(Path.Combine(_dir, check + ".png")));
         Assert.NotNull(image);
-        Assert.Equal((Width, 240), (image!.Width, image.Height));
+        Assert.Equal((Width * scale, 240 * scale), (image!.Width, image.Height));
         return (lines, image);
     }
 
@@ -103,5 +103,50 @@ public class WindowDrawingTests : IDisposable
         Assert.True(sharp.Dark > 800 && sharp.Light > 800, $"bias -5: {sharp}");
         var blurred = Tally(1);
         Assert.True(blurred is { Dark: 0, Light: 0 }, $"bias 3: {blurred}");
+    }
+
+    [XvfbFact]
+    public void ASupersampledScreenshotIsDrawnAtItsSize()
+    {
+        // asked by game code for twice the window's size
+        var (lines, image) = Probe("supersample", scale: 2);
+        const int width = Width * 2;
+        Color32 At(int x, int y) => image.Pixels[y * width + x];
+        var background = (25, 25, 76);
+
+        // one-pixel points stay one pixel at the finer resolution (an enlarged picture would make them blocks)
+        var points = lines.Where(l => l[0] == "point").Select(l => (X: Int(l[1]), Y: Int(l[2]))).ToList();
+        Assert.Equal(5, points.Count);
+        bool Yellow(Color32 p) => p is { R: > 200, G: > 200, B: < 100 };
+        foreach (var (x, y) in points)
+        {
+            var lit = 0;
+            for (var dy = -1; dy <= 2; dy++)
+            {
+                for (var dx = -1; dx <= 2; dx++)
+                    lit += Yellow(At(2 * x + dx, 2 * y + dy)) ? 1 : 0;
+            }
+            Assert.True(lit == 1, $"the point at {(x, y)} lights {lit} pixels");
+        }
+        var others = 0;
+        for (var y = 0; y < 230; y++)
+        {
+            for (var x = 300; x < width; x++)
+                others += Math.Abs(At(x, y).B - background.Item3) > 8 ? 1 : 0;
+        }
+        Assert.Equal(points.Count, others);
+
+        // the second camera's viewport, the bottom right quarter, and the GUI group's clip, (20, 20, 60, 30)
+        // from the top left, cover twice as many pixels each way, edge for edge
+        AssertNear((0, 255, 0), At(320, 240), "corner camera, top left");
+        AssertNear((0, 255, 0), At(639, 479), "corner camera, bottom right");
+        AssertNear(background, At(319, 240), "left of the corner camera");
+        AssertNear(background, At(320, 239), "above the corner camera");
+        AssertNear((255, 0, 0), At(40, 40), "GUI clip, top left");
+        AssertNear((255, 0, 0), At(159, 99), "GUI clip, bottom right");
+        AssertNear(background, At(39, 40), "left of the GUI clip");
+        AssertNear(background, At(40, 39), "above the GUI clip");
+        AssertNear(background, At(160, 99), "right of the GUI clip");
+        AssertNear(background, At(159, 100), "below the GUI clip");
     }
 }
