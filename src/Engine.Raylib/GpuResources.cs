@@ -170,16 +170,20 @@ internal sealed unsafe class GpuResources : IDisposable
         if (texture.AnisoLevel >= 4 && t.Mipmaps > 1)
             filter = texture.AnisoLevel >= 16 ? TextureFilter.Anisotropic16X : texture.AnisoLevel >= 8 ? TextureFilter.Anisotropic8X : TextureFilter.Anisotropic4X;
         Raylib_cs.Raylib.SetTextureFilter(t, filter);
-        Raylib_cs.Raylib.SetTextureWrap(t, texture.WrapMode switch
-        {
-            TextureWrapMode.Clamp => TextureWrap.Clamp,
-            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
-            TextureWrapMode.MirrorOnce => TextureWrap.MirrorClamp,
-            _ => TextureWrap.Repeat,
-        });
+        // each axis has its own wrap mode
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_S, GlWrap(texture.WrapModeU));
+        Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_WRAP_T, GlWrap(texture.WrapModeV));
         // the level-of-detail bias is set in hundredths
         Rlgl.TextureParameters(t.Id, Rlgl.TEXTURE_MIPMAP_BIAS_RATIO, (int)MathF.Round(Math.Clamp(texture.MipMapBias, -100f, 100f) * 100f));
     }
+
+    private static int GlWrap(TextureWrapMode mode) => mode switch
+    {
+        TextureWrapMode.Clamp => Rlgl.TEXTURE_WRAP_CLAMP,
+        TextureWrapMode.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+        TextureWrapMode.MirrorOnce => Rlgl.TEXTURE_WRAP_MIRROR_CLAMP,
+        _ => Rlgl.TEXTURE_WRAP_REPEAT,
+    };
 
     /// <summary>The GPU target of a render texture, made again when its size changed or it was released.</summary>
     public RenderTexture2D Target(RenderTexture rt)

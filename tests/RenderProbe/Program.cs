@@ -157,6 +157,12 @@ public static class Program
         for (var i = 0; i < biases.Length; i++)
         {
             var texture = new Texture2D(64, 64, TextureFormat.RGBA32, true) { FilterMode = FilterMode.Trilinear, MipMapBias = biases[i] };
+            // the last one also wraps each axis its own way
+            if (i == biases.Length - 1)
+            {
+                texture.WrapModeU = TextureWrapMode.Clamp;
+                texture.WrapModeV = TextureWrapMode.Mirror;
+            }
             for (var y = 0; y < 64; y++)
             {
                 for (var x = 0; x < 64; x++)
@@ -183,7 +189,10 @@ public static class Program
                     ids[i] = host.Renderer.Gpu.Texture(textures[i]).Id;
             }
             for (var i = 0; i < textures.Count; i++)
+            {
                 Console.WriteLine($"bias {frame} {i} {F(textures[i].MipMapBias)} {F(Gl.LodBias(ids[i]))}");
+                Console.WriteLine($"wrap {frame} {i} {Gl.Parameter(ids[i], Gl.WrapS):x} {Gl.Parameter(ids[i], Gl.WrapT):x}");
+            }
             if (frame == 0)
                 textures[0].MipMapBias = 1.5f;
         };
@@ -200,6 +209,21 @@ public static class Program
 
         [DllImport("libGL.so.1", EntryPoint = "glGetTexParameterfv")]
         private static extern unsafe void GetTexParameterfv(uint target, uint name, float* value);
+
+        public const uint WrapS = 0x2802;
+        public const uint WrapT = 0x2803;
+
+        [DllImport("libGL.so.1", EntryPoint = "glGetTexParameteriv")]
+        private static extern unsafe void GetTexParameteriv(uint target, uint name, int* value);
+
+        public static unsafe int Parameter(uint texture, uint name)
+        {
+            int value;
+            BindTexture(Texture2D, texture);
+            GetTexParameteriv(Texture2D, name, &value);
+            BindTexture(Texture2D, 0);
+            return value;
+        }
 
         public static unsafe float LodBias(uint texture)
         {

@@ -78,6 +78,10 @@ public class WindowDrawingTests : IDisposable
         Assert.All(biases, b => Assert.True(Math.Abs(Float(b[3]) - Float(b[4])) < 0.01f, string.Join(' ', b)));
         Assert.Contains(biases, b => b[1] == "2" && b[2] == "0" && b[4] == "1.5");
         Assert.Contains(biases, b => b[2] == "2" && b[4] == "-5");
+        // "wrap FRAME TEXTURE S T" in GL's hex codes: repeat by default, the last texture clamps across and mirrors down
+        var wraps = lines.Where(l => l[0] == "wrap").ToList();
+        Assert.Equal(12, wraps.Count);
+        Assert.All(wraps, w => Assert.Equal(w[2] == "3" ? ["812f", "8370"] : new[] { "2901", "2901" }, w[3..5]));
 
         // A 2-pixel checker drawn at its size: sharp at bias 0 and below, one grey at bias 3 (the small mip maps).
         var quads = lines.Where(l => l[0] == "quad").Select(l => (X: Int(l[2]), Y: Int(l[3]))).ToList();
