@@ -145,8 +145,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         SetCameraUniforms(list);
+        // the UI the camera draws in its pass goes in among its batches where the core placed it
+        var ui = 0;
         for (var i = 0; i < list.Count; i++)
+        {
+            while (ui < list.UiBatchCount && list.UiBatch(ui).DrawBefore <= i)
+                DrawCameraUi(list.UiBatch(ui++));
             DrawBatch(list[i], list);
+        }
+        while (ui < list.UiBatchCount)
+            DrawCameraUi(list.UiBatch(ui++));
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -395,6 +403,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (batch.Clip is not null)
                 Raylib_cs.Raylib.EndScissorMode();
         }
+    }
+
+    // UI in a camera's pass: world-space triangles under the camera's matrices, depth-tested without writing
+    // depth, seen from both sides.
+    private void DrawCameraUi(CameraUiBatch batch)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var tex = _gpu.Texture(batch.Texture);
+        var verts = batch.Vertices;
+        var idx = batch.Indices;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        for (var i = 0; i < idx.Count; i++)
+        {
+            if (i % 3 == 0)
+                Rlgl.CheckRenderBatchLimit(3);
+            var v = verts[idx[i]];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _drawCallsThisFrame++;
     }
 
     public void DrawGui(IReadOnlyList<GuiCommand> commands) => _gui.Draw(commands);

@@ -17,10 +17,13 @@ internal static class ProgramProcess
             var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
             var tfm = here.Name;
             var config = here.Parent!.Name;
-            var root = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(root, "src", "Zanthel.Desktop", "bin", config, tfm, "Zanthel.Desktop.dll");
+            return Path.Combine(RepositoryRoot, "src", "Zanthel.Desktop", "bin", config, tfm, "Zanthel.Desktop.dll");
         }
     }
+
+    /// <summary>The folder of the repository (above tests/Zanthel.Desktop.Tests/bin/CONFIG/TFM/).</summary>
+    public static string RepositoryRoot =>
+        new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
 
     /// <summary>The content the build packed beside the program.</summary>
     public static string BuiltContent => Path.Combine(Path.GetDirectoryName(ProgramPath)!, "content");

@@ -207,9 +207,12 @@ public class RectTransform : Transform
     public bool ScreenPointToWorldPoint(Vector2 screenPoint, Camera? camera, out Vector3 worldPoint) =>
         ScreenPointToPlane(screenPoint, camera, out _, out worldPoint);
 
-    /// <summary>A screen point (pixels, origin bottom-left) to a local point, for UI drawn in screen space without a camera.</summary>
+    /// <summary>
+    /// A screen point (pixels, origin bottom-left) to a local point, seen through the camera of the canvas
+    /// above (none for overlay canvases and outside any canvas).
+    /// </summary>
     public bool ScreenPointToLocalPoint(Vector2 screenPoint, out Vector2 localPoint) =>
-        ScreenPointToPlane(screenPoint, null, out localPoint, out _);
+        ScreenPointToPlane(screenPoint, Canvas.CameraFor(this), out localPoint, out _);
 
     private bool ScreenPointToPlane(Vector2 screenPoint, Camera? camera, out Vector2 localPoint, out Vector3 worldPoint)
     {

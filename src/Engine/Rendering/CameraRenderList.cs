@@ -19,6 +19,10 @@ public sealed class DrawBatch
 
     public int RenderQueue { get; internal set; }
 
+    // The sorting order and distance of the batch's first draw (what places camera-drawn UI among the batches).
+    internal int SortingOrder;
+    internal float Distance;
+
     /// <summary>Object-to-world matrices (row vectors), one per drawn instance.</summary>
     public IReadOnlyList<Matrix4x4> Matrices => MatrixList;
 }
@@ -29,6 +33,8 @@ public sealed class CameraRenderList
     internal readonly List<DrawBatch> BatchList = new();
     internal int BatchCount;
     internal readonly List<Light> LightList = new();
+    internal readonly List<CameraUiBatch> UiList = new();
+    internal int UiCount;
 
     public Camera Camera { get; internal set; } = null!;
 
@@ -72,6 +78,29 @@ public sealed class CameraRenderList
         }
     }
 
+    /// <summary>Number of UI batches (camera-mode and world-space canvases) the camera draws among its batches.</summary>
+    public int UiBatchCount => UiCount;
+
+    /// <summary>The UI batches in drawing order; their <see cref="CameraUiBatch.DrawBefore"/> never decreases.</summary>
+    public CameraUiBatch UiBatch(int index) => (uint)index < (uint)UiCount ? UiList[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    internal CameraUiBatch NextUiBatch()
+    {
+        if (UiCount == UiList.Count)
+            UiList.Add(new CameraUiBatch());
+        var b = UiList[UiCount++];
+        b.Reset();
+        return b;
+    }
+
+    /// <summary>Forgets the UI batches from <paramref name="count"/> on.</summary>
+    internal void TruncateUi(int count)
+    {
+        for (var i = count; i < UiCount; i++)
+            UiList[i].Reset();
+        UiCount = Math.Min(UiCount, count);
+    }
+
     internal DrawBatch NextBatch()
     {
         if (BatchCount == BatchList.Count)
@@ -93,5 +122,6 @@ public sealed class CameraRenderList
         }
         BatchCount = 0;
         LightList.Clear();
+        TruncateUi(0);
     }
 }

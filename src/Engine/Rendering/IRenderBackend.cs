@@ -7,7 +7,10 @@ namespace Engine;
 /// </summary>
 public interface IRenderBackend
 {
-    /// <summary>Clears the camera's viewport as it asks and draws its batches into its target (null: the screen).</summary>
+    /// <summary>
+    /// Clears the camera's viewport as it asks and draws its batches into its target (null: the screen), with
+    /// its UI batches each drawn just before the batch it names (depth-tested, writing no depth).
+    /// </summary>
     void DrawCamera(CameraRenderList list);
 
     /// <summary>Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen), through the material when given.</summary>

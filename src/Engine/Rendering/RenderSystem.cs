@@ -5,10 +5,15 @@ namespace Engine;
 /// <summary>
 /// The render phase of a frame: every enabled camera in depth order gets its callbacks (before cull,
 /// for each renderer about to be drawn, before render), builds its list of batches, has the backend draw
-/// it, gets its after-render callback, and last runs its image effects. Then UI triangles are drawn.
+/// it, gets its after-render callback, and last runs its image effects. A camera's list also holds the UI it
+/// draws in its pass (camera-mode and world-space canvases), placed among its transparent batches. Then the
+/// screen-space UI triangles are drawn over everything.
 /// </summary>
 public static class RenderSystem
 {
+    /// <summary>Adds to a camera's list the UI that camera draws in its pass; <paramref name="frustum"/> holds its six planes.</summary>
+    internal delegate void CameraUiCollector(Camera camera, CameraRenderList list, Plane[] frustum);
+
     private readonly record struct DrawItem(Mesh Mesh, int SubMesh, Material Material, MaterialPropertyBlock? Properties, Matrix4x4 Matrix, int Queue, int SortingOrder, float Distance);
 
     private static readonly List<Renderer> s_renderers = new();
@@ -20,6 +25,9 @@ public static class RenderSystem
     private static int s_listCount;
     private static long s_frame;
     private static readonly Comparison<DrawItem> s_order = CompareItems;
+
+    /// <summary>Where cameras get the UI they draw in their pass (the UI toolkit sets it); none draws no UI in camera passes.</summary>
+    internal static CameraUiCollector? CameraUi { get; set; }
 
     /// <summary>The backend that draws; null when headless.</summary>
     public static IRenderBackend? Backend { get; set; }
@@ -229,10 +237,65 @@ public static class RenderSystem
                 batch.Material = item.Material;
                 batch.Properties = item.Properties;
                 batch.RenderQueue = item.Queue;
+                batch.SortingOrder = item.SortingOrder;
+                batch.Distance = item.Distance;
             }
             batch.MatrixList.Add(item.Matrix);
         }
         s_items.Clear();
+
+        if (CameraUi is { } collect)
+        {
+            collect(camera, list, s_planes);
+            PlaceUi(list);
+        }
+    }
+
+    /// <summary>
+    /// Orders the camera's UI batches as transparent draws are ordered (by sorting order, then far to near; a
+    /// canvas's batches stay together in their order) and places each among the camera's batches: after every
+    /// batch of a lower queue, and among the transparent ones by the same order, a 3D draw first on a tie.
+    /// </summary>
+    private static void PlaceUi(CameraRenderList list)
+    {
+        var ui = list.UiList;
+        var n = list.UiCount;
+        // stable insertion sort: few canvases, and one canvas's batches share their key
+        for (var i = 1; i < n; i++)
+        {
+            var b = ui[i];
+            var j = i - 1;
+            while (j >= 0 && CompareUi(ui[j], b) > 0)
+            {
+                ui[j + 1] = ui[j];
+                j--;
+            }
+            ui[j + 1] = b;
+        }
+        var k = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var b = ui[i];
+            while (k < list.BatchCount && !UiDrawsBefore(b, list.BatchList[k]))
+                k++;
+            b.DrawBefore = k;
+        }
+    }
+
+    private static int CompareUi(CameraUiBatch a, CameraUiBatch b)
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : b.Distance.CompareTo(a.Distance);
+    }
+
+    // UI draws in the transparent queue.
+    private static bool UiDrawsBefore(CameraUiBatch ui, DrawBatch batch)
+    {
+        if (batch.RenderQueue != Shader.TransparentQueue)
+            return batch.RenderQueue > Shader.TransparentQueue;
+        if (batch.SortingOrder != ui.SortingOrder)
+            return batch.SortingOrder > ui.SortingOrder;
+        return batch.Distance < ui.Distance;
     }
 
     private static void AddItems(Mesh mesh, ReadOnlySpan<Material?> materials, MaterialPropertyBlock? block, Matrix4x4 world, int sortingOrder, float distance)

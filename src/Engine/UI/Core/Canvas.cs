@@ -3,10 +3,13 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The root of a piece of UI. A root canvas takes the whole screen in the screen-space modes (sized by its
-/// scaler's scale factor) or stands in the world. A nested canvas belongs to its parent's drawing unless it
-/// overrides sorting; every sorting canvas (root or overriding) draws one <see cref="UIDrawList"/>.
-/// Graphics are batched by material, texture and clip rectangle into as few batches as their overlaps allow.
+/// The root of a piece of UI. A root overlay canvas takes the whole screen (sized by its scaler's scale
+/// factor) and draws over everything; a root camera-mode canvas takes its camera's view, stands at its plane
+/// distance in front of that camera and is drawn by it when it sees the canvas's layer (without a camera it
+/// behaves as an overlay one); a world-space canvas stands in the world. A nested canvas
+/// belongs to its parent's drawing unless it overrides sorting; every sorting canvas (root or overriding)
+/// draws one <see cref="UIDrawList"/>. Graphics are batched by material, texture and clip rectangle into as
+/// few batches as their overlaps allow.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -23,6 +26,8 @@ public sealed class Canvas : Behaviour
     [SerializedField] private Camera? _worldCamera;
 
     private float _scaleFactor = 1f;
+    // the centre of a camera-mode canvas's view in pixels of its camera's target, as last placed
+    private Vector2 _viewCentre;
     private readonly HashSet<Graphic> _graphics = new();
     private readonly List<Graphic> _ordered = new();
     private readonly List<int> _versions = new();
@@ -120,7 +125,7 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The camera pointer events on this canvas are seen through: none for overlay canvases.</summary>
+    /// <summary>The camera pointer events on this canvas are seen through: none for overlay canvases (and camera-mode ones without a camera).</summary>
     public Camera? EventCamera => RenderMode switch
     {
         RenderMode.ScreenSpaceOverlay => null,
@@ -128,7 +133,13 @@ public sealed class Canvas : Behaviour
         _ => RootCanvas.WorldCamera ?? Camera.Main,
     };
 
-    /// <summary>Distance from the camera of a camera-mode canvas.</summary>
+    /// <summary>True when the canvas draws over everything in screen pixels: overlay mode, or camera mode without a camera.</summary>
+    public bool DrawsAsOverlay => RenderMode == RenderMode.ScreenSpaceOverlay || RenderMode == RenderMode.ScreenSpaceCamera && RootCanvas.WorldCamera is null;
+
+    /// <summary>The camera that draws a camera-mode canvas in its pass, or null (overlay and world-space canvases).</summary>
+    internal Camera? DrawingCamera => RenderMode == RenderMode.ScreenSpaceCamera ? RootCanvas.WorldCamera : null;
+
+    /// <summary>Distance in front of its camera at which a camera-mode canvas stands (in world units).</summary>
     public float PlaneDistance
     {
         get => _planeDistance;
@@ -290,22 +301,22 @@ public sealed class Canvas : Behaviour
         MarkEverythingDirty();
     }
 
-    /// <summary>Places and sizes a screen-space root canvas over the screen.</summary>
+    /// <summary>
+    /// Places and sizes a screen-space root canvas: an overlay one over the screen, a camera-mode one over its
+    /// camera's view at its plane distance in front of that camera (facing the way the camera looks).
+    /// </summary>
     internal void UpdateRootRect()
     {
         if (!IsRootCanvas || _renderMode == RenderMode.WorldSpace || Transform is not RectTransform rt)
             return;
         var s = _scaleFactor;
+        if (_renderMode == RenderMode.ScreenSpaceCamera && WorldCamera is { } camera)
+        {
+            PlaceBeforeCamera(rt, camera, s);
+            return;
+        }
         var size = new Vector2(Screen.Width / s, Screen.Height / s);
-        var half = new Vector2(0.5f, 0.5f);
-        if (rt.AnchorMin != half)
-            rt.AnchorMin = half;
-        if (rt.AnchorMax != half)
-            rt.AnchorMax = half;
-        if (rt.Pivot != half)
-            rt.Pivot = half;
-        if (rt.SizeDelta != size)
-            rt.SizeDelta = size;
+        SetCentredRect(rt, size);
         var pos = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.5f, 0);
         if (rt.LocalPosition != pos)
             rt.LocalPosition = pos;
@@ -316,12 +327,99 @@ public sealed class Canvas : Behaviour
             rt.LocalRotation = Quaternion.Identity;
     }
 
-    /// <summary>From a transform's local space to this canvas's drawing space.</summary>
-    internal Matrix4x4 LocalToDrawMatrix(Transform t) => t.LocalToWorldMatrix;
+    private static void SetCentredRect(RectTransform rt, Vector2 size)
+    {
+        var half = new Vector2(0.5f, 0.5f);
+        if (rt.AnchorMin != half)
+            rt.AnchorMin = half;
+        if (rt.AnchorMax != half)
+            rt.AnchorMax = half;
+        if (rt.Pivot != half)
+            rt.Pivot = half;
+        if (rt.SizeDelta != size)
+            rt.SizeDelta = size;
+    }
 
-    /// <summary>Converts a drawing-space point of a screen-space canvas to a local point of <paramref name="rt"/>.</summary>
+    // The canvas covers the camera's viewport: one canvas unit is s pixels of the camera's target, and the
+    // plane at the distance is where the camera sees those pixels.
+    private void PlaceBeforeCamera(RectTransform rt, Camera camera, float s)
+    {
+        var px = camera.PixelRect;
+        SetCentredRect(rt, new Vector2(px.Width / s, px.Height / s));
+        _viewCentre = new Vector2(px.X + px.Width * 0.5f, px.Y + px.Height * 0.5f);
+        var d = MathF.Max(_planeDistance, 1e-3f);
+        var centre = camera.ScreenToWorldPoint(new Vector3(_viewCentre, d));
+        var right = camera.ScreenToWorldPoint(new Vector3(_viewCentre.X + px.Width * 0.5f, _viewCentre.Y, d)) - centre;
+        var up = camera.ScreenToWorldPoint(new Vector3(_viewCentre.X, _viewCentre.Y + px.Height * 0.5f, d)) - centre;
+        var perPixel = new Vector2(right.Length() / (px.Width * 0.5f), up.Length() / (px.Height * 0.5f));
+        var worldScale = new Vector3(perPixel.X * s, perPixel.Y * s, perPixel.Y * s);
+        if (rt.Parent is { } parent)
+        {
+            var ps = parent.LossyScale;
+            worldScale = new Vector3(worldScale.X / NonZero(ps.X), worldScale.Y / NonZero(ps.Y), worldScale.Z / NonZero(ps.Z));
+        }
+        var rotation = camera.Transform.Rotation;
+        // set only what moved, so an unchanged camera leaves the canvas untouched (and nothing rebuilds)
+        if (!Near(rt.Position, centre))
+            rt.Position = centre;
+        if (!Near(rt.Rotation, rotation))
+            rt.Rotation = rotation;
+        if (!Near(rt.LocalScale, worldScale))
+            rt.LocalScale = worldScale;
+    }
+
+    private static float NonZero(float f) => MathF.Abs(f) < 1e-12f ? 1e-12f : f;
+
+    private static bool Near(Vector3 a, Vector3 b) => (a - b).LengthSquared() <= 1e-12f * MathF.Max(1f, b.LengthSquared());
+
+    private static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - 1e-7f;
+
+    /// <summary>
+    /// From a transform's local space to this canvas's drawing space: screen pixels for overlay canvases (their
+    /// world space), pixels of the camera's target for camera-mode ones, world units for world-space ones.
+    /// </summary>
+    internal Matrix4x4 LocalToDrawMatrix(Transform t)
+    {
+        var root = RootCanvas;
+        if (root.DrawsAsOverlay || root._renderMode == RenderMode.WorldSpace)
+            return t.LocalToWorldMatrix;
+        var m = Matrix4x4.Identity;
+        var rootTransform = root.Transform;
+        for (var p = t; p is not null && !ReferenceEquals(p, rootTransform); p = p.Parent)
+            m *= p.LocalMatrix;
+        return m * root.CanvasToPixels;
+    }
+
+    // Canvas units of a camera-mode root to pixels of its camera's target.
+    private Matrix4x4 CanvasToPixels =>
+        Matrix4x4.CreateScale(_scaleFactor, _scaleFactor, 1f) * Matrix4x4.CreateTranslation(_viewCentre.X, _viewCentre.Y, 0);
+
+    /// <summary>
+    /// From this canvas's drawing space (see <see cref="UIDrawList"/>) to world space: the plane in front of
+    /// the camera for camera-mode canvases, identity for the others.
+    /// </summary>
+    public Matrix4x4 DrawToWorldMatrix
+    {
+        get
+        {
+            var root = RootCanvas;
+            if (root.DrawsAsOverlay || root._renderMode == RenderMode.WorldSpace)
+                return Matrix4x4.Identity;
+            var world = root.Transform.LocalToWorldMatrix;
+            var s = root._scaleFactor;
+            return Matrix4x4.CreateTranslation(-root._viewCentre.X, -root._viewCentre.Y, 0) * Matrix4x4.CreateScale(1f / s, 1f / s, 1f) * world;
+        }
+    }
+
+    /// <summary>The size in pixels a screen-space root canvas covers: its camera's view in camera mode, else the screen.</summary>
+    internal Vector2 PixelSize => DrawingCamera is { } camera ? camera.PixelRect.Size : new Vector2(Screen.Width, Screen.Height);
+
+    /// <summary>The camera through which screen points reach <paramref name="rt"/>: its canvas's event camera, none for overlay canvases.</summary>
+    public static Camera? CameraFor(RectTransform rt) => FindFor(rt)?.EventCamera;
+
+    /// <summary>A screen point to a local point of <paramref name="rt"/>, through the camera of its canvas (see <see cref="CameraFor"/>).</summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector2 localPoint) =>
-        rt.ScreenPointToLocalPoint(screenPoint, out localPoint);
+        rt.ScreenPointToLocalPoint(screenPoint, CameraFor(rt), out localPoint);
 
     /// <summary>
     /// A screen point to a local point of <paramref name="rt"/> seen through <paramref name="camera"/> (null for an
@@ -330,20 +428,17 @@ public sealed class Canvas : Behaviour
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
         rt.ScreenPointToLocalPoint(screenPoint, camera, out localPoint);
 
-    /// <summary>
-    /// The world point on the plane of <paramref name="rt"/> under a screen point of a screen-space canvas;
-    /// false when the plane is seen edge-on.
-    /// </summary>
+    /// <summary>The world point on the plane of <paramref name="rt"/> under a screen point, through the camera of its canvas; false when the plane is missed.</summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, out Vector3 worldPoint) =>
-        rt.RayToLocalPoint(new Ray(new Vector3(screenPoint, -100000f), Vector3.UnitZ), out _, out worldPoint);
+        rt.ScreenPointToWorldPoint(screenPoint, CameraFor(rt), out worldPoint);
 
     /// <summary>The world point on the plane of <paramref name="rt"/> under a screen point seen through <paramref name="camera"/> (null for an overlay canvas).</summary>
     public static bool ScreenPointToWorldPointInRectangle(RectTransform rt, Vector2 screenPoint, Camera? camera, out Vector3 worldPoint) =>
         rt.ScreenPointToWorldPoint(screenPoint, camera, out worldPoint);
 
-    /// <summary>True when a screen point lies inside <paramref name="rt"/>.</summary>
+    /// <summary>True when a screen point lies inside <paramref name="rt"/>, seen through the camera of its canvas.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint) =>
-        rt.ScreenPointToLocalPoint(screenPoint, out var local) && rt.ContainsLocalPoint(local);
+        RectangleContainsScreenPoint(rt, screenPoint, CameraFor(rt));
 
     /// <summary>True when a screen point seen through <paramref name="camera"/> (null for an overlay canvas) lies inside <paramref name="rt"/>.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rt, Vector2 screenPoint, Camera? camera) =>

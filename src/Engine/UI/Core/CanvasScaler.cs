@@ -75,7 +75,7 @@ public sealed class CanvasScaler : Behaviour
         var canvas = GetComponent<Canvas>();
         if (canvas is null || !canvas.IsRootCanvas || canvas.RenderMode == RenderMode.WorldSpace)
             return;
-        var f = ComputeScaleFactor(new Vector2(Screen.Width, Screen.Height));
+        var f = ComputeScaleFactor(canvas.PixelSize);
         if (f > 0 && float.IsFinite(f))
             canvas.ScaleFactor = f;
         canvas.ReferencePixelsPerUnit = ReferencePixelsPerUnit;

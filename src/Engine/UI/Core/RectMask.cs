@@ -93,14 +93,18 @@ public sealed class RectMask : Behaviour, ICanvasRaycastFilter
             c.RecalculateClipping();
     }
 
+    // The rectangle in its canvas's drawing space (the canvas plane), intersected with the masks above.
     private Rect ComputeClip()
     {
         var rt = RectTransform;
         var r = rt.Rect;
-        var m = rt.LocalToWorldMatrix;
+        var m = Canvas.FindFor(rt) is { } canvas ? canvas.LocalToDrawMatrix(rt) : rt.LocalToWorldMatrix;
         var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
         var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-        var rect = Rect.MinMaxRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+        var rect = Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
         var parent = Transform.Parent is { } p ? FindParentMask(p) : null;
         if (parent is not null)
             rect = Intersect(rect, parent._lastClip);

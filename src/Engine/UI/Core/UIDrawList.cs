@@ -17,15 +17,20 @@ public struct UIDrawBatch
     public int VertexStart;
     public int VertexCount;
 
-    /// <summary>True when <see cref="ClipRect"/> clips the batch (scissor), in drawing space.</summary>
+    /// <summary>
+    /// True when <see cref="ClipRect"/> (in drawing space) clips the batch: a scissor rectangle for canvases
+    /// drawn as overlays, a cut in the canvas plane for those a camera draws in its pass.
+    /// </summary>
     public bool Clip;
     public Rect ClipRect;
 }
 
 /// <summary>
 /// What one sorting canvas draws: textured, coloured triangles in drawing space, in batches, with the
-/// canvas's sorting order. Screen-space canvases use screen pixels with the origin at the bottom left
-/// (y up); world-space canvases use world units. The backend draws lists in ascending sorting order.
+/// canvas's sorting order. Drawing space is the canvas plane: overlay canvases use screen pixels with the
+/// origin at the bottom left (y up), camera-mode canvases pixels of their camera's target the same way;
+/// world-space canvases use world units. <see cref="Engine.Canvas.DrawToWorldMatrix"/> carries drawing space
+/// into the world. The backend draws lists in ascending sorting order.
 /// </summary>
 public sealed class UIDrawList
 {

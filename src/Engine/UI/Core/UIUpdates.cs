@@ -36,6 +36,7 @@ public static class UIUpdates
     /// <summary>Makes sure the running loop calls <see cref="PerformUpdate"/> in its render phase.</summary>
     public static void EnsureHooked()
     {
+        RenderSystem.CameraUi = UIDrawBridge.CameraCollector;
         var loop = EngineLoop.Current;
         if (loop is null || ReferenceEquals(loop, s_loop))
             return;

@@ -94,9 +94,14 @@ public sealed class EventSystem : Behaviour
     {
         if (!ReferenceEquals(a.Module, b.Module))
         {
+            // overlays over everything seen through a camera; then a camera of a higher depth draws later, over a lower one
             var o = b.Module!.RenderOrderPriority.CompareTo(a.Module!.RenderOrderPriority);
             if (o != 0)
                 return o;
+            var ca = a.Module.EventCamera;
+            var cb = b.Module.EventCamera;
+            if (ca is not null && cb is not null && !ReferenceEquals(ca, cb) && ca.Depth != cb.Depth)
+                return cb.Depth.CompareTo(ca.Depth);
             o = b.Module.SortOrderPriority.CompareTo(a.Module.SortOrderPriority);
             if (o != 0)
                 return o;

@@ -23,9 +23,15 @@ public sealed class GraphicRaycaster : BaseRaycaster
 
     public override Camera? EventCamera => Canvas?.EventCamera;
 
-    public override int SortOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.SortingOrder : int.MinValue;
+    /// <summary>The canvas's sorting order: between canvases of one kind (overlays; or those seen through cameras of one depth), higher is nearer.</summary>
+    public override int SortOrderPriority => Canvas is { } c ? c.SortingOrder : int.MinValue;
 
-    public override int RenderOrderPriority => Canvas is { } c && c.RenderMode == RenderMode.ScreenSpaceOverlay ? c.RootCanvas.SortingOrder : int.MinValue;
+    /// <summary>
+    /// Overlay canvases (and camera-mode ones without a camera) draw over everything: their root's sorting
+    /// order. Canvases seen through a camera draw in its pass, under every overlay: the lowest priority, and
+    /// the event system orders them by their cameras' depth.
+    /// </summary>
+    public override int RenderOrderPriority => Canvas is { } c && c.DrawsAsOverlay ? c.RootCanvas.SortingOrder : int.MinValue;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
@@ -36,10 +42,11 @@ public sealed class GraphicRaycaster : BaseRaycaster
         if (point.X < 0 || point.Y < 0 || point.X > Screen.Width || point.Y > Screen.Height)
             return;
         Ray ray;
-        if (canvas.RenderMode == RenderMode.WorldSpace)
+        var throughCamera = !canvas.DrawsAsOverlay;
+        if (throughCamera)
         {
-            // World-space canvases are hit along the camera's ray through the pointer.
-            if (canvas.EventCamera is not { } cam)
+            // Camera-mode and world-space canvases are hit along the camera's ray through the pointer, inside its view.
+            if (canvas.EventCamera is not { } cam || !cam.PixelRect.Contains(point))
                 return;
             ray = cam.ScreenPointToRay(new Vector3(point, 0));
         }
@@ -47,7 +54,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
         {
             ray = new Ray(new Vector3(point, -10000f), Vector3.UnitZ);
         }
-        CollectSortingCanvases(canvas, point, ray);
+        CollectSortingCanvases(canvas, point, ray, throughCamera);
         // Nearest first: higher sorting order, then later in drawing order.
         _hits.Sort(static (a, b) =>
         {
@@ -65,14 +72,14 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 Index = resultAppendList.Count,
                 Depth = g.Depth,
                 SortingOrder = g.Canvas!.SortingOrder,
-                WorldPosition = new Vector3(point, 0),
+                WorldPosition = throughCamera ? ray.GetPoint(g.HitDistance) : new Vector3(point, 0),
                 ScreenPosition = point,
             });
         }
         _hits.Clear();
     }
 
-    private void CollectSortingCanvases(Canvas root, Vector2 point, Ray ray)
+    private void CollectSortingCanvases(Canvas root, Vector2 point, Ray ray, bool throughCamera)
     {
         // The canvas on this object and every sorting canvas nested below it that has no raycaster of its own.
         var canvases = Canvas.DrawOrder;
@@ -103,7 +110,7 @@ public sealed class GraphicRaycaster : BaseRaycaster
                 var distance = Vector3.Dot(world - ray.Origin, ray.Direction);
                 if (distance < 0)
                     continue;
-                g.HitDistance = root.RenderMode == RenderMode.WorldSpace ? distance : 0;
+                g.HitDistance = throughCamera ? distance : 0;
                 if (_ignoreReversedGraphics)
                 {
                     var forward = Vector3.Transform(Vector3.UnitZ, rt.Rotation);

@@ -1,0 +1,85 @@
+using Engine;
+
+namespace Zanthel.Desktop.Tests;
+
+/// <summary>Canvases in a window, under Xvfb: what their modes and materials put on the screen.</summary>
+public class CanvasDrawingTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zanthel-canvas-" + Guid.NewGuid().ToString("N"));
+
+    public CanvasDrawingTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    // A camera at -10 looking along +z (60 degrees of view, black background) and unlit cubes of one colour each.
+    private const string CameraObject = """
+          {"name": "Main Camera", "tag": "MainCamera", "transform": {"position": [0, 0, -10]},
+           "components": [{"type": "Engine.Camera", "fields": {"fieldOfView": 60, "clearFlags": "SolidColor", "backgroundColor": [0, 0, 0, 1]}}]}
+        """;
+
+    private static string Cube(string name, string material, float x, float y, float z) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $$$"""
+          {"name": "{{{name}}}", "transform": {"position": [{{{x}}}, {{{y}}}, {{{z}}}]},
+           "components": [
+             {"type": "Engine.MeshFilter", "fields": {"builtInMesh": "Cube"}},
+             {"type": "Engine.MeshRenderer", "fields": {"materials": [{"$asset": "{{{material}}}"}]}}]}
+        """);
+
+    // Runs the program on a scene of these objects (and the camera) and gives the picture of its last frame.
+    private Color32[] Shoot(params string[] objects)
+    {
+        var scene = "{\"objects\": [\n" + CameraObject + ",\n" + string.Join(",\n", objects) + "\n]}";
+        var content = SceneContent.Pack(_dir, scene, new Dictionary<string, string>
+        {
+            ["red.mat"] = SceneContent.Unlit(1, 0, 0),
+            ["blue.mat"] = SceneContent.Unlit(0, 0, 1),
+        });
+        var shot = Path.Combine(_dir, "frame.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "40", "--screenshot", shot, "--content", content, "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.DoesNotContain("[Warning]", r.Output);
+        Assert.DoesNotContain("[Error]", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(image);
+        Assert.Equal((1280, 720), (image!.Width, image.Height));
+        return image.Pixels;
+    }
+
+    private static void AssertColour((int R, int G, int B) expected, Color32[] pixels, int x, int y, string what)
+    {
+        var p = pixels[y * 1280 + x];
+        Assert.True(Math.Abs(p.R - expected.R) <= 6 && Math.Abs(p.G - expected.G) <= 6 && Math.Abs(p.B - expected.B) <= 6,
+            $"{what} at ({x}, {y}): expected about {expected}, got {p}");
+    }
+
+    [XvfbFact]
+    public void ACameraCanvasStandsAtItsPlaneDistanceInItsCamerasPass()
+    {
+        // A green image over the left half of a canvas 5 in front of the camera; a red cube 3 in front of the
+        // camera covers part of it, a far blue cube hides behind it, and another far one shows on the right.
+        var pixels = Shoot("""
+            {"name": "Camera Canvas", "rectTransform": {},
+             "components": [{"type": "Engine.Canvas", "fields": {"_renderMode": "ScreenSpaceCamera", "_planeDistance": 5, "_worldCamera": {"$object": "Main Camera"}}}],
+             "children": [
+               {"name": "Backdrop", "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0.5, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_color": [0, 1, 0, 1]}}]}]}
+            """,
+            Cube("Near", "red", -1.5f, 0, -7),
+            Cube("Hidden", "blue", -4, 0, 10),
+            Cube("Shown", "blue", 4, 0, 10));
+        AssertColour((255, 0, 0), pixels, 328, 360, "the near cube over the canvas");
+        AssertColour((0, 255, 0), pixels, 515, 360, "the canvas over the far cube");
+        AssertColour((0, 255, 0), pixels, 100, 100, "the canvas");
+        AssertColour((0, 0, 255), pixels, 765, 360, "the far cube beside the canvas");
+        AssertColour((0, 0, 0), pixels, 1000, 100, "the background beside the canvas");
+    }
+}
