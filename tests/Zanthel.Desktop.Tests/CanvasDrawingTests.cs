@@ -82,4 +82,41 @@ public class CanvasDrawingTests : IDisposable
         AssertColour((0, 0, 255), pixels, 765, 360, "the far cube beside the canvas");
         AssertColour((0, 0, 0), pixels, 1000, 100, "the background beside the canvas");
     }
+
+    [XvfbFact]
+    public void WorldCanvasesAreDepthTestedClippedByTheirMasksAndDrawnWhereTheyReachBehindTheCamera()
+    {
+        // A yellow sign 10 in front of the camera (4 by 3, right of the middle) with a rect mask cutting a
+        // magenta band to its middle; a red cube in front of its top left corner, a blue one behind it; and a
+        // green floor from behind the camera to 10 in front of it.
+        var pixels = Shoot("""
+            {"name": "Sign", "rectTransform": {"sizeDelta": [400, 300], "anchoredPosition": [3.5, 0, 0], "scale": [0.01, 0.01, 0.01]},
+             "components": [{"type": "Engine.Canvas", "fields": {"_renderMode": "WorldSpace"}}],
+             "children": [
+               {"name": "Board", "rectTransform": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_color": [1, 1, 0, 1]}}]},
+               {"name": "Mask", "rectTransform": {"sizeDelta": [200, 100]},
+                "components": [{"type": "Engine.RectMask"}],
+                "children": [
+                  {"name": "Band", "rectTransform": {"sizeDelta": [400, 50]},
+                   "components": [{"type": "Engine.Image", "fields": {"_color": [1, 0, 1, 1]}}]}]}]}
+            """,
+            """
+            {"name": "Floor", "rectTransform": {"sizeDelta": [400, 2000], "anchoredPosition": [0, -2, -10], "euler": [90, 0, 0], "scale": [0.01, 0.01, 0.01]},
+             "components": [{"type": "Engine.Canvas", "fields": {"_renderMode": "WorldSpace"}}],
+             "children": [
+               {"name": "Tiles", "rectTransform": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_color": [0, 1, 0, 1]}}]}]}
+            """,
+            Cube("Before", "red", 2, 0.9f, -5),
+            Cube("Behind", "blue", 3.5f, -1, 5));
+        AssertColour((255, 255, 0), pixels, 760, 300, "the sign");
+        AssertColour((255, 255, 0), pixels, 785, 402, "the sign over the cube behind it");
+        AssertColour((255, 0, 0), pixels, 889, 290, "the cube in front of the sign");
+        AssertColour((255, 0, 255), pixels, 850, 360, "the band inside the mask");
+        AssertColour((255, 255, 0), pixels, 760, 360, "the sign where the mask cuts the band off");
+        AssertColour((255, 255, 0), pixels, 960, 360, "the sign where the mask cuts the band off");
+        AssertColour((0, 255, 0), pixels, 640, 700, "the floor just in front of the camera");
+        AssertColour((0, 0, 0), pixels, 200, 200, "the background");
+    }
 }

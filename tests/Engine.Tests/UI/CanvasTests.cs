@@ -184,7 +184,7 @@ public class CanvasTests : IDisposable
     }
 
     [Fact]
-    public void WorldSpaceCanvasesDrawInWorldUnits()
+    public void WorldSpaceCanvasesDrawInTheirOwnUnitsCarriedIntoTheWorld()
     {
         var world = SceneObject.CreateUI("world");
         var c = world.AddComponent<Canvas>();
@@ -199,7 +199,9 @@ public class CanvasTests : IDisposable
         go.AddComponent<Image>();
         _ui.Step();
         Assert.False(c.DrawList!.ScreenSpace);
-        var p = c.DrawList.Vertices[0].Position;
+        var local = c.DrawList.Vertices[0].Position;
+        Assert.Equal(new Vector3(-50, -50, 0), local);
+        var p = Vector3.Transform(local, c.DrawToWorldMatrix);
         Assert.Equal(-0.5f, p.X, 4);
         Assert.Equal(50f, p.Z, 4);
     }

@@ -6,7 +6,8 @@ namespace Engine;
 /// The root of a piece of UI. A root overlay canvas takes the whole screen (sized by its scaler's scale
 /// factor) and draws over everything; a root camera-mode canvas takes its camera's view, stands at its plane
 /// distance in front of that camera and is drawn by it when it sees the canvas's layer (without a camera it
-/// behaves as an overlay one); a world-space canvas stands in the world. A nested canvas
+/// behaves as an overlay one); a world-space canvas stands in the world and every camera that sees its layer
+/// draws it in its pass. A nested canvas
 /// belongs to its parent's drawing unless it overrides sorting; every sorting canvas (root or overriding)
 /// draws one <see cref="UIDrawList"/>. Graphics are batched by material, texture and clip rectangle into as
 /// few batches as their overlaps allow.
@@ -114,7 +115,10 @@ public sealed class Canvas : Behaviour
 
     internal bool IsSortingCanvas => _overrideSorting || IsRootCanvas;
 
-    /// <summary>The camera of a camera-mode canvas, and the one world-space canvases are seen (and hit) through; the main camera when unset.</summary>
+    /// <summary>
+    /// The camera of a camera-mode canvas (which it stands before and is drawn by); for a world-space canvas,
+    /// the camera pointer events on it are seen through (the main camera when unset).
+    /// </summary>
     public Camera? WorldCamera
     {
         get => _worldCamera is { IsDestroyed: false } c ? c : null;
@@ -376,18 +380,19 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// From a transform's local space to this canvas's drawing space: screen pixels for overlay canvases (their
-    /// world space), pixels of the camera's target for camera-mode ones, world units for world-space ones.
+    /// world space), pixels of the camera's target for camera-mode ones, the root canvas's local units for
+    /// world-space ones (so rect masks clip in the canvas plane however it stands in the world).
     /// </summary>
     internal Matrix4x4 LocalToDrawMatrix(Transform t)
     {
         var root = RootCanvas;
-        if (root.DrawsAsOverlay || root._renderMode == RenderMode.WorldSpace)
+        if (root.DrawsAsOverlay)
             return t.LocalToWorldMatrix;
         var m = Matrix4x4.Identity;
         var rootTransform = root.Transform;
         for (var p = t; p is not null && !ReferenceEquals(p, rootTransform); p = p.Parent)
             m *= p.LocalMatrix;
-        return m * root.CanvasToPixels;
+        return root._renderMode == RenderMode.WorldSpace ? m : m * root.CanvasToPixels;
     }
 
     // Canvas units of a camera-mode root to pixels of its camera's target.
@@ -396,16 +401,19 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// From this canvas's drawing space (see <see cref="UIDrawList"/>) to world space: the plane in front of
-    /// the camera for camera-mode canvases, identity for the others.
+    /// the camera for camera-mode canvases, the root canvas's transform for world-space ones, identity for
+    /// canvases drawn as overlays.
     /// </summary>
     public Matrix4x4 DrawToWorldMatrix
     {
         get
         {
             var root = RootCanvas;
-            if (root.DrawsAsOverlay || root._renderMode == RenderMode.WorldSpace)
+            if (root.DrawsAsOverlay)
                 return Matrix4x4.Identity;
             var world = root.Transform.LocalToWorldMatrix;
+            if (root._renderMode == RenderMode.WorldSpace)
+                return world;
             var s = root._scaleFactor;
             return Matrix4x4.CreateTranslation(-root._viewCentre.X, -root._viewCentre.Y, 0) * Matrix4x4.CreateScale(1f / s, 1f / s, 1f) * world;
         }

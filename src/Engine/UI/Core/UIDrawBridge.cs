@@ -5,10 +5,10 @@ namespace Engine;
 /// <summary>
 /// Hands the canvases' draw lists to the renderer each frame. Canvases drawn as overlays go to the screen-space
 /// UI triangles, in drawing order (flipped to pixels from the top left, rect masks as scissor rectangles).
-/// Camera-mode canvases go into their camera's pass: their triangles are cut to their rect masks in the
-/// canvas plane and carried into the world in front of that camera, where the camera's depth test meets them.
-/// World-space canvases are still projected to the screen and drawn over the cameras. Buffers are kept, so an
-/// unchanged UI costs a copy and no allocation.
+/// Camera-mode canvases go into their camera's pass, world-space ones into the pass of every camera that
+/// sees their layer: their triangles are cut to their rect masks in the canvas plane and carried into the
+/// world, where the camera's depth test and clipping meet them. Buffers are kept, so an unchanged UI costs a
+/// copy and no allocation.
 /// </summary>
 internal static class UIDrawBridge
 {
@@ -27,13 +27,7 @@ internal static class UIDrawBridge
         {
             var canvas = canvases[c];
             var list = canvas.DrawList;
-            if (list is null || !canvas.IsActiveAndEnabled || list.Batches.Count == 0)
-                continue;
-            var world = canvas.RenderMode == RenderMode.WorldSpace;
-            if (!world && !canvas.DrawsAsOverlay)
-                continue;
-            var camera = world ? canvas.EventCamera : null;
-            if (world && camera is null)
+            if (list is null || !canvas.IsActiveAndEnabled || list.Batches.Count == 0 || !canvas.DrawsAsOverlay)
                 continue;
             var order = canvas.SortingOrder;
             for (var b = 0; b < list.Batches.Count; b++)
@@ -45,25 +39,15 @@ internal static class UIDrawBridge
                     Array.Resize(ref s_vertices, Math.Max(batch.VertexCount, s_vertices.Length * 2));
                 if (s_indices.Length < batch.IndexCount)
                     Array.Resize(ref s_indices, Math.Max(batch.IndexCount, s_indices.Length * 2));
-                var behind = false;
                 for (var i = 0; i < batch.VertexCount; i++)
                 {
                     var v = list.Vertices[batch.VertexStart + i];
-                    var p = v.Position;
-                    if (camera is not null)
-                    {
-                        p = camera.WorldToScreenPoint(p);
-                        behind |= p.Z < 0;
-                    }
-                    s_vertices[i] = new UiVertex(new Vector2(p.X, height - p.Y), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color);
+                    s_vertices[i] = new UiVertex(new Vector2(v.Position.X, height - v.Position.Y), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color);
                 }
-                // World-space UI behind the camera is not drawn.
-                if (behind)
-                    continue;
                 for (var i = 0; i < batch.IndexCount; i++)
                     s_indices[i] = list.Indices[batch.IndexStart + i] - batch.VertexStart;
                 Rect? clip = null;
-                if (batch.Clip && !world)
+                if (batch.Clip)
                 {
                     var r = batch.ClipRect;
                     clip = new Rect(r.X, height - r.YMax, r.Width, r.Height);
@@ -73,7 +57,10 @@ internal static class UIDrawBridge
         }
     }
 
-    /// <summary>Adds to a camera's list the canvases it draws in its pass: the camera-mode canvases of that camera on its layers.</summary>
+    /// <summary>
+    /// Adds to a camera's list the canvases it draws in its pass, on its layers: its camera-mode canvases and
+    /// every world-space canvas; one wholly outside the camera's view is left out.
+    /// </summary>
     private static void SubmitForCamera(Camera camera, CameraRenderList target, Plane[] frustum)
     {
         var canvases = Canvas.DrawOrder;
@@ -86,13 +73,17 @@ internal static class UIDrawBridge
             var list = canvas.DrawList;
             if (list is null || !canvas.IsActiveAndEnabled || list.Batches.Count == 0)
                 continue;
-            if (!ReferenceEquals(canvas.DrawingCamera, camera) || (mask & (1 << canvas.SceneObject.Layer)) == 0)
+            var world = canvas.RenderMode == RenderMode.WorldSpace;
+            if (!world && !ReferenceEquals(canvas.DrawingCamera, camera) || (mask & (1 << canvas.SceneObject.Layer)) == 0)
                 continue;
             var root = canvas.RootCanvas.Transform;
             var toWorld = canvas.DrawToWorldMatrix;
             var distance = Vector3.Dot(root.Position - camPos, camForward);
             var normal = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, root.Rotation));
             var order = canvas.SortingOrder;
+            var first = target.UiCount;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
             for (var b = 0; b < list.Batches.Count; b++)
             {
                 var batch = list.Batches[b];
@@ -109,10 +100,25 @@ internal static class UIDrawBridge
                 else
                     AddWhole(list, batch, toWorld, ui);
                 if (ui.IndexList.Count == 0)
+                {
                     target.TruncateUi(target.UiCount - 1);
+                    continue;
+                }
+                foreach (var v in ui.VertexList)
+                {
+                    min = Vector3.Min(min, v.Position);
+                    max = Vector3.Max(max, v.Position);
+                }
+            }
+            // the camera clips what crosses the edges of its view; what lies wholly outside is not handed over at all
+            if (world && target.UiCount > first)
+            {
+                var bounds = new Bounds();
+                bounds.SetMinMax(min, max);
+                if (!CameraMath.TestPlanesAabb(frustum, bounds))
+                    target.TruncateUi(first);
             }
         }
-        _ = frustum;
     }
 
     private static void AddWhole(UIDrawList list, in UIDrawBatch batch, in Matrix4x4 toWorld, CameraUiBatch ui)
