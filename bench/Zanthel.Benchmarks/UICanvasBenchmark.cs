@@ -7,7 +7,8 @@ namespace Zanthel.Benchmarks;
 
 /// <summary>
 /// One frame of a canvas of 1,000 images cut from one atlas and a text: unchanged (nothing is rebuilt), and
-/// with the text changed (only its mesh is rebuilt). The draw calls per 100 graphics are printed at setup.
+/// with the text changed (only its mesh is rebuilt); the canvas as an overlay, before a camera, or in the
+/// world (both handed to the camera's pass each frame). The draw calls per 100 graphics are printed at setup.
 /// </summary>
 [MemoryDiagnoser]
 public class UICanvasBenchmark
@@ -21,6 +22,9 @@ public class UICanvasBenchmark
     [Params(1000)]
     public int Images;
 
+    [Params(RenderMode.ScreenSpaceOverlay, RenderMode.ScreenSpaceCamera, RenderMode.WorldSpace)]
+    public RenderMode Mode;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -30,7 +34,21 @@ public class UICanvasBenchmark
         _host = new TestHost();
         Screen.SetSize(1280, 720);
         var root = SceneObject.CreateUI("Canvas");
-        root.AddComponent<Canvas>();
+        var rootCanvas = root.AddComponent<Canvas>();
+        if (Mode != RenderMode.ScreenSpaceOverlay)
+        {
+            var camera = new SceneObject("Camera").AddComponent<Camera>();
+            rootCanvas.RenderMode = Mode;
+            rootCanvas.WorldCamera = camera;
+            rootCanvas.PlaneDistance = 10;
+            if (Mode == RenderMode.WorldSpace)
+            {
+                var rt = (RectTransform)root.Transform;
+                rt.SizeDelta = new Vector2(1280, 720);
+                rt.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+                rt.LocalPosition = new Vector3(0, 0, 10);
+            }
+        }
         var atlas = new Texture2D(256, 256);
         var sprites = new Sprite[16];
         for (var i = 0; i < sprites.Length; i++)

@@ -20,11 +20,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly GuiPainter _gui;
-    private RlShader _shader;
+    // meshes: instanced draws; UI: the drawing library's batched triangles, with the same lighting and materials
+    private readonly ShaderProgram _mesh;
+    private readonly ShaderProgram _ui;
     private RlShader _pointShader;
     private readonly int _locPointMvp, _locPointColor;
     private RlMaterial _material;
-    private readonly int _locTint, _locRim, _locRimPower, _locLit, _locViewPos, _locAmbient, _locLightCount, _locLightVector, _locLightColor, _locTexST;
     private Matrix4x4[] _instances = new Matrix4x4[256];
     private readonly Vector4[] _lightVectors = new Vector4[4];
     private readonly Vector4[] _lightColors = new Vector4[4];
@@ -34,27 +35,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     public RaylibRenderer()
     {
-        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_shader))
-            throw new InvalidOperationException("The drawing shaders did not compile on this device.");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locTint = Raylib_cs.Raylib.GetShaderLocation(_shader, "tintColor");
-        _locRim = Raylib_cs.Raylib.GetShaderLocation(_shader, "rimColor");
-        _locRimPower = Raylib_cs.Raylib.GetShaderLocation(_shader, "rimPower");
-        _locLit = Raylib_cs.Raylib.GetShaderLocation(_shader, "lit");
-        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_shader, "ambient");
-        _locLightCount = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightCount");
-        _locLightVector = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightVector");
-        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_shader, "lightColor");
-        _locTexST = Raylib_cs.Raylib.GetShaderLocation(_shader, "mainTexST");
+        _mesh = new ShaderProgram(Shaders.Vertex, Shaders.Fragment);
+        _ui = new ShaderProgram(Shaders.UiVertex, Shaders.Fragment);
+        var shader = _mesh.Shader;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _pointShader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.PointVertex, Shaders.PointFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_pointShader))
             throw new InvalidOperationException("The point shader did not compile on this device.");
         _locPointMvp = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "mvp");
         _locPointColor = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "pointColor");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = shader;
         _gui = new GuiPainter(_gpu);
     }
 
@@ -102,6 +93,47 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     internal static void BeginScissor(int x, int y, int width, int height, int scale) =>
         Raylib_cs.Raylib.BeginScissorMode(x * scale, y * scale, width * scale, height * scale);
 
+    // One program of our shader set and the places of its uniforms.
+    private sealed class ShaderProgram
+    {
+        public RlShader Shader;
+        public readonly int Tint, Rim, RimPower, Lit, ViewPos, Ambient, LightCount, LightVector, LightColor, TexST, MainColor, Normal;
+
+        public ShaderProgram(string vertex, string fragment)
+        {
+            Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (!Raylib_cs.Raylib.IsShaderValid(Shader))
+                throw new InvalidOperationException("The drawing shaders did not compile on this device.");
+            Tint = Location("tintColor");
+            Rim = Location("rimColor");
+            RimPower = Location("rimPower");
+            Lit = Location("lit");
+            ViewPos = Location("viewPos");
+            Ambient = Location("ambient");
+            LightCount = Location("lightCount");
+            LightVector = Location("lightVector");
+            LightColor = Location("lightColor");
+            TexST = Location("mainTexST");
+            MainColor = Location("uiColor");
+            Normal = Location("uiNormal");
+        }
+
+        private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
+
+        public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
+        {
+            if (location >= 0)
+                Raylib_cs.Raylib.SetShaderValue(Shader, location, value, type);
+        }
+
+        public void Unload()
+        {
+            if (Shader.Id != 0)
+                Raylib_cs.Raylib.UnloadShader(Shader);
+            Shader = default;
+        }
+    }
+
     /// <summary>Draw calls made in the last frame (one per batch).</summary>
     public int DrawCalls { get; private set; }
 
@@ -144,7 +176,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // the screen wound the other way round: what the device calls front faces are our back faces
         Rlgl.SetCullFace(CullFaceFront);
 
-        SetCameraUniforms(list);
+        SetCameraUniforms(_mesh, list);
+        if (list.UiBatchCount > 0)
+            SetCameraUniforms(_ui, list);
         // the UI the camera draws in its pass goes in among its batches where the core placed it
         var ui = 0;
         for (var i = 0; i < list.Count; i++)
@@ -191,12 +225,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void SetCameraUniforms(CameraRenderList list)
+    private void SetCameraUniforms(ShaderProgram program, CameraRenderList list)
     {
-        var pos = list.CameraPosition;
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locViewPos, pos, ShaderUniformDataType.Vec3);
+        program.Set(program.ViewPos, list.CameraPosition, ShaderUniformDataType.Vec3);
         var amb = list.AmbientLight;
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
+        program.Set(program.Ambient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
         var n = Math.Min(4, list.Lights.Count);
         for (var i = 0; i < n; i++)
         {
@@ -206,12 +239,35 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 : new Vector4(l.Transform.Position, Math.Max(0.0001f, l.Range));
             _lightColors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1);
         }
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locLightCount, n, ShaderUniformDataType.Int);
+        program.Set(program.LightCount, n, ShaderUniformDataType.Int);
         if (n > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV(_shader, _locLightVector, _lightVectors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
-            Raylib_cs.Raylib.SetShaderValueV(_shader, _locLightColor, _lightColors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+            Raylib_cs.Raylib.SetShaderValueV(program.Shader, program.LightVector, _lightVectors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
+            Raylib_cs.Raylib.SetShaderValueV(program.Shader, program.LightColor, _lightColors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
         }
+    }
+
+    /// <summary>
+    /// Sets what a material asks of our shaders on a program: its tint (main and tint colours by keyword),
+    /// rim light, texture scale and offset, and lighting for the lit shader where <paramref name="lightable"/>;
+    /// gives its main colour and whether it draws transparent (writing no depth).
+    /// </summary>
+    private static Vector4 ApplyMaterial(ShaderProgram program, Engine.Material mat, MaterialProperties? block, bool lightable, out bool transparent)
+    {
+        var kind = mat.Shader.Kind;
+        var tint = Vector4.One;
+        if (mat.IsKeywordEnabled("ENABLE_MAIN_COLOR"))
+            tint *= Vector(mat, block, s_mainColor, Vector4.One);
+        if (mat.IsKeywordEnabled("ENABLE_TINT_COLOR"))
+            tint *= Vector(mat, block, ShaderIds.TintColor, Vector4.One);
+        var rim = lightable && mat.IsKeywordEnabled("ENABLE_RIM") ? Vector(mat, block, ShaderIds.RimColor, Vector4.One) : Vector4.Zero;
+        program.Set(program.Tint, tint, ShaderUniformDataType.Vec4);
+        program.Set(program.Rim, rim, ShaderUniformDataType.Vec4);
+        program.Set(program.RimPower, Float(mat, block, ShaderIds.RimPower, 2f), ShaderUniformDataType.Float);
+        program.Set(program.Lit, lightable && kind == ShaderKind.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        program.Set(program.TexST, Vector(mat, block, ShaderIds.MainTexST, new Vector4(1, 1, 0, 0)), ShaderUniformDataType.Vec4);
+        transparent = kind == ShaderKind.Transparent || mat.RenderQueue >= Shader.AlphaTestQueue + 50;
+        return Vector(mat, block, ShaderIds.Color, Vector4.One);
     }
 
     private void DrawBatch(DrawBatch batch, CameraRenderList list)
@@ -231,31 +287,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
         var mat = batch.Material;
         var block = batch.Properties?.Properties;
-        var kind = mat.Shader.Kind;
-
-        var color = Vector(mat, block, ShaderIds.Color, Vector4.One);
-        var tint = Vector4.One;
-        if (mat.IsKeywordEnabled("ENABLE_MAIN_COLOR"))
-            tint *= Vector(mat, block, s_mainColor, Vector4.One);
-        if (mat.IsKeywordEnabled("ENABLE_TINT_COLOR"))
-            tint *= Vector(mat, block, ShaderIds.TintColor, Vector4.One);
-        var rim = mat.IsKeywordEnabled("ENABLE_RIM") ? Vector(mat, block, ShaderIds.RimColor, Vector4.One) : Vector4.Zero;
-        var rimPower = Float(mat, block, ShaderIds.RimPower, 2f);
-        var st = Vector(mat, block, ShaderIds.MainTexST, new Vector4(1, 1, 0, 0));
+        var color = ApplyMaterial(_mesh, mat, block, lightable: true, out var transparent);
         Engine.Texture? tex = null;
         if (block is not null && block.TryGetTexture(ShaderIds.MainTex, out var bt))
             tex = bt;
         tex ??= mat.MainTexture;
-
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locTint, tint, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locRim, rim, ShaderUniformDataType.Vec4);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locRimPower, rimPower, ShaderUniformDataType.Float);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locLit, kind == ShaderKind.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib_cs.Raylib.SetShaderValue(_shader, _locTexST, st, ShaderUniformDataType.Vec4);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(tex);
+        // the mesh draw sets the main colour from the material map
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
 
-        var transparent = kind == ShaderKind.Transparent || mat.RenderQueue >= Shader.AlphaTestQueue + 50;
         if (transparent)
         {
             Rlgl.DrawRenderBatchActive();
@@ -377,16 +417,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // on as the device starts, and would drop them
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginShaderMode(_ui.Shader);
         for (var b = 0; b < list.Count; b++)
         {
             var batch = list[b];
+            // each batch's uniforms are set once the one before it has been drawn
+            Rlgl.DrawRenderBatchActive();
             if (batch.Clip is { } clip)
                 BeginScissor((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height, _outputScale);
+            // no lights reach screen space: the lit shader draws unlit here
+            var color = batch.Material is { } m ? ApplyMaterial(_ui, m, null, lightable: false, out _) : ApplyDefaultUi();
+            _ui.Set(_ui.MainColor, color, ShaderUniformDataType.Vec4);
             var tex = _gpu.Texture(batch.Texture);
             var verts = batch.Vertices;
             var idx = batch.Indices;
-            // A change of draw mode resets the batch's texture to the default one: flush, begin, then bind.
-            Rlgl.DrawRenderBatchActive();
+            // A change of draw mode resets the batch's texture to the default one: begin, then bind.
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(tex.Id);
             for (var i = 0; i < idx.Count; i++)
@@ -399,19 +444,38 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(0);
             if (batch.Clip is not null)
                 Raylib_cs.Raylib.EndScissorMode();
         }
+        Raylib_cs.Raylib.EndShaderMode();
     }
 
-    // UI in a camera's pass: world-space triangles under the camera's matrices, depth-tested without writing
-    // depth, seen from both sides.
+    // UI without a material: plain, untinted, transparent.
+    private Vector4 ApplyDefaultUi()
+    {
+        _ui.Set(_ui.Tint, Vector4.One, ShaderUniformDataType.Vec4);
+        _ui.Set(_ui.Rim, Vector4.Zero, ShaderUniformDataType.Vec4);
+        _ui.Set(_ui.Lit, 0, ShaderUniformDataType.Int);
+        _ui.Set(_ui.TexST, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        return Vector4.One;
+    }
+
+    // UI in a camera's pass: world-space triangles under the camera's matrices, seen from both sides, drawn
+    // with their material's shader (lit by the camera's lights for the lit one); depth-tested, and writing
+    // depth only for an opaque material.
     private void DrawCameraUi(CameraUiBatch batch)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        Raylib_cs.Raylib.BeginShaderMode(_ui.Shader);
+        var transparent = true;
+        var color = batch.Material is { } m ? ApplyMaterial(_ui, m, null, lightable: true, out transparent) : ApplyDefaultUi();
+        _ui.Set(_ui.MainColor, color, ShaderUniformDataType.Vec4);
+        _ui.Set(_ui.Normal, batch.Normal, ShaderUniformDataType.Vec3);
+        if (transparent)
+            Rlgl.DisableDepthMask();
         var tex = _gpu.Texture(batch.Texture);
         var verts = batch.Vertices;
         var idx = batch.Indices;
@@ -429,6 +493,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Raylib_cs.Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _drawCallsThisFrame++;
@@ -440,9 +505,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _gui.Dispose();
         _gpu.Dispose();
-        if (_shader.Id != 0)
-            Raylib_cs.Raylib.UnloadShader(_shader);
-        _shader = default;
+        _mesh.Unload();
+        _ui.Unload();
         if (_pointShader.Id != 0)
             Raylib_cs.Raylib.UnloadShader(_pointShader);
         _pointShader = default;

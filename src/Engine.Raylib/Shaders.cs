@@ -27,6 +27,32 @@ internal static class Shaders
         }
         """;
 
+    // UI triangles of the drawing library's batches: positions already in the space the current matrices
+    // take (the world in a camera's pass, screen pixels over it), one facing and one main colour for the
+    // whole batch (the library sets "colDiffuse" to white for its batches, so the colour comes in on its own).
+    public const string UiVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec4 mainTexST;
+        uniform vec3 uiNormal;
+        uniform vec4 uiColor;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord * mainTexST.xy + mainTexST.zw;
+            fragColor = vertexColor * uiColor;
+            fragNormal = uiNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string Fragment = """
         #version 330
         in vec2 fragTexCoord;

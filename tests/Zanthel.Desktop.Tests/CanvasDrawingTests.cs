@@ -42,6 +42,10 @@ public class CanvasDrawingTests : IDisposable
         {
             ["red.mat"] = SceneContent.Unlit(1, 0, 0),
             ["blue.mat"] = SceneContent.Unlit(0, 0, 1),
+            ["grey.mat"] = SceneContent.Unlit(0.5f, 0.5f, 0.5f),
+            ["orange.mat"] = """{"shader": "UI/Default", "vectors": {"_Color": [1, 0.5, 0, 1]}}""",
+            ["tinted.mat"] = """{"shader": "UI/Default", "vectors": {"_TintColor": [0, 1, 1, 1]}, "keywords": ["ENABLE_TINT_COLOR"]}""",
+            ["lit.mat"] = """{"shader": "Zanthel/Lit", "vectors": {"_Color": [0.5, 0.5, 0.5, 1]}}""",
         });
         var shot = Path.Combine(_dir, "frame.png");
         var r = ProgramProcess.RunUnderXvfb(["--frames", "40", "--screenshot", shot, "--content", content, "--data", Path.Combine(_dir, "data")]);
@@ -118,5 +122,41 @@ public class CanvasDrawingTests : IDisposable
         AssertColour((255, 255, 0), pixels, 960, 360, "the sign where the mask cuts the band off");
         AssertColour((0, 255, 0), pixels, 640, 700, "the floor just in front of the camera");
         AssertColour((0, 0, 0), pixels, 200, 200, "the background");
+    }
+
+    [XvfbFact]
+    public void UiBatchesDrawWithTheirMaterialsShaderColourAndKeywords()
+    {
+        // White images over the screen with a main colour, a keyword's tint colour and a lit material (no
+        // lights reach screen space: drawn unlit); in the world, a grey unlit half and a grey lit half that a
+        // light of half intensity shines straight at (the ambient light is 0.3, 0.3, 0.35).
+        var pixels = Shoot("""
+            {"name": "Light", "components": [{"type": "Engine.Light", "fields": {"intensity": 0.5}}]}
+            """,
+            """
+            {"name": "Overlay", "rectTransform": {},
+             "components": [{"type": "Engine.Canvas"}],
+             "children": [
+               {"name": "Orange", "rectTransform": {"anchorMin": [0.05, 0.6], "anchorMax": [0.25, 0.9], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_material": {"$asset": "orange"}}}]},
+               {"name": "Lit", "rectTransform": {"anchorMin": [0.3, 0.6], "anchorMax": [0.45, 0.9], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_material": {"$asset": "lit"}}}]},
+               {"name": "Tinted", "rectTransform": {"anchorMin": [0.5, 0.6], "anchorMax": [0.65, 0.9], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_material": {"$asset": "tinted"}}}]}]}
+            """,
+            """
+            {"name": "Board", "rectTransform": {"sizeDelta": [400, 100], "anchoredPosition": [0, -1.5, 0], "scale": [0.01, 0.01, 0.01]},
+             "components": [{"type": "Engine.Canvas", "fields": {"_renderMode": "WorldSpace"}}],
+             "children": [
+               {"name": "Unlit half", "rectTransform": {"anchorMin": [0, 0], "anchorMax": [0.5, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_material": {"$asset": "grey"}}}]},
+               {"name": "Lit half", "rectTransform": {"anchorMin": [0.5, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]},
+                "components": [{"type": "Engine.Image", "fields": {"_material": {"$asset": "lit"}}}]}]}
+            """);
+        AssertColour((255, 128, 0), pixels, 190, 180, "the main colour");
+        AssertColour((128, 128, 128), pixels, 480, 180, "the lit material over the screen");
+        AssertColour((0, 255, 255), pixels, 736, 180, "the tint colour of the keyword");
+        AssertColour((128, 128, 128), pixels, 578, 453, "the unlit half in the world");
+        AssertColour((102, 102, 108), pixels, 702, 453, "the lit half in the world");
     }
 }

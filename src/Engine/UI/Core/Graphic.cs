@@ -116,7 +116,7 @@ public abstract class Graphic : Behaviour, IClippable
         }
     }
 
-    /// <summary>Distance along the pointer ray of the last ray-cast hit (world-space canvases).</summary>
+    /// <summary>Distance along the pointer ray of the last ray-cast hit (canvases seen through a camera; 0 for overlays).</summary>
     internal float HitDistance;
 
     /// <summary>The position in its canvas's drawing order, or -1 when not drawn.</summary>
