@@ -4,10 +4,11 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// The program's first scene (build index 0, which a restart loads again): the event dispatcher, created
-/// before the boot object starts, the canvas "UILayer" for full-screen views, the boot object itself (after
-/// the first-run unpacking when the packaged content ships archives), the phone-bridge queue's host, the
-/// diagnostics bench and, in development builds, the developer command box. The boot object then runs
-/// "startup.lua" from the Lua bundles, and the scripts load the game.
+/// before the boot object starts, the canvas "UILayer" for full-screen views, the demo's game server (its
+/// port stored for the scripts before they start), the boot object itself (after the first-run unpacking
+/// when the packaged content ships archives), the phone-bridge queue's host, the diagnostics bench and, in
+/// development builds, the developer command box. The boot object then runs "startup.lua" from the Lua
+/// bundles, and the scripts load the game.
 /// </summary>
 public static class FirstScene
 {
@@ -33,6 +34,7 @@ public static class FirstScene
         {
             new SceneObject("EventDispatcher", typeof(EventDispatcher));
             CreateUiLayer();
+            new SceneObject("DemoServer", typeof(DemoServerHost));
             // with archives to unpack, the boot object comes once they are in the bundle cache
             if (FirstRunUnpacking.IsShipped)
                 new SceneObject("FirstRunUnpacking", typeof(FirstRunUnpacking));
