@@ -17,7 +17,10 @@ public sealed class Spinner : Behaviour
     protected override void Update() => Transform.Rotate(speed * Time.DeltaTime);
 }
 
-/// <summary>The demo's GUI: a title and a panel with the frame count, in the demo's font.</summary>
+/// <summary>
+/// The demo's GUI: a title and a panel with the frame count, the instance pool's counts and a switch for
+/// sound (the listener's volume), in the demo's font.
+/// </summary>
 public sealed class DemoOverlay : Behaviour
 {
     // set by the scene file
@@ -33,7 +36,7 @@ public sealed class DemoOverlay : Behaviour
     {
         Gui.Skin.Font = font;
         Gui.Label(new Rect(20, 16, 600, 40), "<size=28><b>Zanthel</b></size>  <color=#FFD479FF>demo</color>");
-        GuiLayout.BeginArea(new Rect(20, 64, 260, 120), Gui.Skin.Box);
+        GuiLayout.BeginArea(new Rect(20, 64, 300, 128), Gui.Skin.Box);
         if (_textFrame != Time.FrameCount)
         {
             _textFrame = Time.FrameCount;
@@ -41,7 +44,13 @@ public sealed class DemoOverlay : Behaviour
         }
         GuiLayout.Label(_frameText);
         GuiLayout.Label("Lua moves the blue sphere; R restarts.");
-        _sound = GuiLayout.Toggle(_sound, "Sound");
+        GuiLayout.Label(DemoPoolFountain.Current?.Summary ?? "Pool: no fountain in the scene");
+        var sound = GuiLayout.Toggle(_sound, "Sound");
+        if (sound != _sound)
+        {
+            _sound = sound;
+            AudioListener.Volume = sound ? 1f : 0f;
+        }
         GuiLayout.EndArea();
     }
 }

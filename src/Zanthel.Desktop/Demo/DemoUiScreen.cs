@@ -5,7 +5,9 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// The demo's UI screen: a panel with Latin and Chinese text, a sliced panel image, a button that changes
-/// the text, a toggle that shows and hides the list, a slider, and a scroll view of 100 rows.
+/// the text and clicks, a toggle that shows and hides the list, a slider, the lines the scripts fill from
+/// the game server and the device services, an icon whose sprite comes through the sprite pool, and a
+/// scroll view of 100 rows.
 /// </summary>
 public static class DemoUiScreen
 {
@@ -13,9 +15,13 @@ public static class DemoUiScreen
     public const string LatinFontFile = "DejaVuSans.ttf";
     public const string ChineseFontFile = "DroidSansFallbackFull.ttf";
 
+    /// <summary>The button's click sound, which the scripts' PlayAudio plays.</summary>
+    public static readonly AssetID ClickSoundAsset = new("demo/main", "click");
+
     /// <summary>What the screen is made of (tests and the demo's scripts use it).</summary>
     public sealed record Parts(Canvas Canvas, Image Panel, Text Title, Text Status, Button Button, Toggle Toggle, Slider Slider,
-        Text SliderLabel, ScrollRect ScrollView, RectTransform Rows);
+        Text SliderLabel, Text ServerLine, Text DeviceLine, Text AccountLine, Image Icon, Text IconLine, ScrollRect ScrollView,
+        RectTransform Rows);
 
     /// <summary>Loads the demo font (Latin face first, Chinese as its fallback) from <paramref name="fontFolder"/>; null when a file is missing.</summary>
     public static Font? LoadFont(string fontFolder)
@@ -77,6 +83,7 @@ public static class DemoUiScreen
         var buttonLabel = Label(buttonObject.Transform, "Label", Vector2.Zero, new Vector2(220, 44), font, 20, "Press me / 按我");
         buttonLabel.Alignment = TextAnchor.MiddleCenter;
         buttonLabel.RaycastTarget = false;
+        buttonObject.AddComponent<ClickSound>().AudioAsset = ClickSoundAsset;
         var presses = 0;
         button.OnClick.AddListener(() =>
         {
@@ -124,8 +131,20 @@ public static class DemoUiScreen
         slider.OnValueChanged.AddListener(v => sliderLabel.Value = $"{(int)MathF.Round(v * 100)}%");
         slider.Value = 0.5f;
 
+        // What the scripts hear from the game server and the device services, and the pooled icon.
+        var serverLine = Line(panelObject.Transform, "Server Line", 18, font, "Server: waiting for the scripts");
+        var deviceLine = Line(panelObject.Transform, "Device Line", -8, font, "Device: waiting for the scripts");
+        var accountLine = Line(panelObject.Transform, "Account Line", -34, font, "Account: waiting for the scripts");
+        var iconObject = Ui("Pool Icon", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-174, -61), new Vector2(28, 28));
+        var icon = iconObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        // shown once its sprite is there (an image without one would be a white square)
+        icon.Enabled = false;
+        var iconLine = Label(panelObject.Transform, "Icon Line", new Vector2(18, -61), new Vector2(344, 26), font, 16, "Sprite pool: loading the icon");
+        iconLine.Alignment = TextAnchor.MiddleLeft;
+
         // Scroll view of 100 rows.
-        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(380, 340));
+        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -202), new Vector2(380, 236));
         var viewImage = viewObject.AddComponent<Image>();
         viewImage.Color = new Color(0.07f, 0.08f, 0.11f, 0.9f);
         viewObject.AddComponent<RectMask>();
@@ -155,7 +174,16 @@ public static class DemoUiScreen
         scroll.ScrollSensitivity = 30;
         toggle.OnValueChanged.AddListener(on => viewObject.SetActive(on));
 
-        return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, scroll, contentRect);
+        return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, serverLine, deviceLine, accountLine, icon, iconLine,
+            scroll, contentRect);
+    }
+
+    // one left-aligned line of the panel's services block
+    private static Text Line(Transform parent, string name, float y, Font font, string value)
+    {
+        var line = Label(parent, name, new Vector2(0, y), new Vector2(380, 26), font, 16, value);
+        line.Alignment = TextAnchor.MiddleLeft;
+        return line;
     }
 
     private static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
@@ -183,13 +211,17 @@ public static class DemoUiScreen
     }
 }
 
-/// <summary>Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle.</summary>
+/// <summary>
+/// Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle,
+/// and shows the icon's sprite on it through the sprite pool.
+/// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
     // set by the scene file
     [SerializedField] private Engine.Font? latinFont = null;
     [SerializedField] private Engine.Font? chineseFont = null;
     [SerializedField] private Sprite? panel = null;
+    [SerializedField] private AssetID icon = AssetID.Empty;
 
     /// <summary>The screen, once built.</summary>
     public DemoUiScreen.Parts? Screen { get; private set; }
@@ -206,6 +238,31 @@ public sealed class DemoUiScreenHost : Behaviour
         else
             Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
         Screen = DemoUiScreen.Build(latinFont, panel);
+        if (!icon.IsEmpty)
+            SpritePool.Instance.Load(icon, ShowIcon, false);
+    }
+
+    private void ShowIcon(Sprite? sprite)
+    {
+        if (Screen is not { } screen || IsDestroyed)
+        {
+            // the screen went away while the sprite was loading: give the load's count back
+            if (sprite is not null)
+                SpritePool.Instance.Free(sprite, false);
+            return;
+        }
+        if (sprite is null)
+        {
+            screen.IconLine.Value = $"Sprite pool: {icon.AssetName} did not load";
+            Debug.LogError($"Demo UI: the icon {icon.BundleName}:{icon.AssetName} did not load through the sprite pool.");
+            return;
+        }
+        // the image counts the sprite for as long as it shows it; the load's own count goes back at once
+        SpritePool.Instance.SetImageSprite(screen.Icon, sprite);
+        SpritePool.Instance.Free(sprite, false);
+        screen.Icon.Enabled = true;
+        screen.IconLine.Value = $"Sprite pool: \"{icon.AssetName}\" held by this image";
+        Debug.Log($"Demo UI: the icon's sprite {icon.BundleName}:{icon.AssetName} came through the sprite pool and is counted for its image");
     }
 }
 
