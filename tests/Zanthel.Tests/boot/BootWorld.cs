@@ -108,6 +108,9 @@ internal sealed class BootWorld : IDisposable
     public void Dispose()
     {
         var root = GameRoot.Instance;
+        // the scripts let go of what they joined outside their own state (the bridges' static events), as at a restart
+        using (var stop = root?.LuaState?.GetFunction("GameStop", reportMissing: false))
+            stop?.Call();
         root?.LuaState?.Dispose();
         AssetManager.Reset();
         Scheduler.Clear();

@@ -2,6 +2,9 @@
 -- frame and GameFocus, GamePause and GameStop on the device's events.
 
 local Motion = require("demo/motion")
+local Panel = require("demo/panel")
+local Server = require("demo/server")
+local Services = require("demo/services")
 require("demo/events")
 
 local Time = Engine.Time
@@ -9,6 +12,8 @@ local Input = Engine.Input
 local KeyCode = Engine.KeyCode
 local SceneObject = Engine.SceneObject
 local LoadSceneMode = Engine.SceneManagement.LoadSceneMode
+local AudioClip = Engine.AudioClip
+local AudioSource = Engine.AudioSource
 
 print_log("demo: the scripts run the game", _VERSION)
 
@@ -46,6 +51,10 @@ coroutine.start(function()
   print_log("demo scene loaded through the asset manager", "sphere=" .. tostring(sphere ~= nil))
 end)
 
+-- The game server's connection and the phone-side services; each fills its line of the UI panel.
+Server.start()
+Services.start()
+
 -- The scheduler: a frame listener counts frames, a next-frame task and a timed task report.
 Scheduler.AddFrameListener(function() state.listenerFrames = state.listenerFrames + 1 end)
 Scheduler.Delay(function() print_log("scheduler: next-frame task ran at frame " .. Time.FrameCount) end)
@@ -66,6 +75,8 @@ function GameUpdate()
   if state.sphere ~= nil and not state.paused then
     Motion.step(state.sphere, Time.CurrentTime)
   end
+  Server.update()
+  Panel.update()
 end
 
 function GameFocus(hasFocus)
@@ -79,6 +90,8 @@ end
 
 function GameStop()
   print_log("demo: the game stops")
+  Server.stop()
+  Services.stop()
 end
 
 -- Developer tools of development builds: the command box (F2) hands its command to
@@ -118,6 +131,31 @@ end
 function CheckMemoryLeak()
 end
 
+-- Click sounds (the UI button's) load once through the asset manager and play on one flat sound
+-- source; without a sound device they play silently and the engine says so once in the log.
+local clicks = { source = nil, clips = {} }
+
+local function playClip(clip, name)
+  if clicks.source == nil then
+    clicks.source = SceneObject.New("UI Sounds"):AddComponent(typeof(AudioSource))
+  end
+  clicks.source:PlayOneShot(clip)
+  print_log(string.format("demo: click sound %s (%.0f ms)", name, clip.Length * 1000))
+end
+
 function PlayAudio(bundleName, assetName)
-  print_log("demo: click sound " .. bundleName .. ":" .. assetName)
+  local name = bundleName .. ":" .. assetName
+  local clip = clicks.clips[name]
+  if clip ~= nil then
+    playClip(clip, name)
+    return
+  end
+  AssetManager.LoadObject(bundleName, assetName, typeof(AudioClip), function(loaded)
+    if loaded == nil then
+      print_error("demo: no click sound " .. name)
+      return
+    end
+    clicks.clips[name] = loaded
+    playClip(loaded, name)
+  end)
 end
