@@ -42,6 +42,33 @@ public class BootRunTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunShowsTheServerThePhoneServicesAndThePoolsInTheLog()
+    {
+        var r = ProgramProcess.Run(["--headless", "--frames", "1500", "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
+        var listening = Assert.Single(lines, l => l.StartsWith("[Info][Engine]: demo server: listening on 127.0.0.1:", StringComparison.Ordinal));
+        var address = listening[(listening.LastIndexOf(' ') + 1)..];
+        string[] shown =
+        [
+            $"[Info][Engine]: demo: connecting to the demo server at {address}",
+            "[Info][Engine]: demo: connected to the demo server; session key sent",
+            "[Info][Engine]: demo server: session 1 sent its session key; messages are obfuscated from now on",
+            "[Info][Engine]: demo: the server greeted \"hello session 1\" through the obfuscated session",
+            "[Info][Engine]: demo: server answer 1, round trip ",
+            "[Info][Engine]: demo: device ",
+            "[Info][Engine]: demo: account channel desktop logged in local-",
+            "[Info][Engine]: demo pool: the first cube of demo/main:cube came from the instance pool; waves of 6 rise and go back every 4 s",
+            "[Info][Engine]: Demo UI: the icon's sprite demo/main:gem came through the sprite pool and is counted for its image",
+        ];
+        foreach (var line in shown)
+            Assert.True(lines.Any(l => l.StartsWith(line, StringComparison.Ordinal)), $"missing: {line}\n{r.Output}");
+        // the server stops with the program, and closes the session
+        Assert.Contains(lines, l => l.StartsWith("[Info][Engine]: demo server: session 1 closed after ", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Warning]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ContentWithoutLuaBundlesIsAnError()
     {
         var content = Path.Combine(_dir, "content");

@@ -80,6 +80,17 @@ public class ProgramRunTests : IDisposable
         AssertNear((242, 153, 51), At(900, 305), "slider fill");
         Assert.Contains(Row(image.Pixels, 60, 80, 940, 1170), p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.Contains(Row(image.Pixels, 100, 120, 940, 1170), p => p.R > 200 && p.G > 160 && p.B < 160);
+
+        // Under the slider, the lines the scripts fill (server, device, account) in light text, and the gem
+        // icon whose sprite came through the sprite pool.
+        foreach (var y in new[] { 342, 368, 394 })
+            Assert.Contains(Row(image.Pixels, y - 8, y + 8, 866, 1100), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((70, 205, 120), At(881, 421), "pooled icon");
+        // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
+        // the crate, and above it).
+        var gold = Row(image.Pixels, 80, 300, 340, 550).Concat(Row(image.Pixels, 80, 240, 550, 730))
+            .Count(p => p.R > 170 && p.G > 110 && p.G < 220 && p.B < 90 && p.R - p.B > 100);
+        Assert.True(gold > 20, $"only {gold} gold pixels of pooled cubes");
     }
 
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
