@@ -7,14 +7,17 @@ using Zanthel.Desktop;
 namespace Zanthel.Benchmarks;
 
 /// <summary>
-/// One headless frame of the booted demo (the program's first scene, "startup.lua" from the packaged Lua
-/// bundles, the demo scene loaded through the asset manager, the sphere moved from GameUpdate), after 600
-/// frames of warm-up. Each invocation runs 1,000 frames; the allocation column is per frame and counts the
-/// managed heap only (what the scripts allocate lives in the Lua heap). With <see cref="GuiAndEventSystem"/>
-/// off, the demo's immediate-mode overlay and the UI event system are switched off, which leaves the boot
-/// object, the scripts, the scheduler, the content system, the scene and its rendering. With the overlay on,
-/// the one allocation left is the overlay's "Frame N" text, a new string each frame because the number changes
-/// each frame; the GUI pass and the event system allocate nothing.
+/// One headless frame of the booted demo (the program's first scene with the demo's game server, "startup.lua"
+/// from the packaged Lua bundles, the demo scene loaded through the asset manager, the sphere moved from
+/// GameUpdate, a ping to the server every second, the pool fountain's waves), after 600 frames of warm-up.
+/// Each invocation runs 1,000 frames; the allocation column is per frame and counts the managed heap only
+/// (what the scripts allocate lives in the Lua heap). With <see cref="GuiAndEventSystem"/> off, the demo's
+/// immediate-mode overlay and the UI event system are switched off, which leaves the boot object, the
+/// scripts, the scheduler, the content system, the scene and its rendering (13 B a frame, with the demo's
+/// spawns, each run as a routine, and its pings, each a payload array, among them). With the overlay on
+/// (146 B a frame), the overlay's texts add theirs: "Frame N", a new string each frame because the
+/// number changes each frame, and the pool's counts, a new line laid out anew each time they change (a few
+/// times a second); the GUI pass and the event system allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class DemoFrameBenchmark
