@@ -221,6 +221,7 @@ public static partial class LuaBinder
             .Constructor(() => new NetClient())
             .Property("MaxFrameLength", x => x.MaxFrameLength, (x, v) => x.MaxFrameLength = v)
             .Property("ConnectTimeout", x => x.ConnectTimeout, (x, v) => x.ConnectTimeout = v)
+            .Property("SendStallTimeout", x => x.SendStallTimeout, (x, v) => x.SendStallTimeout = v)
             .Property("ReceiveTimeout", x => x.ReceiveTimeout, (x, v) => x.ReceiveTimeout = v)
             .Property("SendTimeout", x => x.SendTimeout, (x, v) => x.SendTimeout = v)
             .Property("IsConnected", x => x.IsConnected)

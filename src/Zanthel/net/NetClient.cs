@@ -31,6 +31,9 @@ public sealed class NetClient : INetFrameSink
     /// <summary>How long one connect attempt to one address may take by default, in milliseconds.</summary>
     public const int DefaultConnectTimeout = 10_000;
 
+    /// <summary>How long a send under way may make no progress, without a send time-out, before the connection is given up (ms).</summary>
+    public const int DefaultSendStallTimeout = 60_000;
+
     /// <summary>The longest payload that can be accepted at all.</summary>
     public const int MaxAllowedFrameLength = 0x7FFFFFC7 - 4 - ReceiveChunk;
 
@@ -63,6 +66,7 @@ public sealed class NetClient : INetFrameSink
     private int _sendTimeout;
     private byte[]? _keepAlive;
     private int _connectTimeout = DefaultConnectTimeout;
+    private int _sendStallTimeout = DefaultSendStallTimeout;
 
     private readonly SocketAsyncEventArgs _receiveArgs = new();
     private readonly SocketAsyncEventArgs _sendArgs = new();
@@ -147,6 +151,16 @@ public sealed class NetClient : INetFrameSink
             _sendTimeout = value;
             ApplyOption(static (s, v) => s.SendTimeout = v, value);
         }
+    }
+
+    /// <summary>
+    /// How long a send under way may make no progress while <see cref="SendTimeout"/> is 0, in milliseconds
+    /// (0 or less: for ever); a server that stops reading then ends in the disconnect path like any other fault.
+    /// </summary>
+    public int SendStallTimeout
+    {
+        get => _sendStallTimeout;
+        set => _sendStallTimeout = value;
     }
 
     /// <summary>True while the socket is connected and not closed by the client.</summary>
@@ -539,9 +553,12 @@ public sealed class NetClient : INetFrameSink
             ExceptionDispatchInfo.Throw(failure);
     }
 
+    // The bound on a send that makes no progress: the send time-out, else the stall time-out.
+    private int StallTimeout => _sendTimeout > 0 ? _sendTimeout : _sendStallTimeout;
+
     private void ArmStallTimer()
     {
-        var timeout = _sendTimeout;
+        var timeout = StallTimeout;
         if (timeout <= 0)
             return;
         var timer = Volatile.Read(ref _stallTimer);
@@ -579,7 +596,7 @@ public sealed class NetClient : INetFrameSink
     {
         if (IsClosed)
             return;
-        FailSend($"no progress for {_sendTimeout} ms; the server stopped reading.");
+        FailSend($"no progress for {StallTimeout} ms; the server stopped reading.");
     }
 
     // ---- receive ----

@@ -98,20 +98,24 @@ public class NetClientDisconnectTests : IDisposable
         Assert.Contains(_net.Messages(LogSeverity.Warning), m => m.StartsWith("Socket receive: ", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void APeerThatStopsReadingEndsInTheDisconnectPathOnceTheSendTimeOutPasses()
+    [Theory]
+    [InlineData(300, NetClient.DefaultSendStallTimeout)]
+    // without a send time-out the stall time-out bounds the send
+    [InlineData(0, 300)]
+    public void APeerThatStopsReadingEndsInTheDisconnectPathOnceTheSendTimeOutPasses(int sendTimeout, int stallTimeout)
     {
         _net.Dispose();
         _net = new NetTestContext(serverReads: false, serverReceiveBufferSize: 4096);
         var (client, _) = _net.Connect();
-        client.SendTimeout = 300;
+        client.SendTimeout = sendTimeout;
+        client.SendStallTimeout = stallTimeout;
         var disconnects = 0;
         client.DisconnectEvent += () => disconnects++;
         for (var i = 0; i < 16; i++)
             client.SendMsg(new byte[1024 * 1024]);
         Assert.True(_net.StepUntil(() => disconnects > 0));
         Assert.False(client.IsConnected);
-        Assert.Contains(_net.Messages(LogSeverity.Warning), m => m.StartsWith("Socket send: ", StringComparison.Ordinal));
+        Assert.Contains(_net.Messages(LogSeverity.Warning), m => m.StartsWith("Socket send: ", StringComparison.Ordinal) && m.Contains("no progress for 300 ms", StringComparison.Ordinal));
     }
 
     [Fact]
