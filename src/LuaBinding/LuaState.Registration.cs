@@ -297,6 +297,13 @@ public sealed unsafe partial class LuaState
             SetIn(L, cls, name, -1);
             lua_settop(L, -2);
         }
+        if (typeof(Engine.EngineObject).IsAssignableFrom(b.ClassType) && !b.InstanceMethods.ContainsKey("Equals"))
+        {
+            PushCallable(L, EngineEqualsCallable);
+            SetIn(L, members, "Equals", -1);
+            SetIn(L, cls, "Equals", -1);
+            lua_settop(L, -2);
+        }
         foreach (var (name, set) in b.StaticMethods)
         {
             PushCallable(L, set.Target);
