@@ -11,9 +11,18 @@ namespace Zanthel.Benchmarks;
 /// <summary>
 /// The binding layer's call paths beside raw KeraLua: a host call of a script function by cached
 /// reference (against a bare pcall loop), and Lua calling a bound instance method, reading and setting
-/// a bound property (against a raw static lua_CFunction). The Lua-side loops run
+/// a bound property (against raw static lua_CFunctions). The Lua-side loops run
 /// <see cref="LoopCount"/> calls per invocation.
 /// </summary>
+/// <remarks>
+/// The comparator doing the same work as a bound <c>calc:Add(a, b)</c> is <see cref="RawMethodObjectCall"/>:
+/// <c>rawobj:Add(a, b)</c> on a user data whose metatable's __index table holds a static lua_CFunction that
+/// reads its self and both numbers and pushes one number. <see cref="RawMethodCall"/> (a global
+/// <c>rawadd(a, b)</c>: no self, no method lookup) is the bare floor of a call from Lua into the host.
+/// <see cref="RawIndexFunctionCall"/> is <c>rawobj:Add</c> again with the __index a static lua_CFunction
+/// that reads an upvalue table: the least any class needs once its __index must be a function, which a
+/// class with instance properties needs because Lua hands a getter's self only to a function.
+/// </remarks>
 [MemoryDiagnoser]
 public unsafe class LuaCallBenchmarks
 {
@@ -27,6 +36,7 @@ public unsafe class LuaCallBenchmarks
     private LuaFunction? _getLoop;
     private LuaFunction? _rawMethodLoop;
     private LuaFunction? _adderLoop;
+    private LuaFunction? _rawIndexFunctionLoop;
     private LuaFunction? _setLoop;
 
     public sealed class Adder
@@ -62,7 +72,8 @@ public unsafe class LuaCallBenchmarks
 
         var lua = _state.Lua;
         RawRegister(_state.Handle, "rawadd");
-        RawRegisterMethodObject(_state.Handle);
+        RawRegisterMethodObject(_state.Handle, indexFunction: false);
+        RawRegisterMethodObject(_state.Handle, indexFunction: true);
 
         _state.DoString($$"""
             function GameUpdate() end
@@ -90,6 +101,12 @@ public unsafe class LuaCallBenchmarks
               for i = 1, {{LoopCount}} do s = rawobj:Add(s, 1) end
               return s
             end
+            local rawfnobj = rawfnobj
+            function RawIndexFunctionLoop()
+              local s = 0
+              for i = 1, {{LoopCount}} do s = rawfnobj:Add(s, 1) end
+              return s
+            end
             function GetLoop()
               local s = 0
               for i = 1, {{LoopCount}} do s = calc.Value end
@@ -107,6 +124,7 @@ public unsafe class LuaCallBenchmarks
         _getLoop = _state.GetFunction("GetLoop");
         _rawMethodLoop = _state.GetFunction("RawMethodLoop");
         _adderLoop = _state.GetFunction("AdderLoop");
+        _rawIndexFunctionLoop = _state.GetFunction("RawIndexFunctionLoop");
         _setLoop = _state.GetFunction("SetLoop");
     }
 
@@ -144,8 +162,14 @@ public unsafe class LuaCallBenchmarks
     [DllImport("lua54", ExactSpelling = true), SuppressGCTransition]
     private static extern IntPtr lua_touserdata(IntPtr L, int idx);
 
-    /// <summary>rawobj: a user data holding a double, its metatable's __index a table with RawMethodAdd.</summary>
-    private static void RawRegisterMethodObject(IntPtr L)
+    [DllImport("lua54", ExactSpelling = true), SuppressGCTransition]
+    private static extern int lua_rawget(IntPtr L, int idx);
+
+    /// <summary>
+    /// rawobj: a user data holding a double, its metatable's __index a table with RawMethodAdd; with
+    /// <paramref name="indexFunction"/> (rawfnobj) the __index is RawIndex over that table instead.
+    /// </summary>
+    private static void RawRegisterMethodObject(IntPtr L, bool indexFunction)
     {
         var p = (double*)lua_newuserdatauv(L, 8, 0);
         *p = 0;
@@ -154,11 +178,24 @@ public unsafe class LuaCallBenchmarks
         lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawMethodAdd, 0);
         fixed (byte* add = "Add\0"u8)
             lua_setfield(L, -2, add);
+        if (indexFunction)
+            lua_pushcclosure(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&RawIndex, 1);
         fixed (byte* index = "__index\0"u8)
             lua_setfield(L, -2, index);
         lua_setmetatable(L, -2);
-        fixed (byte* name = "rawobj\0"u8)
+        fixed (byte* name = indexFunction ? "rawfnobj\0"u8 : "rawobj\0"u8)
             lua_setglobal(L, name);
+    }
+
+    // lua_upvalueindex(1): the registry's pseudo-index minus one
+    private const int FirstUpvalue = -1001000 - 1;
+
+    /// <summary>__index(self, key) = upvalue[key]; the key is on top.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int RawIndex(IntPtr L)
+    {
+        lua_rawget(L, FirstUpvalue);
+        return 1;
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -202,6 +239,9 @@ public unsafe class LuaCallBenchmarks
 
     [Benchmark(Description = "Lua->host raw lua_CFunction as method obj:Add", OperationsPerInvoke = LoopCount)]
     public double RawMethodObjectCall() => _rawMethodLoop!.Invoke<double>();
+
+    [Benchmark(Description = "Lua->host raw lua_CFunction as method, __index a raw C function", OperationsPerInvoke = LoopCount)]
+    public double RawIndexFunctionCall() => _rawIndexFunctionLoop!.Invoke<double>();
 
     [Benchmark(Description = "Lua->host bound calc:Add(a, b)", OperationsPerInvoke = LoopCount)]
     public double BoundMethodCall() => _boundLoop!.Invoke<double>();

@@ -11,37 +11,10 @@ internal static class LuaBootstrap
 local error, load, setmetatable, rawset, tostring, next = ...
 
 local function setupClass(info)
-  local members, getters, setters = info.members, info.getters, info.setters
   local sgetters, ssetters = info.sgetters, info.ssetters
-  local name = info.name
-  local mt = info.mt
-  info.index = function(self, k)
-    local v = members[k]
-    if v ~= nil then return v end
-    local g = getters[k]
-    if g ~= nil then return g(self) end
-    local b = info.base
-    while b do
-      v = b.members[k]
-      if v ~= nil then return v end
-      g = b.getters[k]
-      if g ~= nil then return g(self) end
-      b = b.base
-    end
-    return nil
-  end
-  mt.__index = info.index
-  mt.__newindex = function(self, k, v)
-    local s = setters[k]
-    if s ~= nil then s(self, v) return end
-    local b = info.base
-    while b do
-      s = b.setters[k]
-      if s ~= nil then s(self, v) return end
-      b = b.base
-    end
-    error("field or property '" .. tostring(k) .. "' of '" .. name .. "' does not exist or cannot be set", 2)
-  end
+  -- info.index and mt.__newindex are the host's (see LuaState.ClassIndex); until the classes are
+  -- linked, every instance looks its members up through info.index
+  info.mt.__index = info.index
   setmetatable(info.class, {
     __index = function(t, k)
       local g = sgetters[k]
@@ -73,7 +46,8 @@ local function flatten(info)
     for k, v in next, b.setters do if setters[k] == nil then setters[k] = v end end
     b = b.base
   end
-  -- a class without instance properties looks its methods up without a function call
+  -- a class without instance properties looks its methods up without a function call; getters and
+  -- setters hold the host's callable slots, copied like the methods
   if next(getters) == nil then
     info.mt.__index = members
   else

@@ -40,7 +40,8 @@ public sealed partial class LuaClassBuilder<T>
     internal Dictionary<string, LuaCallable> StaticSetters { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Adds an instance method written against the raw stack (self at index 1); tried after typed overloads.</summary>
-    public LuaClassBuilder<T> Method(string name, LuaHostFunction fn) => AddMethod(name, new RawOverload(fn), instance: true);
+    public LuaClassBuilder<T> Method(string name, LuaHostFunction fn) =>
+        AddMethod(name, new RawOverload(fn, SelfOf<T>.MayBeEngineObject), instance: true);
 
     /// <summary>Adds a static function written against the raw stack; tried after typed overloads.</summary>
     public LuaClassBuilder<T> StaticMethod(string name, LuaHostFunction fn) => AddMethod(name, new RawOverload(fn), instance: false);

@@ -16,6 +16,8 @@ public sealed unsafe partial class LuaState
         public ulong Magic;
         public int Slot;
         public int Gen;
+        // 1 for an engine object, whose members refuse to run once it is destroyed
+        public int Engine;
     }
 
     private object?[] _objects = new object?[256];
@@ -140,6 +142,25 @@ public sealed unsafe partial class LuaState
         return _objects[p->Slot];
     }
 
+    /// <summary>
+    /// The host object of a proxy at index 1 as the self of an instance member, or null when the value is
+    /// not a proxy; a destroyed engine object throws the error its script sees.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal object? ToSelf(IntPtr L)
+    {
+        if (lua_type(L, 1) != LUA_TUSERDATA)
+            return null;
+        var p = (ProxyBlock*)lua_touserdata(L, 1);
+        if (p->Magic != ProxyMagic)
+            return null;
+        var o = _objects[p->Slot];
+        // the flag spares every other self a type test
+        if (p->Engine != 0 && o is Engine.EngineObject { IsDestroyed: true } dead)
+            throw DestroyedObjectError(dead);
+        return o;
+    }
+
     /// <summary>True when the value at an index is a proxy of a host object.</summary>
     public bool IsObject(IntPtr L, int idx) => ToObject(L, idx) is not null;
 
@@ -169,6 +190,7 @@ public sealed unsafe partial class LuaState
         p->Magic = ProxyMagic;
         p->Slot = slot;
         p->Gen = _gens[slot];
+        p->Engine = _objects[slot] is Engine.EngineObject ? 1 : 0;
         lua_rawgeti(L, LUA_REGISTRYINDEX, metaRef);
         lua_setmetatable(L, -2);
         if (cache)
@@ -388,6 +410,44 @@ public sealed unsafe partial class LuaState
 
     /// <summary>True for an engine object that was destroyed (it stands for nil).</summary>
     internal static bool IsDeadObject(object o) => o is Engine.EngineObject { IsDestroyed: true };
+
+    /// <summary>The error a script sees when it uses a member of a destroyed engine object.</summary>
+    internal static LuaScriptError DestroyedObjectError(Engine.EngineObject o) =>
+        new($"attempt to use a destroyed {o.GetType().Name} (a destroyed object's Equals(nil) is true)");
+
+    // the Equals of every bound engine class: one callable per state, entered in each class
+    private static readonly LuaHostFunction s_engineEquals = EngineEquals;
+    private HostFunctionCallable? _engineEqualsCallable;
+
+    private HostFunctionCallable EngineEqualsCallable => _engineEqualsCallable ??= new HostFunctionCallable(s_engineEquals);
+
+    /// <summary>
+    /// Equals(a, b) of engine objects, also called as a:Equals(b): true for the same object, for two
+    /// destroyed ones and for a destroyed one (or nil) and nil. Lua never asks __eq when one side is nil,
+    /// so this is how a script tells that an object it holds was destroyed. Any other value is equal only
+    /// to itself.
+    /// </summary>
+    private static int EngineEquals(LuaStack L)
+    {
+        var h = L.Handle;
+        var s = L.State;
+        bool equal = AsObjectOrNil(s, h, 1, out var a) && AsObjectOrNil(s, h, 2, out var b)
+            ? ObjectsEqual(a, b)
+            : lua_rawequal(h, 1, 2) != 0;
+        lua_pushboolean(h, equal ? 1 : 0);
+        return 1;
+    }
+
+    /// <summary>nil (or no value) as null, a proxy as its object; false for any other value.</summary>
+    private static bool AsObjectOrNil(LuaState s, IntPtr L, int idx, out object? o)
+    {
+        o = null;
+        int t = lua_type(L, idx);
+        if (t == LUA_TNIL || t == LUA_TNONE)
+            return true;
+        o = s.ToObject(L, idx);
+        return o is not null;
+    }
 
     private abstract class ListAccessor
     {

@@ -297,20 +297,31 @@ public sealed unsafe partial class LuaState
             SetIn(L, cls, name, -1);
             lua_settop(L, -2);
         }
+        if (typeof(Engine.EngineObject).IsAssignableFrom(b.ClassType) && !b.InstanceMethods.ContainsKey("Equals"))
+        {
+            PushCallable(L, EngineEqualsCallable);
+            SetIn(L, members, "Equals", -1);
+            SetIn(L, cls, "Equals", -1);
+            lua_settop(L, -2);
+        }
         foreach (var (name, set) in b.StaticMethods)
         {
             PushCallable(L, set.Target);
             SetIn(L, cls, name, -1);
             lua_settop(L, -2);
         }
-        FillCallables(L, getters, b.Getters);
-        FillCallables(L, setters, b.Setters);
+        FillSlots(L, getters, b.Getters);
+        FillSlots(L, setters, b.Setters);
         FillCallables(L, sgetters, b.StaticGetters);
         FillCallables(L, ssetters, b.StaticSetters);
         fillTable?.Invoke(cls);
 
         SetObjectMetamethods(L, mt);
         SetField(L, mt, "__name"u8, b.Name);
+        PushInstanceIndex(L, members, getters, info);
+        SetTop(L, info, "index"u8);
+        PushInstanceNewIndex(L, setters, info);
+        SetTop(L, mt, "__newindex"u8);
 
         PushHelper(L, "setupClass"u8);
         lua_pushvalue(L, info);
@@ -413,6 +424,17 @@ public sealed unsafe partial class LuaState
             PushCallable(L, c is OverloadSet set ? set.Target : c);
             SetIn(L, table, name, -1);
             lua_settop(L, -2);
+        }
+    }
+
+    /// <summary>Enters the callable slot of each instance getter or setter (see <see cref="InstanceIndex"/>).</summary>
+    private void FillSlots(IntPtr L, int table, Dictionary<string, LuaCallable> callables)
+    {
+        foreach (var (name, c) in callables)
+        {
+            LuaStrings.Push(L, name);
+            lua_pushinteger(L, AddCallable(c is OverloadSet set ? set.Target : c));
+            lua_rawset(L, table);
         }
     }
 

@@ -308,6 +308,79 @@ public class ClassBindingTests
         Assert.True(t.Eval<bool>("Hammer.New().Missing == nil"));
     }
 
+    public class Gauge
+    {
+        public double Level { get; set; }
+        public string Unit = "m";
+        public string Describe() => Level + Unit;
+    }
+
+    public sealed class DepthGauge : Gauge
+    {
+        public int Depth { get; set; }
+    }
+
+    // the base class is read through its info before the classes are linked, directly after
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DerivedProxiesReachBaseGettersSettersAndMethods(bool started)
+    {
+        using var t = new LuaTestState();
+        t.State.BeginModule(null);
+        t.State.BeginClass<Gauge>()
+            .Property("Level", g => g.Level, (g, v) => g.Level = v)
+            .Field("Unit", g => g.Unit)
+            .Method("Describe", g => g.Describe())
+            .End();
+        t.State.BeginClass<DepthGauge>()
+            .Constructor(() => new DepthGauge())
+            .Property("Depth", g => g.Depth, (g, v) => g.Depth = v)
+            .End();
+        t.State.EndModule();
+        if (started)
+            t.State.Start();
+        t.Run("g = DepthGauge.New(); g.Level = 2.5; g.Depth = 7");
+        var gauge = t.State.GetGlobal<DepthGauge>("g");
+        Assert.Equal(2.5, gauge.Level);
+        Assert.Equal(7, gauge.Depth);
+        Assert.Equal("2.5 m 7 2.5m true", t.Eval<string>("g.Level .. ' ' .. g.Unit .. ' ' .. g.Depth .. ' ' .. g:Describe() .. ' ' .. tostring(g.Missing == nil)"));
+        var unknown = Assert.Throws<LuaException>(() => t.State.DoString("g.Missing = 1", "=test"));
+        Assert.Equal("test:1: field or property 'Missing' of 'DepthGauge' does not exist or cannot be set", unknown.Message);
+        var readOnly = Assert.Throws<LuaException>(() => t.Run("g.Unit = 'ft'"));
+        Assert.Contains("field or property 'Unit' of 'DepthGauge' does not exist or cannot be set", readOnly.Message);
+    }
+
+    public sealed class Faulty
+    {
+        public int Value
+        {
+            get => throw new InvalidOperationException("no reading");
+            set => throw new InvalidOperationException("no writing " + value);
+        }
+    }
+
+    [Theory]
+    [InlineData("local v = f.Value", "test:2: no reading")]
+    [InlineData("f.Value = 3", "test:2: no writing 3")]
+    [InlineData("f.Value = 'x'", "test:2: bad argument #2 (number expected, got string)")]
+    public void PropertyErrorsAreLuaErrorsOfTheScriptLine(string line, string expected)
+    {
+        using var t = new LuaTestState();
+        t.State.BeginModule(null);
+        t.State.BeginClass<Faulty>()
+            .Constructor(() => new Faulty())
+            .Property("Value", f => f.Value, (f, v) => f.Value = v)
+            .End();
+        t.State.EndModule();
+        t.State.Start();
+        var ex = Assert.Throws<LuaException>(() => t.State.DoString("f = Faulty.New()\n" + line, "=test"));
+        Assert.Equal(expected, ex.Message);
+        // a protected call catches it and the state goes on
+        Assert.False(t.Eval<bool>($"pcall(function() {line} end)"));
+        Assert.Equal("Faulty", t.Eval<string>("typeof(f).Name"));
+    }
+
     [Fact]
     public void UnregisteredTypesAreOpaque()
     {

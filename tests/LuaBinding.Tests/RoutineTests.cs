@@ -121,25 +121,4 @@ public class RoutineTests
             Assert.Single(t.Lines, l => l.Level == LuaLogLevel.Error && l.Text.Contains("beat broke"));
         }
     }
-
-    [Fact]
-    public void ProxyOfDestroyedEngineObjectEqualsNil()
-    {
-        var (host, t, looper) = Start();
-        using (host)
-        using (t)
-        {
-            t.State.BeginModule("Engine");
-            t.State.BeginClass<SceneObject>().Property("Name", o => o.Name).End();
-            t.State.EndModule();
-            var go = new SceneObject("doomed");
-            t.State.SetGlobal("a", go);
-            t.State.SetGlobal("b", go);
-            EngineObject.DestroyImmediate(go);
-            // a proxy already held compares equal to another proxy of a destroyed object, and a new push is nil
-            Assert.True(t.Eval<bool>("a == b"));
-            t.State.SetGlobal("c", go);
-            Assert.True(t.Eval<bool>("c == nil"));
-        }
-    }
 }

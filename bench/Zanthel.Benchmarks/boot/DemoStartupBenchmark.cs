@@ -6,8 +6,10 @@ namespace Zanthel.Benchmarks;
 
 /// <summary>
 /// From process start to the demo's first GameUpdate, headless: each invocation starts the program
-/// (--headless) on the packaged demo content and stops the clock when the script prints its first-frame
-/// line (the process is then ended). Five measured runs; the table's median is the figure.
+/// (--headless) on the packaged demo content and returns when the script's first GameUpdate prints its
+/// line ("demo: first GameUpdate at frame N", standard output, which the program flushes per line). The
+/// program is ended in the iteration cleanup, outside the timed part. Five measured runs; the table's
+/// median is the figure.
 /// </summary>
 [MedianColumn]
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
@@ -17,6 +19,7 @@ public class DemoStartupBenchmark
 
     private string _program = "";
     private string _data = "";
+    private Process? _process;
 
     [GlobalSetup]
     public void Setup()
@@ -26,7 +29,7 @@ public class DemoStartupBenchmark
     }
 
     [Benchmark]
-    public TimeSpan ProcessStartToFirstGameUpdate()
+    public void ProcessStartToFirstGameUpdate()
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -36,30 +39,42 @@ public class DemoStartupBenchmark
         };
         foreach (var a in new[] { _program, "--headless", "--frames", "600", "--data", _data })
             psi.ArgumentList.Add(a);
-        var clock = Stopwatch.StartNew();
-        using var process = Process.Start(psi)!;
-        var seen = new TaskCompletionSource<TimeSpan>();
+        // true at the line, false when the output ends without it
+        var seen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is not null && e.Data.Contains(FirstUpdateLine, StringComparison.Ordinal))
-                seen.TrySetResult(clock.Elapsed);
+            if (e.Data is null)
+                seen.TrySetResult(false);
+            else if (e.Data.Contains(FirstUpdateLine, StringComparison.Ordinal))
+                seen.TrySetResult(true);
         };
         process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        _process = process;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var first = seen.Task.Wait(TimeSpan.FromSeconds(60));
-        // the clock has stopped: the rest of the run is not part of the figure
-        if (!process.HasExited)
-            process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        if (!first)
-            throw new InvalidOperationException($"The program ended (code {process.ExitCode}) without its first GameUpdate.");
-        return seen.Task.Result;
+        if (!seen.Task.Wait(TimeSpan.FromSeconds(60)) || !seen.Task.Result)
+            throw new InvalidOperationException("The program ended or hung without its first GameUpdate.");
+    }
+
+    /// <summary>Ends the program after the timed part.</summary>
+    [IterationCleanup]
+    public void EndProgram()
+    {
+        if (_process is null)
+            return;
+        if (!_process.HasExited)
+            _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
+        _process.Dispose();
+        _process = null;
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        EndProgram();
         if (Directory.Exists(_data))
             Directory.Delete(_data, recursive: true);
     }

@@ -27,8 +27,15 @@ internal abstract class Overload : LuaCallable
 internal sealed class RawOverload : Overload
 {
     private readonly LuaHostFunction _fn;
+    private readonly bool _refuseDestroyedSelf;
 
-    public RawOverload(LuaHostFunction fn) => _fn = fn;
+    /// <param name="fn">The function.</param>
+    /// <param name="refuseDestroyedSelf">An instance method that refuses a destroyed engine object as self.</param>
+    public RawOverload(LuaHostFunction fn, bool refuseDestroyedSelf = false)
+    {
+        _fn = fn;
+        _refuseDestroyedSelf = refuseDestroyedSelf;
+    }
 
     public override int Arity => -1;
 
@@ -36,7 +43,12 @@ internal sealed class RawOverload : Overload
 
     public override bool Matches(IntPtr L, LuaState s) => true;
 
-    public override int Invoke(IntPtr L, LuaState s) => _fn(new LuaStack(L));
+    public override int Invoke(IntPtr L, LuaState s)
+    {
+        if (_refuseDestroyedSelf)
+            s.ToSelf(L);
+        return _fn(new LuaStack(L));
+    }
 }
 
 /// <summary>
@@ -87,15 +99,23 @@ internal sealed class OverloadSet : LuaCallable
     }
 }
 
-/// <summary>Reads the self argument (index 1) of an instance member.</summary>
+/// <summary>
+/// Reads the self argument (index 1) of an instance member. A destroyed engine object is refused: its
+/// members do not run.
+/// </summary>
 internal static class SelfOf<T>
 {
     private static readonly bool s_isValueType = typeof(T).IsValueType;
 
+    /// <summary>True when a self of this type can be an engine object.</summary>
+    public static bool MayBeEngineObject { get; } = !typeof(T).IsValueType &&
+        (typeof(T).IsInterface || typeof(T).IsAssignableFrom(typeof(Engine.EngineObject)) ||
+         typeof(Engine.EngineObject).IsAssignableFrom(typeof(T)));
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static T Get(IntPtr L, LuaState s)
     {
-        if (s.ToObject(L, 1) is T self)
+        if (s.ToSelf(L) is T self)
             return self;
         throw Invalid(L);
     }

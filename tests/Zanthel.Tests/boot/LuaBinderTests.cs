@@ -130,6 +130,27 @@ public class LuaBinderTests : IDisposable
     }
 
     [Fact]
+    public void EngineObjectsOfTheRegistryTellTheyWereDestroyed()
+    {
+        // every engine class has the equality test, directly and as a method of its proxies
+        Assert.Equal(string.Join(' ', Enumerable.Repeat("function", 7)), Types(
+            "Engine.EngineObject.Equals", "Engine.SceneObject.Equals", "Engine.Transform.Equals", "Engine.UI.Text.Equals",
+            "GameRoot.Equals", "Scheduler.Equals", "FPSSampler.Equals"));
+        _state.DoString("""
+            go = Engine.SceneObject.New('doomed')
+            tr = go.Transform
+            before = go:Equals(nil) or tr:Equals(nil)
+            Engine.EngineObject.DestroyImmediate(go)
+            after = go:Equals(nil) and tr:Equals(nil) and Engine.EngineObject.Equals(go, tr)
+            ok, message = pcall(function() return tr:Find('child') end)
+            """);
+        Assert.False(_state.GetGlobal<bool>("before"));
+        Assert.True(_state.GetGlobal<bool>("after"));
+        Assert.False(_state.GetGlobal<bool>("ok"));
+        Assert.EndsWith("attempt to use a destroyed Transform (a destroyed object's Equals(nil) is true)", _state.GetGlobal<string>("message"));
+    }
+
+    [Fact]
     public void BindingASecondStateReusesNothingOfTheFirst()
     {
         using var second = new LuaState();
