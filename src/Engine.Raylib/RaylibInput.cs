@@ -54,6 +54,8 @@ public sealed class RaylibInput
         {
             if (Raylib_cs.Raylib.IsKeyPressed(native))
                 input.PressKey(ours);
+            else if (Raylib_cs.Raylib.IsKeyPressedRepeat(native))
+                input.RepeatKey(ours);
             else if (Raylib_cs.Raylib.IsKeyReleased(native))
                 input.ReleaseKey(ours);
         }

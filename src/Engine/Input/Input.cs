@@ -12,6 +12,7 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool GetKeyDownOrRepeat(KeyCode key) => State.GetKeyDownOrRepeat(key);
 
     public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);

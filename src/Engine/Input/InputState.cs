@@ -14,6 +14,8 @@ public sealed class InputState
     private readonly bool[] _held = new bool[MaxKey];
     private readonly bool[] _down = new bool[MaxKey];
     private readonly bool[] _up = new bool[MaxKey];
+    private readonly bool[] _repeated = new bool[MaxKey];
+    private readonly List<int> _pendingRepeats = new();
     private readonly List<(int Key, bool Down)> _pendingKeys = new();
     private readonly List<Touch> _touches = new();
     private readonly List<Touch> _pendingTouches = new();
@@ -54,6 +56,13 @@ public sealed class InputState
     {
         lock (_lock)
             _pendingKeys.Add(((int)key, false));
+    }
+
+    /// <summary>Reports the system's auto-repeat of a held key (text fields move and delete on it).</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        lock (_lock)
+            _pendingRepeats.Add((int)key);
     }
 
     public void PressMouseButton(int button) => PressKey(KeyCode.Mouse0 + button);
@@ -120,6 +129,7 @@ public sealed class InputState
         {
             Array.Clear(_down);
             Array.Clear(_up);
+            Array.Clear(_repeated);
             foreach (var (key, isDown) in _pendingKeys)
             {
                 if ((uint)key >= MaxKey)
@@ -136,6 +146,12 @@ public sealed class InputState
                 }
             }
             _pendingKeys.Clear();
+            foreach (var key in _pendingRepeats)
+            {
+                if ((uint)key < MaxKey && _held[key])
+                    _repeated[key] = true;
+            }
+            _pendingRepeats.Clear();
             PointerDelta = _pendingPointer - _pointer;
             _pointer = _pendingPointer;
             ScrollDelta = _pendingScroll;
@@ -197,4 +213,7 @@ public sealed class InputState
     public bool GetKey(KeyCode key) => (uint)key < MaxKey && _held[(int)key];
     public bool GetKeyDown(KeyCode key) => (uint)key < MaxKey && _down[(int)key];
     public bool GetKeyUp(KeyCode key) => (uint)key < MaxKey && _up[(int)key];
+
+    /// <summary>The key went down this frame, or is held and the system repeated it.</summary>
+    public bool GetKeyDownOrRepeat(KeyCode key) => (uint)key < MaxKey && (_down[(int)key] || _repeated[(int)key]);
 }

@@ -210,6 +210,82 @@ public class InputFieldTests : IDisposable
         Assert.Equal("abcdef", _field.Text);
     }
 
+    [Theory]
+    // A double click selects the run of word characters, or of other marks, under the pointer.
+    [InlineData("hello world", 2, 0, 5, "hello")]
+    [InlineData("hello world", 8, 6, 11, "world")]
+    [InlineData("hello world", 11, 6, 11, "world")]
+    [InlineData("a_b1, c", 2, 0, 4, "a_b1")]
+    [InlineData("a_b1,, c", 4, 4, 6, ",,")]
+    public void ADoubleClickSelectsTheWordUnderThePointer(string text, int at, int anchor, int focus, string selected)
+    {
+        Focus(text, 0);
+        _ui.Step(30);
+        _ui.Click(At(at));
+        Assert.Equal((at, at, ""), Selection());
+        _ui.Click(At(at));
+        Assert.Equal((anchor, focus, selected), Selection());
+
+        // Clicks further apart than a double click only move the caret.
+        _ui.Step(30);
+        _ui.Click(At(at));
+        _ui.Step(30);
+        _ui.Click(At(at));
+        Assert.Equal((at, at, ""), Selection());
+    }
+
+    [Theory]
+    [InlineData(5, 4, 8)]
+    [InlineData(4, 4, 8)]
+    [InlineData(8, 4, 8)]
+    [InlineData(1, 0, 3)]
+    [InlineData(10, 9, 11)]
+    public void HomeAndEndKeepToTheCaretsLineOnSeveralLines(int caret, int home, int end)
+    {
+        _field.Lines = InputField.LineType.MultiLineNewline;
+        Focus("abc\nefgh\nij", caret);
+        _ui.Key(KeyCode.Home);
+        Assert.Equal(home, _field.CaretPosition);
+        _field.CaretPosition = caret;
+        _ui.Key(KeyCode.End);
+        Assert.Equal(end, _field.CaretPosition);
+        _field.CaretPosition = caret;
+        _ui.KeyWith(KeyCode.LeftShift, KeyCode.End);
+        Assert.Equal((caret, end), (_field.SelectionAnchorPosition, _field.SelectionFocusPosition));
+    }
+
+    [Fact]
+    public void HeldArrowsAndDeleteRepeatWithTheSystemsKeyRepeat()
+    {
+        Focus("abcdef", 1);
+        _ui.Host.Input.PressKey(KeyCode.RightArrow);
+        _ui.Step();
+        Assert.Equal(2, _field.CaretPosition);
+        // Held without a repeat the caret stays; each repeat moves it once more.
+        _ui.Step(3);
+        Assert.Equal(2, _field.CaretPosition);
+        _ui.Host.Input.RepeatKey(KeyCode.RightArrow);
+        _ui.Step();
+        _ui.Host.Input.RepeatKey(KeyCode.RightArrow);
+        _ui.Step();
+        Assert.Equal(4, _field.CaretPosition);
+        _ui.Host.Input.ReleaseKey(KeyCode.RightArrow);
+        _ui.Step();
+        // A repeat reported for a key no longer held does nothing.
+        _ui.Host.Input.RepeatKey(KeyCode.RightArrow);
+        _ui.Step();
+        Assert.Equal(4, _field.CaretPosition);
+
+        _ui.Host.Input.PressKey(KeyCode.Delete);
+        _ui.Step();
+        _ui.Host.Input.RepeatKey(KeyCode.Delete);
+        _ui.Step();
+        _ui.Host.Input.ReleaseKey(KeyCode.Delete);
+        _ui.Step();
+        Assert.Equal("abcd", _field.Text);
+        Assert.False(Input.GetKeyDownOrRepeat(KeyCode.Delete));
+    }
+
     [Fact]
     public void CtrlASelectsEverythingAndTheNextCharacterReplacesIt()
     {

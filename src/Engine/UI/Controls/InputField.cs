@@ -11,8 +11,9 @@ namespace Engine;
 /// text it had when it got focus. The placeholder shows while the text is empty.
 /// <para>
 /// A selection runs from an anchor to the caret (its focus end): a pointer press puts both at the pointer
-/// (with Shift only the caret moves), dragging moves the caret; Shift with the arrows, Home or End moves
-/// the caret alone; Ctrl+A selects everything. Typing, Backspace, Delete and pasting replace the selection.
+/// (with Shift only the caret moves), dragging moves the caret, a double click selects the word under the
+/// pointer; Shift with the arrows, Home or End moves the caret alone (Home and End go to the start and end
+/// of the caret's line; the arrows and Delete repeat while held); Ctrl+A selects everything. Typing, Backspace, Delete and pasting replace the selection.
 /// Ctrl+C, Ctrl+X and Ctrl+V copy, cut and paste through <see cref="Clipboard"/> (never copying a
 /// password); pasted text keeps to the content type and the character limit. The selection is drawn behind
 /// the text in <see cref="SelectionColor"/>, in place of the caret.
@@ -257,11 +258,38 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             CaretPosition = index;
     }
 
+    /// <summary>Selects the run of letters and digits (or of other non-blank characters) around <paramref name="index"/>.</summary>
+    private void SelectWordAt(int index)
+    {
+        index = Math.Clamp(index, 0, _text.Length);
+        // The character under the pointer decides the kind of run; at a word's end it is the one before.
+        var probe = index < _text.Length && !char.IsWhiteSpace(_text[index]) ? index : index - 1;
+        if (probe < 0 || char.IsWhiteSpace(_text[probe]) || _contentType == ContentType.Password)
+        {
+            CaretPosition = index;
+            return;
+        }
+        var word = IsWordChar(_text[probe]);
+        var start = probe;
+        while (start > 0 && !char.IsWhiteSpace(_text[start - 1]) && IsWordChar(_text[start - 1]) == word)
+            start--;
+        var end = probe + 1;
+        while (end < _text.Length && !char.IsWhiteSpace(_text[end]) && IsWordChar(_text[end]) == word)
+            end++;
+        CaretPosition = start;
+        SelectionFocusPosition = end;
+    }
+
+    private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_' || char.IsSurrogate(c);
+
+    /// <summary>A click focuses; the second click of a double click selects the word under the pointer.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left)
             return;
         ActivateInputField();
+        if (eventData.ClickCount == 2 && _focused && !ShiftHeld && TryIndexAt(eventData.Position, out var index))
+            SelectWordAt(index);
     }
 
     public virtual void OnSubmit(BaseEventData eventData)
@@ -357,17 +385,21 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
             if (Input.GetKeyDown(KeyCode.V))
                 changed |= Replace(Clipboard.Text);
         }
-        if (Input.GetKeyDown(KeyCode.Delete))
+        if (Input.GetKeyDownOrRepeat(KeyCode.Delete))
             changed |= ForwardDelete();
         var extend = ShiftHeld;
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
+        if (Input.GetKeyDownOrRepeat(KeyCode.LeftArrow))
             MoveCaret(!extend && HasSelectedText ? SelectionRange.Start : PreviousPosition(_caretPosition), extend);
-        if (Input.GetKeyDown(KeyCode.RightArrow))
+        if (Input.GetKeyDownOrRepeat(KeyCode.RightArrow))
             MoveCaret(!extend && HasSelectedText ? SelectionRange.End : NextPosition(_caretPosition), extend);
+        // On several lines Home and End keep to the caret's line (lines end at line breaks).
         if (Input.GetKeyDown(KeyCode.Home))
-            MoveCaret(0, extend);
+            MoveCaret(_caretPosition <= 0 ? 0 : _text.LastIndexOf('\n', Math.Min(_caretPosition, _text.Length) - 1) + 1, extend);
         if (Input.GetKeyDown(KeyCode.End))
-            MoveCaret(_text.Length, extend);
+        {
+            var lineEnd = _caretPosition >= _text.Length ? -1 : _text.IndexOf('\n', _caretPosition);
+            MoveCaret(lineEnd < 0 ? _text.Length : lineEnd, extend);
+        }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             _wasCanceled = true;

@@ -62,6 +62,9 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The object that received the pointer-down (or handles the click).</summary>
     public SceneObject? PointerPress { get; set; }
 
+    /// <summary>The object that received the previous press (a quick second press on it counts as a double click).</summary>
+    public SceneObject? LastPress { get; set; }
+
     /// <summary>The object hit at the press, whether it handled anything or not.</summary>
     public SceneObject? RawPointerPress { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class PointerEventData : BaseEventData
     public List<SceneObject> Hovered { get; } = new();
 
     public bool EligibleForClick { get; set; }
+    /// <summary>Presses in a row on one object, each within 0.3 s of the one before (2 for a double click).</summary>
     public int ClickCount { get; set; }
     public float ClickTime { get; set; }
     public bool UseDragThreshold { get; set; } = true;

@@ -74,11 +74,12 @@ public abstract class PointerInputModule : BaseInputModule
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(currentOverGo);
 
         var time = Time.UnscaledTime;
-        if (newPressed is not null && ReferenceEquals(newPressed, data.PointerPress) && time - data.ClickTime < 0.3f)
+        if (newPressed is not null && ReferenceEquals(newPressed, data.LastPress) && time - data.ClickTime < 0.3f)
             data.ClickCount++;
         else
             data.ClickCount = 1;
         data.ClickTime = time;
+        data.LastPress = newPressed;
 
         data.PointerPress = newPressed;
         data.RawPointerPress = currentOverGo;
