@@ -49,7 +49,14 @@ public sealed class Bundle
     // ---- opening ----
 
     /// <summary>Opens the bundle file at <paramref name="path"/>; none (with a logged reason) when it is not a valid bundle.</summary>
-    public static Bundle? LoadFromFile(string path)
+    public static Bundle? LoadFromFile(string path) => LoadFromFile(path, default);
+
+    /// <summary>
+    /// Opens the bundle file at <paramref name="path"/> when it is a valid bundle whose hash is
+    /// <paramref name="expected"/> (any hash when that is the invalid null hash); otherwise none, with a
+    /// logged reason. Content fetched for a given version is never used when it is another one.
+    /// </summary>
+    public static Bundle? LoadFromFile(string path, Hash128 expected)
     {
         Stream stream;
         try
@@ -61,20 +68,23 @@ public sealed class Bundle
             Debug.LogError($"Failed to open the bundle {path}: {e.Message}");
             return null;
         }
-        return Open(stream, path);
+        return Open(stream, path, expected);
     }
 
     /// <summary>Opens a bundle held in memory; none (with a logged reason) when the bytes are not a valid bundle.</summary>
     public static Bundle? LoadFromMemory(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        return Open(new MemoryStream(data, writable: false), "memory");
+        return Open(new MemoryStream(data, writable: false), "memory", default);
     }
 
     /// <summary>Opens the bundle file at <paramref name="path"/> in the next frame; the request's bundle is none when it is not a valid bundle.</summary>
-    public static BundleOpenRequest LoadFromFileAsync(string path)
+    public static BundleOpenRequest LoadFromFileAsync(string path) => LoadFromFileAsync(path, default);
+
+    /// <summary>Opens the bundle file at <paramref name="path"/> in the next frame, as <see cref="LoadFromFile(string, Hash128)"/> does.</summary>
+    public static BundleOpenRequest LoadFromFileAsync(string path, Hash128 expected)
     {
-        var request = new BundleOpenRequest(() => LoadFromFile(path));
+        var request = new BundleOpenRequest(() => LoadFromFile(path, expected));
         ContentQueue.Enqueue(request);
         return request;
     }
@@ -88,12 +98,18 @@ public sealed class Bundle
         return request;
     }
 
-    private static Bundle? Open(Stream stream, string source)
+    private static Bundle? Open(Stream stream, string source, Hash128 expected)
     {
         var archive = BundleArchive.TryOpen(stream, out var error);
         if (archive is null)
         {
             Debug.LogError($"Failed to open the bundle {source}: {error}.");
+            return null;
+        }
+        if (expected.IsValid && archive.Header.Hash != expected)
+        {
+            archive.Dispose();
+            Debug.LogError($"Failed to open the bundle {source}: its hash {archive.Header.Hash} is not the expected {expected}.");
             return null;
         }
         if (s_byName.ContainsKey(archive.Header.Name))

@@ -133,11 +133,14 @@ public sealed class AssetBundleCache
         return path.Length == 0 ? null : Bundle.LoadFromFile(path);
     }
 
-    /// <summary>Opens the bundle at the hash at once (at any hash with <paramref name="anyVersion"/>); none when it is nowhere.</summary>
+    /// <summary>
+    /// Opens the bundle at the hash at once (at any hash with <paramref name="anyVersion"/>); none when it is
+    /// nowhere, or when the file found for the exact hash holds a bundle of another hash.
+    /// </summary>
     public Bundle? LoadFromFile(string name, Hash128 hash, bool anyVersion)
     {
         var path = anyVersion ? FindAnyVersionPath(name, hash) : GetBundlePath(name, hash);
-        return path.Length == 0 ? null : Bundle.LoadFromFile(path);
+        return path.Length == 0 ? null : Bundle.LoadFromFile(path, anyVersion ? default : hash);
     }
 
     /// <summary>Starts opening the bundle of the bare name; none when it is nowhere.</summary>
@@ -151,7 +154,7 @@ public sealed class AssetBundleCache
     public BundleOpenRequest? LoadFromFileAsync(string name, Hash128 hash, bool anyVersion)
     {
         var path = anyVersion ? FindAnyVersionPath(name, hash) : GetBundlePath(name, hash);
-        return path.Length == 0 ? null : Bundle.LoadFromFileAsync(path);
+        return path.Length == 0 ? null : Bundle.LoadFromFileAsync(path, anyVersion ? default : hash);
     }
 
     /// <summary>Deletes the cache file of the bare name, if it exists.</summary>

@@ -173,12 +173,18 @@ public sealed class AssetBundleDownloadTests : IDisposable
         Assert.Single(Directory.GetFileSystemEntries(_world.CachePath));
     }
 
-    [Fact]
-    public void ACorruptCachedFileIsDeletedWhenItFailsToOpenAndTheErrorNamesBundleAndHash()
+    [Theory]
+    [InlineData(false)]
+    // a valid bundle of another name and hash in the file of b0's name and hash is no more b0 than garbage is
+    [InlineData(true)]
+    public void ACorruptCachedFileIsDeletedWhenItFailsToOpenAndTheErrorNamesBundleAndHash(bool anotherBundle)
     {
         var hash = _world.ServedHash("b0");
         var cached = _world.CacheFile("b0", hash);
-        File.WriteAllText(cached, "not a bundle");
+        if (anotherBundle)
+            File.WriteAllBytes(cached, _world.ServedBytes("b1"));
+        else
+            File.WriteAllText(cached, "not a bundle");
         var operation = _updater.LoadBundle("b0", hash, sync: false)!;
         Assert.True(Run(() => !operation.StillWaiting));
         Assert.Equal($"The asset at: b0 with hash {hash} in cache is not an asset bundle.", operation.GetError());
