@@ -234,7 +234,11 @@ public sealed class AssetBundleDownload
             if (queue is null)
                 Begin();
             else if (attemptFinished)
-                queue.StartDownload(this); // this attempt's finish was raised when its transfer ended
+            {
+                // its slot went to the next download when the transfer ended: it queues again, as not yet started
+                started = false;
+                queue.Enqueue(this);
+            }
             else
                 queue.OnFinished(this, true);
             return;

@@ -143,6 +143,29 @@ public sealed class AssetBundleDownloadTests : IDisposable
     }
 
     [Fact]
+    public void ARetryAfterTheSlotWasGivenUpWaitsForAFreeSlot()
+    {
+        _updater.Queue.MaxRunning = 1;
+        var most = 0;
+        _updater.Queue.StartEvent += _ => most = Math.Max(most, _starts.Count - _finishes.Count);
+        // b0's bytes fail the check once its transfer has ended and its slot went to b1
+        _world.Server.SetFault("/b0", ServerFault.WrongBytes, times: 1);
+        _world.Server.SetFault("/b1", ServerFault.Hold);
+        var first = Update("b0");
+        var second = Update("b1");
+        // until b0's check failed: its retry started beside b1, or it waits for b1's slot
+        Assert.True(Run(() => _starts.Count == 3 || (_starts.Count == 2 && _updater.Queue.WaitingCount == 1)));
+        Assert.Equal(1, _updater.Queue.RunningCount);
+        Assert.True(first.StillWaiting);
+        _world.Server.Release("/b1");
+        Assert.True(Run(() => !first.StillWaiting && !second.StillWaiting));
+        Assert.Null(first.Error);
+        Assert.Null(second.Error);
+        Assert.Equal(1, most);
+        Assert.Equal([Url("b0"), Url("b1"), Url("b0")], _starts);
+    }
+
+    [Fact]
     public void AFailedDownloadLeavesTheOldFileAsItWas()
     {
         var manifest = Path.Combine(_world.CachePath, "AssetBundle");
