@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Zanthel;
 
 /// <summary>
 /// Content obfuscation: whole files XORed with a repeating content key, and path segments disguised by a
@@ -237,5 +238,5 @@ public static class EncryptMgr
         return done == data.Length ? data : data[..done];
     }
 
-    private static string? DefaultKeySource() => "";
+    private static string? DefaultKeySource() => ChannelAgent.GetEncryptKey();
 }
