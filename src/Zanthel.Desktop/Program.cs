@@ -78,8 +78,9 @@ public static class Program
             }
             FirstScene.Register();
             SceneManager.LoadScene(0);
-            if (host is not null && options.Frames is null)
-                Raylib_cs.Raylib.SetTargetFPS(60);
+            // a window run keeps to Application.TargetFrameRate (scripts may change it); --frames runs flat out
+            var paced = host is not null && options.Frames is null;
+            var pacedRate = int.MinValue;
             var benchKey = options.Diagnostics ? DiagnosticsHotKey() : KeyCode.None;
             if (benchKey != KeyCode.None)
                 loop.Input.PressKey(benchKey);
@@ -89,6 +90,11 @@ public static class Program
                 if (frames == 1 && benchKey != KeyCode.None)
                     loop.Input.ReleaseKey(benchKey);
                 var last = options.Frames is { } n && frames + 1 >= n;
+                if (paced && Application.TargetFrameRate != pacedRate)
+                {
+                    pacedRate = Application.TargetFrameRate;
+                    Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, pacedRate));
+                }
                 if (host is not null)
                 {
                     if (host.ShouldClose)
