@@ -53,6 +53,11 @@ public sealed class RaylibHost : IDisposable
             return false;
         }
         GraphicsDeviceFacts.Fill();
+        // the monitor's facts, where the display gives them (a virtual display may give none)
+        var refreshRate = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+        var dpiScale = Raylib_cs.Raylib.GetWindowScaleDPI().X;
+        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(),
+            dpiScale > 0 ? 96f * dpiScale : null, refreshRate > 0 ? refreshRate : null);
         try
         {
             host = new RaylibHost(sound);
