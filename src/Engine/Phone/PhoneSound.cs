@@ -21,17 +21,7 @@ internal sealed class PhoneSound : Behaviour
     public static bool TryLoad(string path, [NotNullWhen(true)] out AudioClip? clip, out string error)
     {
         clip = null;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = e.Message;
-            return false;
-        }
-        if (!WavFile.TryParse(bytes, out _, out error))
+        if (!WavFile.TryReadBytes(path, out var bytes, out error) || !WavFile.TryParse(bytes, out _, out error))
             return false;
         clip = new AudioClip(Path.GetFileNameWithoutExtension(path), bytes, "wav") { HideFlags = HideFlags.HideAndDontSave };
         return true;

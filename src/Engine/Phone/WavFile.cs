@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Engine;
 
@@ -90,17 +91,24 @@ public static class WavFile
     public static bool TryReadInfo(string path, out WavInfo info, out string error)
     {
         info = default;
-        byte[] bytes;
+        return TryReadBytes(path, out var bytes, out error) && TryParse(bytes, out info, out error);
+    }
+
+    /// <summary>Reads the whole file; false (with the reason) when it cannot be read.</summary>
+    internal static bool TryReadBytes(string path, [NotNullWhen(true)] out byte[]? bytes, out string error)
+    {
         try
         {
             bytes = File.ReadAllBytes(path);
+            error = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            bytes = null;
             error = e.Message;
             return false;
         }
-        return TryParse(bytes, out info, out error);
     }
 
     /// <summary>Reads the facts of WAV file bytes; see <see cref="TryReadInfo"/>.</summary>
