@@ -12,13 +12,10 @@ public sealed class SdkScheduler : Behaviour
 {
     private static readonly Logger logger = LogSystem.GetLogger("SdkScheduler");
 
-    private static readonly LinkedList<Action> frameTasks = new();
+    private static readonly FrameListenerList listeners = new(logger, "The frame listener is not registered with the bridge queue.");
     private static readonly MainThreadTaskQueue tasks = new(logger);
 
     private static SdkScheduler? instance;
-
-    // The listener the running pass calls next; removing it moves the pass on to its successor.
-    private static LinkedListNode<Action>? nextListener;
 
     /// <summary>The component that runs the queue, made first if there is none and the application is playing.</summary>
     public static SdkScheduler? Instance
@@ -38,18 +35,10 @@ public sealed class SdkScheduler : Behaviour
     }
 
     /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
-    public static LinkedListNode<Action> AddFrameListener(Action action) => frameTasks.AddLast(action);
+    public static LinkedListNode<Action> AddFrameListener(Action action) => listeners.Add(action);
 
     /// <summary>Removes a frame listener; an argument error for an empty handle, an invalid-operation error for one not registered.</summary>
-    public static void RemoveFrameListener(LinkedListNode<Action> handle)
-    {
-        ArgumentNullException.ThrowIfNull(handle);
-        if (handle.List != frameTasks)
-            throw new InvalidOperationException("The frame listener is not registered with the bridge queue.");
-        if (handle == nextListener)
-            nextListener = handle.Next;
-        frameTasks.Remove(handle);
-    }
+    public static void RemoveFrameListener(LinkedListNode<Action> handle) => listeners.Remove(handle);
 
     /// <summary>Queues a task for the next frame.</summary>
     public static void Delay(Action task) => tasks.Delay(task);
@@ -91,8 +80,7 @@ public sealed class SdkScheduler : Behaviour
         if (!ReferenceEquals(instance, this))
             return;
         instance = null;
-        nextListener = null;
-        frameTasks.Clear();
+        listeners.Clear();
         tasks.Clear();
     }
 
@@ -107,28 +95,7 @@ public sealed class SdkScheduler : Behaviour
     /// <summary>One frame of the queue: listeners, posted, next-frame and due timed tasks.</summary>
     internal static void Step()
     {
-        RunFrameListeners();
+        listeners.Run();
         tasks.RunQueued();
-    }
-
-    private static void RunFrameListeners()
-    {
-        var node = frameTasks.First;
-        while (node != null)
-        {
-            nextListener = node.Next;
-            try
-            {
-                node.Value();
-            }
-            catch (Exception e)
-            {
-                // A listener that failed once is dropped, and the failure is logged like the main scheduler's.
-                if (node.List == frameTasks)
-                    RemoveFrameListener(node);
-                logger.LogError(e);
-            }
-            node = nextListener;
-        }
     }
 }

@@ -3,7 +3,7 @@ namespace Zanthel;
 /// <summary>
 /// The task side of a main-thread queue: tasks posted from any thread, next-frame tasks and tasks delayed by
 /// real seconds, gathered and run once a frame by <see cref="RunQueued"/>. <see cref="Scheduler"/> and
-/// <see cref="SdkScheduler"/> each own one and keep their frame listeners themselves.
+/// <see cref="SdkScheduler"/> each own one, beside their <see cref="FrameListenerList"/>.
 /// </summary>
 internal sealed class MainThreadTaskQueue(Logger logger)
 {

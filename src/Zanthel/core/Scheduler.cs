@@ -16,13 +16,10 @@ public sealed class Scheduler : Behaviour
 
     private static readonly Logger logger = LogSystem.GetLogger("Scheduler");
 
-    private static readonly LinkedList<Action> frameTasks = new();
+    private static readonly FrameListenerList listeners = new(logger, "The frame listener is not registered with the scheduler.");
     private static readonly MainThreadTaskQueue tasks = new(logger);
 
     private static Scheduler? instance;
-
-    // Counts listener removals, so the pass notices when the successor it took was removed meanwhile.
-    private static int listenerRemovals;
 
     /// <summary>
     /// Hook for the reference dictionary's per-frame sweep, the last act of every frame step.
@@ -39,20 +36,13 @@ public sealed class Scheduler : Behaviour
     }
 
     /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
-    public static LinkedListNode<Action> AddFrameListener(Action action) => frameTasks.AddLast(action);
+    public static LinkedListNode<Action> AddFrameListener(Action action) => listeners.Add(action);
 
     /// <summary>
     /// Removes a frame listener. Fails with an argument error for an empty handle and with an
     /// invalid-operation error for a listener that is no longer registered.
     /// </summary>
-    public static void RemoveFrameListener(LinkedListNode<Action> handle)
-    {
-        ArgumentNullException.ThrowIfNull(handle);
-        if (handle.List != frameTasks)
-            throw new InvalidOperationException("The frame listener is not registered with the scheduler.");
-        listenerRemovals++;
-        frameTasks.Remove(handle);
-    }
+    public static void RemoveFrameListener(LinkedListNode<Action> handle) => listeners.Remove(handle);
 
     /// <summary>Queues a task for the main thread's next run list. Safe to call from any thread.</summary>
     public static void PostTask(Action task)
@@ -80,8 +70,7 @@ public sealed class Scheduler : Behaviour
     /// <summary>Drops every frame listener and every queued task.</summary>
     public static void Clear()
     {
-        listenerRemovals++;
-        frameTasks.Clear();
+        listeners.Clear();
         tasks.Clear();
     }
 
@@ -119,55 +108,8 @@ public sealed class Scheduler : Behaviour
     /// <summary>One frame of the scheduler: listeners, posted, next-frame and due timed tasks, then the sweep.</summary>
     internal static void Step()
     {
-        RunFrameListeners();
+        listeners.Run();
         tasks.RunQueued();
         ReferenceDictionarySweep?.Invoke();
-    }
-
-    private static void RunFrameListeners()
-    {
-        var node = frameTasks.First;
-        while (node != null)
-            node = RunFrameListenersFrom(node);
-    }
-
-    // Runs listeners from the given one until the pass ends (null) or one throws; a listener that
-    // throws is dropped and logged, and the pass goes on with the returned node. The handler sits
-    // outside the loop so the loop itself stays tight.
-    private static LinkedListNode<Action>? RunFrameListenersFrom(LinkedListNode<Action> first)
-    {
-        LinkedListNode<Action>? node = first;
-        LinkedListNode<Action>? next = null;
-        var removals = 0;
-        try
-        {
-            while (node != null)
-            {
-                // The successor is taken before the call, so a listener can remove itself, and one
-                // added by the listener that was last when its turn began waits for the next frame.
-                next = node.Next;
-                removals = listenerRemovals;
-                node.Value();
-                node = removals == listenerRemovals ? next : SuccessorAfterRemovals(node, next);
-            }
-            return null;
-        }
-        catch (Exception e)
-        {
-            // A listener that failed once is dropped, before logging in case an appender throws too.
-            if (node!.List == frameTasks)
-                RemoveFrameListener(node);
-            logger.LogError(e);
-            return SuccessorAfterRemovals(node, next);
-        }
-    }
-
-    // A successor removed during the call does not run: go on after the listener that ran instead,
-    // or end the pass when that one is gone too (Clear).
-    private static LinkedListNode<Action>? SuccessorAfterRemovals(LinkedListNode<Action> ran, LinkedListNode<Action>? next)
-    {
-        if (next == null || next.List == frameTasks)
-            return next;
-        return ran.List == frameTasks ? ran.Next : null;
     }
 }

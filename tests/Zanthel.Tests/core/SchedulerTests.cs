@@ -129,6 +129,27 @@ public class SchedulerTests
     }
 
     [Fact]
+    public void ListenerRemovingItselfAndItsSuccessorLeavesTheRestToRun()
+    {
+        using var host = new SchedulerHost();
+        var seen = new List<string>();
+        LinkedListNode<Action>? a = null, b = null;
+        a = Scheduler.AddFrameListener(() =>
+        {
+            seen.Add("a");
+            Scheduler.RemoveFrameListener(a!);
+            Scheduler.RemoveFrameListener(b!);
+        });
+        b = Scheduler.AddFrameListener(() => seen.Add("b"));
+        Scheduler.AddFrameListener(() => seen.Add("c"));
+
+        host.Step();
+        host.Step();
+
+        Assert.Equal(["a", "c", "c"], seen);
+    }
+
+    [Fact]
     public void ClearDuringTheListenerPassEndsIt()
     {
         using var host = new SchedulerHost();
