@@ -17,20 +17,22 @@ internal sealed class GuiPainter : IDisposable
         Gui.TextMeasurer = new RaylibTextMeasurer(_fonts);
     }
 
-    /// <summary>How many of the drawing target's pixels a screen pixel covers (more for a supersampled frame).</summary>
-    public int Scale { get; set; } = 1;
-
-    public void Draw(IReadOnlyList<GuiCommand> commands)
+    /// <summary>
+    /// Draws the GUI pass; <paramref name="scale"/> is how many of the drawing target's pixels a screen pixel covers
+    /// (more for a supersampled frame).
+    /// </summary>
+    public void Draw(IReadOnlyList<GuiCommand> commands, int scale)
     {
         Engine.Rect? clip = null;
-        foreach (var c in commands)
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             if (clip != c.Clip)
             {
                 if (clip is not null)
                     Raylib_cs.Raylib.EndScissorMode();
                 clip = c.Clip;
-                RaylibRenderer.BeginScissor((int)MathF.Floor(c.Clip.X), (int)MathF.Floor(c.Clip.Y), (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height), Scale);
+                RaylibRenderer.BeginScissor((int)MathF.Floor(c.Clip.X), (int)MathF.Floor(c.Clip.Y), (int)MathF.Ceiling(c.Clip.Width), (int)MathF.Ceiling(c.Clip.Height), scale);
             }
             switch (c.Kind)
             {

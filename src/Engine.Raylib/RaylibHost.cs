@@ -23,7 +23,6 @@ public sealed class RaylibHost : IDisposable
         RenderSystem.Backend = _renderer;
         RaylibImageDecoder.Install();
         _audio = sound ? RaylibAudio.Open() : null;
-        Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.CaptureRequested += OnCaptureRequested;
         Clipboard.Backend = _clipboard;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -61,7 +60,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _output = target;
         _outputScale = scale;
-        _gui.Scale = scale;
         BindOutput();
     }
 
@@ -70,7 +68,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _output = null;
         _outputScale = 1;
-        _gui.Scale = 1;
         Raylib_cs.Raylib.EndTextureMode();
     }
 
@@ -215,7 +212,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)px.X, (int)px.Y, (int)px.Width, (int)px.Height);
         if (list.ClearFlags == CameraClearFlags.Depth)
-            GlClear.Depth();
+            NativeGl.ClearDepth();
         else
         {
             var c = list.BackgroundColor;
@@ -323,8 +320,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var c = Vector(batch.Material, batch.Properties?.Properties, ShaderIds.Color, Vector4.One);
         var step = topology == MeshTopology.Lines ? 2 : 1;
         Rlgl.DrawRenderBatchActive();
-        foreach (var matrix in batch.Matrices)
+        var matrices = batch.Matrices;
+        for (var m = 0; m < matrices.Count; m++)
         {
+            var matrix = matrices[m];
             Rlgl.Begin(DrawMode.Lines);
             for (var i = 0; i + 1 < indices.Length; i += step)
             {
@@ -355,10 +354,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableShader(_pointShader.Id);
         Rlgl.SetUniform(_locPointColor, &c, (int)ShaderUniformDataType.Vec4, 1);
         Rlgl.EnableVertexArray(mesh.VaoId);
-        foreach (var matrix in batch.Matrices)
+        var matrices = batch.Matrices;
+        for (var m = 0; m < matrices.Count; m++)
         {
             // ours are row-vector matrices; the shader takes their transposes
-            Rlgl.SetUniformMatrix(_locPointMvp, Matrix4x4.Transpose(matrix * viewProjection));
+            Rlgl.SetUniformMatrix(_locPointMvp, Matrix4x4.Transpose(matrices[m] * viewProjection));
             NativeGl.DrawPoints(mesh.VertexCount);
             _drawCallsThisFrame++;
         }
@@ -499,7 +499,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _drawCallsThisFrame++;
     }
 
-    public void DrawGui(IReadOnlyList<GuiCommand> commands) => _gui.Draw(commands);
+    public void DrawGui(IReadOnlyList<GuiCommand> commands) => _gui.Draw(commands, _outputScale);
 
     public void Dispose()
     {
@@ -510,33 +510,5 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (_pointShader.Id != 0)
             Raylib_cs.Raylib.UnloadShader(_pointShader);
         _pointShader = default;
-    }
-}
-
-// Clears the depth buffer alone, which the drawing library does not offer.
-internal static class GlClear
-{
-    private const uint DepthBufferBit = 0x00000100;
-    private static bool s_missing;
-
-    [DllImport("libGL.so.1", EntryPoint = "glClear")]
-    private static extern void GlClearNative(uint mask);
-
-    public static void Depth()
-    {
-        if (s_missing)
-        {
-            Rlgl.ClearScreenBuffers();
-            return;
-        }
-        try
-        {
-            GlClearNative(DepthBufferBit);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_missing = true;
-            Rlgl.ClearScreenBuffers();
-        }
     }
 }

@@ -95,6 +95,21 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>The axis-aligned bounds of the rectangle taken through <paramref name="m"/> (from local space).</summary>
+    internal Rect BoundsThrough(Matrix4x4 m)
+    {
+        var r = Rect;
+        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
+    }
+
     /// <summary>The rectangle's current size.</summary>
     public Vector2 Size
     {
@@ -180,14 +195,15 @@ public class RectTransform : Transform
     /// </summary>
     public bool RayToLocalPoint(Ray ray, out Vector2 localPoint, out Vector3 worldPoint)
     {
-        var denom = Vector3.Dot(PlaneNormal, ray.Direction);
+        var normal = PlaneNormal;
+        var denom = Vector3.Dot(normal, ray.Direction);
         if (MathF.Abs(denom) < 1e-8f)
         {
             localPoint = default;
             worldPoint = default;
             return false;
         }
-        var dist = Vector3.Dot(Position - ray.Origin, PlaneNormal) / denom;
+        var dist = Vector3.Dot(Position - ray.Origin, normal) / denom;
         worldPoint = ray.GetPoint(dist);
         localPoint = ToLocal(worldPoint);
         return true;

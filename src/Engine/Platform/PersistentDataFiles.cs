@@ -29,12 +29,13 @@ internal static class PersistentDataFiles
             reason = $"'{path}' is not a file name ({e.Message})";
             return false;
         }
-        if (full == root || full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && Path.GetFileName(full).Length == 0)
+        var inside = full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (full == root || inside && Path.GetFileName(full).Length == 0)
         {
             reason = $"'{path}' names no file in the persistent data folder";
             return false;
         }
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        if (!inside)
         {
             reason = $"'{path}' is outside the persistent data folder";
             return false;

@@ -9,7 +9,7 @@ public interface IRenderBackend
 {
     /// <summary>
     /// Clears the camera's viewport as it asks and draws its batches into its target (null: the screen), with
-    /// its UI batches each drawn just before the batch it names (depth-tested, writing no depth).
+    /// its UI batches each drawn just before the batch it names (depth-tested; writing depth only for an opaque material).
     /// </summary>
     void DrawCamera(CameraRenderList list);
 

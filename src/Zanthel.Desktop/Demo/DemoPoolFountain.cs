@@ -32,7 +32,7 @@ public sealed class DemoPoolFountain : Behaviour
     private int _spawns;
     private int _pending;
     private bool _failed;
-    private (int Live, int Parked, int Made, int Reused) _shown = (0, 0, 0, 0);
+    private (int Live, int Parked, int Made, int Reused) _shown;
     private string _summary = "Pool: waiting for the template";
 
     public DemoPoolFountain() => _spawned = OnSpawned;

@@ -151,8 +151,7 @@ public abstract class AssetCache<TAsset, TEntry>
         if (removed && referenceCount <= 0)
         {
             // nobody counts on it any more: keep nothing, and end the waits still made on this entry
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
-            Error = string.Format(CultureInfo.InvariantCulture, PooledLoads.DroppedWhileLoadingFormat, assetID);
+            Error = PooledLoads.GiveBackDropped(assetID, ref holdsBundle);
             yield break;
         }
         ReleaseAfterFree = defaultReleaseAfterFree;

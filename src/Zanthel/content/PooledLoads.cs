@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace Zanthel;
@@ -5,9 +6,6 @@ namespace Zanthel;
 /// <summary>The asset manager loads behind the entries of the pools.</summary>
 internal static class PooledLoads
 {
-    /// <summary>The error of an entry whose load ended after its pool had dropped it ({0}: the identifier).</summary>
-    public const string DroppedWhileLoadingFormat = "The pool dropped {0} before it was loaded.";
-
     /// <summary>
     /// Starts the load of <paramref name="assetID"/> as <paramref name="type"/>. <paramref name="holdsBundle"/>
     /// tells whether the load counted a bundle reference, which the entry owns from then on.
@@ -27,5 +25,15 @@ internal static class PooledLoads
             return;
         holdsBundle = false;
         AssetManager.UnloadAsseBundle(assetID.BundleName);
+    }
+
+    /// <summary>
+    /// Gives back the bundle reference of a load that ended after its pool had dropped the entry, and returns the
+    /// error that ends the entry's waits.
+    /// </summary>
+    public static string GiveBackDropped(AssetID assetID, ref bool holdsBundle)
+    {
+        GiveBack(assetID, ref holdsBundle);
+        return string.Format(CultureInfo.InvariantCulture, "The pool dropped {0} before it was loaded.", assetID);
     }
 }

@@ -114,8 +114,7 @@ public sealed class PrefabCache
         if (removed && referenceCount <= 0)
         {
             // nobody counts on it any more: keep nothing, and end the waits still made on this entry
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
-            Error = string.Format(CultureInfo.InvariantCulture, PooledLoads.DroppedWhileLoadingFormat, assetID);
+            Error = PooledLoads.GiveBackDropped(assetID, ref holdsBundle);
             yield break;
         }
         strategy = template.GetComponent<PoolStrategy>();

@@ -138,7 +138,7 @@ public sealed class Canvas : Behaviour
     };
 
     /// <summary>True when the canvas draws over everything in screen pixels: overlay mode, or camera mode without a camera.</summary>
-    public bool DrawsAsOverlay => RenderMode == RenderMode.ScreenSpaceOverlay || RenderMode == RenderMode.ScreenSpaceCamera && RootCanvas.WorldCamera is null;
+    public bool DrawsAsOverlay => RenderMode != RenderMode.WorldSpace && DrawingCamera is null;
 
     /// <summary>The camera that draws a camera-mode canvas in its pass, or null (overlay and world-space canvases).</summary>
     internal Camera? DrawingCamera => RenderMode == RenderMode.ScreenSpaceCamera ? RootCanvas.WorldCamera : null;

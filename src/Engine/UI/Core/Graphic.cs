@@ -420,19 +420,7 @@ public abstract class Graphic : Behaviour, IClippable
     }
 
     /// <summary>The rectangle through <paramref name="m"/> (local to drawing space).</summary>
-    internal Rect DrawBounds(Matrix4x4 m)
-    {
-        var r = RectTransform.Rect;
-        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
-        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
-        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
-        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return Rect.MinMaxRect(minX, minY, maxX, maxY);
-    }
+    internal Rect DrawBounds(Matrix4x4 m) => RectTransform.BoundsThrough(m);
 
     // ---- lifecycle ----
 

@@ -97,27 +97,11 @@ public sealed class RectMask : Behaviour, ICanvasRaycastFilter
     private Rect ComputeClip()
     {
         var rt = RectTransform;
-        var r = rt.Rect;
-        var m = Canvas.FindFor(rt) is { } canvas ? canvas.LocalToDrawMatrix(rt) : rt.LocalToWorldMatrix;
-        var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
-        var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-        var c = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
-        var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
-        var rect = Rect.MinMaxRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        var rect = rt.BoundsThrough(Canvas.FindFor(rt) is { } canvas ? canvas.LocalToDrawMatrix(rt) : rt.LocalToWorldMatrix);
         var parent = Transform.Parent is { } p ? FindParentMask(p) : null;
         if (parent is not null)
-            rect = Intersect(rect, parent._lastClip);
+            rect = Rect.Intersect(rect, parent._lastClip);
         return rect;
-    }
-
-    private static Rect Intersect(Rect a, Rect b)
-    {
-        var x0 = MathF.Max(a.X, b.X);
-        var y0 = MathF.Max(a.Y, b.Y);
-        var x1 = MathF.Min(a.XMax, b.XMax);
-        var y1 = MathF.Min(a.YMax, b.YMax);
-        return x1 <= x0 || y1 <= y0 ? new Rect(x0, y0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
     /// <summary>Updates every mask's clip rectangle, parents first, and pushes changes to the clipped graphics.</summary>

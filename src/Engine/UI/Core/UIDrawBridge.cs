@@ -104,6 +104,8 @@ internal static class UIDrawBridge
                     target.TruncateUi(target.UiCount - 1);
                     continue;
                 }
+                if (!world)
+                    continue;
                 foreach (var v in ui.VertexList)
                 {
                     min = Vector3.Min(min, v.Position);

@@ -22,6 +22,7 @@ public static class UIUpdates
     static UIUpdates()
     {
         EngineLoop.Disposed += Reset;
+        RenderSystem.CameraUi = UIDrawBridge.CameraCollector;
     }
 
     /// <summary>True while dirty layouts are being rebuilt (new layout requests are then ignored).</summary>
@@ -36,7 +37,6 @@ public static class UIUpdates
     /// <summary>Makes sure the running loop calls <see cref="PerformUpdate"/> in its render phase.</summary>
     public static void EnsureHooked()
     {
-        RenderSystem.CameraUi = UIDrawBridge.CameraCollector;
         var loop = EngineLoop.Current;
         if (loop is null || ReferenceEquals(loop, s_loop))
             return;

@@ -100,7 +100,7 @@ public sealed class EventSystem : Behaviour
                 return o;
             var ca = a.Module.EventCamera;
             var cb = b.Module.EventCamera;
-            if (ca is not null && cb is not null && !ReferenceEquals(ca, cb) && ca.Depth != cb.Depth)
+            if (ca is not null && cb is not null && ca.Depth != cb.Depth)
                 return cb.Depth.CompareTo(ca.Depth);
             o = b.Module.SortOrderPriority.CompareTo(a.Module.SortOrderPriority);
             if (o != 0)
