@@ -3,7 +3,9 @@ namespace Engine;
 /// <summary>
 /// One running value tween: each frame (scaled game time) it moves its value from the start toward the end
 /// along its ease and hands it to its setter, then calls its update callback; at the end it calls its
-/// completion callback once and is no longer active. <see cref="Kill"/> stops it early.
+/// completion callback once and is no longer active. <see cref="Kill"/> stops it early. A tween of
+/// duration 0 (or less) completes at its first step. When its target object is destroyed the tween ends
+/// at its next step without calling back.
 /// </summary>
 public sealed class Tweener
 {
@@ -28,6 +30,12 @@ public sealed class Tweener
     /// <summary>True once the tween reached its end.</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>True when the tween runs on unscaled time (it then goes on while the time scale is 0).</summary>
+    public bool IgnoreTimeScale { get; private set; }
+
+    /// <summary>The object whose destruction ends the tween without callbacks; none unless set.</summary>
+    public EngineObject? Target { get; private set; }
+
     /// <summary>Called after each step.</summary>
     public Action? Updated { get; set; }
 
@@ -38,6 +46,20 @@ public sealed class Tweener
     public Tweener SetEase(Ease ease)
     {
         Ease = ease;
+        return this;
+    }
+
+    /// <summary>Runs the tween on unscaled time when <paramref name="ignoreTimeScale"/> is true, on scaled game time otherwise.</summary>
+    public Tweener SetUpdate(bool ignoreTimeScale)
+    {
+        IgnoreTimeScale = ignoreTimeScale;
+        return this;
+    }
+
+    /// <summary>Ties the tween to <paramref name="target"/>: once it is destroyed the tween ends without callbacks.</summary>
+    public Tweener SetTarget(EngineObject? target)
+    {
+        Target = target;
         return this;
     }
 
@@ -60,7 +82,7 @@ public sealed class Tweener
     {
         if (!IsActive)
             return;
-        if (complete)
+        if (complete && !TargetGone)
         {
             _elapsed = Duration;
             Finish();
@@ -73,6 +95,11 @@ public sealed class Tweener
     {
         if (!IsActive)
             return false;
+        if (TargetGone)
+        {
+            IsActive = false;
+            return false;
+        }
         _elapsed += deltaTime;
         if (_elapsed >= Duration)
         {
@@ -84,6 +111,8 @@ public sealed class Tweener
         Updated?.Invoke();
         return IsActive;
     }
+
+    private bool TargetGone => Target is not null && Target.IsDestroyed;
 
     private void Finish()
     {
