@@ -4,6 +4,7 @@ using Engine;
 using LuaBinding;
 using Zanthel.TestFixtures;
 using Zanthel.Tests.Core;
+using Zanthel.Tests.Content;
 
 namespace Zanthel.Tests.Boot;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Zanthel.Tests.Core;
+namespace Zanthel.Tests.UIFx;
 
 public sealed class UIEffectMaterialCacheTests : IDisposable
 {

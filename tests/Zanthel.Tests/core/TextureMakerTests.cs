@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Zanthel.Tests.Scene;
+namespace Zanthel.Tests.Core;
 
 public class TextureMakerTests
 {

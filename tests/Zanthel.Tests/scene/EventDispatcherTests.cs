@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using LuaBinding;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Scene;
 
 public class EventDispatcherTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Zanthel.TestFixtures;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Content;
 
 public class EncryptMgrTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using Engine;
 using Zanthel.TestFixtures;
+using Zanthel.Tests.Boot;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Developer;
 
 /// <summary>The demo scripts' answers to the developer tools, booted with a stand-in for the demo scene.</summary>
 public class DemoDeveloperTests : IDisposable

@@ -2,7 +2,7 @@ using Engine;
 using Zanthel.TestFixtures;
 using Zanthel.Tests.Core;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Developer;
 
 public class DeveloperConsoleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using ICSharpCode.SharpZipLib.Zip;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Content;
 
 /// <summary>One entry of a test archive: its name as stored and its bytes.</summary>
 internal readonly record struct TestEntry(string Name, byte[] Data)

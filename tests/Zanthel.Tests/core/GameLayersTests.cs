@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Core;
 
 public class GameLayersTests
 {

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Engine;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.UI;
 
 public class FontTextureReBuildTests : IDisposable
 {

@@ -5,7 +5,7 @@ using ICSharpCode.SharpZipLib.Zip;
 using Zanthel.TestFixtures;
 using Zanthel.Tests.Core;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Content;
 
 public class ZipUtilsTests : IDisposable
 {

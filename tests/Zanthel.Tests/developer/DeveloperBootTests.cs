@@ -1,7 +1,8 @@
 using Engine;
 using Zanthel.TestFixtures;
+using Zanthel.Tests.Boot;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Developer;
 
 /// <summary>The developer tools against a booted game: a real boot object, Lua state and stored settings.</summary>
 public class DeveloperBootTests : IDisposable
