@@ -40,7 +40,12 @@ public static partial class LuaBinder
         // the callback forms of the content system
         s.RegDelegate<Action<EngineObject?>>("Action_EngineObject", fn => a => fn.Call(a));
         s.RegDelegate<Action<string?, Zanthel.AssetBundleFileInfo>>("Action_string_AssetBundleFileInfo", fn => (a, b) => fn.Call(a, b));
+        BindSystemIO(s);
+    }
 
+    // the module System.IO: file access limited to the game's folders
+    private static void BindSystemIO(LuaState s)
+    {
         s.BeginModule("IO");
         s.RegEnum<SearchOption>();
         s.BeginStaticClass(typeof(File))

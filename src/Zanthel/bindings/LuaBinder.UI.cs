@@ -1,11 +1,48 @@
 using System.Numerics;
 using Engine;
 using LuaBinding;
+using Zanthel;
 
 public static partial class LuaBinder
 {
-    // the engine's UI toolkit (module Engine.UI), its events (Engine.Events) and event system (Engine.EventSystems)
+    // the client's font and rich-text classes, and the engine's UI toolkit (canvases, module Engine.UI and
+    // fonts), its events (Engine.Events) and event system (Engine.EventSystems)
+    private static void BindFontTextureReBuild(LuaState s)
+    {
+        s.BeginClass<FontTextureReBuild>()
+            .Method("OnGameStop", x => x.OnGameStop())
+            .Method("SetIsOpen", (FontTextureReBuild x, bool v) => x.SetIsOpen(v))
+            .Method("SetCanRefresh", (FontTextureReBuild x, bool v) => x.SetCanRefresh(v))
+            .Method("Update", x => x.Update())
+            .End();
+    }
+
+    private static void BindFontTextureReBuildSingleton(LuaState s)
+    {
+        s.BeginClass<Singleton<FontTextureReBuild>>("Singleton_FontTextureReBuild")
+            .StaticProperty("Instance", () => Singleton<FontTextureReBuild>.Instance)
+            .End();
+    }
+
+    private static void BindRichTextGroup(LuaState s)
+    {
+        s.BeginClass<RichTextGroup>()
+            .StaticMethod("ClearPool", RichTextGroup.ClearPool)
+            .End();
+    }
+
     private static void BindEngineUI(LuaState s)
+    {
+        BindCanvases(s);
+        s.BeginModule("UI");
+        BindGraphics(s);
+        BindControls(s);
+        BindLayout(s);
+        s.EndModule();
+        BindFont(s);
+    }
+
+    private static void BindCanvases(LuaState s)
     {
         s.BeginClass<Canvas>()
             .Property("SortingOrder", x => x.SortingOrder, (x, v) => x.SortingOrder = v)
@@ -21,8 +58,10 @@ public static partial class LuaBinder
             .Property("Interactable", x => x.Interactable, (x, v) => x.Interactable = v)
             .Property("BlocksRaycasts", x => x.BlocksRaycasts, (x, v) => x.BlocksRaycasts = v)
             .End();
+    }
 
-        s.BeginModule("UI");
+    private static void BindGraphics(LuaState s)
+    {
         s.BeginClass<Graphic>()
             .Property("Color", x => x.Color, (x, v) => x.Color = v)
             .Property("RaycastTarget", x => x.RaycastTarget, (x, v) => x.RaycastTarget = v)
@@ -52,6 +91,10 @@ public static partial class LuaBinder
             .Property("LineSpacing", x => x.LineSpacing, (x, v) => x.LineSpacing = v)
             .Method("DoNumberTo", (Text x, int from, int to, float duration, Action? complete) => x.DoNumberTo(from, to, duration, complete))
             .End();
+    }
+
+    private static void BindControls(LuaState s)
+    {
         s.BeginClass<Selectable>()
             .Property("Interactable", x => x.Interactable, (x, v) => x.Interactable = v)
             .End();
@@ -90,17 +133,40 @@ public static partial class LuaBinder
             .Property("OnValueChanged", x => x.OnValueChanged)
             .Method("StopMovement", x => x.StopMovement())
             .End();
+    }
+
+    private static void BindLayout(LuaState s)
+    {
         s.BeginClass<LayoutElement>().End();
         s.BeginStaticClass(typeof(LayoutRebuilder))
             .StaticMethod("ForceRebuildLayoutImmediate", (RectTransform rt) => LayoutRebuilder.ForceRebuildLayoutImmediate(rt))
             .StaticMethod("MarkLayoutForRebuild", (RectTransform rt) => LayoutRebuilder.MarkLayoutForRebuild(rt))
             .End();
-        s.EndModule();
+    }
 
+    private static void BindFont(LuaState s)
+    {
         s.BeginClass<Font>()
             .Property("Dynamic", x => x.Dynamic)
             .Method("RequestCharactersInTexture", (Font x, string chars, int size) => x.RequestCharactersInTexture(chars, size))
             .End();
+    }
+
+    // the module Engine.Events: the UI events and the action delegate constructors
+    private static void BindEngineEvents(LuaState s)
+    {
+        s.BeginModule("Events");
+        BindEngineEventClasses(s);
+        s.RegDelegate<Action>("Action", fn => () => fn.Call());
+        s.RegDelegate<Action<bool>>("Action_bool", fn => a => fn.Call(a));
+        s.RegDelegate<Action<Vector2>>("Action_Vector2", fn => a => fn.Call(a));
+        s.RegDelegate<Action<string>>("Action_string", fn => a => fn.Call(a));
+        s.RegDelegate<Action<int>>("Action_int", fn => a => fn.Call(a));
+        s.RegDelegate<Action<float>>("Action_float", fn => a => fn.Call(a));
+        s.RegDelegate<Action<Scene, LoadSceneMode>>("Action_Scene_LoadSceneMode", fn => (a, b) => fn.Call(a, b));
+        s.RegDelegate<Action<Scene>>("Action_Scene", fn => a => fn.Call(a));
+        s.RegDelegate<Action<Scene?, Scene>>("Action_Scene_Scene", fn => (a, b) => fn.Call(a, b));
+        s.EndModule();
     }
 
     private static void BindEngineEventClasses(LuaState s)

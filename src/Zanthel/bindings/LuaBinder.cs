@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using LuaBinding;
 
 /// <summary>
@@ -15,6 +16,12 @@ using LuaBinding;
 /// callback types, Uri, and System.IO limited to the game's folders), then the delegate modules of own
 /// classes. A delegate constructor called with a function (and optionally a table as self) gives a host
 /// callback of its type; a plain function also serves where a callback of a registered type is expected.
+///
+/// This file holds only the order: the methods below call one binding per class, in the order the
+/// registry gives, and each binding sits in the file of its area (LuaBinder.Boot, Core, Objects, Input,
+/// Content, Scene, Rendering, UI, Audio, Net, Bridges, System). A class added later gets its binding in
+/// its own area's file (a new area gets a new file, LuaBinder.&lt;Area&gt;.cs) and one call here, at the
+/// place the registry gives it.
 /// </remarks>
 public static partial class LuaBinder
 {
@@ -43,5 +50,117 @@ public static partial class LuaBinder
         BindPreloads(state);
         state.EndPreLoad();
         LuaLogger.Log(string.Format("Register lua type cost time: {0}", (float)clock.Elapsed.TotalSeconds));
+    }
+
+    // the global table: the client's own classes, then the framework classes entered without their namespace
+    private static void BindGlobalClasses(LuaState s)
+    {
+        BindLuaLogger(s);
+        BindFPSSampler(s);
+        BindEditorResourceMgr(s);
+        BindUtilU3d(s);
+        BindCameraFollow(s);
+        BindGameLayers(s);
+        BindZipUtils(s);
+        BindOverrideOrderGroupMgr(s);
+        BindFontTextureReBuild(s);
+        BindEffectOrderGroup(s);
+
+        BindAssetID(s);
+        BindScheduler(s);
+        BindSignalHandle(s);
+        BindAssetBundleFileInfo(s);
+        BindRichTextGroup(s);
+        BindEffectControl(s);
+        BindDeviceTool(s);
+        BindWebView(s);
+        BindAudioRecorder(s);
+        BindAudioGVoice(s);
+        BindAudioPlayer(s);
+        BindImagePicker(s);
+        BindChannelAgent(s);
+        BindNetClient(s);
+        BindChannelUserInfo(s);
+        BindDialogManager(s);
+
+        BindAssetManager(s);
+        BindStreamingAssets(s);
+        BindDigests(s);
+        BindGameRoot(s);
+        BindEncryptMgr(s);
+        BindRuntimeAssetHelper(s);
+    }
+
+    // the engine layer's classes, under their own names in the module Engine
+    private static void BindEngine(LuaState s)
+    {
+        s.RegEnum<LogType>();
+        s.RegEnum<RuntimePlatform>();
+        s.RegEnum<PrimitiveType>();
+        s.RegEnum<Space>();
+        s.RegEnum<KeyCode>();
+        s.RegEnum<LightType>();
+        s.RegEnum<CameraClearFlags>();
+        s.RegEnum<TextAnchor>();
+        s.RegEnum<HideFlags>();
+        s.RegEnum<Ease>();
+        BindTweener(s);
+        BindEngineObjects(s);
+        BindTransforms(s);
+        BindTime(s);
+        BindApplication(s);
+        BindScreen(s);
+        BindDebug(s);
+        BindInput(s);
+        BindSystemInfo(s);
+        BindStoredSettings(s);
+        BindAsyncOperation(s);
+        BindBundles(s);
+        BindEngineAssets(s);
+        BindMaterials(s);
+        BindTextures(s);
+        BindRenderers(s);
+        BindAudioClip(s);
+        BindAudioSource(s);
+        BindAssets(s);
+        BindEngineUI(s);
+        BindEventSystems(s);
+        BindSceneManagement(s);
+        BindNetworking(s);
+        BindRenderingModule(s);
+        BindEngineEvents(s);
+        BindApplicationDelegates(s);
+    }
+
+    // modules of own classes' nested types, directly under the global table
+    private static void BindGlobalNestedTypes(LuaState s)
+    {
+    }
+
+    // the module Zanthel: singleton holders, then the delegate modules of framework classes
+    private static void BindZanthel(LuaState s)
+    {
+        BindOverrideOrderGroupMgrSingleton(s);
+        BindFontTextureReBuildSingleton(s);
+        BindLoadRawImageURL(s);
+        BindNetClientDelegates(s);
+    }
+
+    private static void BindGame(LuaState s)
+    {
+        BindGameSceneClasses(s);
+    }
+
+    // delegate-only modules of own classes, directly under the global table
+    private static void BindOwnDelegateModules(LuaState s)
+    {
+        BindNetClientExtensionsDelegates(s);
+    }
+
+    // engine types bound when a script first requires them
+    private static void BindPreloads(LuaState s)
+    {
+        s.AddPreLoad("Engine.MeshRenderer", BindMeshRenderer, typeof(MeshRenderer));
+        s.AddPreLoad("Engine.RenderTexture", BindRenderTexture, typeof(RenderTexture));
     }
 }

@@ -51,6 +51,9 @@ public sealed class GameRoot : Behaviour
     /// <summary>The live boot object, or none.</summary>
     public static GameRoot? Instance { get; private set; }
 
+    // this boot object's garbage-collector call, as the seam for lower folders holds it
+    private Func<string, double>? _collectgarbageCall;
+
     /// <summary>Raised when a restart stops the scripts.</summary>
     public event Action? StopEvent;
 
@@ -96,6 +99,7 @@ public sealed class GameRoot : Behaviour
         }
         InitCrashReport();
         Instance = this;
+        BootObject.Attach(_collectgarbageCall ??= Collectgarbage);
         DontDestroyOnLoad(SceneObject);
         // one console appender for the process: a restart's new boot object must not print every line twice
         if (!s_consoleAppenderAdded)
@@ -247,6 +251,8 @@ public sealed class GameRoot : Behaviour
     {
         if (ReferenceEquals(Instance, this))
             Instance = null;
+        if (_collectgarbageCall is not null)
+            BootObject.Detach(_collectgarbageCall);
     }
 
     private static void OnLowMemoryWarning()

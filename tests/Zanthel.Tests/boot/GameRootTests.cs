@@ -44,6 +44,19 @@ public class GameRootTests
     }
 
     [Fact]
+    public void LowerFoldersSeeTheBootObjectOnlyWhileItLives()
+    {
+        var world = new BootWorld(BootWorld.Startup(EventScript));
+        Assert.False(BootObject.Exists);
+        Assert.Equal(0, BootObject.Collectgarbage("count"));
+        world.Boot();
+        Assert.True(BootObject.Exists);
+        Assert.Equal(1234, BootObject.Collectgarbage("count"));
+        world.Dispose();
+        Assert.False(BootObject.Exists);
+    }
+
+    [Fact]
     public void LowMemoryCollectsScriptGarbageThenReleasesDroppedReferences()
     {
         using var world = new BootWorld(BootWorld.Startup(EventScript));

@@ -2,7 +2,7 @@ using Engine;
 using LuaBinding;
 using Zanthel.TestFixtures;
 
-namespace Zanthel.Tests.Boot;
+namespace Zanthel.Tests.Bindings;
 
 public class LuaBinderTests : IDisposable
 {
