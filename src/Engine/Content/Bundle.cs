@@ -89,6 +89,18 @@ public sealed class Bundle
         return request;
     }
 
+    /// <summary>
+    /// Runs <paramref name="open"/> in the next frame, where the asynchronous opens run, and hands its bundle (or
+    /// none) to the request: for callers that choose among files, or fall back to another, as they open.
+    /// </summary>
+    public static BundleOpenRequest LoadAsync(Func<Bundle?> open)
+    {
+        ArgumentNullException.ThrowIfNull(open);
+        var request = new BundleOpenRequest(open);
+        ContentQueue.Enqueue(request);
+        return request;
+    }
+
     /// <summary>Opens a bundle held in memory in the next frame.</summary>
     public static BundleOpenRequest LoadFromMemoryAsync(byte[] data)
     {

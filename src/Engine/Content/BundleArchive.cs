@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.IO.Compression;
+using System.Security.Cryptography;
+using ICSharpCode.SharpZipLib.Checksum;
 
 namespace Engine;
 
@@ -203,6 +206,86 @@ internal sealed class BundleArchive : IDisposable
             error = $"{Header.GetPath(index)} could not be read ({e.Message})";
             return null;
         }
+    }
+
+    /// <summary>
+    /// Reads every entry through: each must inflate to its recorded length, each asset's content must match its
+    /// digest in the header, and each entry must match the CRC-32 that the zip directory records. False with a
+    /// reason naming the first damaged entry. Opening checks only the header and the entry table; this reads it all.
+    /// </summary>
+    public bool VerifyContent(out string error)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        try
+        {
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var crc = new Crc32();
+            Span<byte> digest = stackalloc byte[32];
+            var header = _zip.Entries[0];
+            if (!ReadThrough(header, header.Length, buffer, crc, null, out error) || !MatchesCrc(header, crc, out error))
+                return false;
+            for (var i = 0; i < _entries.Length; i++)
+            {
+                if (!ReadThrough(_entries[i], Header.GetLength(i), buffer, crc, sha, out error))
+                    return false;
+                sha.GetHashAndReset(digest);
+                if (!digest[..BundleHeader.DigestLength].SequenceEqual(Header.GetDigest(i)))
+                {
+                    error = $"the content of {Header.GetPath(i)} does not match its digest";
+                    return false;
+                }
+                if (!MatchesCrc(_entries[i], crc, out error))
+                    return false;
+            }
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ObjectDisposedException or NotSupportedException)
+        {
+            error = $"it could not be read through ({e.Message})";
+            return false;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // one entry read to its end and its length checked; its bytes go into the CRC-32 and, when given, the digest
+    private static bool ReadThrough(ZipArchiveEntry entry, long length, byte[] buffer, Crc32 crc, IncrementalHash? sha, out string error)
+    {
+        crc.Reset();
+        long total = 0;
+        using (var stream = entry.Open())
+        {
+            int n;
+            while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                total += n;
+                if (total > length)
+                    break;
+                crc.Update(new ArraySegment<byte>(buffer, 0, n));
+                sha?.AppendData(buffer, 0, n);
+            }
+        }
+        if (total != length)
+        {
+            error = $"the entry {entry.FullName} does not hold the {length} bytes it lists";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    private static bool MatchesCrc(ZipArchiveEntry entry, Crc32 crc, out string error)
+    {
+        if ((uint)crc.Value != entry.Crc32)
+        {
+            error = $"the entry {entry.FullName} does not match its CRC-32";
+            return false;
+        }
+        error = "";
+        return true;
     }
 
     public void Dispose()

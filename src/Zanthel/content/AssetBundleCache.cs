@@ -126,36 +126,95 @@ public sealed class AssetBundleCache
     /// <summary>True when the relative path, with every '\' turned into '/', is listed in the packaged "file_list.txt".</summary>
     public bool IsPackaged(string path) => path is not null && packagedFiles.Contains(path.Replace('\\', '/'));
 
-    /// <summary>Opens the bundle of the bare name at once; none when it is nowhere (or not a valid bundle).</summary>
+    /// <summary>
+    /// Opens the bundle of the bare name at once; none when it is nowhere (or not a valid bundle). A cached file of
+    /// the bare name (the remote manifest) is checked in full first and must hold a manifest; one that is damaged,
+    /// or does not open, is deleted with a warning and the packaged one is opened instead.
+    /// </summary>
     public Bundle? LoadFromFile(string name)
     {
-        var path = GetBundlePath(name);
-        return path.Length == 0 ? null : Bundle.LoadFromFile(path);
+        while (true)
+        {
+            var path = GetBundlePath(name);
+            if (path.Length == 0)
+                return null;
+            if (IsCacheFile(path) && CachedManifestDamage(path) is { } reason)
+            {
+                if (DropDamaged(name, path, reason))
+                    continue;
+                return null;
+            }
+            var bundle = Bundle.LoadFromFile(path);
+            if (bundle is not null || !DropDamaged(name, path, null))
+                return bundle;
+        }
     }
 
     /// <summary>
     /// Opens the bundle at the hash at once (at any hash with <paramref name="anyVersion"/>); none when it is
-    /// nowhere, or when the file found for the exact hash holds a bundle of another hash.
+    /// nowhere, or when the file found for the exact hash holds a bundle of another hash. A cached file that does
+    /// not open is deleted with a warning and the next file found (the packaged one) is opened instead.
     /// </summary>
     public Bundle? LoadFromFile(string name, Hash128 hash, bool anyVersion)
     {
-        var path = anyVersion ? FindAnyVersionPath(name, hash) : GetBundlePath(name, hash);
-        return path.Length == 0 ? null : Bundle.LoadFromFile(path, anyVersion ? default : hash);
+        while (true)
+        {
+            var path = anyVersion ? FindAnyVersionPath(name, hash) : GetBundlePath(name, hash);
+            if (path.Length == 0)
+                return null;
+            var bundle = Bundle.LoadFromFile(path, anyVersion ? default : hash);
+            if (bundle is not null || !DropDamaged(name, path, null))
+                return bundle;
+        }
     }
 
-    /// <summary>Starts opening the bundle of the bare name; none when it is nowhere.</summary>
-    public BundleOpenRequest? LoadFromFileAsync(string name)
-    {
-        var path = GetBundlePath(name);
-        return path.Length == 0 ? null : Bundle.LoadFromFileAsync(path);
-    }
+    /// <summary>Starts opening the bundle of the bare name, as <see cref="LoadFromFile(string)"/> does; none when it is nowhere.</summary>
+    public BundleOpenRequest? LoadFromFileAsync(string name) =>
+        GetBundlePath(name).Length == 0 ? null : Bundle.LoadAsync(() => LoadFromFile(name));
 
-    /// <summary>Starts opening the bundle at the hash (at any hash with <paramref name="anyVersion"/>); none when it is nowhere.</summary>
+    /// <summary>
+    /// Starts opening the bundle at the hash (at any hash with <paramref name="anyVersion"/>), as
+    /// <see cref="LoadFromFile(string, Hash128, bool)"/> does; none when it is nowhere.
+    /// </summary>
     public BundleOpenRequest? LoadFromFileAsync(string name, Hash128 hash, bool anyVersion)
     {
         var path = anyVersion ? FindAnyVersionPath(name, hash) : GetBundlePath(name, hash);
-        return path.Length == 0 ? null : Bundle.LoadFromFileAsync(path, anyVersion ? default : hash);
+        return path.Length == 0 ? null : Bundle.LoadAsync(() => LoadFromFile(name, hash, anyVersion));
     }
+
+    // A cached file that failed to open is deleted, so that it never shadows the packaged file of the same
+    // bundle; true when it was, and the next file found may be tried. A failure because a bundle of the name is
+    // open already says nothing about the file, and a packaged file is never deleted.
+    private bool DropDamaged(string name, string path, string? reason)
+    {
+        if (!IsCacheFile(path) || Bundle.GetLoaded(name) is not null)
+            return false;
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("The cached file {0} of the bundle {1} does not open and could not be deleted: {2}", path, name, e.Message);
+            return false;
+        }
+        logger.LogWarning(reason is null
+            ? "The cached file {0} of the bundle {1} does not open; it was deleted."
+            : "The cached file {0} of the bundle {1} is damaged ({2}); it was deleted.", path, name, reason);
+        return true;
+    }
+
+    // Only the remote manifest is cached under its bare name, and it was cached only when whole and holding a
+    // manifest; a file that no longer is so came from a damaged disk or an older build.
+    private static string? CachedManifestDamage(string path)
+    {
+        if (!BundleFile.TryVerify(path, out _, out var reason) || !BundleFile.TryReadManifest(path, out _, out reason))
+            return reason;
+        return null;
+    }
+
+    private bool IsCacheFile(string path) =>
+        path.StartsWith(GetCacheDirectory() + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Deletes the cache file of the bare name, if it exists.</summary>
     public void DeleteCacheFile(string name)

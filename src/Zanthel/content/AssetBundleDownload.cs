@@ -6,9 +6,10 @@ using Zanthel;
 /// into the cache and then (unless only the file is wanted) opened, or a plain open of a bundle file already on
 /// the device. A failed attempt (network, HTTP or file error, or a file that is not the bundle asked for) is
 /// retried up to 6 times. A finished transfer gives its slot in the queue to the next download while its file
-/// is written on the thread pool: to a temporary file beside the target, checked (its length, and that it opens
-/// as a bundle of the expected hash), and only then renamed into place, so the cache holds the old file or the
-/// new one, never a part of one. Everything else runs on the main thread.
+/// is written on the thread pool: to a temporary file beside the target, checked in full (its length, that it
+/// opens as a bundle of the expected hash, every entry's CRC-32 and every asset's digest; without a hash, that it
+/// holds a bundle manifest), and only then renamed into place, so the cache holds the old file or the new one,
+/// never a part of one nor a damaged one. Everything else runs on the main thread.
 /// </summary>
 public sealed class AssetBundleDownload
 {
@@ -199,7 +200,7 @@ public sealed class AssetBundleDownload
                 return;
             }
             writesThisFrame++;
-            write = CacheWrite.Start(current.Data, received, cachePath, url, hash);
+            write = CacheWrite.Start(current.Data, received, cachePath, bundleName, url, hash);
             // the transfer is over: its slot goes to the next download while the file is written
             FinishAttempt();
             return;
@@ -318,8 +319,8 @@ public sealed class AssetBundleDownload
 
     /// <summary>
     /// The file write of one finished transfer, done on the thread pool so that frames never wait for the disk:
-    /// the body goes to a temporary file beside the target, is checked (its length, and that it opens as a bundle
-    /// of the expected hash) and is then renamed into place. The main thread polls <see cref="IsDone"/>.
+    /// the body goes to a temporary file beside the target, is checked in full and is then renamed into place.
+    /// The main thread polls <see cref="IsDone"/>.
     /// </summary>
     private sealed class CacheWrite
     {
@@ -331,15 +332,15 @@ public sealed class AssetBundleDownload
         /// <summary>What went wrong, or none when the file is in place.</summary>
         public string? Failure { get; private set; }
 
-        public static CacheWrite Start(byte[] data, long received, string path, string url, Hash128 hash)
+        public static CacheWrite Start(byte[] data, long received, string path, string bundleName, string url, Hash128 hash)
         {
             var write = new CacheWrite();
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
-                var (job, data, received, path, url, hash) = state;
+                var (job, data, received, path, bundleName, url, hash) = state;
                 try
                 {
-                    job.Failure = Write(data, received, path, url, hash);
+                    job.Failure = Write(data, received, path, bundleName, url, hash);
                 }
                 catch (Exception e)
                 {
@@ -347,11 +348,11 @@ public sealed class AssetBundleDownload
                     job.Failure = e.Message;
                 }
                 job._done = true;
-            }, (write, data, received, path, url, hash), preferLocal: false);
+            }, (write, data, received, path, bundleName, url, hash), preferLocal: false);
             return write;
         }
 
-        private static string? Write(byte[] data, long received, string path, string url, Hash128 hash)
+        private static string? Write(byte[] data, long received, string path, string bundleName, string url, Hash128 hash)
         {
             string? temporary = null;
             try
@@ -367,11 +368,9 @@ public sealed class AssetBundleDownload
                 }
                 if (written != received || data.Length != received)
                     return $"The asset at: {url} was written with {written} of {received} bytes.";
-                // a good file in the cache is never replaced by one that does not open, nor by another version
-                if (!BundleFile.TryReadHeader(temporary, out var header, out var reason))
-                    return $"The asset at: {url} from the server is not an asset bundle: {reason}.";
-                if (hash.IsValid && header!.Hash != hash)
-                    return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
+                var refused = Verify(temporary, bundleName, url, hash);
+                if (refused is not null)
+                    return refused;
                 File.Move(temporary, path, overwrite: true);
                 temporary = null;
                 return null;
@@ -385,6 +384,24 @@ public sealed class AssetBundleDownload
                 if (temporary is not null)
                     DeleteQuietly(temporary);
             }
+        }
+
+        // A good file in the cache is never replaced by one that does not open, nor by another version, nor by one
+        // whose content is damaged anywhere (every entry's CRC-32 and every asset's digest are read through): what
+        // enters the cache opens and loads. A bundle fetched without hash (the remote manifest) must hold a manifest.
+        private static string? Verify(string path, string bundleName, string url, Hash128 hash)
+        {
+            if (!BundleFile.TryVerify(path, out var header, out var reason))
+            {
+                return header is null
+                    ? $"The asset at: {url} from the server is not an asset bundle: {reason}."
+                    : $"The asset bundle {bundleName} at: {url} from the server is damaged: {reason}.";
+            }
+            if (hash.IsValid && header!.Hash != hash)
+                return $"The asset at: {url} with hash {hash} from the server is the asset bundle {header.Name} with hash {header.Hash}.";
+            if (!hash.IsValid && !BundleFile.TryReadManifest(path, out _, out reason))
+                return $"The asset bundle {bundleName} at: {url} from the server is no bundle manifest: {reason}.";
+            return null;
         }
 
         private static void DeleteQuietly(string path)
