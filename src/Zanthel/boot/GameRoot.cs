@@ -286,6 +286,10 @@ public sealed class GameRoot : Behaviour
         Scheduler.Clear();
         if (luaState is { } state)
         {
+            // the state is dropped and the teardown marked pending before the scripts hear of the stop, so a
+            // "GameStop" or stop listener that restarts again finds the restart under way and returns
+            luaState = null;
+            teardownPending = true;
             CallSafely(luaStop);
             try
             {
@@ -295,8 +299,6 @@ public sealed class GameRoot : Behaviour
             {
                 Debug.LogException(e);
             }
-            luaState = null;
-            teardownPending = true;
             Scheduler.Delay(() => Teardown(state));
             Scheduler.RunCoroutine(NoWork());
             luaLoader = null;

@@ -203,6 +203,42 @@ public class GameRootTests
     }
 
     [Fact]
+    public void ARestartFromGameStopOrAStopListenerDoesNotRunTheStopAgain()
+    {
+        const string startup = """
+            stops = 0
+            function GameUpdate() updates = (updates or 0) + 1 end
+            function GameStop()
+              stops = stops + 1
+              GameRoot.Instance:Restart()
+            end
+            """;
+        using var world = new BootWorld(BootWorld.Startup(startup));
+        world.Boot();
+        var first = world.Root;
+        var firstState = world.State;
+        var listened = 0;
+        first.StopEvent += () =>
+        {
+            listened++;
+            first.Restart();
+        };
+
+        first.Restart();
+        Assert.Equal(1L, firstState.GetGlobal<long>("stops"));
+        Assert.Equal(1, listened);
+        Assert.True(first.IsRestarting);
+
+        world.Step(2);
+        Assert.True(firstState.IsDisposed);
+        Assert.Equal(2, world.BuildCount);
+        Assert.NotSame(first, GameRoot.Instance);
+        Assert.Equal(1L, world.Global<long>("updates"));
+        Assert.Empty(world.Texts("error"));
+        Assert.Empty(world.Texts("lua-error"));
+    }
+
+    [Fact]
     public void ARestartWithoutLuaStateResetsServicesButLoadsNoScene()
     {
         using var world = new BootWorld(BootWorld.Startup(EventScript));
