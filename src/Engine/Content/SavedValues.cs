@@ -48,6 +48,23 @@ internal static class SavedValues
                 context.Warn(where + "." + property.Name, (e.InnerException ?? e).Message);
             }
         }
+        Restored(target, context, where);
+    }
+
+    // a saved type that rebuilds state from its stored fields does so once they are all set; a failure there
+    // (a repeated key of a dictionary) is logged and the object keeps what it rebuilt before it
+    private static void Restored(object target, SavedContext context, string where)
+    {
+        if (target is not IStoredCallbacks callbacks)
+            return;
+        try
+        {
+            callbacks.OnAfterRestore();
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or InvalidOperationException or NotSupportedException)
+        {
+            context.Warn(where, e.Message);
+        }
     }
 
     /// <summary>The value of <paramref name="json"/> as <paramref name="type"/>; throws <see cref="SavedDataException"/> when it is not one.</summary>
@@ -181,6 +198,7 @@ internal static class SavedValues
                 var i = 0;
                 foreach (var item in json.EnumerateArray())
                     SetPart(record, fields[i++], item, context, where);
+                Restored(record, context, where);
                 return record;
             case JsonValueKind.Object:
                 foreach (var property in json.EnumerateObject())
@@ -190,6 +208,7 @@ internal static class SavedValues
                         ?? throw new SavedDataException($"{type.Name} has no stored field {property.Name}");
                     SetPart(record, f, property.Value, context, where);
                 }
+                Restored(record, context, where);
                 return record;
             default:
                 throw Mismatch(json, $"a {type.Name} (an array or an object)");

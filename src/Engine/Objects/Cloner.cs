@@ -116,8 +116,10 @@ internal static class Cloner
     {
         if (from is Transform)
             return;
+        (from as IStoredCallbacks)?.OnBeforeStore();
         foreach (var f in StoredFields(from.GetType()))
             f.SetValue(to, CopyValue(f.GetValue(from), f.FieldType, map));
+        (to as IStoredCallbacks)?.OnAfterRestore();
         if (to is ICloneCallback cb)
             cb.OnCloned(from);
     }
@@ -155,8 +157,10 @@ internal static class Cloner
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;
+            (value as IStoredCallbacks)?.OnBeforeStore();
             foreach (var f in StoredFields(type))
                 f.SetValue(copy, CopyValue(f.GetValue(value), f.FieldType, map));
+            (copy as IStoredCallbacks)?.OnAfterRestore();
             return copy;
         }
         if (type.IsValueType)

@@ -1,9 +1,13 @@
+using Engine;
+
 /// <summary>
 /// A dictionary that the engine's serialiser can store: its entries travel in the stored field
-/// <see cref="data"/>, filled by <see cref="OnBeforeStore"/> and read back by <see cref="OnAfterRestore"/>.
+/// <see cref="data"/>, filled by <see cref="OnBeforeStore"/> and read back by <see cref="OnAfterRestore"/>,
+/// which the engine calls around storing (reading a saved file, copying at instantiation).
 /// </summary>
+/// <remarks>In a saved file the field is written as <c>{"data": [{"Key": k, "Value": v}, ...]}</c>.</remarks>
 [Serializable]
-public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>
+public class SerializableDictionary<TKey, TValue> : Dictionary<TKey, TValue>, IStoredCallbacks
     where TKey : notnull
 {
     /// <summary>One stored entry.</summary>
