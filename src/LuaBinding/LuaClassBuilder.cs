@@ -112,6 +112,7 @@ public sealed partial class LuaClassBuilder<T>
 
     private LuaClassBuilder<T> AddMethod(string name, Overload overload, bool instance)
     {
+        overload.NilRefused = NilStrings.Of(overload);
         var table = instance ? InstanceMethods : StaticMethods;
         if (!table.TryGetValue(name, out var set))
             table[name] = set = new OverloadSet(name);

@@ -143,11 +143,11 @@ public static unsafe class LuaMarshal<T>
         if (isnum == 0)
         {
             if (lua_isnumber(L, idx) != 0)
-                throw new LuaScriptError($"bad argument #{idx} (number has no integer representation)");
+                throw new LuaScriptError(idx, "number has no integer representation");
             throw ArgError(L, idx, "number");
         }
         if (v < min || v > max)
-            throw new LuaScriptError($"bad argument #{idx} (number out of range for {typeof(T).Name})");
+            throw new LuaScriptError(idx, $"number out of range for {typeof(T).Name}");
         return v;
     }
 
@@ -164,7 +164,7 @@ public static unsafe class LuaMarshal<T>
     }
 
     internal static LuaScriptError ArgError(IntPtr L, int idx, string expected) =>
-        new($"bad argument #{idx} ({expected} expected, got {LuaStrings.TypeName(L, idx)})");
+        new(idx, $"{expected} expected, got {LuaStrings.TypeName(L, idx)}");
 
     private static T GetSlow(IntPtr L, int idx)
     {

@@ -90,7 +90,7 @@ public readonly unsafe struct LuaStack
         if (isnum == 0)
         {
             if (lua_isnumber(Handle, idx) != 0)
-                throw new LuaScriptError($"bad argument #{idx} (number has no integer representation)");
+                throw new LuaScriptError(idx, "number has no integer representation");
             throw ArgError(idx, "number");
         }
         return v;
@@ -108,9 +108,9 @@ public readonly unsafe struct LuaStack
     /// <summary>The string at the index, or a default when it is nil or absent.</summary>
     public string OptString(int idx, string def) => IsNoneOrNil(idx) ? def : CheckString(idx);
 
-    /// <summary>A usage error for the argument at the index: "bad argument #n (X expected, got Y)".</summary>
+    /// <summary>A usage error for the argument at the index; the script sees "bad argument #n to 'f' (X expected, got Y)".</summary>
     public LuaScriptError ArgError(int idx, string expected) =>
-        new($"bad argument #{idx} ({expected} expected, got {LuaStrings.TypeName(Handle, idx)})");
+        new(idx, $"{expected} expected, got {LuaStrings.TypeName(Handle, idx)}");
 
     /// <summary>Pushes nil.</summary>
     public void PushNil() => lua_pushnil(Handle);

@@ -59,7 +59,7 @@ public sealed unsafe partial class LuaState
         }
         catch (Exception e)
         {
-            return RaiseOnReturn(L, ErrorText(e));
+            return RaiseException(L, e);
         }
     }
 
@@ -85,7 +85,7 @@ public sealed unsafe partial class LuaState
         }
         catch (Exception e)
         {
-            return RaiseOnReturn(L, ErrorText(e));
+            return RaiseException(L, e);
         }
     }
 

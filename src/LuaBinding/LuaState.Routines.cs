@@ -128,9 +128,17 @@ function coroutine.waitfor(obj) return yield(3, obj) end
             }
             if (status != LUA_OK)
             {
-                var message = LuaStrings.ToString(_co, -1) ?? $"(error object is a {LuaStrings.TypeName(_co, -1)} value)";
+                var message = LuaStrings.ToString(_co, -1);
                 luaL_traceback(_co, _co, null, 0);
                 var traceback = LuaStrings.ToString(_co, -1) ?? "";
+                lua_settop(_co, -2);
+                if (message is null)
+                {
+                    // an error object: the thread is reset so that its __tostring can run on it
+                    lua_closethread(_co, _state._L);
+                    PushErrorText(_co, -1);
+                    message = LuaStrings.ToString(_co, -1) ?? "";
+                }
                 LuaLogger.LogException(new LuaException(message, traceback));
             }
             Dispose();

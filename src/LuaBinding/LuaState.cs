@@ -54,6 +54,7 @@ public sealed unsafe partial class LuaState : IDisposable
             GCHandle.FromIntPtr(previous).Free();
         _self = GCHandle.Alloc(this, GCHandleType.Normal);
         *(IntPtr*)lua_getextraspace(_L) = GCHandle.ToIntPtr(_self);
+        lua_setwarnf(_L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, byte*, int, void>)&Warn, GCHandle.ToIntPtr(_self));
 
         fixed (byte* name = "_G"u8)
             luaL_requiref(_L, name, s_luaopenBase, 1);
@@ -391,32 +392,72 @@ public sealed unsafe partial class LuaState : IDisposable
         }
         catch (Exception e)
         {
-            return RaiseOnReturn(L, ErrorText(e));
+            return RaiseException(L, e);
         }
     }
 
-    /// <summary>The message a script sees for an exception thrown by host code it called.</summary>
-    internal static string ErrorText(Exception e)
+    /// <summary>
+    /// Raises, once the host function has returned, the Lua error of an exception thrown by host code that
+    /// Lua called; the host function returns this method's result. A Lua error that passed through the host
+    /// (Lua called the host, which called Lua) keeps its message as it is: it already says where it was
+    /// raised, so crossing the host again adds nothing. A bad argument is named as Lua's own libraries name
+    /// it. Anything else is the exception's message after the calling line's position.
+    /// </summary>
+    internal static int RaiseException(IntPtr L, Exception e)
     {
         if (e is System.Reflection.TargetInvocationException { InnerException: { } inner })
             e = inner;
-        return e.Message;
+        return e switch
+        {
+            LuaException lua => RaiseOnReturn(L, lua.Message, withPosition: false),
+            LuaScriptError { Argument: > 0 } bad => RaiseOnReturn(L, ArgumentErrorText(L, bad.Argument, bad.Detail)),
+            _ => RaiseOnReturn(L, e.Message),
+        };
     }
 
     /// <summary>
-    /// Leaves a message (prefixed with the calling line's position) on the stack marked to be closed, so
-    /// that Lua raises it as the error of the host function once that function has returned; the host
-    /// function returns this method's result. Never raises by itself.
+    /// "bad argument #n to 'name' (detail)" for the host function running on a thread, counted as the script
+    /// wrote the call: in a call with ':' self is not counted, and a bad self reads "calling 'name' on bad
+    /// self". A host function run as a metamethod (a property's getter or setter) keeps the plain form.
     /// </summary>
-    internal static int RaiseOnReturn(IntPtr L, string message)
+    internal static string ArgumentErrorText(IntPtr L, int argument, string detail)
+    {
+        LuaDebug ar;
+        if (lua_getstack(L, 0, &ar) == 0)
+            return $"bad argument #{argument} ({detail})";
+        fixed (byte* what = "n\0"u8)
+            lua_getinfo(L, what, &ar);
+        var nameWhat = ar.NameWhat == null ? "" : Marshal.PtrToStringUTF8((IntPtr)ar.NameWhat) ?? "";
+        if (nameWhat == "metamethod")
+            return $"bad argument #{argument} ({detail})";
+        var name = ar.Name == null ? "?" : Marshal.PtrToStringUTF8((IntPtr)ar.Name) ?? "?";
+        if (nameWhat == "method")
+        {
+            argument--;
+            if (argument == 0)
+                return $"calling '{name}' on bad self ({detail})";
+        }
+        return $"bad argument #{argument} to '{name}' ({detail})";
+    }
+
+    /// <summary>
+    /// Leaves a message (prefixed with the calling line's position unless told otherwise) on the stack marked
+    /// to be closed, so that Lua raises it as the error of the host function once that function has returned;
+    /// the host function returns this method's result. Never raises by itself.
+    /// </summary>
+    internal static int RaiseOnReturn(IntPtr L, string message, bool withPosition = true)
     {
         try
         {
             lua_checkstack(L, 4);
-            luaL_where(L, 1);
-            var where = LuaStrings.ToString(L, -1) ?? "";
-            lua_settop(L, -2);
-            LuaStrings.Push(L, where + message);
+            if (withPosition)
+            {
+                luaL_where(L, 1);
+                var where = LuaStrings.ToString(L, -1) ?? "";
+                lua_settop(L, -2);
+                message = where + message;
+            }
+            LuaStrings.Push(L, message);
             // every string closes through Lua's error function; set again each time in case a script
             // changed the string metatable
             if (lua_getmetatable(L, -1) == 0)
@@ -441,6 +482,53 @@ public sealed unsafe partial class LuaState : IDisposable
         return 0;
     }
 
+    // ---- warnings ----
+
+    private readonly StringBuilder _warning = new();
+    private bool _warningsOff;
+
+    /// <summary>
+    /// Lua's warnings (the script's warn, and errors raised in __gc metamethods) go to the logger: "error in
+    /// ..." texts as errors, others as warnings, each prefixed "Lua warning: ". They are on from the start;
+    /// a script turns them off and on with warn("@off") and warn("@on").
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Warn(IntPtr ud, byte* message, int toContinue)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(ud).Target is LuaState state)
+                state.OnWarning(Marshal.PtrToStringUTF8((IntPtr)message) ?? "", toContinue != 0);
+        }
+        catch
+        {
+            // a warning that cannot be logged is dropped
+        }
+    }
+
+    private void OnWarning(string piece, bool toContinue)
+    {
+        if (_warning.Length == 0 && !toContinue && piece.StartsWith('@'))
+        {
+            if (piece == "@off")
+                _warningsOff = true;
+            else if (piece == "@on")
+                _warningsOff = false;
+            return;
+        }
+        _warning.Append(piece);
+        if (toContinue)
+            return;
+        var text = "Lua warning: " + _warning;
+        _warning.Clear();
+        if (_warningsOff)
+            return;
+        if (text.StartsWith("Lua warning: error in ", StringComparison.Ordinal))
+            LuaLogger.LogError(text);
+        else
+            LuaLogger.LogWarning(text);
+    }
+
     // ---- protected calls ----
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -448,24 +536,47 @@ public sealed unsafe partial class LuaState : IDisposable
     {
         try
         {
-            int t = lua_type(L, 1);
-            byte* msg;
-            if (t == LUA_TSTRING || t == LUA_TNUMBER)
-            {
-                msg = lua_tolstring(L, 1, null);
-            }
-            else
-            {
-                LuaStrings.Push(L, $"(error object is a {LuaStrings.TypeName(t)} value)");
-                msg = lua_tolstring(L, -1, null);
-            }
-            luaL_traceback(L, L, msg, 1);
+            PushErrorText(L, 1);
+            luaL_traceback(L, L, lua_tolstring(L, -1, null), 1);
             return 1;
         }
         catch
         {
             return 1;
         }
+    }
+
+    /// <summary>
+    /// Pushes the text of the error value at an index: a string or number as Lua converts it, a value whose
+    /// metatable has __tostring as that gives it (called in protected mode), else "(error object is a X
+    /// value)". Never raises.
+    /// </summary>
+    internal static void PushErrorText(IntPtr L, int idx)
+    {
+        idx = lua_absindex(L, idx);
+        lua_checkstack(L, 4);
+        int t = lua_type(L, idx);
+        if (t == LUA_TSTRING || t == LUA_TNUMBER)
+        {
+            // converted on a copy, so the value itself keeps its type
+            lua_pushvalue(L, idx);
+            lua_tolstring(L, -1, null);
+            return;
+        }
+        if (lua_getmetatable(L, idx) != 0)
+        {
+            LuaStrings.PushLiteral(L, "__tostring"u8);
+            lua_rawget(L, -2);
+            lua_remove(L, -2);
+            if (lua_type(L, -1) == LUA_TFUNCTION)
+            {
+                lua_pushvalue(L, idx);
+                if (lua_pcall(L, 1, 1, 0) == LUA_OK && lua_type(L, -1) == LUA_TSTRING)
+                    return;
+            }
+            lua_settop(L, -2);
+        }
+        LuaStrings.Push(L, $"(error object is a {LuaStrings.TypeName(t)} value)");
     }
 
     /// <summary>Pushes the traceback handler that every host-to-Lua call uses.</summary>
@@ -497,9 +608,11 @@ public sealed unsafe partial class LuaState : IDisposable
     /// <summary>Turns the error message at the top of the stack into an exception (message and traceback).</summary>
     internal static LuaException ExceptionFromTop(IntPtr L, int status)
     {
-        var text = LuaStrings.ToString(L, -1) ?? $"(error object is a {LuaStrings.TypeName(L, -1)} value)";
         if (status == LUA_ERRMEM)
             return new LuaException("not enough memory", "");
+        PushErrorText(L, -1);
+        var text = LuaStrings.ToString(L, -1) ?? "";
+        lua_settop(L, -2);
         const string marker = "\nstack traceback:";
         int cut = text.LastIndexOf(marker, StringComparison.Ordinal);
         return cut < 0

@@ -147,7 +147,7 @@ internal static unsafe class LuaValues
     internal static void RequireTable(IntPtr L, int idx, string what)
     {
         if (lua_type(L, idx) != LUA_TTABLE)
-            throw new LuaScriptError($"bad argument #{idx} ({what} expected, got {LuaStrings.TypeName(L, idx)})");
+            throw new LuaScriptError(idx, $"{what} expected, got {LuaStrings.TypeName(L, idx)}");
     }
 
     internal static float Field(IntPtr L, int idx, ReadOnlySpan<byte> name)

@@ -57,7 +57,7 @@ public class ErrorSafetyTests
     {
         using var t = WithHelpers();
         var ex = Assert.Throws<LuaException>(() => t.Run("add(1, {})"));
-        Assert.Contains("bad argument #2 (number expected, got table)", ex.Message);
+        Assert.Contains("bad argument #2 to 'add' (number expected, got table)", ex.Message);
         Assert.Equal(3.5, t.Eval<double>("add(1, 2.5)"));
     }
 

@@ -16,7 +16,7 @@ public class MarshalTests
             .StaticMethod("Byte", (byte v) => v)
             .StaticMethod("Float", (float v) => v)
             .StaticMethod("Bytes", (byte[] v) => v)
-            .StaticMethod("Str", (string v) => v)
+            .StaticMethod("Str", (string? v) => v)
             .StaticMethod("V3", (Vector3 v) => v * 2)
             .StaticMethod("Q", (Quaternion q) => q)
             .StaticMethod("Col", (Engine.Color c) => c)

@@ -19,8 +19,38 @@ internal abstract class Overload : LuaCallable
     /// <summary>Reads the arguments, calls the host and pushes the results.</summary>
     public abstract int Invoke(IntPtr L, LuaState s);
 
+    /// <summary>
+    /// The stack indexes (bit i for index i + 1) of string arguments that must not be nil: the host
+    /// parameter is not declared nullable. Set once at registration.
+    /// </summary>
+    internal uint NilRefused;
+
     /// <summary>Called directly when the member has this one overload.</summary>
-    public sealed override int Call(IntPtr L) => Invoke(L, Owner!);
+    public sealed override int Call(IntPtr L)
+    {
+        if (NilRefused != 0)
+            RefuseNil(L);
+        return Invoke(L, Owner!);
+    }
+
+    /// <summary>Throws the usual bad-argument error for the first string argument that is nil or missing.</summary>
+    internal void RefuseNil(IntPtr L)
+    {
+        if (FirstNil(L) is var idx and > 0)
+            throw new LuaScriptError(idx, $"string expected, got {LuaStrings.TypeName(L, idx)}");
+    }
+
+    /// <summary>The first stack index whose string argument is nil or missing although it must not be, or 0.</summary>
+    internal int FirstNil(IntPtr L)
+    {
+        uint mask = NilRefused;
+        for (int idx = 1; mask != 0; idx++, mask >>= 1)
+        {
+            if ((mask & 1) != 0 && lua_type(L, idx) <= LUA_TNIL)
+                return idx;
+        }
+        return 0;
+    }
 }
 
 /// <summary>A raw host function in an overload set: takes any arguments, tried last.</summary>
@@ -80,11 +110,11 @@ internal sealed class OverloadSet : LuaCallable
         var s = Owner!;
         // a missing argument reads as no value, so one overload needs no count check
         if (overloads.Length == 1)
-            return overloads[0].Invoke(L, s);
+            return overloads[0].Call(L);
         int top = lua_gettop(L);
         foreach (var o in overloads)
         {
-            if ((o.Arity == top || o.Arity < 0) && o.Matches(L, s))
+            if ((o.Arity == top || o.Arity < 0) && o.Matches(L, s) && (o.NilRefused == 0 || o.FirstNil(L) == 0))
                 return o.Invoke(L, s);
         }
         throw new LuaScriptError(NoMatch(L, top));

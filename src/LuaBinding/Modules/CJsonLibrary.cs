@@ -112,7 +112,7 @@ public static unsafe class CJsonLibrary
     {
         long v = s.CheckInteger(idx);
         if (v < 0)
-            throw new LuaScriptError($"bad argument #{idx} (expected a non-negative integer)");
+            throw new LuaScriptError(idx, "expected a non-negative integer");
         return v;
     }
 
@@ -122,7 +122,7 @@ public static unsafe class CJsonLibrary
         {
             long v = s.CheckInteger(1);
             if (v < min)
-                throw new LuaScriptError($"bad argument #1 (expected an integer of at least {min})");
+                throw new LuaScriptError(1, $"expected an integer of at least {min}");
             value = (int)Math.Min(v, int.MaxValue);
         }
         s.PushInteger(value);

@@ -126,6 +126,11 @@ internal static unsafe class LuaNative
     [DllImport(Lib, ExactSpelling = true)] public static extern void luaL_traceback(IntPtr L, IntPtr L1, byte* msg, int level);
     [DllImport(Lib, ExactSpelling = true)] public static extern void luaL_where(IntPtr L, int lvl);
 
+    // debug and warnings
+    [DllImport(Lib, ExactSpelling = true)] public static extern int lua_getstack(IntPtr L, int level, LuaDebug* ar);
+    [DllImport(Lib, ExactSpelling = true)] public static extern int lua_getinfo(IntPtr L, byte* what, LuaDebug* ar);
+    [DllImport(Lib, ExactSpelling = true)] public static extern void lua_setwarnf(IntPtr L, IntPtr f, IntPtr ud);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void lua_pop(IntPtr L, int n) => lua_settop(L, -n - 1);
 
@@ -155,4 +160,29 @@ internal static unsafe class LuaNative
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static IntPtr lua_getextraspace(IntPtr L) => L - IntPtr.Size;
+}
+
+/// <summary>The activation record of the library's debug interface (lua_Debug of Lua 5.4).</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal unsafe struct LuaDebug
+{
+    public int Event;
+    public byte* Name;
+    public byte* NameWhat;
+    public byte* What;
+    public byte* Source;
+    public nuint SourceLength;
+    public int CurrentLine;
+    public int LineDefined;
+    public int LastLineDefined;
+    public byte Upvalues;
+    public byte Parameters;
+    public byte IsVararg;
+    public byte IsTailCall;
+    public ushort FirstTransferred;
+    public ushort Transferred;
+    public fixed byte ShortSource[60];
+    public IntPtr CallInfo;
+    // room for a library built with a longer source-name buffer; only the fields above are read
+    public fixed byte Spare[64];
 }

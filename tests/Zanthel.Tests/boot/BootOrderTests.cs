@@ -76,7 +76,7 @@ public class BootOrderTests
         Directory.CreateDirectory(cache);
         File.WriteAllText(Path.Combine(cache, "LuaAssetBundle.lua"), """return { bundleInfos = { ["luajit/x"] = { hash = "h", deps = { 42 } } } }""");
         world.Boot();
-        Assert.Contains(world.Texts("error"), t => t.Contains("bad argument #1 (string expected, got number)", StringComparison.Ordinal));
+        Assert.Contains(world.Texts("error"), t => t.Contains("bad argument #1 to 'AddLuaBundle' (string expected, got number)", StringComparison.Ordinal));
         Assert.DoesNotContain("startup lua", world.Texts("lua"));
     }
 }

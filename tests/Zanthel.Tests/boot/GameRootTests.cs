@@ -138,6 +138,22 @@ public class GameRootTests
     }
 
     [Fact]
+    public void ABoundFunctionGivenNilForAStringRaisesTheUsualBadArgument()
+    {
+        const string startup = """
+            local function ask(path) local found = GameRoot.IsLuaFileExist(path) return found end
+            ok, message = pcall(ask, nil)
+            GameRoot.GetAliasResPath()
+            """;
+        using var world = new BootWorld(BootWorld.Startup(startup));
+        world.Boot();
+        Assert.False(world.Global<bool>("ok"));
+        Assert.Equal("startup.lua:1: bad argument #1 to 'IsLuaFileExist' (string expected, got nil)", world.Global<string>("message"));
+        var error = Assert.Single(world.Texts("error"));
+        Assert.StartsWith("startup.lua:3: bad argument #1 to 'GetAliasResPath' (string expected, got no value)\nstack traceback:", error);
+    }
+
+    [Fact]
     public void TheScriptsPassTheCrashReportUserAndSceneByTheirScriptNames()
     {
         const string startup = """
