@@ -311,6 +311,8 @@ public sealed class GameRoot : Behaviour
         EffectOrderGroup.OnGameStop();
         SceneRenderers.OnGameStop();
         RichTextGroup.ClearPool();
+        // the pools let go of the old game's content first, so that nothing of it is given back to the new manager
+        ContentPools.Restart();
         // the content system forgets every bundle it holds with them, so the next boot can start it again
         AssetManager.Reset();
         Bundle.UnloadAllBundles(true);

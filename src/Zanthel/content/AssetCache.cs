@@ -18,8 +18,8 @@ public abstract class AssetCache<TAsset, TEntry>
     private readonly AssetID assetID;
     private readonly Dictionary<TAsset, TEntry> lookup;
     private float defaultReleaseAfterFree;
-    // the bundle reference counted by this entry's load, given back when the entry goes
-    private bool holdsBundle;
+    // the bundle manager that counted this entry's bundle reference, which goes back to it with the entry
+    private AssetBundleManager? bundleCountedBy;
     // dropped by its pool; a load that ends afterwards gives back what it took
     private bool removed;
 
@@ -128,30 +128,43 @@ public abstract class AssetCache<TAsset, TEntry>
         // an object that another identifier loaded too stays in memory for that entry
         if (loadedObject is not null && !sharedWithOther)
             UnloadObject(loadedObject);
-        PooledLoads.GiveBack(assetID, ref holdsBundle);
+        PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+    }
+
+    /// <summary>Ends a load under way with <paramref name="error"/> (a restart), so that the entry's waits finish.</summary>
+    internal void Abandon(string error)
+    {
+        if (loadedObject is null && string.IsNullOrEmpty(Error))
+            Error = error;
     }
 
     private IEnumerator LoadRoutine()
     {
-        var wait = PooledLoads.Start(assetID, RequestType, Sync, out holdsBundle);
+        var wait = PooledLoads.Start(assetID, RequestType, Sync, out bundleCountedBy);
         yield return wait;
+        if (removed && !string.IsNullOrEmpty(Error))
+        {
+            // abandoned at a restart while it loaded: it keeps nothing
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+            yield break;
+        }
         if (!string.IsNullOrEmpty(wait.Error))
         {
             Error = wait.Error;
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
             yield break;
         }
         var asset = Accept(wait.GetObject());
         if (asset is null)
         {
             Error = string.Format(CultureInfo.InvariantCulture, NotOfTypeFormat, assetID);
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
             yield break;
         }
         if (removed && referenceCount <= 0)
         {
             // nobody counts on it any more: keep nothing, and end the waits still made on this entry
-            Error = PooledLoads.GiveBackDropped(assetID, ref holdsBundle);
+            Error = PooledLoads.GiveBackDropped(assetID, ref bundleCountedBy);
             yield break;
         }
         ReleaseAfterFree = defaultReleaseAfterFree;

@@ -22,6 +22,7 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     private LinkedListNode<Action>? frameListener;
     private int releasedThisSweep;
     private float sweepNow;
+    private int session;
 
     private protected AssetPool(float defaultReleaseAfterFree)
     {
@@ -53,6 +54,9 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
 
     /// <summary>The table the entries enter their loaded asset into.</summary>
     private protected Dictionary<TAsset, TEntry> LookupTable => lookup;
+
+    /// <summary>Changes at every restart: a request of an earlier game ends without counting or calling back.</summary>
+    private protected int Session => session;
 
     /// <summary>The class-wide logger of the pool class.</summary>
     private protected abstract Logger Logger { get; }
@@ -130,6 +134,20 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
     public void ClearAllUnused() => caches.RemoveAll(unusedFilter);
+
+    /// <summary>
+    /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
+    /// user are released as <see cref="ClearAllUnused"/> does, the others forgotten; loads under way end with an
+    /// error, and the requests of the old game end without calling back.
+    /// </summary>
+    internal virtual void Restart()
+    {
+        session++;
+        ClearAllUnused();
+        foreach (var entry in caches.Values)
+            entry.Abandon(PooledLoads.RestartedText(entry.AssetID));
+        Clear();
+    }
 
     /// <summary>Releases the entries whose delay has passed, at most <see cref="MaxReleasesPerSweep"/>; drops failed ones.</summary>
     private protected void SweepExpired()

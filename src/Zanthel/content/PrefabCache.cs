@@ -19,8 +19,8 @@ public sealed class PrefabCache
     private readonly Dictionary<SceneObject, PrefabCache> prefabCaches;
     private PoolStrategy? strategy;
     private float defaultReleaseAfterFree = 30f;
-    // the bundle reference counted by this entry's load, given back when the entry goes
-    private bool holdsBundle;
+    // the bundle manager that counted this entry's bundle reference, which goes back to it with the entry
+    private AssetBundleManager? bundleCountedBy;
     // dropped by its pool; a load that ends afterwards gives back what it took
     private bool removed;
 
@@ -92,29 +92,42 @@ public sealed class PrefabCache
         if (prefab is not null && prefabCaches.TryGetValue(prefab, out var known) && ReferenceEquals(known, this))
             prefabCaches.Remove(prefab);
         if (giveBackBundle)
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+    }
+
+    /// <summary>Ends a load under way with <paramref name="error"/> (a restart), so that the entry's waits finish.</summary>
+    internal void Abandon(string error)
+    {
+        if (prefab is null && string.IsNullOrEmpty(Error))
+            Error = error;
     }
 
     private IEnumerator LoadRoutine()
     {
-        var wait = PooledLoads.Start(assetID, typeof(SceneObject), IsSync, out holdsBundle);
+        var wait = PooledLoads.Start(assetID, typeof(SceneObject), IsSync, out bundleCountedBy);
         yield return wait;
+        if (removed && !string.IsNullOrEmpty(Error))
+        {
+            // abandoned at a restart while it loaded: it keeps nothing
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+            yield break;
+        }
         if (!string.IsNullOrEmpty(wait.Error))
         {
             Error = wait.Error;
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
             yield break;
         }
         if (wait.GetObject() is not SceneObject template)
         {
             Error = string.Format(CultureInfo.InvariantCulture, "This asset: {0} is not a GameObject", assetID);
-            PooledLoads.GiveBack(assetID, ref holdsBundle);
+            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
             yield break;
         }
         if (removed && referenceCount <= 0)
         {
             // nobody counts on it any more: keep nothing, and end the waits still made on this entry
-            Error = PooledLoads.GiveBackDropped(assetID, ref holdsBundle);
+            Error = PooledLoads.GiveBackDropped(assetID, ref bundleCountedBy);
             yield break;
         }
         strategy = template.GetComponent<PoolStrategy>();

@@ -26,6 +26,8 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     private readonly Queue<PrefabLoadItem> loadQueue = new();
     private int maxLoadingCount = 1;
     private int loadingCount;
+    // changes at every restart: a request of an earlier game ends without counting or calling back
+    private int session;
     private readonly Action tick;
     private LinkedListNode<Action>? frameListener;
 
@@ -162,6 +164,23 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         prefabCaches.Clear();
     }
 
+    /// <summary>
+    /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
+    /// user are released as <see cref="ClearAllUnused"/> does, the others forgotten; loads under way end with an
+    /// error, queued loads are dropped, and the requests of the old game end without calling back.
+    /// </summary>
+    internal void Restart()
+    {
+        session++;
+        ClearAllUnused();
+        foreach (var entry in assetCaches.Values)
+            entry.Abandon(PooledLoads.RestartedText(entry.AssetID));
+        Clear();
+        loadQueue.Clear();
+        loadingCount = 0;
+        releasedThisSweep = 0;
+    }
+
     /// <summary>Sets the base number of queued loads running at once.</summary>
     public void SetMaxLoadingCount(int value) => maxLoadingCount = value;
 
@@ -190,9 +209,12 @@ public sealed class PrefabPool : Singleton<PrefabPool>
 
     private IEnumerator LoadRoutine(AssetID assetID, Action<SceneObject?> complete, bool sync, bool queued)
     {
+        var started = session;
         var wait = LoadAsync(assetID, sync);
         if (wait.StillWaiting)
             yield return wait;
+        if (started != session)
+            yield break;
         if (queued)
         {
             loadingCount--;

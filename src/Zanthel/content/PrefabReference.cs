@@ -46,6 +46,13 @@ public sealed class PrefabReference
         prefab = null;
     }
 
+    /// <summary>Forgets the template without giving it back (a restart: the pool that counted it is cleared).</summary>
+    internal void Forget()
+    {
+        retained = false;
+        prefab = null;
+    }
+
     // Reclamation runs on the runtime's finaliser thread: it only touches this object and the
     // dictionary's locked list.
     ~PrefabReference() => Release(true);

@@ -96,9 +96,12 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
 
     private IEnumerator RequestRoutine(AssetID assetID, Action<TAsset?> complete, bool sync, bool queued)
     {
+        var started = Session;
         var wait = LoadWait(assetID, sync);
         if (wait.StillWaiting)
             yield return wait;
+        if (started != Session)
+            yield break;
         if (queued)
         {
             loadingCount--;
@@ -114,6 +117,13 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
             Logger.LogError(wait.Error);
             complete(null);
         }
+    }
+
+    internal override void Restart()
+    {
+        base.Restart();
+        loadQueue.Clear();
+        loadingCount = 0;
     }
 
     internal override void Reset()

@@ -177,6 +177,29 @@ public static class ReferenceDict
         freeing.Clear();
     }
 
+    /// <summary>
+    /// At a restart, before the pools let go of the old game's content: the releases already queued are freed, and
+    /// every live reference forgets what it counts, so that the pools, cleared next, are never asked to free it.
+    /// </summary>
+    internal static void Restart()
+    {
+        if (pendingSpriteCount != 0)
+            FreeSprites();
+        if (pendingPrefabCount != 0)
+            FreePrefabs();
+        foreach (var key in spriteReferences.Keys.ToArray())
+        {
+            if (spriteReferences.TryGetValue(key, out var reference))
+                reference!.Forget();
+        }
+        foreach (var key in prefabReferences.Keys.ToArray())
+        {
+            if (prefabReferences.TryGetValue(key, out var reference))
+                reference!.Forget();
+        }
+        Reset();
+    }
+
     /// <summary>Forgets every reference and queued release and restarts the sweep clock (tests start each case here).</summary>
     internal static void Reset()
     {

@@ -38,9 +38,12 @@ public abstract class SimpleAssetPool<TPool, TAsset, TEntry> : AssetPool<TPool, 
 
     private IEnumerator RequestRoutine(AssetID assetID, Action<TAsset?> complete)
     {
+        var started = Session;
         var wait = LoadWait(assetID);
         if (wait.StillWaiting)
             yield return wait;
+        if (started != Session)
+            yield break;
         if (string.IsNullOrEmpty(wait.Error))
         {
             complete(wait.LoadedObject);

@@ -53,6 +53,13 @@ public sealed class SpriteReference
         sprite = null;
     }
 
+    /// <summary>Forgets the sprite without giving it back (a restart: the pool that counted it is cleared).</summary>
+    internal void Forget()
+    {
+        retained = false;
+        sprite = null;
+    }
+
     // Reclamation runs on the runtime's finaliser thread: it only touches this object and the
     // dictionary's locked list.
     ~SpriteReference() => Release(true);
