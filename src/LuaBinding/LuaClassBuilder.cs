@@ -38,6 +38,7 @@ public sealed partial class LuaClassBuilder<T>
     internal Dictionary<string, LuaCallable> Setters { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, LuaCallable> StaticGetters { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, LuaCallable> StaticSetters { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, OverloadSet> Operators { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Adds an instance method written against the raw stack (self at index 1); tried after typed overloads.</summary>
     public LuaClassBuilder<T> Method(string name, LuaHostFunction fn) =>
@@ -104,6 +105,24 @@ public sealed partial class LuaClassBuilder<T>
     {
         var binding = new LuaEventBinding(name, typeof(D), (_, d) => add((D)d), (_, d) => remove((D)d));
         StaticGetters[name] = Single(name, new StaticFunc<LuaEvent>(() => new LuaEvent(binding, null)));
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a metamethod of the instances taking two operands: an operator ("__add", "__sub", "__mul",
+    /// "__idiv", "__mod", "__lt", "__le", "__concat", ...). Lua calls it with the operands in the order the
+    /// script wrote them, so one operand may be a plain Lua value; several with the same name are overloads
+    /// chosen by the operand types.
+    /// </summary>
+    public LuaClassBuilder<T> Operator<A, B, R>(string metamethod, Func<A, B, R> fn)
+    {
+        if (!metamethod.StartsWith("__", StringComparison.Ordinal))
+            throw new ArgumentException($"{metamethod} is not a metamethod name", nameof(metamethod));
+        if (!Operators.TryGetValue(metamethod, out var set))
+            Operators[metamethod] = set = new OverloadSet(metamethod);
+        var overload = new StaticFunc<A, B, R>(fn);
+        overload.NilRefused = NilStrings.Of(overload);
+        set.Add(overload);
         return this;
     }
 

@@ -318,6 +318,12 @@ public sealed unsafe partial class LuaState
 
         SetObjectMetamethods(L, mt);
         SetField(L, mt, "__name"u8, b.Name);
+        foreach (var (name, set) in b.Operators)
+        {
+            PushCallable(L, set.Target);
+            SetIn(L, mt, name, -1);
+            lua_settop(L, -2);
+        }
         PushInstanceIndex(L, members, getters, info);
         SetTop(L, info, "index"u8);
         PushInstanceNewIndex(L, setters, info);

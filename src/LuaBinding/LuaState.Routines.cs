@@ -55,16 +55,48 @@ function coroutine.waitfor(obj) return yield(3, obj) end
         var host = state._routineHost;
         if (host is null || host.IsDestroyed)
             throw new LuaScriptError("no routine host: the looper's object is gone");
-        int nargs = L.Top - 1;
-        var co = lua_newthread(L.Handle);
-        int threadRef = luaL_ref(L.Handle, LUA_REGISTRYINDEX);
-        // the function and its arguments move to the new thread
-        lua_xmove(L.Handle, co, nargs + 1);
-        var routine = new LuaRoutine(state, co, threadRef, nargs);
-        state._routines[co] = routine;
+        var routine = state.NewRoutine(L.Handle, 1, out int threadRef);
         routine.Handle = host.StartRoutine(routine);
         lua_rawgeti(L.Handle, LUA_REGISTRYINDEX, threadRef);
         return 1;
+    }
+
+    /// <summary>
+    /// Starts the Lua function at <paramref name="idx"/> of the calling thread as a script routine, with the
+    /// values above it as its arguments, through <paramref name="start"/>, which hands the routine to an
+    /// engine host of the caller's choice and returns the handle; the routine waits as those of
+    /// coroutine.start do (coroutine.step, coroutine.wait, coroutine.waitfor, a plain yield) and a Lua error
+    /// inside it is logged and ends it. The function and its arguments are taken off the stack.
+    /// </summary>
+    public Engine.Routine StartRoutine(LuaStack L, int idx, Func<IEnumerator, Engine.Routine> start)
+    {
+        ThrowIfDisposed();
+        if (L.TypeOf(idx) != LuaType.Function)
+            throw L.ArgError(idx, "function");
+        var routine = NewRoutine(L.Handle, L.AbsIndex(idx), out _);
+        try
+        {
+            routine.Handle = start(routine);
+        }
+        catch
+        {
+            routine.Dispose();
+            throw;
+        }
+        return routine.Handle;
+    }
+
+    // a new thread holding the function at idx and every value above it as its arguments
+    private LuaRoutine NewRoutine(IntPtr L, int idx, out int threadRef)
+    {
+        int nargs = lua_gettop(L) - idx;
+        var co = lua_newthread(L);
+        threadRef = luaL_ref(L, LUA_REGISTRYINDEX);
+        // the function and its arguments move to the new thread
+        lua_xmove(L, co, nargs + 1);
+        var routine = new LuaRoutine(this, co, threadRef, nargs);
+        _routines[co] = routine;
+        return routine;
     }
 
     private static int StopRoutine(LuaStack L)

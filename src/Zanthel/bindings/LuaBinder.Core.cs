@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using LuaBinding;
 using Zanthel;
@@ -33,6 +34,38 @@ public static partial class LuaBinder
             .StaticMethod("Delay", (Action a) => Scheduler.Delay(a))
             .StaticMethod("Delay", (Action a, float time) => Scheduler.Delay(a, time))
             .StaticMethod("Clear", Scheduler.Clear)
+            .StaticMethod("RunCoroutine", RunCoroutineFromLua)
+            .StaticMethod("StopShcCoroutine", (Routine? routine) =>
+                Scheduler.StopShcCoroutine(routine ?? throw new LuaScriptError(1, "routine expected, got nil")))
+            .End();
+    }
+
+    // Scheduler.RunCoroutine(fn, ...): the function runs as a routine on the scheduler's object, waiting as
+    // those of coroutine.start do; a host routine (an enumerator object) runs as it is. Returns the handle.
+    private static int RunCoroutineFromLua(LuaStack L)
+    {
+        var handle = L.TypeOf(1) == LuaType.Function
+            ? L.State.StartRoutine(L, 1, Scheduler.RunCoroutine)
+            : Scheduler.RunCoroutine(L.State.ToObject(L.Handle, 1) as IEnumerator ?? throw L.ArgError(1, "function"));
+        return L.Push(handle);
+    }
+
+    private static void BindLuaUInt64(LuaState s)
+    {
+        s.BeginClass<LuaUInt64>()
+            .Constructor((ulong value) => new LuaUInt64(value))
+            .StaticMethod("Parse", (string text) => LuaUInt64.Parse(text))
+            .Property("Value", x => x.Value)
+            .Method("ToString", x => x.ToString())
+            .Method("ToNumber", x => x.ToNumber())
+            .Method("CompareTo", (LuaUInt64 x, object? other) => x.CompareTo(LuaUInt64.Of(other)))
+            .Operator("__add", (object? a, object? b) => LuaUInt64.Of(a) + LuaUInt64.Of(b))
+            .Operator("__sub", (object? a, object? b) => LuaUInt64.Of(a) - LuaUInt64.Of(b))
+            .Operator("__mul", (object? a, object? b) => LuaUInt64.Of(a) * LuaUInt64.Of(b))
+            .Operator("__idiv", (object? a, object? b) => LuaUInt64.Of(a) / LuaUInt64.Of(b))
+            .Operator("__mod", (object? a, object? b) => LuaUInt64.Of(a) % LuaUInt64.Of(b))
+            .Operator("__lt", (object? a, object? b) => LuaUInt64.Of(a) < LuaUInt64.Of(b))
+            .Operator("__le", (object? a, object? b) => LuaUInt64.Of(a) <= LuaUInt64.Of(b))
             .End();
     }
 

@@ -33,7 +33,16 @@ public static partial class LuaBinder
             .Method("ClearEncryptKey", x => x.ClearEncryptKey())
             .Method("TrySendEncryptMsg", (NetClient x, byte[] data) => x.TrySendEncryptMsg(data))
             .Method("TrySendEncryptMsg", (NetClient x, byte[] data, NetClient.SendDelegate? done) => x.TrySendEncryptMsg(data, done))
+            // a Lua string cannot change in place: the scripts get the bytes back, the first dataLen obfuscated
+            .Method("EncryptMsg", (NetClient x, byte[] data, int dataLen) => ObfuscatedCopy(x, data, dataLen))
+            .Method("DecryptMsg", (NetClient x, byte[] data, int dataLen) => ObfuscatedCopy(x, data, dataLen))
             .End();
+    }
+
+    private static byte[] ObfuscatedCopy(NetClient client, byte[] data, int dataLen)
+    {
+        client.EncryptMsg(data, dataLen);
+        return data;
     }
 
     // the module Zanthel.NetClient

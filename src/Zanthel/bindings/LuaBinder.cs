@@ -62,6 +62,7 @@ public static partial class LuaBinder
         BindCameraFollow(s);
         BindGameLayers(s);
         BindZipUtils(s);
+        BindLuaUInt64(s);
         BindOverrideOrderGroupMgr(s);
         BindFontTextureReBuild(s);
         BindEffectOrderGroup(s);
