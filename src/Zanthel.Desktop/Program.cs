@@ -78,9 +78,11 @@ public static class Program
             }
             FirstScene.Register();
             SceneManager.LoadScene(0);
-            // a window run keeps to Application.TargetFrameRate (scripts may change it); --frames runs flat out
-            var paced = host is not null && options.Frames is null;
+            // every run keeps to Application.TargetFrameRate (scripts may change it): a window through the
+            // native library's frame timer, a headless run through a stopwatch; --unpaced runs flat out
+            var paced = !options.Unpaced;
             var pacedRate = int.MinValue;
+            var pacer = host is null && paced ? new FramePacer() : null;
             var benchKey = options.Diagnostics ? DiagnosticsHotKey() : KeyCode.None;
             if (benchKey != KeyCode.None)
                 loop.Input.PressKey(benchKey);
@@ -90,7 +92,7 @@ public static class Program
                 if (frames == 1 && benchKey != KeyCode.None)
                     loop.Input.ReleaseKey(benchKey);
                 var last = options.Frames is { } n && frames + 1 >= n;
-                if (paced && Application.TargetFrameRate != pacedRate)
+                if (host is not null && paced && Application.TargetFrameRate != pacedRate)
                 {
                     pacedRate = Application.TargetFrameRate;
                     Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, pacedRate));
@@ -110,6 +112,7 @@ public static class Program
                 frames++;
                 if (last || Application.QuitRequested)
                     break;
+                pacer?.WaitForNextFrame(Application.TargetFrameRate);
             }
             if (options.Screenshot is { } path && !File.Exists(path))
             {

@@ -6,12 +6,13 @@ namespace Zanthel.Desktop;
 public sealed record ProgramOptions
 {
     public const string Usage = """
-        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--screenshot FILE] [--diagnostics] [--lua DIR]
+        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--unpaced] [--screenshot FILE] [--diagnostics] [--lua DIR]
           --content DIR      the packaged content folder (default: "content" beside the program)
           --data DIR         the persistent data folder (default: "data" beside the program)
           --size WxH         window size in pixels (default 1280x720)
           --headless         no window and no sound device
           --frames N         stop after N frames
+          --unpaced          run frames back to back instead of keeping to Application.TargetFrameRate
           --screenshot FILE  save the last frame as a PNG file (needs a window)
           --diagnostics      open the diagnostics bench at start (development builds)
           --lua DIR          the Lua source folder whose changed files F5 (hot reload) and F6 (quick
@@ -24,6 +25,9 @@ public sealed record ProgramOptions
     public int Height { get; init; } = 720;
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Runs frames back to back (for tests and measurements) instead of keeping to the target frame rate.</summary>
+    public bool Unpaced { get; init; }
     public string? Screenshot { get; init; }
     public string? LuaSourceFolder { get; init; }
     public bool Help { get; init; }
@@ -67,6 +71,9 @@ public sealed record ProgramOptions
                         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                             throw new FormatException($"--frames takes a whole number of at least 1, not '{text}'");
                         o = o with { Frames = n };
+                        break;
+                    case "--unpaced":
+                        o = o with { Unpaced = true };
                         break;
                     case "--screenshot":
                         o = o with { Screenshot = Value() };

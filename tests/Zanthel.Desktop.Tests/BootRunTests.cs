@@ -20,7 +20,7 @@ public class BootRunTests : IDisposable
     [Fact]
     public void AHeadlessRunBootsTheScriptsAndPrintsTheBootLines()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "30", "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "30", "--unpaced", "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         string[] boot =
@@ -44,7 +44,7 @@ public class BootRunTests : IDisposable
     [Fact]
     public void AHeadlessRunShowsTheServerThePhoneServicesAndThePoolsInTheLog()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "1500", "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "1500", "--unpaced", "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         var listening = Assert.Single(lines, l => l.StartsWith("[Info][Engine]: demo server: listening on 127.0.0.1:", StringComparison.Ordinal));
@@ -73,7 +73,7 @@ public class BootRunTests : IDisposable
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(content);
-        var r = ProgramProcess.Run(["--headless", "--frames", "1", "--content", content, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "1", "--unpaced", "--content", content, "--data", Path.Combine(_dir, "data")]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("holds no Lua bundles", r.Error);
     }

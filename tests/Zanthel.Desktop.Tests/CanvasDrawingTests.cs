@@ -48,7 +48,7 @@ public class CanvasDrawingTests : IDisposable
             ["lit.mat"] = """{"shader": "Zanthel/Lit", "vectors": {"_Color": [0.5, 0.5, 0.5, 1]}}""",
         });
         var shot = Path.Combine(_dir, "frame.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "40", "--screenshot", shot, "--content", content, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "40", "--unpaced", "--screenshot", shot, "--content", content, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.DoesNotContain("[Warning]", r.Output);
         Assert.DoesNotContain("[Error]", r.Output);

@@ -1,4 +1,3 @@
-using ContentPacker;
 using Engine.Raylib;
 using Zanthel.TestFixtures;
 
@@ -27,14 +26,12 @@ public class HeadlessJpegTests : IDisposable
     public void AHeadlessRunDecodesJpegForTheScripts()
     {
         RaylibLog.Install();
-        var source = new SourceBuilder(_dir.Sub("src"));
-        source.Bundle("Game/LuaBundleJit", "luajit/main").Text("Game/LuaBundleJit/startup.lua", Startup);
-        Packer.Pack(new PackOptions { SourceFolder = source.Root, OutputFolder = _dir.Sub("content") });
+        var content = ScriptContent.Pack(_dir.Path, Startup);
         var data = _dir.Sub("data");
         Directory.CreateDirectory(data);
         File.WriteAllBytes(Path.Combine(data, "probe.jpg"), JpegDecodeTests.MakeJpeg());
 
-        var r = ProgramProcess.Run(["--headless", "--frames", "3", "--content", _dir.Sub("content"), "--data", data]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "3", "--unpaced", "--content", content, "--data", data]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         var line = r.Output.Split('\n', StringSplitOptions.TrimEntries).SingleOrDefault(l => l.Contains("probe: ", StringComparison.Ordinal));
         Assert.True(line is not null, r.Output);

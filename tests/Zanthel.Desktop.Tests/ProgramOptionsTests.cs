@@ -21,6 +21,8 @@ public class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--headless"], out _)!.Headless);
         Assert.True(ProgramOptions.Parse(["--diagnostics"], out _)!.Diagnostics);
         Assert.False(ProgramOptions.Parse([], out _)!.Diagnostics);
+        Assert.True(ProgramOptions.Parse(["--headless", "--unpaced"], out _)!.Unpaced);
+        Assert.False(ProgramOptions.Parse(["--frames", "5"], out _)!.Unpaced);
         Assert.Equal("demo/lua", ProgramOptions.Parse(["--lua", "demo/lua"], out _)!.LuaSourceFolder);
     }
 

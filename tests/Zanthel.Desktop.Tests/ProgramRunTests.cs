@@ -22,7 +22,7 @@ public class ProgramRunTests : IDisposable
     [Fact]
     public void HeadlessRunStopsAfterTheFramesAndLogsInConsoleLines()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "10", "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "10", "--unpaced", "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         Assert.Contains("[Info][Engine]: zanthel: ran 10 frames", r.Output);
         Assert.True(Directory.Exists(Path.Combine(_dir, "data")));
@@ -31,7 +31,7 @@ public class ProgramRunTests : IDisposable
     [Fact]
     public void WithoutADisplayTheProgramEndsWithAClearMessage()
     {
-        var r = ProgramProcess.Run(["--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var r = ProgramProcess.Run(["--frames", "5", "--unpaced"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("cannot open the window", r.Error);
         Assert.Contains("--headless", r.Error);
@@ -40,7 +40,7 @@ public class ProgramRunTests : IDisposable
     [Fact]
     public void MissingContentFolderIsAnErrorNotACrash()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "1", "--content", Path.Combine(_dir, "none")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "1", "--unpaced", "--content", Path.Combine(_dir, "none")]);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("content folder does not exist", r.Error);
     }
@@ -57,7 +57,7 @@ public class ProgramRunTests : IDisposable
     public void ScreenshotUnderXvfbShowsTheDemo()
     {
         var shot = Path.Combine(_dir, "frame.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.True(File.Exists(shot), "no screenshot");
 
@@ -108,7 +108,7 @@ public class ProgramRunTests : IDisposable
     public void ScreenshotUnderXvfbShowsTheDiagnosticsBench()
     {
         var shot = Path.Combine(_dir, "bench.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "30", "--diagnostics", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "30", "--unpaced", "--diagnostics", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.DoesNotContain("no diagnostics bench", r.Output);
         var image = PngCodec.Decode(File.ReadAllBytes(shot));

@@ -37,7 +37,7 @@ public class DemoStartupBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { _program, "--headless", "--frames", "600", "--data", _data })
+        foreach (var a in new[] { _program, "--headless", "--frames", "600", "--unpaced", "--data", _data })
             psi.ArgumentList.Add(a);
         // true at the line, false when the output ends without it
         var seen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
