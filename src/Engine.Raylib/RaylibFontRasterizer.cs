@@ -5,11 +5,48 @@ namespace Engine.Raylib;
 /// <summary>Rasterises TrueType glyphs with Raylib's font loader (no window needed).</summary>
 public sealed unsafe class RaylibFontRasterizer : IFontRasterizer
 {
-    /// <summary>Makes every font use this rasteriser, with the native library's own log lines routed into the engine log.</summary>
+    // Sans faces of the system, the first one found makes the default font; the later ones that exist stand in
+    // for the characters it lacks (the Chinese face has no Latin digits of its own style, the Latin one no Chinese).
+    private static readonly string[] s_defaultFaces =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallback.ttf",
+    ];
+
+    /// <summary>
+    /// Makes every font use this rasteriser, with the native library's own log lines routed into the engine log,
+    /// and gives the engine its default font from the system's sans faces.
+    /// </summary>
     public static void Install()
     {
         RaylibLog.Install();
         Font.Rasterizer = new RaylibFontRasterizer();
+        Font.SetDefault(() => MakeDefaultFont(s_defaultFaces));
+    }
+
+    /// <summary>A font of the first face file that exists, the other existing ones added as its fallbacks; null when none exists.</summary>
+    public static Font? MakeDefaultFont(IEnumerable<string> faceFiles)
+    {
+        Font? font = null;
+        foreach (var path in faceFiles)
+        {
+            byte[] data;
+            try
+            {
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            var face = Font.FromData(Path.GetFileNameWithoutExtension(path), data);
+            if (font is null)
+                font = face;
+            else
+                font.AddFallback(face);
+        }
+        return font;
     }
 
     public FontFaceMetrics GetFaceMetrics(ReadOnlySpan<byte> fontData) =>

@@ -83,6 +83,52 @@ public class FirstRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "BundleCache", "unziped.txt")));
     }
 
+    // A game packed only with the packer ships its archives without the first-run view's picture and font.
+    private string ContentWithoutViewResources()
+    {
+        var content = Path.Combine(_dir, "content");
+        CopyFolder(BuiltContent, content);
+        Directory.Delete(Path.Combine(content, "AgentAssets"), true);
+        return content;
+    }
+
+    [Fact]
+    public void WithoutTheViewsPictureAndFontTheFirstRunSaysSoInOneInfoLine()
+    {
+        var content = ContentWithoutViewResources();
+        var r = ProgramProcess.Run(["--headless", "--frames", "20", "--unpaced", "--content", content, "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        Assert.Single(Lines(r), l => l.StartsWith("[Info][Engine]: unzip view: the packaged content has no AgentAssets/loading_bg.png and no AgentAssets/zipttf", StringComparison.Ordinal));
+        Assert.Contains("[Info][Engine]: [UnZipAllFile] unzip succ", Lines(r));
+        Assert.DoesNotContain(Lines(r), l => l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Warning]", StringComparison.Ordinal));
+    }
+
+    [XvfbFact]
+    public void WithoutThePictureAndFontTheWindowShowsAPlainViewInTheDefaultFont()
+    {
+        var content = ContentWithoutViewResources();
+        var shot = Path.Combine(_dir, "plain.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "2", "--unpaced", "--screenshot", shot, "--content", content, "--data", Path.Combine(_dir, "data")]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
+        Color32 At(int x, int y) => image.Pixels[y * image.Width + x];
+        // one plain colour from top to middle
+        Assert.Equal(At(640, 20), At(640, 360));
+        Assert.Equal(At(40, 200), At(640, 360));
+        Assert.True(At(640, 360) is { R: < 60, G: < 60, B: < 60 }, $"background {At(640, 360)}");
+        Assert.True(LightPixelsOfTheProgressText(At) > 100, "the progress text is not drawn");
+    }
+
+    private static int LightPixelsOfTheProgressText(Func<int, int, Color32> at)
+    {
+        var text = 0;
+        for (var y = 650; y < 710; y++)
+            for (var x = 340; x < 940; x++)
+                if (at(x, y) is { R: > 180, G: > 180, B: > 180 })
+                    text++;
+        return text;
+    }
+
     [XvfbFact]
     public void TheWindowShowsTheProgressViewWhileUnpacking()
     {
@@ -96,11 +142,7 @@ public class FirstRunTests : IDisposable
         var middle = At(640, 360);
         Assert.True(top.B > top.R && top.B < 80 && middle.B > top.B, $"background: top {top}, middle {middle}");
         // the progress text: light glyphs in the band near the bottom, in the middle of the width
-        var text = 0;
-        for (var y = 650; y < 710; y++)
-            for (var x = 340; x < 940; x++)
-                if (At(x, y) is { R: > 180, G: > 180, B: > 180 })
-                    text++;
+        var text = LightPixelsOfTheProgressText(At);
         Assert.True(text > 100, $"only {text} light pixels where the progress text should be");
     }
 }

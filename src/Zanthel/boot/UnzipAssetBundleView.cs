@@ -6,8 +6,9 @@ using Zanthel;
 /// <summary>
 /// The full-screen progress view of <see cref="UnzipAssetBundle"/>, built under the scene's "UILayer": the
 /// background picture "AgentAssets/loading_bg.png" and a progress text in the font "SIMHEI" of the bundle
-/// "AgentAssets/zipttf", both from the packaged content folder. Without "UILayer" nothing is shown; a
-/// missing picture or font is logged and the view goes on without it.
+/// "AgentAssets/zipttf", both from the packaged content folder. Without "UILayer" nothing is shown. A game
+/// that ships neither file (packed only with the packer) gets a plain background and the engine's default
+/// font, said in one information line; a file that is there but does not load is logged as a warning.
 /// </summary>
 public sealed class UnzipAssetBundleView
 {
@@ -56,15 +57,26 @@ public sealed class UnzipAssetBundleView
         var backgroundRect = (RectTransform)background.Transform;
         backgroundRect.SetParent(rect, false);
         Fill(backgroundRect);
-        background.AddComponent<RawImage>();
+        var backgroundImage = background.AddComponent<RawImage>();
         var bgPath = Path.Combine(Application.PackagedContentPath, BackgroundFile);
-        try
+        // a game packed without the view's picture and font gets a plain view: one line says so
+        var missing = new List<string>(2);
+        if (!File.Exists(bgPath))
         {
-            background.AddComponent<LoadRawImageURL>().URL = bgPath;
+            missing.Add(BackgroundFile);
+            backgroundImage.Color = PlainBackground;
         }
-        catch (Exception)
+        else
         {
-            Debug.LogWarning("unzip bg not found:" + bgPath);
+            try
+            {
+                background.AddComponent<LoadRawImageURL>().URL = bgPath;
+            }
+            catch (Exception)
+            {
+                Debug.LogWarning("unzip bg not found:" + bgPath);
+                backgroundImage.Color = PlainBackground;
+            }
         }
 
         var textObject = SceneObject.CreateUI("ProgressTxt");
@@ -77,18 +89,35 @@ public sealed class UnzipAssetBundleView
         progressTxt.FontSize = 24;
         progressTxt.Alignment = TextAnchor.MiddleCenter;
         var fontPath = Path.Combine(Application.PackagedContentPath, FontBundleFile);
-        try
+        if (!File.Exists(fontPath))
         {
-            _fontBundle = Bundle.LoadFromFile(fontPath) ?? throw new FileNotFoundException("no bundle", fontPath);
-            var font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
-            AddFallbacks(font, _fontBundle);
-            progressTxt.Font = font;
+            missing.Add(FontBundleFile);
+            progressTxt.Font = Font.Default;
         }
-        catch (Exception)
+        else
         {
-            Debug.LogWarning("unzip font not found :" + fontPath);
+            try
+            {
+                _fontBundle = Bundle.LoadFromFile(fontPath) ?? throw new FileNotFoundException("no bundle", fontPath);
+                var font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
+                AddFallbacks(font, _fontBundle);
+                progressTxt.Font = font;
+            }
+            catch (Exception)
+            {
+                Debug.LogWarning("unzip font not found :" + fontPath);
+                progressTxt.Font = Font.Default;
+            }
+        }
+        if (missing.Count > 0)
+        {
+            var shown = missing.Select(m => m == BackgroundFile ? "a plain background" : "the engine's default font");
+            Debug.Log($"unzip view: the packaged content has no {string.Join(" and no ", missing)}; it shows {string.Join(" and ", shown)}");
         }
     }
+
+    /// <summary>The background's colour when the packaged content has no picture for it.</summary>
+    public static readonly Color PlainBackground = new(0.08f, 0.09f, 0.12f, 1f);
 
     /// <summary>Shows <paramref name="current"/> of <paramref name="maximum"/> as a whole percentage (halves to even).</summary>
     public void SetProgress(int current, int maximum)

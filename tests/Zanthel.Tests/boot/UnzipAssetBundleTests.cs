@@ -1,4 +1,5 @@
 using Engine;
+using Zanthel.TestFixtures;
 using Zanthel.Tests.Core;
 using Zanthel.Tests.Content;
 
@@ -296,17 +297,48 @@ public class UnzipAssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void WithoutPictureAndFontTheViewIsShownAndTheMissesLogged()
+    public void WithoutPictureAndFontTheViewIsPlainInTheDefaultFontAndSaysSoOnce()
     {
         SceneObject.CreateUI("UILayer");
+        var fallback = Font.FromData("default", SourceBuilder.Ttf());
+        Font.SetDefault(() => fallback);
+        try
+        {
+            var view = new UnzipAssetBundleView();
+            view.Open();
+            Assert.NotNull(view.Root);
+            Assert.Same(fallback, view.ProgressTxt!.Font);
+            var background = view.Root!.Transform.Find("background")!.SceneObject;
+            Assert.Equal(UnzipAssetBundleView.PlainBackground, background.GetComponent<RawImage>()!.Color);
+            Assert.Null(background.GetComponent<Zanthel.LoadRawImageURL>());
+            var line = Assert.Single(_console.Lines);
+            Assert.Equal(LogType.Log, line.Type);
+            Assert.Equal("unzip view: the packaged content has no AgentAssets/loading_bg.png and no AgentAssets/zipttf; "
+                + "it shows a plain background and the engine's default font", line.Text);
+            view.SetProgress(1, 2);
+            Assert.Equal(Percent(50), view.ProgressTxt!.Value);
+            view.Close();
+        }
+        finally
+        {
+            Font.SetDefault(null);
+        }
+    }
+
+    [Fact]
+    public void AFontBundleThatDoesNotOpenIsWarnedAboutAndOnlyTheMissingPictureIsSaidInTheInfoLine()
+    {
+        SceneObject.CreateUI("UILayer");
+        var fontBundle = Path.Combine(_world.ContentPath, "AgentAssets/zipttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(fontBundle)!);
+        File.WriteAllBytes(fontBundle, [1, 2, 3]);
         var view = new UnzipAssetBundleView();
         view.Open();
         Assert.NotNull(view.Root);
         Assert.Null(view.ProgressTxt!.Font);
-        Assert.Contains(_console.Lines, l => l.Text == "unzip bg not found:" + Path.Combine(_world.ContentPath, "AgentAssets/loading_bg.png"));
-        Assert.Contains(_console.Lines, l => l.Text == "unzip font not found :" + Path.Combine(_world.ContentPath, "AgentAssets/zipttf"));
-        view.SetProgress(1, 2);
-        Assert.Equal(Percent(50), view.ProgressTxt!.Value);
+        Assert.Contains(_console.Lines, l => l.Type == LogType.Warning && l.Text == "unzip font not found :" + fontBundle);
+        var info = Assert.Single(_console.Lines, l => l.Text.StartsWith("unzip view:", StringComparison.Ordinal));
+        Assert.Equal("unzip view: the packaged content has no AgentAssets/loading_bg.png; it shows a plain background", info.Text);
         view.Close();
     }
 

@@ -70,6 +70,33 @@ public sealed partial class Font
         return TrueTypeTables.TryReadMetrics(data, out var m) ? m : new FontFaceMetrics(0.8f, -0.2f, 0f);
     }
 
+    private static Func<Font?>? s_makeDefault;
+    private static Font? s_default;
+
+    /// <summary>
+    /// The engine's default font, for texts whose game ships none: made on first use by what the backend
+    /// installed with <see cref="SetDefault"/>; null when there is none (such texts then draw nothing).
+    /// </summary>
+    public static Font? Default
+    {
+        get
+        {
+            if (s_default is { IsDestroyed: false } f)
+                return f;
+            s_default = s_makeDefault?.Invoke();
+            if (s_default is null)
+                s_makeDefault = null;
+            return s_default;
+        }
+    }
+
+    /// <summary>Installs how the default font is made (the backend reads a face of the system); null removes it.</summary>
+    public static void SetDefault(Func<Font?>? make)
+    {
+        s_makeDefault = make;
+        s_default = null;
+    }
+
     /// <summary>The rasteriser every font uses (installed by the backend); without one, fonts have no glyphs.</summary>
     public static IFontRasterizer? Rasterizer { get; set; }
 
