@@ -5,13 +5,15 @@ using Zanthel;
 
 /// <summary>
 /// Unpacks, once per installation, the zip archives of bundles that ship in the packaged content folder
-/// into the bundle cache folder, two archives a frame, with a full-screen progress view, then calls the
+/// into the bundle cache folder, one after the other, with a full-screen progress view, then calls the
 /// finish callback. "zip_list.txt" in the packaged content folder names each archive and the files it holds
 /// ("archive path" "file path" per line); the marker "unziped.txt" (the number of archives) in the target
-/// folder records that the work is done. Entries that would leave the target folder, and archives that
-/// would unpack to more than <see cref="ZipSettings.MaxUnpackedBytes"/>, are refused. A failed archive
+/// folder records that the work is done. Each archive is unpacked on a worker thread so that the view keeps
+/// drawing; the per-frame step on the main thread shows the worker's progress, takes its result and starts
+/// the next archive, and the log lines, the marker and the callback all come from the main thread. Entries
+/// that would leave the target folder or unpack to more than they declare, and archives that declare more
+/// than <see cref="ZipSettings.MaxUnpackedBytes"/> or than the disk has free, are refused. A failed archive
 /// stops the work, closes the view and calls back with false; the next start tries everything again.
-/// Main thread only.
 /// </summary>
 public sealed class UnzipAssetBundle : IDisposable
 {
@@ -24,8 +26,8 @@ public sealed class UnzipAssetBundle : IDisposable
     /// <summary>The prefix removed from list paths and entry names.</summary>
     public const string BundlePrefix = "AssetBundle/";
 
-    /// <summary>Archives unpacked per frame.</summary>
-    public const int ArchivesPerFrame = 2;
+    // progress steps of one archive while it unpacks
+    private const int StepsPerArchive = 1000;
 
     private readonly Dictionary<string, List<string>> zipDic = new(StringComparer.Ordinal);
     private readonly Queue<string> zipQueue = new();
@@ -34,6 +36,11 @@ public sealed class UnzipAssetBundle : IDisposable
     private Action<bool>? unzipFinishCallback;
     private readonly UnzipAssetBundleView view = new();
     private readonly Action _step;
+    private CancellationTokenSource? _cancel;
+    private Unpacking? _running;
+
+    // One archive on its worker thread: the result is null on success, else the error line to log.
+    private sealed record Unpacking(string Name, ZipExtraction Extraction, Task<string?> Work);
 
     public UnzipAssetBundle() => _step = Update;
 
@@ -69,8 +76,12 @@ public sealed class UnzipAssetBundle : IDisposable
         Scheduler.CheckInstance();
     }
 
-    /// <summary>Ends the unpacking without calling back.</summary>
-    public void Dispose() => RemoveStep();
+    /// <summary>Ends the unpacking without calling back; an archive being unpacked is stopped and nothing of it is kept.</summary>
+    public void Dispose()
+    {
+        RemoveStep();
+        StopWorker();
+    }
 
     /// <summary>
     /// Unpacks one archive into <paramref name="unzipDir"/>, the leading "AssetBundle/" removed from each entry's name.
@@ -80,32 +91,44 @@ public sealed class UnzipAssetBundle : IDisposable
     /// </summary>
     public static void UnzipFile(string zipFilePath, string unzipDir, string password, ref bool isSucc)
     {
+        isSucc = TryUnzip(zipFilePath, new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes), password, out var error);
+        if (!isSucc)
+            LuaLogger.LogError(error);
+    }
+
+    // Unpacks one archive through the extraction (and disposes it); false with the error line on failure.
+    // Runs on the caller's thread and logs nothing, so that a worker thread can run it.
+    private static bool TryUnzip(string zipFilePath, ZipExtraction extraction, string password, out string error)
+    {
         try
         {
-            using var extraction = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes);
-            using (var zip = ZipExtraction.OpenArchive(zipFilePath, password))
+            using (extraction)
             {
-                ZipEntry? entry;
-                while ((entry = zip.GetNextEntry()) is not null)
+                using (var zip = extraction.Open(zipFilePath, password))
                 {
-                    if (string.IsNullOrEmpty(entry.Name))
-                        continue;
-                    var name = WithoutPrefix(entry.Name);
-                    if (!extraction.TryResolve(name, out var fullPath, out var why))
-                        throw new InvalidDataException($"the entry \"{entry.Name}\" is refused: {why}");
-                    // folders come from the list; an entry that is a folder cannot be opened as a file
-                    if (entry.IsDirectory || name.EndsWith('/'))
-                        throw new InvalidDataException($"the entry \"{entry.Name}\" is a folder, not a file");
-                    extraction.StageEntry(zip, entry, fullPath);
+                    ZipEntry? entry;
+                    while ((entry = extraction.NextEntry(zip)) is not null)
+                    {
+                        if (string.IsNullOrEmpty(entry.Name))
+                            continue;
+                        var name = WithoutPrefix(entry.Name);
+                        if (!extraction.TryResolve(name, out var fullPath, out var why))
+                            throw new InvalidDataException($"the entry \"{entry.Name}\" is refused: {why}");
+                        // folders come from the list; an entry that is a folder cannot be opened as a file
+                        if (entry.IsDirectory || name.EndsWith('/'))
+                            throw new InvalidDataException($"the entry \"{entry.Name}\" is a folder, not a file");
+                        extraction.StageEntry(zip, entry, fullPath);
+                    }
                 }
+                extraction.Commit();
             }
-            extraction.Commit();
-            isSucc = true;
+            error = "";
+            return true;
         }
         catch (Exception e)
         {
-            LuaLogger.LogError($"[UnzipAssetBundle] {zipFilePath}: {e.Message}");
-            isSucc = false;
+            error = $"[UnzipAssetBundle] {zipFilePath}: {e.Message}";
+            return false;
         }
     }
 
@@ -164,30 +187,81 @@ public sealed class UnzipAssetBundle : IDisposable
         }
     }
 
-    // The per-frame step: a frame that finds the queue empty finishes; otherwise up to two archives.
+    // The per-frame step. While an archive unpacks, its progress is shown. When it is done, its result is
+    // taken (a failure stops everything) and the next archive starts in the same frame; a frame that takes
+    // the last result finishes on the next frame, when it finds the queue empty.
     private void Update()
     {
-        if (zipQueue.Count == 0)
+        if (_running is { } running)
+        {
+            if (!running.Work.IsCompleted)
+            {
+                ShowProgress(running.Extraction);
+                return;
+            }
+            _running = null;
+            view.SetProgress(zipDic.Count - zipQueue.Count, zipDic.Count);
+            if (running.Work.Result is { } error)
+            {
+                LuaLogger.LogError(error);
+                Fail(running.Name);
+                return;
+            }
+            if (zipQueue.Count == 0)
+                return;
+        }
+        else if (zipQueue.Count == 0)
         {
             Finish();
             return;
         }
-        for (var i = 0; i < ArchivesPerFrame && zipQueue.Count > 0; i++)
+        StartNext();
+    }
+
+    private void StartNext()
+    {
+        var name = zipQueue.Dequeue();
+        _cancel ??= new CancellationTokenSource();
+        var extraction = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes, _cancel.Token);
+        var path = Path.Combine(Application.PackagedContentPath, name);
+        _running = new Unpacking(name, extraction, Task.Run(() => TryUnzip(path, extraction, "", out var error) ? null : error));
+    }
+
+    // The archives done, and the share of the running one's declared bytes written so far.
+    private void ShowProgress(ZipExtraction running)
+    {
+        var done = zipDic.Count - zipQueue.Count - 1;
+        var declared = running.DeclaredBytes;
+        var share = declared > 0 ? Math.Clamp((double)running.WrittenBytes / declared, 0, 1) : 0;
+        // the view shows 100 % only once the last archive's result was taken
+        var maximum = zipDic.Count * StepsPerArchive;
+        view.SetProgress(Math.Min(done * StepsPerArchive + (int)(share * StepsPerArchive), maximum * 99 / 100), maximum);
+    }
+
+    // Stops the worker and waits for it: a stopped archive deletes what it staged, and nothing writes into
+    // the target folder once this returns.
+    private void StopWorker()
+    {
+        _cancel?.Cancel();
+        if (_running is { } running)
         {
-            var isSucc = false;
-            var name = zipQueue.Dequeue();
-            UnzipFile(Path.Combine(Application.PackagedContentPath, name), unzipDir, "", ref isSucc);
-            view.SetProgress(zipDic.Count - zipQueue.Count, zipDic.Count);
-            if (!isSucc)
+            try
             {
-                Fail(name);
-                return;
+                running.Work.Wait();
+            }
+            catch (AggregateException)
+            {
+                // the result of a stopped archive is not wanted
             }
         }
+        _running = null;
+        _cancel?.Dispose();
+        _cancel = null;
     }
 
     private void Finish()
     {
+        StopWorker();
         LuaLogger.Log("[UnZipAllFile] unzip succ");
         WriteMarker();
         view.Close();
@@ -199,6 +273,7 @@ public sealed class UnzipAssetBundle : IDisposable
     {
         LuaLogger.LogError($"[UnZipAllFile] unzip fail {archive}");
         RemoveStep();
+        StopWorker();
         zipQueue.Clear();
         view.Close();
         unzipFinishCallback?.Invoke(false);

@@ -118,40 +118,35 @@ public static class ZipUtils
         if (!targetDirectory.EndsWith('/'))
             targetDirectory += "/";
 
-        using (var extraction = new ZipExtraction(targetDirectory, ZipSettings.MaxUnpackedBytes))
+        try
         {
-            using (var zip = ZipExtraction.OpenArchive(zipFile, password))
+            using var extraction = new ZipExtraction(targetDirectory, ZipSettings.MaxUnpackedBytes);
+            using (var zip = extraction.Open(zipFile, password))
             {
                 ZipEntry? entry;
-                while ((entry = zip.GetNextEntry()) is not null)
+                while ((entry = extraction.NextEntry(zip)) is not null)
                 {
                     var name = entry.Name.Replace('\\', '/');
                     if (name.Length == 0)
                         continue;
                     if (!extraction.TryResolve(name, out var fullPath, out var why))
-                    {
-                        var message = $"UnZip refused the entry \"{entry.Name}\" of {zipFile}: {why}; nothing of the archive was unpacked";
-                        Debug.LogError(message);
-                        throw new InvalidDataException(message);
-                    }
+                        throw new InvalidDataException($"the entry \"{entry.Name}\" cannot be unpacked: {why}; nothing of the archive was unpacked");
                     var isFolder = name.EndsWith('/');
                     Directory.CreateDirectory(isFolder ? fullPath : Path.GetDirectoryName(fullPath)!);
                     if (isFolder)
                         continue;
                     if (!overWrite && (File.Exists(fullPath) || extraction.IsStaged(fullPath)))
                         continue;
-                    try
-                    {
-                        extraction.StageEntry(zip, entry, fullPath);
-                    }
-                    catch (InvalidDataException e)
-                    {
-                        Debug.LogError($"UnZip refused {zipFile}: {e.Message}");
-                        throw;
-                    }
+                    extraction.StageEntry(zip, entry, fullPath);
                 }
             }
             extraction.Commit();
+        }
+        catch (Exception e) when (e is InvalidDataException or ZipExtraction.NoRoomException)
+        {
+            // what the archive holds or declares is refused: said in the log as well as to the caller
+            Debug.LogError($"UnZip refused {zipFile}: {e.Message}");
+            throw;
         }
         action?.Invoke();
     }

@@ -73,6 +73,47 @@ internal static class ZipFixtures
         File.WriteAllBytes(path, bytes);
     }
 
+    /// <summary>
+    /// Sets the unpacked size that the archive's only entry declares in its central directory and, unless
+    /// <paramref name="inLocalHeader"/> is false, in its own header: the entry then lies about its size. Where a
+    /// header holds its sizes in a Zip64 field (archives written without known sizes), that field is set.
+    /// </summary>
+    public static void DeclareSize(string path, long size, bool inLocalHeader = true)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var central = bytes.AsSpan().IndexOf("PK\u0001\u0002"u8);
+        Assert.True(central >= 0, "no central directory");
+        SetSize(bytes, central + 24, central + 46 + U16(bytes, central + 28), U16(bytes, central + 30), size);
+        if (inLocalHeader)
+        {
+            var local = bytes.AsSpan().IndexOf("PK\u0003\u0004"u8);
+            SetSize(bytes, local + 22, local + 30 + U16(bytes, local + 26), U16(bytes, local + 28), size);
+        }
+        File.WriteAllBytes(path, bytes);
+    }
+
+    // The 4-byte size field, or the first value of the Zip64 extra field when the size field defers to it.
+    private static void SetSize(byte[] bytes, int field, int extra, int extraLength, long size)
+    {
+        if (BitConverter.ToUInt32(bytes, field) != uint.MaxValue)
+        {
+            Assert.True(size < uint.MaxValue, "a size this large needs the archive's Zip64 fields (write it without known sizes)");
+            BitConverter.TryWriteBytes(bytes.AsSpan(field, 4), (uint)size);
+            return;
+        }
+        for (var at = extra; at + 4 <= extra + extraLength; at += 4 + U16(bytes, at + 2))
+        {
+            if (U16(bytes, at) == 0x0001)
+            {
+                BitConverter.TryWriteBytes(bytes.AsSpan(at + 4, 8), size);
+                return;
+            }
+        }
+        Assert.Fail("the header defers its size to a Zip64 field it does not have");
+    }
+
+    private static int U16(byte[] bytes, int at) => bytes[at] | bytes[at + 1] << 8;
+
     /// <summary>Cuts the file to <paramref name="keep"/> of its length.</summary>
     public static void Truncate(string path, double keep = 0.6)
     {

@@ -167,7 +167,7 @@ public class ZipUtilsTests : IDisposable
         Assert.Empty(ZipFixtures.FilesBelow(outside));
         if (Path.IsPathRooted(name))
             Assert.False(File.Exists(name));
-        Assert.Contains(_console.Lines, l => l.Type == LogType.Error && l.Text.Contains("UnZip refused the entry", StringComparison.Ordinal));
+        Assert.Contains(_console.Lines, l => l.Type == LogType.Error && l.Text.StartsWith("UnZip refused ", StringComparison.Ordinal) && l.Text.Contains("cannot be unpacked", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -209,6 +209,33 @@ public class ZipUtilsTests : IDisposable
         ZipSettings.MaxUnpackedBytes = 12_000;
         ZipUtils.UnZip(archive, target, null, "", true);
         Assert.Equal(["a.bin", "b.bin"], ZipFixtures.FilesBelow(target));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void UnZipStopsAnEntryThatUnpacksPastItsDeclaredSize(bool sizesKnown)
+    {
+        var archive = ZipFixtures.Write(_folder.Sub("liar.zip"), [new TestEntry("liar.bin", new byte[4 << 20])], sizesKnown: sizesKnown);
+        ZipFixtures.DeclareSize(archive, 10);
+        var target = Folder("target");
+        var called = false;
+        var e = Assert.Throws<InvalidDataException>(() => ZipUtils.UnZip(archive, target, () => called = true, "", true));
+        Assert.Equal("the entry \"liar.bin\" unpacks to more than the 10 bytes it declares", e.Message);
+        Assert.False(called);
+        Assert.Empty(ZipFixtures.FilesBelow(target));
+        Assert.Contains(_console.Lines, l => l.Type == LogType.Error && l.Text == $"UnZip refused {archive}: {e.Message}");
+    }
+
+    [Fact]
+    public void UnZipRefusesAnEntryWhoseHeaderAndDirectoryDeclareDifferentSizes()
+    {
+        var archive = ZipFixtures.Write(_folder.Sub("two.zip"), [new TestEntry("two.bin", new byte[100])]);
+        ZipFixtures.DeclareSize(archive, 50, inLocalHeader: false);
+        var target = Folder("target");
+        var e = Assert.Throws<InvalidDataException>(() => ZipUtils.UnZip(archive, target, null, "", true));
+        Assert.Equal("the entry \"two.bin\" declares 100 bytes in its header and 50 in the archive's directory", e.Message);
+        Assert.Empty(ZipFixtures.FilesBelow(target));
     }
 
     [Fact]

@@ -49,6 +49,9 @@ internal sealed class FirstRunWorld : IDisposable
 
     public void Step() => _host.Step();
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds (tested before each frame), for work of the unpacking's worker thread.</summary>
+    public void StepUntil(Func<bool> condition) => Assert.True(_host.Host.StepUntilReal(condition, TimeSpan.FromSeconds(30)), "the condition did not come true within 30 s");
+
     /// <summary>Writes an archive into the packaged content folder.</summary>
     public string Archive(string name, params TestEntry[] entries) => ZipFixtures.Write(Path.Combine(ContentPath, name), entries);
 

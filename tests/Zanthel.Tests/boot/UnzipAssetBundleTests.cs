@@ -56,7 +56,7 @@ public class UnzipAssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void ThreeArchivesTakeTwoFramesAndTheMarkerComesOnTheThird()
+    public void ThreeArchivesAreUnpackedInOrderAndTheMarkerComesOnTheFrameAfterTheLast()
     {
         SceneObject.CreateUI("UILayer");
         for (var i = 1; i <= 3; i++)
@@ -67,15 +67,24 @@ public class UnzipAssetBundleTests : IDisposable
         Assert.Equal(Percent(0), unzip.View.ProgressTxt!.Value);
         Assert.Contains(_world.Lines, l => l.Text == "[UnzipAssetBundle] start unzip all file");
 
-        _world.Step();
+        // each frame: the archives are in place in list order, and the progress never goes back
+        var shown = new List<string>();
+        bool Unpacked(int i) => File.Exists(Path.Combine(_world.Target, $"b{i}/data.txt"));
+        _world.StepUntil(() =>
+        {
+            var text = unzip.View.ProgressTxt!.Value;
+            if (shown.Count == 0 || shown[^1] != text)
+                shown.Add(text);
+            Assert.True(!Unpacked(2) || Unpacked(1), "the second archive came before the first");
+            Assert.True(!Unpacked(3) || Unpacked(2), "the third archive came before the second");
+            return text == Percent(100);
+        });
         Assert.Equal("data 1", _world.ReadTarget("b1/data.txt"));
         Assert.Equal("data 2", _world.ReadTarget("b2/data.txt"));
-        Assert.False(File.Exists(Path.Combine(_world.Target, "b3/data.txt")));
-        Assert.Equal(Percent(67), unzip.View.ProgressTxt!.Value);
-
-        _world.Step();
         Assert.Equal("data 3", _world.ReadTarget("b3/data.txt"));
-        Assert.Equal(Percent(100), unzip.View.ProgressTxt!.Value);
+        Assert.Equal(shown.OrderBy(Percentage), shown);
+        Assert.Contains(Percent(33), shown);
+        Assert.Contains(Percent(67), shown);
         Assert.False(File.Exists(_world.Marker));
         Assert.Empty(_results);
 
@@ -95,6 +104,8 @@ public class UnzipAssetBundleTests : IDisposable
         Assert.Equal([true, true], _results);
     }
 
+    private static int Percentage(string progressText) => int.Parse(progressText[(progressText.IndexOf('【') + 1)..progressText.IndexOf('%')]);
+
     [Theory]
     [InlineData(0, 100, 0)]
     [InlineData(1, 3, 33)]
@@ -112,8 +123,7 @@ public class UnzipAssetBundleTests : IDisposable
         _world.Archive("b.zip", new TestEntry("AssetBundle/same.txt", "from b"), new TestEntry("AssetBundle/only-b.txt", "b"));
         _world.List("b.zip AssetBundle/same.txt", "junk", "a.zip AssetBundle/same.txt", "b.zip AssetBundle/only-b.txt", "a.zip x y", "c.zip  double-space");
         using var unzip = Start();
-        _world.Step();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal("from a", _world.ReadTarget("same.txt"));
         Assert.Equal("b", _world.ReadTarget("only-b.txt"));
         Assert.Equal("2", File.ReadAllText(_world.Marker));
@@ -128,8 +138,7 @@ public class UnzipAssetBundleTests : IDisposable
         _world.List("lua.zip AssetBundle/LuaAssetBundle/LuaAssetBundle.lua", "lua.zip AssetBundle/LuaAssetBundle/luajit/main-0123");
         using var unzip = Start();
         Assert.True(Directory.Exists(Path.Combine(_world.Target, "LuaAssetBundle/luajit")));
-        _world.Step();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([true], _results);
         Assert.Equal(["LuaAssetBundle/LuaAssetBundle.lua", "LuaAssetBundle/luajit/main-0123", "top.txt", "unziped.txt"], ZipFixtures.FilesBelow(_world.Target));
     }
@@ -156,7 +165,7 @@ public class UnzipAssetBundleTests : IDisposable
         _world.Archive("later.zip", new TestEntry("AssetBundle/later.txt", "later"));
         _world.List("good.zip AssetBundle/good.txt", "bad.zip AssetBundle/bad.txt", "later.zip AssetBundle/later.txt");
         using var unzip = Start();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
         Assert.False(unzip.IsRunning);
         Assert.Null(unzip.View.Root);
@@ -172,7 +181,7 @@ public class UnzipAssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void AFailingFirstArchiveOfAFrameLeavesTheSecondUntouched()
+    public void AFailingFirstArchiveLeavesTheSecondUntouched()
     {
         // cut inside the entry's data
         ZipFixtures.Write(Path.Combine(_world.ContentPath, "bad.zip"), [new TestEntry("AssetBundle/bad.txt", new string('x', 5000))], stored: true);
@@ -180,7 +189,7 @@ public class UnzipAssetBundleTests : IDisposable
         _world.Archive("second.zip", new TestEntry("AssetBundle/second.txt", "second"));
         _world.List("bad.zip AssetBundle/bad.txt", "second.zip AssetBundle/second.txt");
         using var unzip = Start();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
         Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
     }
@@ -195,7 +204,7 @@ public class UnzipAssetBundleTests : IDisposable
         ZipFixtures.WriteRaw(Path.Combine(_world.ContentPath, "evil.zip"), new TestEntry("AssetBundle/fine.txt", "fine"), new TestEntry(name, "evil"));
         _world.List("evil.zip AssetBundle/fine.txt");
         using var unzip = Start();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
         Assert.Empty(ZipFixtures.FilesBelow(_world.DataPath));
         Assert.False(File.Exists(_world.Sub("escape.txt")));
@@ -208,7 +217,7 @@ public class UnzipAssetBundleTests : IDisposable
         _world.Archive("a.zip", new TestEntry("AssetBundle/dir/", ""), new TestEntry("AssetBundle/dir/x.txt", "x"));
         _world.List("a.zip AssetBundle/dir/x.txt");
         using var unzip = Start();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
         Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
     }
@@ -220,9 +229,86 @@ public class UnzipAssetBundleTests : IDisposable
         _world.Archive("a.zip", new TestEntry("AssetBundle/big.bin", new byte[4000]));
         _world.List("a.zip AssetBundle/big.bin");
         using var unzip = Start();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
         Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
+    public void AnEntryThatUnpacksPastItsDeclaredSizeIsStoppedThereAndNothingIsKept()
+    {
+        // 8 MiB of zeros that declare 10 bytes, after an honest entry of the same archive
+        var liar = ZipFixtures.Write(Path.Combine(_world.ContentPath, "liar.zip"), new TestEntry("AssetBundle/liar.bin", new byte[8 << 20]));
+        ZipFixtures.DeclareSize(liar, 10);
+        _world.Archive("first.zip", new TestEntry("AssetBundle/first.txt", "first"));
+        _world.List("first.zip AssetBundle/first.txt", "liar.zip AssetBundle/liar.bin");
+        using var unzip = Start();
+        _world.StepUntil(() => _results.Count > 0);
+        Assert.Equal([false], _results);
+        Assert.Contains(_world.Errors, e => e.Contains("liar.zip", StringComparison.Ordinal)
+            && e.Contains("the entry \"AssetBundle/liar.bin\" unpacks to more than the 10 bytes it declares", StringComparison.Ordinal));
+        Assert.Contains("[UnZipAllFile] unzip fail liar.zip", _world.Errors);
+        // the archive before it stays; of the liar nothing, not even a temporary file
+        Assert.Equal(["first.txt"], ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
+    public void AnArchiveDeclaringMoreThanTheDiskHasFreeFailsBeforeUnpackingWithBothFigures()
+    {
+        ZipSettings.MaxUnpackedBytes = long.MaxValue;
+        const long declared = 1L << 50;
+        var huge = ZipFixtures.Write(Path.Combine(_world.ContentPath, "huge.zip"), [new TestEntry("AssetBundle/huge.bin", "small")], sizesKnown: false);
+        ZipFixtures.DeclareSize(huge, declared, inLocalHeader: false);
+        _world.List("huge.zip AssetBundle/huge.bin");
+        using var unzip = Start();
+        _world.StepUntil(() => _results.Count > 0);
+        Assert.Equal([false], _results);
+        var free = new DriveInfo(_world.Target).AvailableFreeSpace;
+        var error = Assert.Single(_world.Errors, e => e.Contains("huge.zip:", StringComparison.Ordinal));
+        Assert.Contains($"the archive declares {declared} bytes, but the disk of ", error);
+        Assert.Matches(@"has only \d+ bytes free$", error);
+        var reported = long.Parse(System.Text.RegularExpressions.Regex.Match(error, @"has only (\d+) bytes free").Groups[1].Value);
+        Assert.InRange(reported, free / 2, free * 2);
+        Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+    }
+
+    [Fact]
+    public void TheViewKeepsDrawingWhileALargeArchiveUnpacksAndShowsItsProgress()
+    {
+        SceneObject.CreateUI("UILayer");
+        var entries = Enumerable.Range(0, 4).Select(i => new TestEntry($"AssetBundle/big/{i}.bin", new byte[16 << 20])).ToArray();
+        _world.Archive("big.zip", entries);
+        _world.List("big.zip AssetBundle/big/0.bin");
+        using var unzip = Start();
+        // the frame that starts the archive returns long before 64 MiB are written
+        _world.Step();
+        Assert.True(unzip.IsRunning);
+        Assert.False(File.Exists(Path.Combine(_world.Target, "big/0.bin")));
+        var shown = new HashSet<string>();
+        _world.StepUntil(() =>
+        {
+            if (unzip.View.ProgressTxt is { } text)
+                shown.Add(text.Value);
+            return _results.Count > 0;
+        });
+        Assert.Equal([true], _results);
+        Assert.Equal(16 << 20, new FileInfo(Path.Combine(_world.Target, "big/3.bin")).Length);
+        // the share of the archive's bytes came through while it unpacked
+        Assert.Contains(shown, t => Percentage(t) is > 0 and < 100);
+    }
+
+    [Fact]
+    public void DisposeWhileAnArchiveUnpacksStopsItAndKeepsNothingOfIt()
+    {
+        _world.Archive("big.zip", Enumerable.Range(0, 4).Select(i => new TestEntry($"AssetBundle/big/{i}.bin", new byte[16 << 20])).ToArray());
+        _world.List("big.zip AssetBundle/big/0.bin");
+        var unzip = Start();
+        _world.Step();
+        unzip.Dispose();
+        Assert.Empty(ZipFixtures.FilesBelow(_world.Target));
+        _world.Step();
+        Assert.Empty(_results);
+        Assert.Empty(_world.Errors);
     }
 
     [Fact]
@@ -233,13 +319,12 @@ public class UnzipAssetBundleTests : IDisposable
         ZipFixtures.DamageData(bad, "MARKER");
         _world.List("a.zip AssetBundle/a.txt");
         using (Start())
-            _world.Step();
+            _world.StepUntil(() => _results.Count > 0);
         Assert.Equal([false], _results);
 
         _world.Archive("a.zip", new TestEntry("AssetBundle/a.txt", "a"));
         using var second = Start();
-        _world.Step();
-        _world.Step();
+        _world.StepUntil(() => _results.Count > 1);
         Assert.Equal([false, true], _results);
         Assert.Equal("a", _world.ReadTarget("a.txt"));
         Assert.Equal("1", File.ReadAllText(_world.Marker));
