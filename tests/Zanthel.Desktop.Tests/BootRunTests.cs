@@ -20,7 +20,7 @@ public class BootRunTests : IDisposable
     [Fact]
     public void AHeadlessRunBootsTheScriptsAndPrintsTheBootLines()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "30", "--unpaced", "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "30", "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         string[] boot =

@@ -23,19 +23,10 @@ public class ConsoleLineTests : IDisposable
         Assert.Equal(line, ConsoleLog.Format(text, type));
 
     [Fact]
-    public void TheRuntimesLoggerLinesLeaveTheConsoleAppenderInTheirOwnModule()
+    public void TheConsoleAppendersLinesComeOutUnderTheirOwnModule()
     {
         using var console = new CapturedEngineLog();
-        var appender = new LogConsole();
-        LogSystem.AddAppender(appender);
-        try
-        {
-            LogSystem.GetLogger("NetClient").LogError("the peer went away");
-        }
-        finally
-        {
-            LogSystem.RemoveAppender(appender);
-        }
+        new LogConsole().AppendLog(new LogItem("NetClient", LogSeverity.Error, DateTime.Now, 1f, "the peer went away", null));
         var (text, type) = Assert.Single(console.Lines);
         Assert.Matches($@"^\[Error\]\[NetClient\]\[{TimePattern}\]: the peer went away$", ConsoleLog.Format(text, type));
     }

@@ -42,7 +42,7 @@ public class FirstRunTests : IDisposable
         CopyFolder(BuiltContent, content);
         var data = Path.Combine(_dir, "data");
 
-        var first = ProgramProcess.Run(["--headless", "--frames", "20", "--unpaced", "--content", content, "--data", data]);
+        var first = ProgramProcess.Run(["--headless", "--frames", "20", "--content", content, "--data", data]);
         Assert.True(first.ExitCode == 0, first.Output + first.Error);
         string[] order =
         [
@@ -62,7 +62,7 @@ public class FirstRunTests : IDisposable
         // the packaged Lua bundle goes: the next run boots from the unpacked copy, without unpacking again
         foreach (var bundle in Directory.GetFiles(Path.Combine(content, "AssetBundle", "LuaAssetBundle", "luajit")))
             File.Delete(bundle);
-        var second = ProgramProcess.Run(["--headless", "--frames", "20", "--unpaced", "--content", content, "--data", data]);
+        var second = ProgramProcess.Run(["--headless", "--frames", "20", "--content", content, "--data", data]);
         Assert.True(second.ExitCode == 0, second.Output + second.Error);
         Assert.DoesNotContain("[Info][Engine]: [UnzipAssetBundle] start unzip all file", Lines(second));
         Assert.Contains("[Info][Engine]: demo: the scripts run the game    Lua 5.4", Lines(second));
@@ -76,7 +76,7 @@ public class FirstRunTests : IDisposable
         var archive = File.ReadAllLines(Path.Combine(content, "zip_list.txt"))[0].Split(' ')[0];
         File.WriteAllBytes(Path.Combine(content, archive), [1, 2, 3]);
         var data = Path.Combine(_dir, "data");
-        var r = ProgramProcess.Run(["--headless", "--frames", "20", "--unpaced", "--content", content, "--data", data]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "20", "--content", content, "--data", data]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         Assert.Contains($"[Error][Engine]: [UnZipAllFile] unzip fail {archive}", Lines(r));
         Assert.Contains("[Info][Engine]: demo: the scripts run the game    Lua 5.4", Lines(r));
@@ -96,7 +96,7 @@ public class FirstRunTests : IDisposable
     public void WithoutTheViewsPictureAndFontTheFirstRunSaysSoInOneInfoLine()
     {
         var content = ContentWithoutViewResources();
-        var r = ProgramProcess.Run(["--headless", "--frames", "20", "--unpaced", "--content", content, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "20", "--content", content, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         Assert.Single(Lines(r), l => l.StartsWith("[Info][Engine]: unzip view: the packaged content has no AgentAssets/loading_bg.png and no AgentAssets/zipttf", StringComparison.Ordinal));
         Assert.Contains("[Info][Engine]: [UnZipAllFile] unzip succ", Lines(r));

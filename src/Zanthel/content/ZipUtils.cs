@@ -104,8 +104,9 @@ public static class ZipUtils
     /// <summary>
     /// Unpacks <paramref name="zipFile"/> into <paramref name="targetDirectory"/>, which must exist. A non-empty
     /// <paramref name="password"/> opens encrypted entries. Existing files are kept unless <paramref name="overWrite"/>.
-    /// An entry whose name would leave the target folder, or an archive that would unpack to more than
-    /// <see cref="ZipSettings.MaxUnpackedBytes"/>, fails the whole archive with a logged error, and nothing of it is written.
+    /// An entry whose name would leave the target folder or that unpacks past the size it declares, and an archive
+    /// that declares more than <see cref="ZipSettings.MaxUnpackedBytes"/> or than the target's disk has free, fail
+    /// the whole archive with a logged error, and nothing of it is written.
     /// </summary>
     public static void UnZip(string zipFile, string targetDirectory, Action? action, string? password, bool overWrite)
     {

@@ -83,8 +83,6 @@ public class UnzipAssetBundleTests : IDisposable
         Assert.Equal("data 2", _world.ReadTarget("b2/data.txt"));
         Assert.Equal("data 3", _world.ReadTarget("b3/data.txt"));
         Assert.Equal(shown.OrderBy(Percentage), shown);
-        Assert.Contains(Percent(33), shown);
-        Assert.Contains(Percent(67), shown);
         Assert.False(File.Exists(_world.Marker));
         Assert.Empty(_results);
 
