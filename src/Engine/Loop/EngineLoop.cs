@@ -20,7 +20,7 @@ public sealed class EngineLoop : IDisposable
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<(EngineObject Obj, double Due)> _destroyQueue = new();
     private readonly List<EngineObject> _destroyNow = new();
-    private readonly List<Hook>[] _hooks;
+    private readonly FrameCallbackList<Hook>[] _hooks;
     private long _creation;
     private bool _disposed;
 
@@ -34,9 +34,9 @@ public sealed class EngineLoop : IDisposable
         Scenes = new SceneRegistry();
         Routines = new RoutineScheduler(this);
         Input = new InputState();
-        _hooks = new List<Hook>[Enum.GetValues<LoopPhase>().Length];
+        _hooks = new FrameCallbackList<Hook>[Enum.GetValues<LoopPhase>().Length];
         for (var i = 0; i < _hooks.Length; i++)
-            _hooks[i] = new List<Hook>();
+            _hooks[i] = new FrameCallbackList<Hook>(static (a, b) => a.Order.CompareTo(b.Order));
         s_current = this;
         IsPlaying = true;
         EngineSubsystems.Attach(this);
@@ -70,15 +70,16 @@ public sealed class EngineLoop : IDisposable
 
     internal long NextCreationOrder() => ++_creation;
 
-    /// <summary>Adds a hook that runs at <paramref name="phase"/>; lower <paramref name="order"/> runs first. Dispose the result to remove it.</summary>
+    /// <summary>
+    /// Adds a hook that runs at <paramref name="phase"/>; lower <paramref name="order"/> runs first, equal orders in
+    /// the order added. Dispose the result to remove it. A hook added while its phase runs runs from the next frame;
+    /// one removed then does not run again, and the others keep their turn.
+    /// </summary>
     public IDisposable AddHook(LoopPhase phase, Action action, int order = 0)
     {
         var list = _hooks[(int)phase];
         var hook = new Hook(list, action, order);
-        var i = 0;
-        while (i < list.Count && list[i].Order <= order)
-            i++;
-        list.Insert(i, hook);
+        list.Add(hook);
         return hook;
     }
 
@@ -184,17 +185,26 @@ public sealed class EngineLoop : IDisposable
         if (list.Count == 0)
             return;
         Phase = phase;
-        for (var i = 0; i < list.Count; i++)
+        var n = list.BeginPass();
+        try
         {
-            var h = list[i];
-            try
+            for (var i = 0; i < n; i++)
             {
-                h.Action();
+                if (list[i] is not { } h)
+                    continue;
+                try
+                {
+                    h.Action();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
             }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
+        }
+        finally
+        {
+            list.EndPass();
         }
     }
 
@@ -311,9 +321,9 @@ public sealed class EngineLoop : IDisposable
 
     private sealed class Hook : IDisposable
     {
-        private readonly List<Hook> _list;
+        private readonly FrameCallbackList<Hook> _list;
 
-        public Hook(List<Hook> list, Action action, int order)
+        public Hook(FrameCallbackList<Hook> list, Action action, int order)
         {
             _list = list;
             Action = action;
