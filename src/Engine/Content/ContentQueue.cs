@@ -17,8 +17,7 @@ internal interface IContentStep
 /// </summary>
 internal static class ContentQueue
 {
-    private static readonly List<IContentStep> s_pending = new();
-    private static readonly List<IContentStep> s_running = new();
+    private static readonly FrameCallbackList<IContentStep> s_steps = new();
     private static EngineLoop? s_hookedLoop;
     private static IDisposable? s_hook;
 
@@ -44,45 +43,54 @@ internal static class ContentQueue
             s_hook = loop.AddHook(LoopPhase.SceneLoads, RunFrame);
             s_hookedLoop = loop;
         }
-        s_pending.Add(step);
+        s_steps.Add(step);
     }
 
+    // Work queued while this frame's steps run waits for the next frame; unfinished work keeps its place
+    // ahead of it.
     private static void RunFrame()
     {
-        if (s_pending.Count == 0)
-            return;
-        // work queued while this frame's steps run waits for the next frame
-        s_running.AddRange(s_pending);
-        s_pending.Clear();
-        var unfinished = 0;
-        for (var i = 0; i < s_running.Count; i++)
+        var n = s_steps.BeginPass();
+        try
         {
-            var step = s_running[i];
-            bool done;
-            try
+            for (var i = 0; i < n; i++)
             {
-                done = step.Step();
+                if (s_steps[i] is not { } step)
+                    continue;
+                bool done;
+                try
+                {
+                    done = step.Step();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                    step.Abandon();
+                    done = true;
+                }
+                if (done)
+                    s_steps.RemoveAt(i);
             }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-                step.Abandon();
-                done = true;
-            }
-            if (!done)
-                s_running[unfinished++] = step;
         }
-        // unfinished work keeps its place ahead of work queued during this frame
-        s_pending.InsertRange(0, s_running.GetRange(0, unfinished));
-        s_running.Clear();
+        finally
+        {
+            s_steps.EndPass();
+        }
     }
 
     private static void OnLoopDisposed()
     {
         s_hook = null;
         s_hookedLoop = null;
-        var abandoned = s_pending.ToArray();
-        s_pending.Clear();
+        var abandoned = new List<IContentStep>(s_steps.Count);
+        var n = s_steps.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            if (s_steps[i] is { } step)
+                abandoned.Add(step);
+        }
+        s_steps.Clear();
+        s_steps.EndPass();
         foreach (var step in abandoned)
             step.Abandon();
     }

@@ -10,13 +10,12 @@ namespace Engine;
 /// </summary>
 public static class Tween
 {
-    private static readonly List<Tweener> s_running = new();
-    private static readonly List<Tweener> s_added = new();
+    // tweens made during a step join from the next frame's step
+    private static readonly FrameCallbackList<Tweener> s_running = new();
     private static EngineLoop? s_hookedLoop;
-    private static bool s_stepping;
 
     /// <summary>The tweens running now.</summary>
-    public static int RunningCount => s_running.Count + s_added.Count;
+    public static int RunningCount => s_running.Count;
 
     /// <summary>
     /// Tweens an integer from <paramref name="getter"/>'s value now to <paramref name="endValue"/> over
@@ -99,10 +98,15 @@ public static class Tween
     /// <summary>Stops every running tween (completing them first when asked) and returns how many there were.</summary>
     public static int KillAll(bool complete = false)
     {
-        var all = new List<Tweener>(s_running.Count + s_added.Count);
-        all.AddRange(s_running);
-        all.AddRange(s_added);
-        s_added.Clear();
+        var all = new List<Tweener>(s_running.Count);
+        var n = s_running.BeginPass();
+        for (var i = 0; i < n; i++)
+        {
+            if (s_running[i] is { } t)
+                all.Add(t);
+        }
+        s_running.Clear();
+        s_running.EndPass();
         var count = 0;
         foreach (var t in all)
         {
@@ -111,9 +115,6 @@ public static class Tween
             t.Kill(complete);
             count++;
         }
-        // during a step the pass itself drops the killed tweens
-        if (!s_stepping)
-            s_running.Clear();
         return count;
     }
 
@@ -157,30 +158,24 @@ public static class Tween
         {
             s_hookedLoop = loop;
             s_running.Clear();
-            s_added.Clear();
             loop.AddHook(LoopPhase.AfterUpdate, StepAll);
         }
-        s_added.Add(tweener);
+        s_running.Add(tweener);
         return tweener;
     }
 
     // Tweens made before a frame's step take part in it; those made during a step start in the next frame.
     private static void StepAll()
     {
-        if (s_added.Count > 0)
-        {
-            s_running.AddRange(s_added);
-            s_added.Clear();
-        }
         var scaled = Time.DeltaTime;
         var unscaled = Time.UnscaledDeltaTime;
-        var kept = 0;
-        s_stepping = true;
+        var n = s_running.BeginPass();
         try
         {
-            for (var i = 0; i < s_running.Count; i++)
+            for (var i = 0; i < n; i++)
             {
-                var t = s_running[i];
+                if (s_running[i] is not { } t)
+                    continue;
                 bool active;
                 try
                 {
@@ -192,14 +187,13 @@ public static class Tween
                     t.Kill();
                     active = false;
                 }
-                if (active)
-                    s_running[kept++] = t;
+                if (!active)
+                    s_running.RemoveAt(i);
             }
-            s_running.RemoveRange(kept, s_running.Count - kept);
         }
         finally
         {
-            s_stepping = false;
+            s_running.EndPass();
         }
     }
 }

@@ -19,13 +19,12 @@ public static partial class AssetManager
     private static AssetBundleUpdater updater = null!;
     private static AssetBundleManager manager = null!;
     private static AssetBundleFileInfo fileInfo = null!;
-    private static readonly List<WaitLoadAsset> pendingWaits = [];
+    // a reset during a pass empties it, which ends the pass
+    private static readonly FrameCallbackList<WaitLoadAsset> pendingWaits = new();
     private static LinkedListNode<Action>? frameListener;
 
     private static readonly Action frameWork = FrameWork;
     private static ShutdownWait? shutdown;
-    // bumped whenever the pending list is emptied, so a pass over it stops at once
-    private static int pendingGeneration;
 
     static AssetManager() => Create();
 
@@ -343,11 +342,7 @@ public static partial class AssetManager
         frameListener = null;
     }
 
-    private static void ClearPending()
-    {
-        pendingWaits.Clear();
-        pendingGeneration++;
-    }
+    private static void ClearPending() => pendingWaits.Clear();
 
     // Each stage guards itself: an exception must not cost the whole frame work, which the scheduler
     // would drop for good.
@@ -374,31 +369,34 @@ public static partial class AssetManager
         shutdown?.TryFinish();
     }
 
+    // waits added during the pass are stepped from the next frame, after the ones stepped now, in their order
     private static void StepWaits()
     {
-        var generation = pendingGeneration;
-        var count = pendingWaits.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
+        var n = pendingWaits.BeginPass();
+        try
         {
-            var wait = pendingWaits[i];
-            bool more;
-            try
+            for (var i = 0; i < n; i++)
             {
-                more = wait.Step();
+                if (pendingWaits[i] is not { } wait)
+                    continue;
+                bool more;
+                try
+                {
+                    more = wait.Step();
+                }
+                catch (Exception e)
+                {
+                    logger.LogError(e);
+                    wait.Error ??= e.Message;
+                    more = false;
+                }
+                if (!more)
+                    pendingWaits.RemoveAt(i);
             }
-            catch (Exception e)
-            {
-                logger.LogError(e);
-                wait.Error ??= e.Message;
-                more = false;
-            }
-            if (generation != pendingGeneration)
-                return;
-            if (more)
-                pendingWaits[kept++] = wait;
         }
-        // waits added during the pass sit after the ones stepped, and keep their order
-        pendingWaits.RemoveRange(kept, count - kept);
+        finally
+        {
+            pendingWaits.EndPass();
+        }
     }
 }

@@ -4,6 +4,10 @@ namespace Zanthel;
 /// The listener side of a main-thread queue: callbacks that run once a frame, in the order added, until removed.
 /// <see cref="Scheduler"/> and <see cref="SdkScheduler"/> each own one. Main thread only.
 /// </summary>
+/// <remarks>
+/// Not an <see cref="Engine.FrameCallbackList{T}"/>: here a listener added during a pass runs in that same pass
+/// (unless the last listener added it), and each handle is the listener's list node, which scripts hold.
+/// </remarks>
 /// <param name="logger">Where a throwing listener is logged.</param>
 /// <param name="notRegistered">The message for removing a listener that is not registered.</param>
 internal sealed class FrameListenerList(Logger logger, string notRegistered)
