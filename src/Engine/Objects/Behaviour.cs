@@ -183,6 +183,14 @@ public abstract class Behaviour : Component
     protected internal virtual void OnWillRenderObject() { }
     /// <summary>An image effect on a camera's object: draws <paramref name="source"/> (the camera's picture) into <paramref name="destination"/> (null: the screen).</summary>
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture? destination) { }
+    /// <summary>Physics, in the fixed step: another collider began to touch a trigger collider of this object (or the other way round).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Physics, in the fixed step: a collider that touched a trigger of this object (or was touched by it) left it, or was disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>The same as <see cref="OnTriggerEnter"/> for the colliders of the XY plane.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    /// <summary>The same as <see cref="OnTriggerExit"/> for the colliders of the XY plane.</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 }
 
 [Flags]
@@ -199,6 +207,7 @@ internal enum BehaviourCallbacks
     Camera = 128,
     WillRenderObject = 256,
     RenderImage = 512,
+    Trigger = 1024,
 }
 
 internal static class BehaviourCallbacksCache
@@ -225,6 +234,9 @@ internal static class BehaviourCallbacksCache
                 flags |= BehaviourCallbacks.Camera;
             if (Overrides(type, "OnWillRenderObject")) flags |= BehaviourCallbacks.WillRenderObject;
             if (Overrides(type, "OnRenderImage")) flags |= BehaviourCallbacks.RenderImage;
+            if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerExit") ||
+                Overrides(type, "OnTriggerEnter2D") || Overrides(type, "OnTriggerExit2D"))
+                flags |= BehaviourCallbacks.Trigger;
             s_cache[type] = flags;
             return flags;
         }

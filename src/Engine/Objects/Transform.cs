@@ -24,6 +24,9 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform's local values or parent.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change of any transform, so that a pass over many objects can skip when nothing moved.</summary>
+    internal static long ChangeStamp;
+
     public Transform? Parent
     {
         get => _parent;
@@ -391,6 +394,7 @@ public class Transform : Component
     protected void Touch()
     {
         Version++;
+        ChangeStamp++;
         for (var i = 0; i < _children.Count; i++)
             _children[i].ParentTouched();
     }
