@@ -134,7 +134,7 @@ public sealed partial class LuaClassBuilder<T>
         overload.NilRefused = NilStrings.Of(overload);
         var table = instance ? InstanceMethods : StaticMethods;
         if (!table.TryGetValue(name, out var set))
-            table[name] = set = new OverloadSet(name);
+            table[name] = set = new OverloadSet(name, Name, instance);
         set.Add(overload);
         return this;
     }

@@ -416,6 +416,35 @@ public sealed unsafe partial class LuaState
         return _modules[^1].Index;
     }
 
+    /// <summary>
+    /// How a script would name a host parameter type: the Lua type for strings, numbers, booleans, functions and
+    /// tables; a bound class by its name in its module; "T?" for a nullable value.
+    /// </summary>
+    internal string ScriptTypeName(Type t)
+    {
+        if (Nullable.GetUnderlyingType(t) is { } inner)
+            return ScriptTypeName(inner) + "?";
+        if (_classes.TryGetValue(t, out var info))
+            return info.Name;
+        if (t == typeof(string) || t == typeof(byte[]))
+            return "string";
+        if (t == typeof(bool))
+            return "boolean";
+        if (t == typeof(float) || t == typeof(double))
+            return "number";
+        if (t.IsPrimitive || t.IsEnum)
+            return "integer";
+        if (typeof(Delegate).IsAssignableFrom(t) || t == typeof(LuaFunction))
+            return "function";
+        if (t == typeof(LuaTable))
+            return "table";
+        return t == typeof(object) ? "any" : TypeName(t);
+    }
+
+    /// <summary>The Lua type of the value at an index, a bound object named by its class.</summary>
+    internal string ScriptTypeName(IntPtr L, int idx) =>
+        lua_type(L, idx) == LUA_TUSERDATA && ToObject(L, idx) is { } o ? ScriptTypeName(o.GetType()) : LuaStrings.TypeName(L, idx);
+
     private static string TypeName(Type t)
     {
         var name = t.Name;

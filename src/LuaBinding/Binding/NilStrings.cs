@@ -31,6 +31,9 @@ internal static class NilStrings
         return mask;
     }
 
+    /// <summary>The host delegate a typed overload calls (kept in its field _fn), or none for a raw one.</summary>
+    internal static Delegate? Function(Overload overload) => Function(overload, overload.GetType());
+
     // the typed overloads keep the bound delegate in their field _fn
     private static Delegate? Function(Overload overload, Type type)
     {

@@ -88,8 +88,18 @@ internal sealed class RawOverload : Overload
 internal sealed class OverloadSet : LuaCallable
 {
     private Overload[] _overloads = Array.Empty<Overload>();
+    private readonly string? _className;
+    private readonly bool _instance;
 
-    public OverloadSet(string name) => Name = name;
+    /// <param name="name">The member's name.</param>
+    /// <param name="className">The class's name, for error texts; none for a property's accessor.</param>
+    /// <param name="instance">Instance methods take self as their first argument.</param>
+    public OverloadSet(string name, string? className = null, bool instance = false)
+    {
+        Name = name;
+        _className = className;
+        _instance = instance;
+    }
 
     public string Name { get; }
 
@@ -120,12 +130,19 @@ internal sealed class OverloadSet : LuaCallable
         throw new LuaScriptError(NoMatch(L, top));
     }
 
+    // Names the member, what it was given and every form it has, so that a script writer sees at once which
+    // argument was wrong. Only a failed call comes here: reflection is fine.
     private string NoMatch(IntPtr L, int top)
     {
-        var types = new string[top];
-        for (int i = 0; i < top; i++)
-            types[i] = LuaStrings.TypeName(L, i + 1);
-        return $"no overload of '{Name}' takes the arguments ({string.Join(", ", types)})";
+        var s = Owner!;
+        var from = _instance ? 2 : 1;
+        var given = new List<string>();
+        for (int i = from; i <= top; i++)
+            given.Add(s.ScriptTypeName(L, i));
+        var forms = _overloads.Select(o => "(" + Signatures.Parameters(o, s, _instance) + ")").ToArray();
+        var member = _className is null ? Name : _className + (_instance ? ":" : ".") + Name;
+        var list = forms.Length == 1 ? forms[0] : string.Join(", ", forms[..^1]) + " or " + forms[^1];
+        return $"no overload of '{Name}' takes the arguments ({string.Join(", ", given)}); {member} takes {list}";
     }
 }
 
