@@ -44,6 +44,7 @@ public static partial class LuaBinder
             .Method("GetAssetPath", x => x.GetAssetPath())
             .Method("ToString", x => x.ToString())
             .Method("Equals", (AssetID x, AssetID other) => x.Equals(other))
+            .Method("GetHashCode", (AssetID x) => x.GetHashCode())
             .End();
     }
 
@@ -79,14 +80,20 @@ public static partial class LuaBinder
             .StaticMethod("SaveVersion", (string v) => AssetManager.SaveVersion(v))
             .StaticMethod("ExistedInStreaming", (string p) => AssetManager.ExistedInStreaming(p))
             .StaticMethod("IsVersionCached", (string name) => AssetManager.IsVersionCached(name))
+            .StaticMethod("IsVersionCached", (string name, string hash) => AssetManager.IsVersionCached(name, Hash128.Parse(hash)))
             .StaticMethod("LoadLocalManifest", (string name) => AssetManager.LoadLocalManifest(name))
             .StaticMethod("LoadRemoteManifest", (string name) => AssetManager.LoadRemoteManifest(name))
             .StaticMethod("LoadRemoteManifest", (string name, Action<string?> complete) => AssetManager.LoadRemoteManifest(name, complete))
             .StaticMethod("GetDependBundles", (string name) => AssetManager.GetDependBundles(name))
             .StaticMethod("GetBundlesWithoutCached", (string name) => AssetManager.GetBundlesWithoutCached(name))
-            .StaticMethod("LoadFileInfo", AssetManager.LoadFileInfo)
+            .StaticMethod("LoadFileInfo", () => AssetManager.LoadFileInfo())
+            .StaticMethod("LoadFileInfo", (Action<string?, AssetBundleFileInfo> complete) => AssetManager.LoadFileInfo(complete))
             .StaticMethod("UpdateBundle", (string name) => AssetManager.UpdateBundle(name))
+            // scripts hold bundle hashes as their text (the manifest's GetBundleHash); text that is none reads as the invalid hash
+            .StaticMethod("UpdateBundle", (string name, string hash) => AssetManager.UpdateBundle(name, Hash128.Parse(hash)))
             .StaticMethod("UpdateBundle", (string name, AssetManager.UpdateDelegate update, Action<string?> complete) => AssetManager.UpdateBundle(name, update, complete))
+            .StaticMethod("UpdateBundle", (string name, string hash, AssetManager.UpdateDelegate update, Action<string?> complete) =>
+                AssetManager.UpdateBundle(name, Hash128.Parse(hash), update, complete))
             .StaticMethod("LoadBundleLocal", (string name) => AssetManager.LoadBundleLocal(name))
             .StaticMethod("LoadObjectLocal", (AssetID id, Type type) => AssetManager.LoadObjectLocal(id, type))
             .StaticMethod("LoadObjectLocal", (string bundle, string asset, Type type) => AssetManager.LoadObjectLocal(bundle, asset, type))
@@ -96,18 +103,20 @@ public static partial class LuaBinder
             .StaticMethod("LoadObject", (string bundle, string asset, Type type, Action<EngineObject?> complete) => AssetManager.LoadObject(bundle, asset, type, complete))
             .StaticMethod("LoadObjectSync", (AssetID id, Type type) => AssetManager.LoadObjectSync(id, type))
             .StaticMethod("LoadObjectSync", (string bundle, string asset, Type type) => AssetManager.LoadObjectSync(bundle, asset, type))
+            .StaticMethod("LoadObjectSync", (AssetID id, Type type, Action<EngineObject?> complete) => AssetManager.LoadObjectSync(id, type, complete))
             .StaticMethod("LoadObjectSync", (string bundle, string asset, Type type, Action<EngineObject?> complete) => AssetManager.LoadObjectSync(bundle, asset, type, complete))
             .StaticMethod("LoadLevel", (AssetID id, LoadSceneMode mode) => AssetManager.LoadLevel(id, mode))
             .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode) => AssetManager.LoadLevel(bundle, scene, mode))
             .StaticMethod("LoadLevel", (AssetID id, LoadSceneMode mode, Action complete) => AssetManager.LoadLevel(id, mode, complete))
             .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode, Action complete) => AssetManager.LoadLevel(bundle, scene, mode, complete, null))
             .StaticMethod("LoadLevel", (string bundle, string scene, LoadSceneMode mode, Action complete, Action<float>? progress) => AssetManager.LoadLevel(bundle, scene, mode, complete, progress))
+            .StaticMethod("LoadLevelSync", (AssetID id, LoadSceneMode mode) => AssetManager.LoadLevelSync(id, mode))
             .StaticMethod("LoadLevelSync", (string bundle, string scene, LoadSceneMode mode) => AssetManager.LoadLevelSync(bundle, scene, mode))
+            .StaticMethod("LoadLevelSync", (AssetID id, LoadSceneMode mode, Action complete) => AssetManager.LoadLevelSync(id, mode, complete))
             .StaticMethod("LoadLevelSync", (string bundle, string scene, LoadSceneMode mode, Action complete) => AssetManager.LoadLevelSync(bundle, scene, mode, complete))
             .StaticMethod("GetAssetsNamesInBundle", (string name, bool fullName) => AssetManager.GetAssetsNamesInBundle(name, fullName))
             .StaticMethod("UnloadAsseBundle", (string name) => AssetManager.UnloadAsseBundle(name))
             .StaticMethod("UnloadAllUnUsedAssetBundle", AssetManager.UnloadAllUnUsedAssetBundle)
-            .StaticMethod("SetAssetBundleLoadMaxCount", (int load, int write) => AssetManager.SetAssetBundleLoadMaxCount(load, write))
             .StaticMethod("Dispose", AssetManager.Dispose)
             .End();
         s.BeginModule("AssetManager");
