@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 public sealed partial class GridFindWay
 {
     /// <summary>Closed cells taken from the queue in a row after which a search gives up.</summary>
@@ -11,8 +13,8 @@ public sealed partial class GridFindWay
     private const int HeuristicScale = 10000;
 
     // the steps of direction codes 0 to 7, in the order the search tries them
-    private static readonly int[] StepX = [1, 0, -1, 0, -1, 1, 1, -1];
-    private static readonly int[] StepY = [0, 1, 0, -1, 1, 1, -1, -1];
+    private static ReadOnlySpan<int> StepX => [1, 0, -1, 0, -1, 1, 1, -1];
+    private static ReadOnlySpan<int> StepY => [0, 1, 0, -1, 1, 1, -1, -1];
 
     // lowered by tests that reach the queue limit on a small grid
     internal int closedInRowLimit = MaxClosedInRow;
@@ -51,8 +53,9 @@ public sealed partial class GridFindWay
             int closedInRow = 0;
             while (true)
             {
-                if (!openList.TryDequeue(out current))
+                if (openHead == openTail)
                     return false;
+                current = openList[openHead++];
                 if (!cells[current].Block)
                     break;
                 if (++closedInRow >= closedInRowLimit)
@@ -76,27 +79,30 @@ public sealed partial class GridFindWay
             cell.Parent = -1;
             cell.Dir = -1;
         }
-        openList.Clear();
+        openHead = openTail = 0;
     }
 
     // tries the neighbour of cell c in direction k; true when it is the end
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool DoAStar(int c, int k, int end, bool ignoreHighArea)
     {
-        ref var from = ref cells[c];
+        var all = cells;
+        ref var from = ref all[c];
         int x = from.X + StepX[k];
         int y = from.Y + StepY[k];
-        if (!IsInside(x, y))
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
             return false;
         int index = x + y * width;
         var kind = dynamicBlocks[index] switch
         {
+            0 => (GridCellType)blocks[index],
             1 => GridCellType.Obstacle,
             2 => GridCellType.ObstacleWay,
             _ => (GridCellType)blocks[index],
         };
         if (kind == GridCellType.Obstacle || (kind == GridCellType.HighArea && !ignoreHighArea))
             return false;
-        ref var cell = ref cells[index];
+        ref var cell = ref all[index];
         if (cell.Block)
             return false;
         if (index == end)
@@ -114,8 +120,30 @@ public sealed partial class GridFindWay
         cell.G = g;
         cell.Dir = k;
         cell.Parent = from.Index;
-        openList.Enqueue(index);
+        Enqueue(index);
         return false;
+    }
+
+    // the open list is served from openHead to openTail; a full array is compacted or grown
+    private void Enqueue(int index)
+    {
+        if (openTail == openList.Length)
+        {
+            int live = openTail - openHead;
+            if (openHead >= openList.Length / 2)
+            {
+                Array.Copy(openList, openHead, openList, 0, live);
+            }
+            else
+            {
+                var grown = new int[openList.Length * 2];
+                Array.Copy(openList, openHead, grown, 0, live);
+                openList = grown;
+            }
+            openHead = 0;
+            openTail = live;
+        }
+        openList[openTail++] = index;
     }
 
     // the search state of a cell, for tests

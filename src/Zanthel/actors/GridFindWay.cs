@@ -17,7 +17,9 @@ public sealed partial class GridFindWay
     private GridCell[] cells;
     private int cellSize;
     private Decoder? decoder;
-    private readonly Queue<int> openList;
+    private int[] openList;
+    private int openHead;
+    private int openTail;
     private int endX;
     private int endY;
     private readonly List<GridPoint> inflexPoints;
@@ -40,7 +42,7 @@ public sealed partial class GridFindWay
         cells = new GridCell[n];
         blocks = new byte[n];
         dynamicBlocks = new byte[n];
-        openList = new Queue<int>(n);
+        openList = new int[Math.Max(16, n)];
         inflexPoints = new List<GridPoint>();
     }
 
