@@ -1,14 +1,10 @@
-using Engine;
 using LuaBinding;
-using Zanthel.TestFixtures;
 
 namespace Zanthel.Tests.Actors;
 
 public class GridFindWayScriptTests : IDisposable
 {
-    private readonly TestHost _host = new();
     private readonly LuaState _state = new();
-    private readonly TempFolder _folder = new();
 
     // the map a script would load: a wall with one gap, an obstacle way, a road and a high area
     private const string Map = """
@@ -20,22 +16,13 @@ public class GridFindWayScriptTests : IDisposable
 
     public GridFindWayScriptTests()
     {
-        Application.PersistentDataPath = _folder.Sub("data");
-        Application.PackagedContentPath = _folder.Sub("content");
-        Directory.CreateDirectory(Application.PersistentDataPath);
-        Directory.CreateDirectory(Application.PackagedContentPath);
         _state.OpenLibs();
         LuaBinder.Bind(_state);
         _state.Start();
         _state.SetGlobal("mask", GridText.Encode(GridText.Cells(Map, out _, out _)));
     }
 
-    public void Dispose()
-    {
-        _state.Dispose();
-        _host.Dispose();
-        _folder.Dispose();
-    }
+    public void Dispose() => _state.Dispose();
 
     [Fact]
     public void AScriptLoadsAMapAndWalksItsPath()
