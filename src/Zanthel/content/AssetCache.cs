@@ -9,7 +9,7 @@ namespace Zanthel;
 /// the time of its last release and the bundle reference its load counted. The entry enters its asset
 /// into the pool's lookup table once the load succeeds.
 /// </summary>
-public abstract class AssetCache<TAsset, TEntry>
+public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     where TAsset : EngineObject
     where TEntry : AssetCache<TAsset, TEntry>
 {
@@ -59,6 +59,12 @@ public abstract class AssetCache<TAsset, TEntry>
 
     /// <summary>The asset, or none until loaded.</summary>
     internal TAsset? Loaded => loadedObject;
+
+    TAsset? IPoolEntry<TAsset>.Loaded => loadedObject;
+
+    void IPoolEntry<TAsset>.Drop(bool giveBackBundle) => Drop(giveBackBundle);
+
+    void IPoolEntry<TAsset>.Abandon(string error) => Abandon(error);
 
     /// <summary>Load with the asset manager's synchronous form.</summary>
     private protected bool Sync { get; set; }

@@ -12,24 +12,18 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     where TAsset : EngineObject
     where TEntry : AssetCache<TAsset, TEntry>
 {
-    private readonly Dictionary<AssetID, TEntry> caches = new(AssetIDComparer.Default);
-    private readonly Dictionary<TAsset, TEntry> lookup = new(ReferenceEqualityComparer.Instance);
+    // the typed pools keep an entry whose count went below 0
+    private readonly PoolEntries<TAsset, TEntry> entries = new(releaseBelowZero: false);
     private readonly float initialReleaseAfterFree;
     private float defaultReleaseAfterFree;
-    private readonly Func<AssetID, TEntry, bool> expiryFilter;
-    private readonly Func<AssetID, TEntry, bool> unusedFilter;
     private readonly Action processFrame;
     private LinkedListNode<Action>? frameListener;
-    private int releasedThisSweep;
-    private float sweepNow;
     private int session;
 
     private protected AssetPool(float defaultReleaseAfterFree)
     {
         initialReleaseAfterFree = defaultReleaseAfterFree;
         this.defaultReleaseAfterFree = defaultReleaseAfterFree;
-        expiryFilter = IsExpired;
-        unusedFilter = IsUnused;
         processFrame = ProcessFrame;
         EnsureFrameListener();
     }
@@ -41,19 +35,19 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
         set
         {
             defaultReleaseAfterFree = value;
-            foreach (var entry in caches.Values)
+            foreach (var entry in entries.Caches.Values)
                 entry.DefaultReleaseAfterFree = value;
         }
     }
 
     /// <summary>The entries by identifier (for tests and tools).</summary>
-    internal IReadOnlyDictionary<AssetID, TEntry> Caches => caches;
+    internal IReadOnlyDictionary<AssetID, TEntry> Caches => entries.Caches;
 
     /// <summary>The loaded entries by asset (for tests and tools).</summary>
-    internal IReadOnlyDictionary<TAsset, TEntry> Lookup => lookup;
+    internal IReadOnlyDictionary<TAsset, TEntry> Lookup => entries.Lookup;
 
     /// <summary>The table the entries enter their loaded asset into.</summary>
-    private protected Dictionary<TAsset, TEntry> LookupTable => lookup;
+    private protected Dictionary<TAsset, TEntry> LookupTable => entries.Lookup;
 
     /// <summary>Changes at every restart: a request of an earlier game ends without counting or calling back.</summary>
     private protected int Session => session;
@@ -83,6 +77,7 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     private protected TEntry Acquire(AssetID assetID, bool isSync)
     {
         EnsureFrameListener();
+        var caches = entries.Caches;
         if (!caches.TryGetValue(assetID, out var entry))
         {
             entry = CreateEntry(assetID, isSync);
@@ -103,37 +98,13 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     /// Removes a user of <paramref name="asset"/>; with <paramref name="destroy"/> an entry left with no
     /// user is released at once. None and assets this pool did not hand out are logged.
     /// </summary>
-    public void Free(TAsset? asset, bool destroy)
-    {
-        if (asset is null)
-        {
-            Logger.LogError(NullFreeMessage);
-            return;
-        }
-        if (!lookup.TryGetValue(asset, out var entry))
-        {
-            Logger.LogWarning("Try to free an instance {0} not allocated by this pool.", asset.Name);
-            return;
-        }
-        entry.Release();
-        if (!destroy || entry.ReferenceCount != 0)
-            return;
-        entry.Drop(giveBackBundle: true);
-        if (caches.TryGetValue(entry.AssetID, out var known) && ReferenceEquals(known, entry))
-            caches.Remove(entry.AssetID);
-    }
+    public void Free(TAsset? asset, bool destroy) => entries.Free(asset, destroy, Logger, NullFreeMessage);
 
     /// <summary>Forgets every entry; nothing is released or unloaded.</summary>
-    public void Clear()
-    {
-        foreach (var entry in caches.Values)
-            entry.Drop(giveBackBundle: false);
-        caches.Clear();
-        lookup.Clear();
-    }
+    public void Clear() => entries.Clear();
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
-    public void ClearAllUnused() => caches.RemoveAll(unusedFilter);
+    public void ClearAllUnused() => entries.ClearAllUnused();
 
     /// <summary>
     /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
@@ -143,49 +114,12 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     internal virtual void Restart()
     {
         session++;
-        ClearAllUnused();
-        foreach (var entry in caches.Values)
-            entry.Abandon(PooledLoads.RestartedText(entry.AssetID));
-        Clear();
+        entries.Restart();
     }
 
     /// <summary>Releases the entries whose delay has passed, at most <see cref="MaxReleasesPerSweep"/>; drops failed ones.</summary>
-    private protected void SweepExpired()
-    {
-        releasedThisSweep = 0;
-        sweepNow = RealTimeClock ? Time.RealtimeSinceStartup : Time.CurrentTime;
-        if (caches.Count != 0)
-            caches.RemoveAll(expiryFilter);
-    }
-
-    private bool IsExpired(AssetID assetID, TEntry entry)
-    {
-        if (!string.IsNullOrEmpty(entry.Error))
-        {
-            entry.Drop(giveBackBundle: false);
-            return true;
-        }
-        if (entry.ReferenceCount != 0 || releasedThisSweep >= MaxReleasesPerSweep)
-            return false;
-        if (!(sweepNow > entry.LastFreeTime + entry.ReleaseAfterFree))
-            return false;
-        releasedThisSweep++;
-        entry.Drop(giveBackBundle: true);
-        return true;
-    }
-
-    private bool IsUnused(AssetID assetID, TEntry entry)
-    {
-        if (!string.IsNullOrEmpty(entry.Error))
-        {
-            entry.Drop(giveBackBundle: false);
-            return true;
-        }
-        if (entry.ReferenceCount != 0)
-            return false;
-        entry.Drop(giveBackBundle: true);
-        return true;
-    }
+    private protected void SweepExpired() =>
+        entries.Sweep(RealTimeClock ? Time.RealtimeSinceStartup : Time.CurrentTime, MaxReleasesPerSweep);
 
     // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
     // pool registers its frame work again.

@@ -9,7 +9,7 @@ namespace Zanthel;
 /// release. While the count is above 0 the template stays loaded; once it is 0 for
 /// <see cref="ReleaseAfterFree"/> seconds the pool drops the entry and gives its bundle reference back.
 /// </summary>
-public sealed class PrefabCache
+public sealed class PrefabCache : IPoolEntry<SceneObject>
 {
     private static readonly Logger logger = LogSystem.GetLogger("PrefabCache");
 
@@ -56,6 +56,12 @@ public sealed class PrefabCache
 
     /// <summary>The template, or none before it is loaded.</summary>
     public SceneObject? Prefab => prefab;
+
+    SceneObject? IPoolEntry<SceneObject>.Loaded => prefab;
+
+    void IPoolEntry<SceneObject>.Drop(bool giveBackBundle) => Drop(giveBackBundle);
+
+    void IPoolEntry<SceneObject>.Abandon(string error) => Abandon(error);
 
     /// <summary>True when the pool that made this entry no longer has it.</summary>
     internal bool Removed => removed;

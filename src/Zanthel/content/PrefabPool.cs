@@ -16,12 +16,9 @@ public sealed class PrefabPool : Singleton<PrefabPool>
 
     private static readonly Logger logger = LogSystem.GetLogger("PrefabPool");
 
-    private readonly Dictionary<AssetID, PrefabCache> assetCaches = new(AssetIDComparer.Default);
-    private readonly Dictionary<SceneObject, PrefabCache> prefabCaches = new(ReferenceEqualityComparer.Instance);
+    // the template pool also releases an entry whose count went below 0, once its delay has passed
+    private readonly PoolEntries<SceneObject, PrefabCache> entries = new(releaseBelowZero: true);
     private float defaultReleaseAfterFree = 30f;
-    private readonly Func<AssetID, PrefabCache, bool> expiryFilter;
-    private readonly Func<AssetID, PrefabCache, bool> unusedFilter;
-    private int releasedThisSweep;
     private float lastSweepTime;
     private readonly Queue<PrefabLoadItem> loadQueue = new();
     private int maxLoadingCount = 1;
@@ -34,8 +31,6 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public PrefabPool()
     {
-        expiryFilter = IsExpired;
-        unusedFilter = IsUnused;
         tick = Tick;
         EnsureFrameListener();
     }
@@ -47,16 +42,16 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         set
         {
             defaultReleaseAfterFree = value;
-            foreach (var entry in assetCaches.Values)
+            foreach (var entry in entries.Caches.Values)
                 entry.SetDefaultReleaseAfterFree(value);
         }
     }
 
     /// <summary>The entries by identifier (for tests and tools).</summary>
-    internal IReadOnlyDictionary<AssetID, PrefabCache> AssetCaches => assetCaches;
+    internal IReadOnlyDictionary<AssetID, PrefabCache> AssetCaches => entries.Caches;
 
     /// <summary>The loaded entries by template (for tests and tools).</summary>
-    internal IReadOnlyDictionary<SceneObject, PrefabCache> PrefabCaches => prefabCaches;
+    internal IReadOnlyDictionary<SceneObject, PrefabCache> PrefabCaches => entries.Lookup;
 
     /// <summary>Queued loads waiting to start.</summary>
     internal int QueuedCount => loadQueue.Count;
@@ -88,9 +83,10 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     /// <summary>The entry of <paramref name="assetID"/>, made and started if new, with one more user, and a wait on it.</summary>
     internal WaitLoadPrefab LoadAsync(AssetID assetID, bool isSync)
     {
+        var assetCaches = entries.Caches;
         if (!assetCaches.TryGetValue(assetID, out var entry))
         {
-            entry = new PrefabCache(assetID, prefabCaches) { IsSync = isSync };
+            entry = new PrefabCache(assetID, entries.Lookup) { IsSync = isSync };
             entry.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
             entry.StartLoad();
             entry.Retain();
@@ -125,44 +121,20 @@ public sealed class PrefabPool : Singleton<PrefabPool>
             logger.LogError("Try to Retain a null Prefab.");
             return false;
         }
-        if (!prefabCaches.TryGetValue(prefab, out var entry))
+        if (!entries.Lookup.TryGetValue(prefab, out var entry))
             return false;
         entry.Retain();
         return true;
     }
 
     /// <summary>Removes a user; with <paramref name="destroy"/> an entry left with no user is released at once.</summary>
-    public void Free(SceneObject? prefab, bool destroy)
-    {
-        if (prefab is null)
-        {
-            logger.LogError("Try to free a null Prefab.");
-            return;
-        }
-        if (!prefabCaches.TryGetValue(prefab, out var entry))
-        {
-            logger.LogWarning("Try to free an instance {0} not allocated by this pool.", prefab.Name);
-            return;
-        }
-        entry.Release();
-        if (!destroy || entry.ReferenceCount != 0)
-            return;
-        entry.Drop(giveBackBundle: true);
-        if (assetCaches.TryGetValue(entry.AssetID, out var known) && ReferenceEquals(known, entry))
-            assetCaches.Remove(entry.AssetID);
-    }
+    public void Free(SceneObject? prefab, bool destroy) => entries.Free(prefab, destroy, logger, "Try to free a null Prefab.");
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
-    public void ClearAllUnused() => assetCaches.RemoveAll(unusedFilter);
+    public void ClearAllUnused() => entries.ClearAllUnused();
 
     /// <summary>Forgets every entry without giving any bundle reference back.</summary>
-    public void Clear()
-    {
-        foreach (var entry in assetCaches.Values)
-            entry.Drop(giveBackBundle: false);
-        assetCaches.Clear();
-        prefabCaches.Clear();
-    }
+    public void Clear() => entries.Clear();
 
     /// <summary>
     /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
@@ -172,13 +144,9 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     internal void Restart()
     {
         session++;
-        ClearAllUnused();
-        foreach (var entry in assetCaches.Values)
-            entry.Abandon(PooledLoads.RestartedText(entry.AssetID));
-        Clear();
+        entries.Restart();
         loadQueue.Clear();
         loadingCount = 0;
-        releasedThisSweep = 0;
     }
 
     /// <summary>Sets the base number of queued loads running at once.</summary>
@@ -190,9 +158,8 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         var now = Time.CurrentTime;
         if (now - lastSweepTime >= 1f)
         {
-            releasedThisSweep = 0;
             lastSweepTime = now;
-            assetCaches.RemoveAll(expiryFilter);
+            entries.Sweep(now, MaxReleasesPerSweep);
         }
     }
 
@@ -232,35 +199,6 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         }
     }
 
-    private bool IsExpired(AssetID assetID, PrefabCache entry)
-    {
-        if (!string.IsNullOrEmpty(entry.Error))
-        {
-            entry.Drop(giveBackBundle: false);
-            return true;
-        }
-        if (entry.ReferenceCount > 0 || releasedThisSweep >= MaxReleasesPerSweep)
-            return false;
-        if (Time.CurrentTime <= entry.LastFreeTime + entry.ReleaseAfterFree)
-            return false;
-        releasedThisSweep++;
-        entry.Drop(giveBackBundle: true);
-        return true;
-    }
-
-    private bool IsUnused(AssetID assetID, PrefabCache entry)
-    {
-        if (!string.IsNullOrEmpty(entry.Error))
-        {
-            entry.Drop(giveBackBundle: false);
-            return true;
-        }
-        if (entry.ReferenceCount != 0)
-            return false;
-        entry.Drop(giveBackBundle: true);
-        return true;
-    }
-
     // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
     // pool registers its frame work again.
     private void EnsureFrameListener()
@@ -278,7 +216,6 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         Clear();
         loadQueue.Clear();
         loadingCount = 0;
-        releasedThisSweep = 0;
         lastSweepTime = 0;
         maxLoadingCount = 1;
         defaultReleaseAfterFree = 30f;
