@@ -44,7 +44,7 @@ public class BootRunTests : IDisposable
     [Fact]
     public void AHeadlessRunShowsTheServerThePhoneServicesAndThePoolsInTheLog()
     {
-        var r = ProgramProcess.Run(["--headless", "--frames", "1500", "--unpaced", "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.Run(["--headless", "--frames", "150", "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, r.Output + r.Error);
         var lines = r.Output.Split('\n', StringSplitOptions.TrimEntries);
         var listening = Assert.Single(lines, l => l.StartsWith("[Info][Engine]: demo server: listening on 127.0.0.1:", StringComparison.Ordinal));

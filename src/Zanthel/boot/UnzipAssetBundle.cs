@@ -29,9 +29,6 @@ public sealed class UnzipAssetBundle : IDisposable
     // progress steps of one archive while it unpacks
     private const int StepsPerArchive = 1000;
 
-    /// <summary>How long the per-frame step waits for the worker each frame before the frame goes on.</summary>
-    public static readonly TimeSpan FrameBudget = TimeSpan.FromMilliseconds(5);
-
     private readonly Dictionary<string, List<string>> zipDic = new(StringComparer.Ordinal);
     private readonly Queue<string> zipQueue = new();
     private string unzipDir = "";
@@ -190,27 +187,14 @@ public sealed class UnzipAssetBundle : IDisposable
         }
     }
 
-    // The per-frame step. It gives the worker up to FrameBudget of the frame: an archive done within it has
-    // its result taken (a failure stops everything) and the next one starts in the same frame, so small
-    // archives go several a frame; one still unpacking when the budget is spent has its progress shown and
-    // is looked at again next frame. A frame that takes the last result finishes on the next frame, when it
-    // finds the queue empty.
+    // The per-frame step, which never waits for the worker. While an archive unpacks, its progress is shown.
+    // When it is done, its result is taken (a failure stops everything) and the next archive starts in the
+    // same frame; a frame that takes the last result finishes on the next frame, when it finds the queue empty.
     private void Update()
     {
-        if (_running is null)
+        if (_running is { } running)
         {
-            if (zipQueue.Count == 0)
-            {
-                Finish();
-                return;
-            }
-            StartNext();
-        }
-        var deadline = Environment.TickCount64 + (long)FrameBudget.TotalMilliseconds;
-        while (_running is { } running)
-        {
-            var left = deadline - Environment.TickCount64;
-            if (left <= 0 || !running.Work.Wait(TimeSpan.FromMilliseconds(left)))
+            if (!running.Work.IsCompleted)
             {
                 ShowProgress(running.Extraction);
                 return;
@@ -223,9 +207,15 @@ public sealed class UnzipAssetBundle : IDisposable
                 Fail(running.Name);
                 return;
             }
-            if (zipQueue.Count > 0)
-                StartNext();
+            if (zipQueue.Count == 0)
+                return;
         }
+        else if (zipQueue.Count == 0)
+        {
+            Finish();
+            return;
+        }
+        StartNext();
     }
 
     private void StartNext()
