@@ -29,6 +29,8 @@ public class CommandTests
     [InlineData("a", "b", "c")]
     [InlineData("a", "b", "--server")]
     [InlineData("a", "b", "--frobnicate")]
+    [InlineData("--new-key")]
+    [InlineData("--new-key", "k", "a", "b")]
     public void BadArgumentsPrintUsageAndReturnTwo(params string[] args)
     {
         var code = Capture(() => Program.Main(args), out _, out var stderr);
@@ -36,7 +38,7 @@ public class CommandTests
         Assert.Contains("usage: zanthel-pack SOURCE OUT [--server DIR] [--version TEXT]", stderr);
     }
 
-    private static int Capture(Func<int> run, out string stdout, out string stderr)
+    internal static int Capture(Func<int> run, out string stdout, out string stderr)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         var (o, e) = (new StringWriter(), new StringWriter());

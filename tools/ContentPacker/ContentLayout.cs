@@ -1,3 +1,5 @@
+using Engine;
+
 namespace ContentPacker;
 
 /// <summary>File and folder names of the packaged content folder and of the content server folder.</summary>
@@ -35,6 +37,12 @@ public static class ContentLayout
 
     /// <summary>The list of bundle sizes on the content server.</summary>
     public const string FileInfo = "file_info.txt";
+
+    /// <summary>The signature of the manifest bundle on the content server, beside it.</summary>
+    public const string ManifestSignature = ManifestBundleName + ContentSignature.SignatureSuffix;
+
+    /// <summary>The public key of signed content, at the root of the packaged content folder.</summary>
+    public const string PublicKeyFile = ContentSignature.PublicKeyFile;
 
     /// <summary>The file in a source folder that names the bundle of everything below it.</summary>
     public const string BundleMarker = ".bundle";

@@ -21,6 +21,14 @@ public sealed class PackOptions
     /// </summary>
     public int ZipArchives { get; init; }
 
+    /// <summary>
+    /// The private key file (PEM, made by <c>zanthel-pack --new-key</c>) that signs the manifest bundle written for
+    /// the content server, or none. The signature goes beside it on the server and the public key into the
+    /// packaged content, so a client built from that content refuses a manifest not signed with the key.
+    /// Needs <see cref="ServerFolder"/>.
+    /// </summary>
+    public string? SigningKeyFile { get; init; }
+
     /// <summary>Where progress lines go, or none.</summary>
     public TextWriter? Log { get; init; }
 }

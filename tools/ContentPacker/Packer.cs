@@ -23,6 +23,7 @@ public static class Packer
         if (options.ZipArchives < 0)
             throw new PackException($"The number of zip archives must not be negative (got {options.ZipArchives}).");
         OutputFolders.CheckTargets(source, output, server);
+        var signingKey = options.SigningKeyFile is { } keyFile ? ReadSigningKey(keyFile, server) : null;
 
         log.WriteLine($"zanthel-pack: reading {source}");
         var bundles = SourceScanner.Scan(source);
@@ -64,6 +65,14 @@ public static class Packer
             WriteFile(serverTemp.Path, ContentLayout.ManifestBundleName, manifestBytes);
             serverSizes.Add((ContentLayout.ManifestBundleName, manifestBytes.Length));
         }
+        if (signingKey != null)
+        {
+            // the manifest fixes every bundle's hash, and each bundle's hash covers its content: one signature
+            // vouches for all that the server sends
+            WriteFile(serverTemp!.Path, ContentLayout.ManifestSignature, ContentSignature.Sign(manifestBytes, signingKey));
+            WriteFile(outputTemp.Path, ContentLayout.PublicKeyFile, Encoding.ASCII.GetBytes(ContentSignature.PublicKeyOf(signingKey) + "\n"));
+            log.WriteLine($"zanthel-pack: signed the manifest for the server with {options.SigningKeyFile}");
+        }
         var version = options.Version ?? manifestHash.ToString();
         WriteFile(bundleRoot, ContentLayout.VersionFile, Encoding.ASCII.GetBytes(version));
         WriteFile(bundleRoot, ContentLayout.LuaManifest, Encoding.UTF8.GetBytes(LuaManifestWriter.Write(packed.Where(p => p.IsLua), bundles)));
@@ -87,6 +96,59 @@ public static class Packer
         OutputFolders.Commit(outputTemp, output, serverTemp, server);
         log.WriteLine($"zanthel-pack: wrote {packed.Count} bundles to {output}{(server == null ? "" : " and " + server)}, version {version}");
         return new PackResult(packed, manifestHash, version, files);
+    }
+
+    // The private key's PEM text, read and checked before anything is packed.
+    private static string ReadSigningKey(string keyFile, string? server)
+    {
+        if (server == null)
+            throw new PackException("Signing the manifest needs a content server folder: the signature goes beside the manifest there.");
+        string text;
+        try
+        {
+            text = File.ReadAllText(keyFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackException($"The signing key {keyFile} cannot be read: {e.Message}");
+        }
+        try
+        {
+            ContentSignature.PublicKeyOf(text);
+        }
+        catch (ArgumentException e)
+        {
+            throw new PackException($"The signing key {keyFile} is refused: {e.Message}");
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// Writes a new key pair for signing: the private key to <paramref name="privateKeyFile"/> (readable by its owner
+    /// only) and the public key to the same name with ".pub" added. Neither file may exist yet.
+    /// </summary>
+    public static void WriteNewKey(string privateKeyFile)
+    {
+        var publicKeyFile = privateKeyFile + ".pub";
+        foreach (var file in new[] { privateKeyFile, publicKeyFile })
+        {
+            if (File.Exists(file) || Directory.Exists(file))
+                throw new PackException($"{file} exists already; a new key is never written over it.");
+        }
+        var (privatePem, publicPem) = ContentSignature.CreateKeyPair();
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var writer = new StreamWriter(privateKeyFile, Encoding.ASCII, options))
+                writer.Write(privatePem + "\n");
+            File.WriteAllText(publicKeyFile, publicPem + "\n", Encoding.ASCII);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PackException($"The key was not written: {e.Message}");
+        }
     }
 
     private static byte[] ManifestJson(IEnumerable<PackedBundle> bundles)

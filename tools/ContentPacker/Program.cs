@@ -1,13 +1,17 @@
 namespace ContentPacker;
 
-/// <summary>The command <c>zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N]</c>.</summary>
+/// <summary>
+/// The command <c>zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N] [--sign KEYFILE]</c>, and
+/// <c>zanthel-pack --new-key KEYFILE</c>, which writes a key pair for signing.
+/// </summary>
 public static class Program
 {
-    private const string Usage = "usage: zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N]";
+    private const string Usage = "usage: zanthel-pack SOURCE OUT [--server DIR] [--version TEXT] [--zip N] [--sign KEYFILE]\n"
+        + "       zanthel-pack --new-key KEYFILE";
 
     public static int Main(string[] args)
     {
-        string? source = null, output = null, server = null, version = null;
+        string? source = null, output = null, server = null, version = null, signingKey = null, newKey = null;
         var zipArchives = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -22,6 +26,12 @@ public static class Program
                 case "--zip" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out zipArchives) || zipArchives < 1)
                         return Fail($"--zip needs a number of archives of 1 or more, not {args[i]}");
+                    break;
+                case "--sign" when i + 1 < args.Length:
+                    signingKey = args[++i];
+                    break;
+                case "--new-key" when i + 1 < args.Length:
+                    newKey = args[++i];
                     break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
@@ -38,11 +48,33 @@ public static class Program
                     break;
             }
         }
+        if (newKey != null)
+        {
+            if (source != null || server != null || version != null || signingKey != null || zipArchives != 0)
+                return Fail("--new-key KEYFILE takes no other argument");
+            return Run(() =>
+            {
+                Packer.WriteNewKey(newKey);
+                Console.WriteLine($"zanthel-pack: wrote the private key {newKey} (keep it secret, out of the game and the server) "
+                    + $"and the public key {newKey}.pub; pack with --sign {newKey}");
+            });
+        }
         if (source == null || output == null)
             return Fail("SOURCE and OUT are required");
+        if (signingKey != null && server == null)
+            return Fail("--sign needs --server: the signature goes beside the manifest on the content server");
+        return Run(() => Packer.Pack(new PackOptions
+        {
+            SourceFolder = source, OutputFolder = output, ServerFolder = server, Version = version, ZipArchives = zipArchives,
+            SigningKeyFile = signingKey, Log = Console.Out,
+        }));
+    }
+
+    private static int Run(Action work)
+    {
         try
         {
-            Packer.Pack(new PackOptions { SourceFolder = source, OutputFolder = output, ServerFolder = server, Version = version, ZipArchives = zipArchives, Log = Console.Out });
+            work();
             return 0;
         }
         catch (PackException e)

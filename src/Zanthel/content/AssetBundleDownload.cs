@@ -9,7 +9,9 @@ using Zanthel;
 /// is written on the thread pool: to a temporary file beside the target, checked in full (its length, that it
 /// opens as a bundle of the expected hash, every entry's CRC-32 and every asset's digest; without a hash, that it
 /// holds a bundle manifest), and only then renamed into place, so the cache holds the old file or the new one,
-/// never a part of one nor a damaged one. Everything else runs on the main thread.
+/// never a part of one nor a damaged one. A download that must be signed (the remote manifest, when the client
+/// holds a content key) also fetches the signature beside it, and its body is refused, before anything is
+/// written, unless the signature is there and matches. Everything else runs on the main thread.
 /// </summary>
 public sealed class AssetBundleDownload
 {
@@ -38,6 +40,9 @@ public sealed class AssetBundleDownload
     private bool downloadOnly;
     private CacheWrite? write;
     private bool attemptFinished;
+    private string signatureUrl = "";
+    private byte[]? signatureKey;
+    private WebRequest? signatureRequest;
 
     /// <summary>A download of the bundle at the hash from <paramref name="url"/>, written to its cache file.</summary>
     public AssetBundleDownload(AssetBundleDownloadQueue? queue, string url, AssetBundleCache cache, string bundleName, Hash128 hash, bool downloadOnly)
@@ -78,6 +83,23 @@ public sealed class AssetBundleDownload
         this.hash = hash;
         RunningNode = new LinkedListNode<AssetBundleDownload>(this);
     }
+
+    /// <summary>
+    /// Makes this download (not yet begun) one that must be signed: every attempt also fetches
+    /// <paramref name="signatureAddress"/>, and the body is taken only when that is its signature under
+    /// <paramref name="publicKey"/> (SubjectPublicKeyInfo bytes). A missing or wrong signature fails the attempt.
+    /// </summary>
+    internal void RequireSignature(string signatureAddress, byte[] publicKey)
+    {
+        signatureUrl = signatureAddress ?? "";
+        signatureKey = publicKey;
+    }
+
+    /// <summary>Ends this download (not yet begun) before it starts, with <paramref name="text"/> as its error.</summary>
+    internal void Refuse(string text) => error = text;
+
+    /// <summary>The address of the signature this download must carry, or "" when it needs none.</summary>
+    public string SignatureUrl => signatureKey is null ? "" : signatureUrl;
 
     /// <summary>The request address ("" for a plain open).</summary>
     public string Url => url;
@@ -152,6 +174,11 @@ public sealed class AssetBundleDownload
         attemptFinished = false;
         request = WebRequest.Get(url);
         request.Send();
+        if (signatureKey is not null)
+        {
+            signatureRequest = WebRequest.Get(signatureUrl);
+            signatureRequest.Send();
+        }
         started = true;
     }
 
@@ -193,6 +220,9 @@ public sealed class AssetBundleDownload
             return;
         if (write is null)
         {
+            byte[]? signature = null;
+            if (signatureKey is not null && !TakeSignature(out signature))
+                return;
             if (writesThisFrame >= maxWritesPerFrame)
             {
                 // the file is written on a later frame; the slot is given up now
@@ -200,7 +230,7 @@ public sealed class AssetBundleDownload
                 return;
             }
             writesThisFrame++;
-            write = CacheWrite.Start(current.Data, received, cachePath, bundleName, url, hash);
+            write = CacheWrite.Start(current.Data, received, cachePath, bundleName, url, hash, signature, signatureKey);
             // the transfer is over: its slot goes to the next download while the file is written
             FinishAttempt();
             return;
@@ -216,7 +246,37 @@ public sealed class AssetBundleDownload
         }
         current.Dispose();
         request = null;
+        EndSignatureRequest();
         OpenDownloaded();
+    }
+
+    // The signature of a finished body: false while it is still coming, or when the attempt failed because the
+    // signature could not be had (the attempt is then retried like any failed transfer).
+    private bool TakeSignature(out byte[]? signature)
+    {
+        signature = null;
+        var fetch = signatureRequest;
+        if (fetch is null || !fetch.IsDone)
+            return false;
+        var code = fetch.ResponseCode;
+        if (fetch.IsNetworkError)
+        {
+            FailAttempt($"The remote manifest {bundleName} at: {url} is refused: its signature could not be fetched from {signatureUrl}: {fetch.Error}");
+            return false;
+        }
+        if (fetch.IsHttpError || code < 0 || code >= 400)
+        {
+            FailAttempt($"The remote manifest {bundleName} at: {url} is refused: it has no signature ({signatureUrl} answered {code}).");
+            return false;
+        }
+        signature = fetch.Data;
+        return true;
+    }
+
+    private void EndSignatureRequest()
+    {
+        signatureRequest?.Dispose();
+        signatureRequest = null;
     }
 
     private void FinishAttempt()
@@ -229,6 +289,7 @@ public sealed class AssetBundleDownload
     {
         request?.Dispose();
         request = null;
+        EndSignatureRequest();
         retryCount++;
         if (retryCount <= retryLimit)
         {
@@ -332,15 +393,18 @@ public sealed class AssetBundleDownload
         /// <summary>What went wrong, or none when the file is in place.</summary>
         public string? Failure { get; private set; }
 
-        public static CacheWrite Start(byte[] data, long received, string path, string bundleName, string url, Hash128 hash)
+        public static CacheWrite Start(byte[] data, long received, string path, string bundleName, string url, Hash128 hash, byte[]? signature, byte[]? publicKey)
         {
             var write = new CacheWrite();
             ThreadPool.UnsafeQueueUserWorkItem(static state =>
             {
-                var (job, data, received, path, bundleName, url, hash) = state;
+                var (job, data, received, path, bundleName, url, hash, signature, publicKey) = state;
                 try
                 {
-                    job.Failure = Write(data, received, path, bundleName, url, hash);
+                    // a body that must be signed is checked before a byte of it is written
+                    job.Failure = publicKey is not null && !ContentSignature.Verify(data, signature, publicKey)
+                        ? $"The remote manifest {bundleName} at: {url} is refused: its signature does not match the content key."
+                        : Write(data, received, path, bundleName, url, hash);
                 }
                 catch (Exception e)
                 {
@@ -348,7 +412,7 @@ public sealed class AssetBundleDownload
                     job.Failure = e.Message;
                 }
                 job._done = true;
-            }, (write, data, received, path, bundleName, url, hash), preferLocal: false);
+            }, (write, data, received, path, bundleName, url, hash, signature, publicKey), preferLocal: false);
             return write;
         }
 

@@ -5,16 +5,23 @@ using Zanthel;
 /// Turns the need for a bundle at a hash into an open of a file already on the device, or a download from the
 /// content server followed by an open. A request for a bundle and hash that a task is already working on joins
 /// that task. Content updates download a bundle without opening it. Every task is watched once a frame by
-/// <see cref="Tick"/>. Main thread only.
+/// <see cref="Tick"/>. With a content key (<see cref="ManifestPublicKey"/>) the remote manifest is taken only
+/// with a valid signature beside it on the server; without one, the first download from a plain http address
+/// that is not on this machine logs that content is not authenticated. Main thread only.
 /// </summary>
 public sealed class AssetBundleUpdater
 {
+    private static readonly Logger logger = LogSystem.GetLogger("AssetBundleUpdater");
     private readonly AssetBundleCache cache;
     private readonly AssetBundleDownloadQueue queue;
     private readonly LinkedList<AssetBundleDownload> operations = new();
     private string downloadUrl = "";
     private string assetVersion = "";
     private bool ignoreHashCheck;
+    private string manifestPublicKey = "";
+    private byte[]? manifestKey;
+    private string manifestKeyProblem = "";
+    private bool warnedUnauthenticated;
 
     /// <summary>An updater over the cache and the download queue.</summary>
     public AssetBundleUpdater(AssetBundleCache cache, AssetBundleDownloadQueue queue)
@@ -44,6 +51,40 @@ public sealed class AssetBundleUpdater
     {
         get => ignoreHashCheck;
         set => ignoreHashCheck = value;
+    }
+
+    /// <summary>
+    /// The public key (PEM) that the remote manifest must be signed with; empty for none. A text that holds no
+    /// P-256 public key makes every remote manifest refused (see <see cref="RefuseRemoteManifests"/>).
+    /// </summary>
+    public string ManifestPublicKey
+    {
+        get => manifestPublicKey;
+        set
+        {
+            manifestPublicKey = value ?? "";
+            manifestKey = null;
+            manifestKeyProblem = "";
+            if (manifestPublicKey.Length == 0)
+                return;
+            if (ContentSignature.TryReadPublicKey(manifestPublicKey, out var key, out var why))
+                manifestKey = key;
+            else
+                manifestKeyProblem = why;
+        }
+    }
+
+    /// <summary>True when the remote manifest must come with a valid signature.</summary>
+    public bool RequiresSignedManifest => manifestKey is not null || manifestKeyProblem.Length != 0;
+
+    /// <summary>
+    /// Refuses every remote manifest, for <paramref name="problem"/>: the content key the game ships cannot be
+    /// used, and content that cannot be checked is not taken.
+    /// </summary>
+    public void RefuseRemoteManifests(string problem)
+    {
+        manifestKey = null;
+        manifestKeyProblem = problem;
     }
 
     /// <summary>The bundle cache.</summary>
@@ -111,6 +152,10 @@ public sealed class AssetBundleUpdater
             }
         }
         var download = new AssetBundleDownload(queue, GetBundleUrl(name, assetVersion), cache, name, downloadOnly: false);
+        if (manifestKeyProblem.Length != 0)
+            download.Refuse($"The remote manifest {name} is refused: the content key cannot be used: {manifestKeyProblem}.");
+        else if (manifestKey is not null)
+            download.RequireSignature(GetBundleUrl(name + ContentSignature.SignatureSuffix, assetVersion), manifestKey);
         Add(download);
         return new AssetBundleLoadOperation(download);
     }
@@ -196,7 +241,22 @@ public sealed class AssetBundleUpdater
     {
         if (download.GetError().Length != 0)
             return;
+        WarnIfUnauthenticated(download.Url);
         operations.AddLast(download);
         queue.Enqueue(download);
+    }
+
+    // Plain http from another machine, with no key to check the manifest: anyone on the way may change what the
+    // client runs. Said once.
+    private void WarnIfUnauthenticated(string address)
+    {
+        if (warnedUnauthenticated || RequiresSignedManifest)
+            return;
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp || uri.IsLoopback)
+            return;
+        warnedUnauthenticated = true;
+        logger.LogWarning("Content comes from {0} over plain http and is not authenticated: anyone on the way can change it, "
+            + "scripts included. Sign the manifest with zanthel-pack --sign KEYFILE and ship the public key with the game.",
+            uri.GetLeftPart(UriPartial.Authority));
     }
 }

@@ -25,6 +25,8 @@ public static partial class AssetManager
 
     private static readonly Action frameWork = FrameWork;
     private static ShutdownWait? shutdown;
+    // the content key the game set; none: the one the packaged content ships
+    private static string? manifestPublicKey;
 
     static AssetManager() => Create();
 
@@ -33,6 +35,7 @@ public static partial class AssetManager
         cache = new AssetBundleCache();
         queue = new AssetBundleDownloadQueue();
         updater = new AssetBundleUpdater(cache, queue);
+        SetManifestKey();
         manager = new AssetBundleManager(updater);
         fileInfo = new AssetBundleFileInfo();
     }
@@ -103,6 +106,59 @@ public static partial class AssetManager
     {
         get => updater.IgnoreHashCheck;
         set => updater.IgnoreHashCheck = value;
+    }
+
+    /// <summary>
+    /// The public key (PEM) that the remote manifest must be signed with; empty when content is taken unsigned.
+    /// By default the packaged content's key file "AssetBundle.pub", which <c>zanthel-pack --sign</c> writes; a
+    /// game may set another, or "" to take unsigned content, and null goes back to the default.
+    /// </summary>
+    /// <exception cref="ArgumentException">The text holds no P-256 public key.</exception>
+    public static string? ManifestPublicKey
+    {
+        get => updater.ManifestPublicKey;
+        set
+        {
+            if (!string.IsNullOrEmpty(value) && !ContentSignature.TryReadPublicKey(value, out _, out var why))
+                throw new ArgumentException($"The content key is refused: {why}.", nameof(value));
+            manifestPublicKey = value;
+            SetManifestKey();
+        }
+    }
+
+    // The key the game set, else the packaged one; a packaged key file that cannot be read or used refuses
+    // every remote manifest rather than taking unchecked content.
+    private static void SetManifestKey()
+    {
+        if (manifestPublicKey is not null)
+        {
+            updater.ManifestPublicKey = manifestPublicKey;
+            return;
+        }
+        var file = ContentSignature.PublicKeyFile;
+        string text;
+        try
+        {
+            if (!StreamingAssets.Existed(file))
+            {
+                updater.ManifestPublicKey = "";
+                return;
+            }
+            text = StreamingAssets.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("The content key {0} of the packaged content cannot be read: {1}", file, e.Message);
+            updater.RefuseRemoteManifests($"the packaged {file} cannot be read");
+            return;
+        }
+        if (!ContentSignature.TryReadPublicKey(text, out _, out var why))
+        {
+            logger.LogError("The content key {0} of the packaged content cannot be used: {1}", file, why);
+            updater.RefuseRemoteManifests($"the packaged {file}: {why}");
+            return;
+        }
+        updater.ManifestPublicKey = text;
     }
 
     /// <summary>The variant list (not used by loading).</summary>

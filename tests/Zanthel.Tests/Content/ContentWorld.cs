@@ -13,7 +13,8 @@ internal sealed class ContentWorld : IDisposable
     private readonly TempFolder _folder = new();
     private ContentServer? _server;
 
-    public ContentWorld(Action<SourceBuilder> packaged, Action<SourceBuilder>? served = null)
+    /// <param name="signingKeyFile">A private key file: both packs are signed with it, so the packaged content ships its public key.</param>
+    public ContentWorld(Action<SourceBuilder> packaged, Action<SourceBuilder>? served = null, string? signingKeyFile = null)
     {
         Host = new TestHost();
         Directory.CreateDirectory(DataPath);
@@ -25,13 +26,29 @@ internal sealed class ContentWorld : IDisposable
         var clientSource = new SourceBuilder(_folder.Sub("client-src"));
         Directory.CreateDirectory(clientSource.Root);
         packaged(clientSource);
-        Packaged = Packer.Pack(new PackOptions { SourceFolder = clientSource.Root, OutputFolder = PackagedPath });
+        // a signed pack writes its server folder too; the client's copy of it is not served
+        Packaged = Packer.Pack(new PackOptions
+        {
+            SourceFolder = clientSource.Root, OutputFolder = PackagedPath, SigningKeyFile = signingKeyFile,
+            ServerFolder = signingKeyFile is null ? null : _folder.Sub("client-server"),
+        });
 
         var serverSource = new SourceBuilder(_folder.Sub("server-src"));
         Directory.CreateDirectory(serverSource.Root);
         (served ?? packaged)(serverSource);
-        Served = Packer.Pack(new PackOptions { SourceFolder = serverSource.Root, OutputFolder = _folder.Sub("server-out"), ServerFolder = ServerPath });
+        Served = Packer.Pack(new PackOptions { SourceFolder = serverSource.Root, OutputFolder = _folder.Sub("server-out"), ServerFolder = ServerPath, SigningKeyFile = signingKeyFile });
     }
+
+    /// <summary>A new private key file (and its ".pub" beside it) under <paramref name="folder"/>, written by the packer.</summary>
+    public static string NewKeyFile(TempFolder folder, string name = "content.key")
+    {
+        var path = folder.Sub(name);
+        Packer.WriteNewKey(path);
+        return path;
+    }
+
+    /// <summary>The public key that the packaged content ships (written by a signed pack).</summary>
+    public string PackagedPublicKey => File.ReadAllText(Path.Combine(PackagedPath, ContentSignature.PublicKeyFile));
 
     /// <summary>Three small bundles; <paramref name="text"/> changes the content (and so the hashes) of ui/common.</summary>
     public static Action<SourceBuilder> Standard(string text = "one") => s => s

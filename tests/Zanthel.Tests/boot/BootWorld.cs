@@ -23,7 +23,8 @@ internal sealed class BootWorld : IDisposable
     }
 
     /// <param name="fill">Writes the whole packer source folder.</param>
-    public BootWorld(Action<SourceBuilder> fill)
+    /// <param name="signingKeyFile">A private key file: the content is packed for a server folder (<see cref="ServerPath"/>) and signed with it.</param>
+    public BootWorld(Action<SourceBuilder> fill, string? signingKeyFile = null)
     {
         EncryptMgr.Reset();
         Host = new TestHost();
@@ -40,7 +41,11 @@ internal sealed class BootWorld : IDisposable
         var source = new SourceBuilder(_folder.Sub("src"));
         Directory.CreateDirectory(source.Root);
         fill(source);
-        Packed = Packer.Pack(new PackOptions { SourceFolder = source.Root, OutputFolder = PackagedPath });
+        Packed = Packer.Pack(new PackOptions
+        {
+            SourceFolder = source.Root, OutputFolder = PackagedPath,
+            ServerFolder = signingKeyFile is null ? null : ServerPath, SigningKeyFile = signingKeyFile,
+        });
         // the content system reads the packaged file list of the folders set above
         AssetManager.Reset();
 
@@ -79,6 +84,9 @@ internal sealed class BootWorld : IDisposable
     public string DataPath => _folder.Sub("data");
 
     public string PackagedPath => _folder.Sub("packaged");
+
+    /// <summary>The content server folder of a signed pack.</summary>
+    public string ServerPath => _folder.Sub("server");
 
     public List<(string Kind, string Text)> Lines { get; } = new();
 
