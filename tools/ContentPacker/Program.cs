@@ -11,27 +11,20 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? source = null, output = null, server = null, version = null, signingKey = null, newKey = null;
+        string? source = null, output = null;
+        // the options that take a text, by name
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
         var zipArchives = 0;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
-                case "--server" when i + 1 < args.Length:
-                    server = args[++i];
-                    break;
-                case "--version" when i + 1 < args.Length:
-                    version = args[++i];
+                case "--server" or "--version" or "--sign" or "--new-key" when i + 1 < args.Length:
+                    texts[args[i]] = args[++i];
                     break;
                 case "--zip" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out zipArchives) || zipArchives < 1)
                         return Fail($"--zip needs a number of archives of 1 or more, not {args[i]}");
-                    break;
-                case "--sign" when i + 1 < args.Length:
-                    signingKey = args[++i];
-                    break;
-                case "--new-key" when i + 1 < args.Length:
-                    newKey = args[++i];
                     break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
@@ -48,9 +41,10 @@ public static class Program
                     break;
             }
         }
-        if (newKey != null)
+        var (server, version, signingKey) = (texts.GetValueOrDefault("--server"), texts.GetValueOrDefault("--version"), texts.GetValueOrDefault("--sign"));
+        if (texts.GetValueOrDefault("--new-key") is { } newKey)
         {
-            if (source != null || server != null || version != null || signingKey != null || zipArchives != 0)
+            if (source != null || texts.Count > 1 || zipArchives != 0)
                 return Fail("--new-key KEYFILE takes no other argument");
             return Run(() =>
             {
