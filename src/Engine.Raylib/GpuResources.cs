@@ -28,6 +28,8 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<Engine.Mesh, MeshEntry> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Engine.Texture, TextureEntry> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, (RenderTexture2D target, int w, int h, int version)> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Cubemap, (uint id, int version)> _cubes = new(ReferenceEqualityComparer.Instance);
+    private uint _emptyCube;
     private readonly List<object> _dead = new();
     private RlTexture _white;
 
@@ -87,8 +89,8 @@ internal sealed unsafe class GpuResources : IDisposable
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2), sizeof(float));
-        if (colors.Length > 0 || points)
-            m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
+        // colours always go up (white where the mesh has none), so every program reads a defined vertex colour
+        m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
         for (var i = 0; i < count; i++)
         {
             var src = unrolled ? indices[i] : i;
@@ -185,6 +187,40 @@ internal sealed unsafe class GpuResources : IDisposable
         _ => Rlgl.TEXTURE_WRAP_REPEAT,
     };
 
+    /// <summary>The GPU cube map of a cube map (uploaded again after its pixels changed), or an empty black one.</summary>
+    public uint Cube(Cubemap? cube)
+    {
+        if (cube is null || cube.IsDestroyed)
+        {
+            if (_emptyCube == 0)
+            {
+                var black = stackalloc Color32[6];
+                for (var i = 0; i < 6; i++)
+                    black[i] = new Color32(0, 0, 0, 255);
+                _emptyCube = Rlgl.LoadTextureCubemap(black, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            return _emptyCube;
+        }
+        if (_cubes.TryGetValue(cube, out var e) && e.version == cube.PixelVersion)
+            return e.id;
+        if (e.id != 0)
+            Rlgl.UnloadTexture(e.id);
+        var size = cube.Width;
+        var data = new Color32[size * size * 6];
+        for (var f = 0; f < 6; f++)
+        {
+            // ours run bottom to top; a cube face's first row is its top
+            var face = cube.FaceData((CubemapFace)f);
+            for (var row = 0; row < size; row++)
+                face.Slice((size - 1 - row) * size, size).CopyTo(data.AsSpan(f * size * size + row * size, size));
+        }
+        uint id;
+        fixed (Color32* p = data)
+            id = Rlgl.LoadTextureCubemap(p, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        _cubes[cube] = (id, cube.PixelVersion);
+        return id;
+    }
+
     /// <summary>The GPU target of a render texture, made again when its size changed or it was released.</summary>
     public RenderTexture2D Target(RenderTexture rt)
     {
@@ -232,10 +268,21 @@ internal sealed unsafe class GpuResources : IDisposable
                 _dead.Add(t);
             }
         }
+        foreach (var (c, e) in _cubes)
+        {
+            if (c.IsDestroyed)
+            {
+                Rlgl.UnloadTexture(e.id);
+                _dead.Add(c);
+            }
+        }
         foreach (var d in _dead)
         {
             switch (d)
             {
+                case Cubemap c:
+                    _cubes.Remove(c);
+                    break;
                 case Engine.Mesh m:
                     _meshes.Remove(m);
                     break;
@@ -266,6 +313,12 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         foreach (var e in _targets.Values)
             Raylib_cs.Raylib.UnloadRenderTexture(e.target);
+        foreach (var e in _cubes.Values)
+            Rlgl.UnloadTexture(e.id);
+        if (_emptyCube != 0)
+            Rlgl.UnloadTexture(_emptyCube);
+        _emptyCube = 0;
+        _cubes.Clear();
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();

@@ -21,6 +21,16 @@ public sealed class RaylibHost : IDisposable
         _thread = Environment.CurrentManagedThreadId;
         _renderer = new RaylibRenderer();
         RenderSystem.Backend = _renderer;
+        try
+        {
+            _renderer.CheckOwnPrograms();
+        }
+        catch
+        {
+            RenderSystem.Backend = null;
+            _renderer.Dispose();
+            throw;
+        }
         RaylibImageDecoder.Install();
         _audio = sound ? RaylibAudio.Open() : null;
         Screen.ResolutionRequested += OnResolutionRequested;

@@ -1,51 +1,76 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlShader = Raylib_cs.Shader;
 
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws what the engine describes: cameras' batches with our shader set (one instanced draw call per
-/// batch), blits, UI triangles and the GUI pass. Runs on the window's thread.
+/// Draws what the engine describes: cameras' skies and batches with the registered programs (one instanced draw
+/// call per batch), blits through programs, UI triangles and the GUI pass. Runs on the window's thread.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-    private static readonly int s_mainColor = ShaderIds.MainColor;
+    private const int GlFloat = 0x1406;
+    private const int GlFuncAdd = 0x8006;
 
     private readonly GpuResources _gpu = new();
     private readonly GuiPainter _gui;
-    // meshes: instanced draws; UI: the drawing library's batched triangles, with the same lighting and materials
-    private readonly ShaderProgram _mesh;
-    private readonly ShaderProgram _ui;
+    private readonly List<GpuProgram> _programs = new();
     private RlShader _pointShader;
     private readonly int _locPointMvp, _locPointColor;
-    private RlMaterial _material;
     private Matrix4x4[] _instances = new Matrix4x4[256];
-    private readonly Vector4[] _lightVectors = new Vector4[4];
-    private readonly Vector4[] _lightColors = new Vector4[4];
+    private uint _instanceVbo;
+    private int _instanceCapacity;
+    private RlMesh _quad;
+    private PassValues _pass = new() { LightVectors = new Vector4[4], LightColors = new Vector4[4] };
+    private int _passStamp;
     private int _frame;
     private RenderTexture2D? _output;
     private int _outputScale = 1;
 
     public RaylibRenderer()
     {
-        _mesh = new ShaderProgram(Shaders.Vertex, Shaders.Fragment);
-        _ui = new ShaderProgram(Shaders.UiVertex, Shaders.Fragment);
-        var shader = _mesh.Shader;
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _pointShader = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.PointVertex, Shaders.PointFragment);
         if (!Raylib_cs.Raylib.IsShaderValid(_pointShader))
             throw new InvalidOperationException("The point shader did not compile on this device.");
         _locPointMvp = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "mvp");
         _locPointColor = Raylib_cs.Raylib.GetShaderLocation(_pointShader, "pointColor");
-        _material = Raylib_cs.Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
+        _quad = FullScreenQuad();
         _gui = new GuiPainter(_gpu);
+    }
+
+    // Two triangles over clip space, uv 0..1 from the bottom left.
+    private static RlMesh FullScreenQuad()
+    {
+        var m = new RlMesh { VertexCount = 4, TriangleCount = 2 };
+        m.Vertices = (float*)NativeMemory.Alloc(12, sizeof(float));
+        m.TexCoords = (float*)NativeMemory.Alloc(8, sizeof(float));
+        m.Normals = (float*)NativeMemory.Alloc(12, sizeof(float));
+        m.Colors = (byte*)NativeMemory.Alloc(16);
+        m.Indices = (ushort*)NativeMemory.Alloc(6, sizeof(ushort));
+        ReadOnlySpan<float> xy = [-1, -1, 1, -1, 1, 1, -1, 1];
+        for (var i = 0; i < 4; i++)
+        {
+            m.Vertices[i * 3] = xy[i * 2];
+            m.Vertices[i * 3 + 1] = xy[i * 2 + 1];
+            m.Vertices[i * 3 + 2] = 0;
+            m.TexCoords[i * 2] = (xy[i * 2] + 1) * 0.5f;
+            m.TexCoords[i * 2 + 1] = (xy[i * 2 + 1] + 1) * 0.5f;
+            m.Normals[i * 3] = 0;
+            m.Normals[i * 3 + 1] = 0;
+            m.Normals[i * 3 + 2] = -1;
+            for (var c = 0; c < 4; c++)
+                m.Colors[i * 4 + c] = 255;
+        }
+        ReadOnlySpan<ushort> idx = [0, 1, 2, 0, 2, 3];
+        for (var i = 0; i < 6; i++)
+            m.Indices[i] = idx[i];
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     /// <summary>What the GPU holds for the engine's meshes and textures.</summary>
@@ -90,46 +115,117 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     internal static void BeginScissor(int x, int y, int width, int height, int scale) =>
         Raylib_cs.Raylib.BeginScissorMode(x * scale, y * scale, width * scale, height * scale);
 
-    // One program of our shader set and the places of its uniforms.
-    private sealed class ShaderProgram
+    /// <summary>
+    /// Compiles our own programs, once this renderer draws the engine's frames; throws when the device cannot
+    /// (nothing could draw then).
+    /// </summary>
+    internal void CheckOwnPrograms()
     {
-        public RlShader Shader;
-        public readonly int Tint, Rim, RimPower, Lit, ViewPos, Ambient, LightCount, LightVector, LightColor, TexST, MainColor, Normal;
-
-        public ShaderProgram(string vertex, string fragment)
+        foreach (var program in new[] { ShaderRegistry.Unlit, ShaderRegistry.Lit, ShaderRegistry.Transparent })
         {
-            Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vertex, fragment);
-            if (!Raylib_cs.Raylib.IsShaderValid(Shader))
+            if (ShaderVariants.For(program, ShaderUse.Mesh, 0).Failed || ShaderVariants.For(program, ShaderUse.Ui, 0).Failed)
                 throw new InvalidOperationException("The drawing shaders did not compile on this device.");
-            Tint = Location("tintColor");
-            Rim = Location("rimColor");
-            RimPower = Location("rimPower");
-            Lit = Location("lit");
-            ViewPos = Location("viewPos");
-            Ambient = Location("ambient");
-            LightCount = Location("lightCount");
-            LightVector = Location("lightVector");
-            LightColor = Location("lightColor");
-            TexST = Location("mainTexST");
-            MainColor = Location("uiColor");
-            Normal = Location("uiNormal");
-        }
-
-        private int Location(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
-
-        public void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
-        {
-            if (location >= 0)
-                Raylib_cs.Raylib.SetShaderValue(Shader, location, value, type);
-        }
-
-        public void Unload()
-        {
-            if (Shader.Id != 0)
-                Raylib_cs.Raylib.UnloadShader(Shader);
-            Shader = default;
         }
     }
+
+    /// <summary>Compiles a variant the first time the core draws with it.</summary>
+    public bool CompileShader(ShaderVariant variant)
+    {
+        var program = GpuProgram.Compile(variant);
+        if (program is null)
+            return false;
+        variant.BackendState = program;
+        _programs.Add(program);
+        return true;
+    }
+
+    // The compiled program of a variant; one that did not compile draws with our unlit program.
+    private static GpuProgram Program(ShaderVariant variant)
+    {
+        if (variant.BackendState is GpuProgram p)
+            return p;
+        var fallback = ShaderVariants.For(ShaderRegistry.Unlit, variant.Use, 0);
+        return (GpuProgram)fallback.BackendState!;
+    }
+
+    // The engine's values go to a program once per pass.
+    private void UsePass(GpuProgram program)
+    {
+        if (program.PassStamp == _pass.Stamp)
+            return;
+        program.PassStamp = _pass.Stamp;
+        program.SetPass(_pass, _gpu);
+    }
+
+    // The values of a camera's pass: its matrices, lights, ambient light, sky colours, reflection and fog.
+    private void BeginCameraPass(CameraRenderList list)
+    {
+        _pass.Stamp = ++_passStamp;
+        _pass.ViewProjection = list.View * list.Projection;
+        var rotation = list.View;
+        rotation.M41 = rotation.M42 = rotation.M43 = 0;
+        _pass.ClipToWorld = Matrix4x4.Invert(rotation * list.Projection, out var inv) ? inv : Matrix4x4.Identity;
+        _pass.ViewPosition = list.CameraPosition;
+        _pass.Lit = true;
+        var n = Math.Min(4, list.Lights.Count);
+        for (var i = 0; i < n; i++)
+        {
+            var l = list.Lights[i];
+            _pass.LightVectors[i] = l.Type == LightType.Directional
+                ? new Vector4(Vector3.Normalize(l.Direction), -1f)
+                : new Vector4(l.Transform.Position, Math.Max(0.0001f, l.Range));
+            _pass.LightColors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1);
+        }
+        _pass.LightCount = n;
+        var env = list.Environment;
+        (_pass.AmbientTop, _pass.AmbientHorizon, _pass.AmbientBottom) = env.AmbientColors();
+        (_pass.SkyTop, _pass.SkyHorizon, _pass.SkyBottom) = env.SkyColors();
+        _pass.Reflection = env.DefaultReflectionMode == DefaultReflectionMode.Custom ? env.CustomReflection : null;
+        _pass.ReflectionIntensity = env.ReflectionIntensity;
+        _pass.FogMode = env.Fog ? (int)env.FogMode : 0;
+        _pass.FogColor = env.FogColor;
+        _pass.FogDensity = env.FogDensity;
+        _pass.FogStart = env.FogStartDistance;
+        _pass.FogEnd = env.FogEndDistance;
+    }
+
+    // A pass without a camera (screen-space UI, blits): no lights, no fog, no reflection.
+    private void BeginFlatPass()
+    {
+        _pass.Stamp = ++_passStamp;
+        _pass.ViewProjection = Matrix4x4.Identity;
+        _pass.ClipToWorld = Matrix4x4.Identity;
+        _pass.ViewPosition = Vector3.Zero;
+        _pass.Lit = false;
+        _pass.LightCount = 0;
+        _pass.Reflection = null;
+        _pass.FogMode = 0;
+    }
+
+    private static int GlBlend(BlendMode mode) => mode switch
+    {
+        BlendMode.Zero => 0,
+        BlendMode.One => 1,
+        BlendMode.SrcColor => 0x0300,
+        BlendMode.OneMinusSrcColor => 0x0301,
+        BlendMode.SrcAlpha => 0x0302,
+        BlendMode.OneMinusSrcAlpha => 0x0303,
+        BlendMode.DstAlpha => 0x0304,
+        BlendMode.OneMinusDstAlpha => 0x0305,
+        BlendMode.DstColor => 0x0306,
+        BlendMode.OneMinusDstColor => 0x0307,
+        BlendMode.SrcAlphaSaturate => 0x0308,
+        _ => 1,
+    };
+
+    // Blending as a draw asks; the drawing library's own batches go back to alpha blending afterwards.
+    private static void SetBlend(BlendMode src, BlendMode dst)
+    {
+        Rlgl.SetBlendFactors(GlBlend(src), GlBlend(dst), GlFuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Custom);
+    }
+
+    private static void ResetBlend() => Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
 
     /// <summary>Draw calls made in the last frame (one per batch).</summary>
     public int DrawCalls { get; private set; }
@@ -173,9 +269,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // the screen wound the other way round: what the device calls front faces are our back faces
         Rlgl.SetCullFace(CullFaceFront);
 
-        SetCameraUniforms(_mesh, list);
-        if (list.UiBatchCount > 0)
-            SetCameraUniforms(_ui, list);
+        BeginCameraPass(list);
+        if (list.Skybox is { } sky && list.SkyVariant is { } skyVariant)
+            DrawSky(sky, skyVariant);
         // the UI the camera draws in its pass goes in among its batches where the core placed it
         var ui = 0;
         for (var i = 0; i < list.Count; i++)
@@ -222,49 +318,33 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableScissorTest();
     }
 
-    private void SetCameraUniforms(ShaderProgram program, CameraRenderList list)
+    // The sky fills the viewport behind everything: no depth test, no depth written.
+    private void DrawSky(Engine.Material sky, ShaderVariant variant)
     {
-        program.Set(program.ViewPos, list.CameraPosition, ShaderUniformDataType.Vec3);
-        var amb = list.AmbientLight;
-        program.Set(program.Ambient, new Vector3(amb.R, amb.G, amb.B), ShaderUniformDataType.Vec3);
-        var n = Math.Min(4, list.Lights.Count);
-        for (var i = 0; i < n; i++)
-        {
-            var l = list.Lights[i];
-            _lightVectors[i] = l.Type == LightType.Directional
-                ? new Vector4(Vector3.Normalize(l.Direction), -1f)
-                : new Vector4(l.Transform.Position, Math.Max(0.0001f, l.Range));
-            _lightColors[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, 1);
-        }
-        program.Set(program.LightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            Raylib_cs.Raylib.SetShaderValueV(program.Shader, program.LightVector, _lightVectors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
-            Raylib_cs.Raylib.SetShaderValueV(program.Shader, program.LightColor, _lightColors.AsSpan(0, n), ShaderUniformDataType.Vec4, n);
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var program = Program(variant);
+        DrawQuad(program, sky, null, null);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        _drawCallsThisFrame++;
     }
 
-    /// <summary>
-    /// Sets what a material asks of our shaders on a program: its tint (main and tint colours by keyword),
-    /// rim light, texture scale and offset, and lighting for the lit shader where <paramref name="lightable"/>;
-    /// gives its main colour and whether it draws transparent (writing no depth).
-    /// </summary>
-    private static Vector4 ApplyMaterial(ShaderProgram program, Engine.Material mat, MaterialProperties? block, bool lightable, out bool transparent)
+    // The full-screen quad through a program (mvp identity: the quad is already in clip space).
+    private void DrawQuad(GpuProgram program, Engine.Material? material, Texture? mainTexture, MaterialProperties? block)
     {
-        var kind = mat.Shader.Kind;
-        var tint = Vector4.One;
-        if (mat.IsKeywordEnabled("ENABLE_MAIN_COLOR"))
-            tint *= Vector(mat, block, s_mainColor, Vector4.One);
-        if (mat.IsKeywordEnabled("ENABLE_TINT_COLOR"))
-            tint *= Vector(mat, block, ShaderIds.TintColor, Vector4.One);
-        var rim = lightable && mat.IsKeywordEnabled("ENABLE_RIM") ? Vector(mat, block, ShaderIds.RimColor, Vector4.One) : Vector4.Zero;
-        program.Set(program.Tint, tint, ShaderUniformDataType.Vec4);
-        program.Set(program.Rim, rim, ShaderUniformDataType.Vec4);
-        program.Set(program.RimPower, Float(mat, block, ShaderIds.RimPower, 2f), ShaderUniformDataType.Float);
-        program.Set(program.Lit, lightable && kind == ShaderKind.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        program.Set(program.TexST, Vector(mat, block, ShaderIds.MainTexST, new Vector4(1, 1, 0, 0)), ShaderUniformDataType.Vec4);
-        transparent = kind == ShaderKind.Transparent || mat.RenderQueue >= Shader.AlphaTestQueue + 50;
-        return Vector(mat, block, ShaderIds.Color, Vector4.One);
+        Rlgl.EnableShader(program.Shader.Id);
+        UsePass(program);
+        GpuProgram.SetMatrix(program.Mvp, Matrix4x4.Identity);
+        program.SetMaterial(material, block, _gpu, mainTexture, batchBindsMain: false, _pass.Reflection);
+        Rlgl.EnableVertexArray(_quad.VaoId);
+        Rlgl.DrawVertexArrayElements(0, 6, null);
+        Rlgl.DisableVertexArray();
+        program.Unbind();
+        Rlgl.DisableShader();
     }
 
     private void DrawBatch(DrawBatch batch, CameraRenderList list)
@@ -282,32 +362,70 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawPoints(batch, mesh, list);
             return;
         }
-        var mat = batch.Material;
-        var block = batch.Properties?.Properties;
-        var color = ApplyMaterial(_mesh, mat, block, lightable: true, out var transparent);
-        Engine.Texture? tex = null;
-        if (block is not null && block.TryGetTexture(ShaderIds.MainTex, out var bt))
-            tex = bt;
-        tex ??= mat.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(tex);
-        // the mesh draw sets the main colour from the material map
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(ToByte(color.X), ToByte(color.Y), ToByte(color.Z), ToByte(color.W));
-
-        if (transparent)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-        }
+        var variant = batch.Variant ?? ShaderVariants.For(batch.Material, ShaderUse.Mesh);
+        var program = Program(variant);
         var count = batch.Matrices.Count;
+        if (count == 0 || program.InstanceTransform < 0)
+            return;
         if (_instances.Length < count)
             _instances = new Matrix4x4[Math.Max(count, _instances.Length * 2)];
+        // ours are row-vector matrices stored row by row: the program's columns are our rows, as they are
         for (var i = 0; i < count; i++)
-            _instances[i] = Matrix4x4.Transpose(batch.Matrices[i]);
-        fixed (Matrix4x4* p = _instances)
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh, _material, p, count);
-        _drawCallsThisFrame++;
-        if (transparent)
+            _instances[i] = batch.Matrices[i];
+
+        Rlgl.DrawRenderBatchActive();
+        SetBlend(batch.SrcBlend, batch.DstBlend);
+        if (!batch.ZWrite)
+            Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(program.Shader.Id);
+        UsePass(program);
+        program.SetMaterial(batch.Material, batch.Properties?.Properties, _gpu, null, batchBindsMain: false, _pass.Reflection);
+        DrawInstanced(mesh, program.InstanceTransform, count);
+        program.Unbind();
+        Rlgl.DisableShader();
+        if (!batch.ZWrite)
             Rlgl.EnableDepthMask();
+        ResetBlend();
+        _drawCallsThisFrame++;
+    }
+
+    // One draw call for every instance: the matrices go to one buffer kept between draws (grown as needed)
+    // and feed the program's instance matrix, four columns one instance apart.
+    private void DrawInstanced(RlMesh mesh, int location, int count)
+    {
+        var bytes = count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = _instances)
+        {
+            if (_instanceVbo == 0 || count > _instanceCapacity)
+            {
+                if (_instanceVbo != 0)
+                    Rlgl.UnloadVertexBuffer(_instanceVbo);
+                _instanceCapacity = Math.Max(count, _instances.Length);
+                _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+            }
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            Rlgl.EnableVertexBuffer(_instanceVbo);
+            Rlgl.UpdateVertexBuffer(_instanceVbo, p, bytes, 0);
+        }
+        for (var c = 0; c < 4; c++)
+        {
+            var at = (uint)(location + c);
+            Rlgl.EnableVertexAttribute(at);
+            Rlgl.SetVertexAttribute(at, 4, GlFloat, false, sizeof(Matrix4x4), c * sizeof(Vector4));
+            Rlgl.SetVertexAttributeDivisor(at, 1);
+        }
+        Rlgl.DisableVertexBuffer();
+        if (mesh.Indices != null)
+            Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+        // the mesh's vertex array keeps no instance reads for other programs
+        for (var c = 0; c < 4; c++)
+        {
+            Rlgl.SetVertexAttributeDivisor((uint)(location + c), 0);
+            Rlgl.DisableVertexAttribute((uint)(location + c));
+        }
+        Rlgl.DisableVertexArray();
     }
 
     // Line index buffers are drawn as unlit lines in the material's colour (times vertex colours).
@@ -317,7 +435,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var verts = mesh.VertexData;
         var colors = mesh.ColorData;
         var indices = mesh.IndexData(batch.SubMesh);
-        var c = Vector(batch.Material, batch.Properties?.Properties, ShaderIds.Color, Vector4.One);
+        var c = MaterialColor(batch);
         var step = topology == MeshTopology.Lines ? 2 : 1;
         Rlgl.DrawRenderBatchActive();
         var matrices = batch.Matrices;
@@ -344,11 +462,22 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         _drawCallsThisFrame++;
     }
 
+    // The "_Color" of a batch's draw: property block, material, global value, white.
+    private static Vector4 MaterialColor(DrawBatch batch)
+    {
+        var block = batch.Properties?.Properties;
+        if (block is not null && block.TryGetVector(ShaderIds.Color, out var b))
+            return b;
+        if (batch.Material.Properties.TryGetVector(ShaderIds.Color, out var v))
+            return v;
+        return Engine.Shader.TryGetGlobalVector(ShaderIds.Color, out var g) ? g : Vector4.One;
+    }
+
     // Point sub-meshes are drawn as one-pixel GL points, unlit, in the material's colour (times vertex colours),
     // one draw call per renderer.
     private void DrawPoints(DrawBatch batch, RlMesh mesh, CameraRenderList list)
     {
-        var c = Vector(batch.Material, batch.Properties?.Properties, ShaderIds.Color, Vector4.One);
+        var c = MaterialColor(batch);
         var viewProjection = list.View * list.Projection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(_pointShader.Id);
@@ -366,50 +495,61 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DisableShader();
     }
 
-    private static Vector4 Vector(Engine.Material m, MaterialProperties? block, int id, Vector4 fallback)
-    {
-        if (block is not null && block.TryGetVector(id, out var b))
-            return b;
-        if (m.Properties.TryGetVector(id, out var v))
-            return v;
-        return Engine.Shader.TryGetGlobalVector(id, out var g) ? g : fallback;
-    }
-
-    private static float Float(Engine.Material m, MaterialProperties? block, int id, float fallback)
-    {
-        if (block is not null && block.TryGetFloat(id, out var b))
-            return b;
-        if (m.Properties.TryGetFloat(id, out var v))
-            return v;
-        return Engine.Shader.TryGetGlobalFloat(id, out var g) ? g : fallback;
-    }
-
     internal static byte ToByte(float f) => (byte)Math.Clamp(MathF.Round(f * 255f), 0, 255);
 
-    public void Blit(Engine.Texture source, RenderTexture? destination, Engine.Material? material)
+    /// <summary>Draws the source over the destination through the blit's program, blended as its material asks.</summary>
+    public void Blit(in BlitCommand blit)
     {
         Rlgl.DrawRenderBatchActive();
-        var src = _gpu.Texture(source);
-        int w, h;
+        var destination = blit.Destination;
+        int x = 0, y = 0, w, h;
         if (destination is not null)
         {
             Raylib_cs.Raylib.BeginTextureMode(_gpu.Target(destination));
             w = destination.Width;
             h = destination.Height;
         }
+        else if (blit.ScreenRect is { } r)
+        {
+            // the viewport is from the bottom left, as ours; a supersampled frame covers more pixels
+            x = (int)r.X * _outputScale;
+            y = (int)r.Y * _outputScale;
+            w = (int)r.Width * _outputScale;
+            h = (int)r.Height * _outputScale;
+        }
+        else if (_output is { } output)
+        {
+            w = output.Texture.Width;
+            h = output.Texture.Height;
+        }
         else
         {
             w = Raylib_cs.Raylib.GetRenderWidth();
             h = Raylib_cs.Raylib.GetRenderHeight();
         }
-        var tint = material is null ? Vector4.One : (Vector4)material.Color;
-        // source rows run bottom to top: a negative height draws them the right way up
-        Raylib_cs.Raylib.DrawTexturePro(src, new Rectangle(0, 0, src.Width, -src.Height), new Rectangle(0, 0, w, h), Vector2.Zero, 0,
-            new RlColor(ToByte(tint.X), ToByte(tint.Y), ToByte(tint.Z), ToByte(tint.W)));
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginFlatPass();
+        var variant = blit.Variant;
+        var program = Program(variant);
+        var (src, dst) = variant.Blend(blit.Material, null);
+        SetBlend(src, dst);
+        // the source's size for programs that step across its texels
+        _blitValues.SetVector(ShaderIds.MainTexTexelSize, new Vector4(1f / blit.Source.Width, 1f / blit.Source.Height, blit.Source.Width, blit.Source.Height));
+        DrawQuad(program, blit.Material, blit.Source, _blitValues);
+        ResetBlend();
+        _drawCallsThisFrame++;
         if (destination is not null)
             BindOutput();
+        else if (_output is { } o)
+            Rlgl.Viewport(0, 0, o.Texture.Width, o.Texture.Height);
+        else
+            Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
     }
+
+    // values the blit adds over its material's (the source's texel size)
+    private readonly MaterialProperties _blitValues = new();
 
     public void DrawUi(UiDrawList list)
     {
@@ -417,17 +557,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // on as the device starts, and would drop them
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.BeginShaderMode(_ui.Shader);
+        BeginFlatPass();
         for (var b = 0; b < list.Count; b++)
         {
             var batch = list[b];
-            // each batch's uniforms are set once the one before it has been drawn
-            Rlgl.DrawRenderBatchActive();
             if (batch.Clip is { } clip)
                 BeginScissor((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height, _outputScale);
-            // no lights reach screen space: the lit shader draws unlit here
-            var color = batch.Material is { } m ? ApplyMaterial(_ui, m, null, lightable: false, out _) : ApplyDefaultUi();
-            _ui.Set(_ui.MainColor, color, ShaderUniformDataType.Vec4);
+            var program = BeginUiBatch(batch.Material, Vector3.UnitZ, out _);
             var tex = _gpu.Texture(batch.Texture);
             var verts = batch.Vertices;
             var idx = batch.Indices;
@@ -444,36 +580,51 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 Rlgl.Vertex2f(v.Position.X, v.Position.Y);
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
+            EndUiBatch(program);
             if (batch.Clip is not null)
                 Raylib_cs.Raylib.EndScissorMode();
         }
-        Raylib_cs.Raylib.EndShaderMode();
     }
 
-    // UI without a material: plain, untinted, transparent.
-    private Vector4 ApplyDefaultUi()
+    // Starts a run of UI triangles through the drawing library's batch with the material's program (no material:
+    // our transparent one), its values and blending (alpha blending unless the material asks for other factors);
+    // its main texture is the batch's. Transparent: the program writes no depth or the queue is a transparent one.
+    private GpuProgram BeginUiBatch(Engine.Material? material, Vector3 normal, out bool transparent)
     {
-        _ui.Set(_ui.Tint, Vector4.One, ShaderUniformDataType.Vec4);
-        _ui.Set(_ui.Rim, Vector4.Zero, ShaderUniformDataType.Vec4);
-        _ui.Set(_ui.Lit, 0, ShaderUniformDataType.Int);
-        _ui.Set(_ui.TexST, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
-        return Vector4.One;
+        Rlgl.DrawRenderBatchActive();
+        var variant = ShaderVariants.For(material, ShaderUse.Ui);
+        var program = Program(variant);
+        var (src, dst) = variant.Blend(material, null);
+        transparent = !variant.Program.ZWrite || (material?.RenderQueue ?? Shader.TransparentQueue) >= Shader.AlphaTestQueue + 50;
+        if (src == BlendMode.One && dst == BlendMode.Zero)
+            (src, dst) = (BlendMode.SrcAlpha, BlendMode.OneMinusSrcAlpha);
+        SetBlend(src, dst);
+        Raylib_cs.Raylib.BeginShaderMode(program.Shader);
+        // the batch uses the program only when it draws: its values go in now
+        Rlgl.EnableShader(program.Shader.Id);
+        UsePass(program);
+        GpuProgram.SetVector3(program.UiNormal, normal);
+        program.SetMaterial(material, null, _gpu, null, batchBindsMain: true, _pass.Reflection);
+        return program;
+    }
+
+    private static void EndUiBatch(GpuProgram program)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        program.Unbind();
+        Raylib_cs.Raylib.EndShaderMode();
+        ResetBlend();
     }
 
     // UI in a camera's pass: world-space triangles under the camera's matrices, seen from both sides, drawn
-    // with their material's shader (lit by the camera's lights for the lit one); depth-tested, and writing
+    // with their material's program (lit by the camera's lights for a lit one); depth-tested, and writing
     // depth only for an opaque material.
     private void DrawCameraUi(CameraUiBatch batch)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.BeginShaderMode(_ui.Shader);
-        var transparent = true;
-        var color = batch.Material is { } m ? ApplyMaterial(_ui, m, null, lightable: true, out transparent) : ApplyDefaultUi();
-        _ui.Set(_ui.MainColor, color, ShaderUniformDataType.Vec4);
-        _ui.Set(_ui.Normal, batch.Normal, ShaderUniformDataType.Vec3);
+        var program = BeginUiBatch(batch.Material, batch.Normal, out var transparent);
         if (transparent)
             Rlgl.DisableDepthMask();
         var tex = _gpu.Texture(batch.Texture);
@@ -491,9 +642,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Raylib_cs.Raylib.EndShaderMode();
+        EndUiBatch(program);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _drawCallsThisFrame++;
@@ -505,8 +654,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         _gui.Dispose();
         _gpu.Dispose();
-        _mesh.Unload();
-        _ui.Unload();
+        foreach (var p in _programs)
+            p.Unload();
+        _programs.Clear();
+        if (_instanceVbo != 0)
+            Rlgl.UnloadVertexBuffer(_instanceVbo);
+        _instanceVbo = 0;
+        if (_quad.VaoId != 0)
+            Raylib_cs.Raylib.UnloadMesh(_quad);
+        _quad = default;
         if (_pointShader.Id != 0)
             Raylib_cs.Raylib.UnloadShader(_pointShader);
         _pointShader = default;

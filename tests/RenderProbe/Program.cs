@@ -11,6 +11,10 @@ namespace RenderProbe;
 /// saves the last one as FOLDER/CHECK.png and prints what the check reads back, one "key value..." line each.
 /// The check "supersample" asks for its picture as game code does, twice the window's size.
 /// </summary>
+/// <remarks>
+/// Checks: "points" (point sub-meshes), "mipbias" (sampler state), "supersample", "blit" (image effects through
+/// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground).
+/// </remarks>
 public static class Program
 {
     public const int Width = 320;
@@ -20,7 +24,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -39,6 +43,8 @@ public static class Program
                 "points" => Points(),
                 "mipbias" => MipBias(host!),
                 "supersample" => Supersample(),
+                "blit" => Blit(),
+                "sky" => Sky(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
@@ -132,6 +138,98 @@ public static class Program
         corner.BackgroundColor = new Color(0, 1, 0, 1);
 
         new SceneObject("Gui").AddComponent<ClippedGui>();
+        return _ => { };
+    }
+
+    // An image effect drawing the picture through a material (none: a plain copy).
+    private sealed class Effect : Behaviour
+    {
+        public Material? Material;
+        protected override void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Material);
+    }
+
+    // The left half: a camera clearing red, through two image effects, a registered inverting program and a
+    // plain copy, onto the screen in its viewport: cyan. The right half: a camera clearing dark grey and, on a
+    // screen-space canvas, a raw image (80 pixels square, 20 from the right and bottom edges) showing the render
+    // texture that a third camera clears blue. Prints where each is to be seen.
+    private static Action<int> Blit()
+    {
+        ShaderRegistry.Register(new ShaderProgram("Probe/Invert", """
+            uniform sampler2D _MainTex;
+            uniform vec4 _Color;
+            void main()
+            {
+                vec4 c = texture(_MainTex, fragTexCoord);
+                finalColor = vec4(vec3(1.0) - c.rgb, 1.0) * _Color;
+            }
+            """));
+        var left = OrthographicCamera();
+        left.Rect = new Rect(0, 0, 0.5f, 1);
+        left.BackgroundColor = new Color(1, 0, 0, 1);
+        left.SceneObject.AddComponent<Effect>().Material = new Material("Probe/Invert");
+        left.SceneObject.AddComponent<Effect>();
+
+        var right = OrthographicCamera();
+        right.Rect = new Rect(0.5f, 0, 0.5f, 1);
+        right.BackgroundColor = new Color(0.2f, 0.2f, 0.2f, 1);
+        right.Depth = 1;
+
+        var texture = new RenderTexture(64, 64, 24);
+        var toTexture = OrthographicCamera();
+        toTexture.TargetTexture = texture;
+        toTexture.BackgroundColor = new Color(0, 0, 1, 1);
+        toTexture.Depth = -1;
+        toTexture.CullingMask = 0;
+
+        var canvas = SceneObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        var raw = SceneObject.CreateUI("Raw");
+        raw.Transform.SetParent(canvas.Transform, false);
+        var rt = (RectTransform)raw.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(1, 0);
+        rt.AnchoredPosition = new Vector2(-20, 20);
+        rt.SizeDelta = new Vector2(80, 80);
+        raw.AddComponent<RawImage>().Texture = texture;
+
+        Console.WriteLine("effect 80 120");
+        Console.WriteLine($"raw {Width - 60} {Height - 60}");
+        Console.WriteLine($"beside {Width - 140} {Height - 60}");
+        return _ => { };
+    }
+
+    // A perspective camera clearing to the gradient sky (blue above, pale at the horizon), looking along a grey
+    // ground plane under linear fog (none before 2 units, all of it from 30): the ground fades into the fog
+    // colour (orange here) towards the horizon. Prints the sky's and the ground's pixels to read.
+    private static Action<int> Sky()
+    {
+        var sky = new Material(ShaderRegistry.GradientSkyName);
+        sky.SetColor("_SkyColor", new Color(0, 0, 1, 1));
+        sky.SetColor("_EquatorColor", new Color(1, 1, 1, 1));
+        sky.SetColor("_GroundColor", new Color(0, 0, 0, 1));
+        RenderSettings.Skybox = sky;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = new Color(1, 0.5f, 0, 1);
+        RenderSettings.FogStartDistance = 2;
+        RenderSettings.FogEndDistance = 30;
+        RenderSettings.AmbientLight = new Color(0.5f, 0.5f, 0.5f, 1);
+
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 1, 0);
+        camera.FieldOfView = 60;
+        camera.FarClipPlane = 500;
+        camera.ClearFlags = CameraClearFlags.Skybox;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(100, 1, 100);
+        ground.AddComponent<MeshFilter>().BuiltInMesh = "Plane";
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Color = new Color(0.5f, 0.5f, 0.5f, 1) };
+
+        Console.WriteLine($"top {Width / 2} 2");
+        Console.WriteLine($"horizon {Width / 2} {Height / 2 - 3}");
+        Console.WriteLine($"near {Width / 2} {Height - 2}");
+        Console.WriteLine($"far {Width / 2} {Height / 2 + 3}");
         return _ => { };
     }
 

@@ -153,4 +153,43 @@ public class WindowDrawingTests : IDisposable
         AssertNear(background, At(160, 99), "right of the GUI clip");
         AssertNear(background, At(159, 100), "below the GUI clip");
     }
+
+    [XvfbFact]
+    public void ImageEffectsDrawThroughRegisteredProgramsAndRenderTexturesShowOnRawImages()
+    {
+        var (lines, image) = Probe("blit");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == key);
+            return image.Pixels[Int(l[2]) * Width + Int(l[1])];
+        }
+        // red through the inverting program, then copied onto the screen: cyan, across the left camera's viewport only
+        AssertNear((0, 255, 255), At("effect"), "the left camera after its effects");
+        AssertNear((0, 255, 255), image.Pixels[10 * Width + 10], "the left camera's top left");
+        AssertNear((51, 51, 51), image.Pixels[10 * Width + 300], "the right camera");
+        // the third camera's render texture, cleared blue, on the raw image
+        AssertNear((0, 0, 255), At("raw"), "the raw image");
+        AssertNear((51, 51, 51), At("beside"), "beside the raw image");
+    }
+
+    [XvfbFact]
+    public void TheGradientSkyFillsTheBackgroundAndFogCoversTheFarGround()
+    {
+        var (lines, image) = Probe("sky");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == key);
+            return image.Pixels[Int(l[2]) * Width + Int(l[1])];
+        }
+        // blue high up, paling to white towards the horizon
+        var top = At("top");
+        var horizon = At("horizon");
+        Assert.True(top.B > 240 && top.R < 130, $"sky at the top: {top}");
+        Assert.True(horizon.R > 200 && horizon.B > 240, $"sky at the horizon: {horizon}");
+        Assert.True(horizon.R > top.R + 80, $"the sky pales towards the horizon: {top} then {horizon}");
+        // the ground at the camera's feet is its own grey; near the horizon it is all fog (orange)
+        var near = At("near");
+        Assert.True(Math.Abs(near.R - near.G) < 10 && near.R is > 40 and < 110, $"near ground: {near}");
+        AssertNear((255, 128, 0), At("far"), "far ground under the fog");
+    }
 }

@@ -232,18 +232,75 @@ public sealed class Camera : Behaviour
 
     public static int AllCamerasCount => s_enabled.Count;
 
+    private static readonly CameraHandlers s_preCull = new();
+    private static readonly CameraHandlers s_preRender = new();
+    private static readonly CameraHandlers s_postRender = new();
+
     /// <summary>Raised for every camera before it culls.</summary>
-    public static event Action<Camera>? PreCull;
+    public static event Action<Camera>? PreCull
+    {
+        add => s_preCull.Add(value);
+        remove => s_preCull.Remove(value);
+    }
 
     /// <summary>Raised for every camera after culling, before it draws.</summary>
-    public static event Action<Camera>? PreRender;
+    public static event Action<Camera>? PreRender
+    {
+        add => s_preRender.Add(value);
+        remove => s_preRender.Remove(value);
+    }
 
-    /// <summary>Raised for every camera after it drew.</summary>
-    public static event Action<Camera>? PostRender;
+    /// <summary>Raised for every camera after it drew (also when its drawing failed).</summary>
+    public static event Action<Camera>? PostRender
+    {
+        add => s_postRender.Add(value);
+        remove => s_postRender.Remove(value);
+    }
 
-    internal static void RaisePreCull(Camera c) => PreCull?.Invoke(c);
-    internal static void RaisePreRender(Camera c) => PreRender?.Invoke(c);
-    internal static void RaisePostRender(Camera c) => PostRender?.Invoke(c);
+    internal static void RaisePreCull(Camera c) => s_preCull.Raise(c);
+    internal static void RaisePreRender(Camera c) => s_preRender.Raise(c);
+    internal static void RaisePostRender(Camera c) => s_postRender.Raise(c);
+
+    // Handlers of a camera event, each called on its own: one that throws is logged and the others still run.
+    private sealed class CameraHandlers
+    {
+        private readonly List<Action<Camera>> _handlers = new();
+
+        public void Add(Action<Camera>? handler)
+        {
+            if (handler is not null)
+                _handlers.Add(handler);
+        }
+
+        public void Remove(Action<Camera>? handler)
+        {
+            if (handler is null)
+                return;
+            var i = _handlers.LastIndexOf(handler);
+            if (i >= 0)
+                _handlers.RemoveAt(i);
+        }
+
+        public void Raise(Camera camera)
+        {
+            // a handler may remove itself or another: a removed one is not called, none runs twice
+            for (var i = 0; i < _handlers.Count; i++)
+            {
+                var h = _handlers[i];
+                try
+                {
+                    h(camera);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+                // it removed itself or one before it: the next handler now sits one place lower
+                if (i >= _handlers.Count || !ReferenceEquals(_handlers[i], h))
+                    i--;
+            }
+        }
+    }
 
     internal static List<Camera> EnabledCameras => s_enabled;
 

@@ -19,6 +19,17 @@ public sealed class DrawBatch
 
     public int RenderQueue { get; internal set; }
 
+    /// <summary>The compiled program the batch draws with; null when no backend draws (headless).</summary>
+    public ShaderVariant? Variant { get; internal set; }
+
+    /// <summary>Blend factors of the draw (One and Zero: no blending).</summary>
+    public BlendMode SrcBlend { get; internal set; } = BlendMode.One;
+
+    public BlendMode DstBlend { get; internal set; } = BlendMode.Zero;
+
+    /// <summary>True when the draw writes depth (opaque programs below the transparent queues).</summary>
+    public bool ZWrite { get; internal set; } = true;
+
     // The sorting order and distance of the batch's first draw (what places camera-drawn UI among the batches).
     internal int SortingOrder;
     internal float Distance;
@@ -60,6 +71,15 @@ public sealed class CameraRenderList
     public IReadOnlyList<Light> Lights => LightList;
 
     public Color AmbientLight { get; internal set; }
+
+    /// <summary>The scene-wide lighting, sky, reflection and fog settings as they were when the camera drew.</summary>
+    public RenderEnvironment Environment { get; internal set; }
+
+    /// <summary>The sky material drawn behind everything (the camera clears to the sky and one is set), or null.</summary>
+    public Material? Skybox { get; internal set; }
+
+    /// <summary>The compiled program of <see cref="Skybox"/>; null when headless or without a sky.</summary>
+    public ShaderVariant? SkyVariant { get; internal set; }
 
     /// <summary>Number of batches: the backend draws each in one call.</summary>
     public int Count => BatchCount;
@@ -119,9 +139,12 @@ public sealed class CameraRenderList
             b.Mesh = null!;
             b.Material = null!;
             b.Properties = null;
+            b.Variant = null;
         }
         BatchCount = 0;
         LightList.Clear();
+        Skybox = null;
+        SkyVariant = null;
         TruncateUi(0);
     }
 }

@@ -27,11 +27,22 @@ public static class Graphics
         Requests.Add(new DrawRequest(mesh, matrix, material, layer, camera, subMeshIndex, copy));
     }
 
-    /// <summary>Copies a texture into a render texture (null: the screen), through a material when given.</summary>
+    /// <summary>
+    /// Draws a texture over a whole render texture (null: the screen; inside an image effect of a camera that
+    /// draws to the screen, that camera's viewport) through the material's program, with the material's values
+    /// and "_MainTex" the source; without a material, a plain copy.
+    /// </summary>
     public static void Blit(Texture source, RenderTexture? dest, Material? material = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        RenderSystem.Backend?.Blit(source, dest, material);
+        if (RenderSystem.Backend is not { } backend)
+            return;
+        if (material is not null && material.IsDestroyed)
+            material = null;
+        var variant = material is null
+            ? ShaderVariants.For(ShaderRegistry.Copy, ShaderUse.FullScreen, 0)
+            : ShaderVariants.For(material, ShaderUse.FullScreen);
+        backend.Blit(new BlitCommand(source, dest, material, variant, dest is null ? RenderSystem.ScreenBlitRect : null));
     }
 
     /// <summary>Number of batches the cameras drew in the last frame (draw calls of the backend).</summary>

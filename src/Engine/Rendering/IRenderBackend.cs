@@ -8,13 +8,20 @@ namespace Engine;
 public interface IRenderBackend
 {
     /// <summary>
-    /// Clears the camera's viewport as it asks and draws its batches into its target (null: the screen), with
-    /// its UI batches each drawn just before the batch it names (depth-tested; writing depth only for an opaque material).
+    /// Makes a program variant ready to draw with (keeping what it made in <see cref="ShaderVariant.BackendState"/>);
+    /// false when it cannot, and the variant's draws then use our unlit program. Asked once per variant.
+    /// </summary>
+    bool CompileShader(ShaderVariant variant);
+
+    /// <summary>
+    /// Clears the camera's viewport as it asks (drawing its sky behind everything when it has one) and draws its
+    /// batches into its target (null: the screen), with its UI batches each drawn just before the batch it
+    /// names (depth-tested; writing depth only for an opaque material).
     /// </summary>
     void DrawCamera(CameraRenderList list);
 
-    /// <summary>Copies <paramref name="source"/> into <paramref name="destination"/> (null: the screen), through the material when given.</summary>
-    void Blit(Texture source, RenderTexture? destination, Material? material);
+    /// <summary>Draws a picture over a whole render texture or the screen (or the screen rectangle it names) through a program.</summary>
+    void Blit(in BlitCommand blit);
 
     /// <summary>Draws screen-space UI triangles, batch by batch in their order.</summary>
     void DrawUi(UiDrawList list);
@@ -22,3 +29,10 @@ public interface IRenderBackend
     /// <summary>Draws the GUI pass's commands in order, over everything else.</summary>
     void DrawGui(IReadOnlyList<GuiCommand> commands);
 }
+
+/// <summary>
+/// One blit: <see cref="Source"/> drawn through <see cref="Variant"/> (its "_MainTex") with the values of
+/// <see cref="Material"/> over <see cref="Destination"/> (null: the screen, within <see cref="ScreenRect"/>
+/// when given, in pixels from the bottom left).
+/// </summary>
+public readonly record struct BlitCommand(Texture Source, RenderTexture? Destination, Material? Material, ShaderVariant Variant, Rect? ScreenRect);

@@ -70,12 +70,3 @@ public sealed class Light : Behaviour
 
     internal static void ForgetAll() => s_enabled.Clear();
 }
-
-/// <summary>Scene-wide lighting values.</summary>
-public static class RenderSettings
-{
-    /// <summary>Light that reaches every lit surface from all sides.</summary>
-    public static Color AmbientLight { get; set; } = new(0.3f, 0.3f, 0.35f);
-
-    public static void Reset() => AmbientLight = new Color(0.3f, 0.3f, 0.35f);
-}

@@ -241,6 +241,25 @@ public partial class Material : AssetObject, ICloneableAsset
     public Matrix4x4 GetMatrix(int id) => _properties.TryGetMatrix(id, out var m) ? m : Matrix4x4.Identity;
     public Matrix4x4 GetMatrix(string name) => GetMatrix(Shader.PropertyToID(name));
 
+    // the keyword bits of the program last asked for, while neither keywords nor global keywords changed
+    private ShaderProgram? _maskProgram;
+    private int _maskVersion = -1;
+    private int _maskGlobalVersion = -1;
+    private ulong _mask;
+
+    /// <summary>The program's keywords that are on for this material (its own or global), as the program's bits.</summary>
+    internal ulong KeywordMaskFor(ShaderProgram program)
+    {
+        if (!ReferenceEquals(program, _maskProgram) || _maskVersion != _keywordVersion || _maskGlobalVersion != Shader.GlobalKeywordVersion)
+        {
+            _mask = program.KeywordMask(this);
+            _maskProgram = program;
+            _maskVersion = _keywordVersion;
+            _maskGlobalVersion = Shader.GlobalKeywordVersion;
+        }
+        return _mask;
+    }
+
     /// <summary>Copies the values and keywords of another material (the shader stays).</summary>
     public void CopyPropertiesFromMaterial(Material other)
     {

@@ -4,10 +4,12 @@ namespace Engine;
 
 /// <summary>
 /// The render phase of a frame: every enabled camera in depth order gets its callbacks (before cull,
-/// for each renderer about to be drawn, before render), builds its list of batches, has the backend draw
-/// it, gets its after-render callback, and last runs its image effects. A camera's list also holds the UI it
-/// draws in its pass (camera-mode and world-space canvases), placed among its transparent batches. Then the
-/// screen-space UI triangles are drawn over everything.
+/// for each renderer about to be drawn, before render), builds its list of batches, takes the render settings
+/// as they are after its before-render callbacks, has the backend draw it, gets its after-render callback
+/// (always, once its before-render callbacks ran, also when its drawing failed), and last runs its image
+/// effects. A camera's list also holds the UI it draws in its pass (camera-mode and world-space canvases),
+/// placed among its transparent batches. Then the screen-space UI triangles are drawn over everything.
+/// A camera whose drawing fails is logged; the cameras after it still draw.
 /// </summary>
 public static class RenderSystem
 {
@@ -66,6 +68,7 @@ public static class RenderSystem
         Ui.Clear();
         Camera.ForgetAll();
         Light.ForgetAll();
+        RenderSettings.Reset();
         LastFrameBatches = 0;
     }
 
@@ -84,8 +87,16 @@ public static class RenderSystem
         {
             foreach (var camera in s_cameras)
             {
-                if (camera.IsActiveAndEnabled)
+                if (!camera.IsActiveAndEnabled)
+                    continue;
+                try
+                {
                     RenderOne(camera);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, camera);
+                }
             }
         }
         finally
@@ -126,23 +137,39 @@ public static class RenderSystem
         var list = NextList();
         BuildList(camera, list, sendWillRender: true);
 
-        SendCamera(camera, static b => b.OnPreRender());
-        Camera.RaisePreRender(camera);
-
-        var effects = CollectImageEffects(camera);
+        var effects = 0;
         RenderTexture? source = null;
-        if (effects > 0)
+        var drawn = false;
+        try
         {
-            var px = camera.PixelRect;
-            source = RenderTexture.GetTemporary((int)px.Width, (int)px.Height, 24);
-            list.Target = source;
-            list.PixelRect = new Rect(0, 0, px.Width, px.Height);
-        }
-        Backend?.DrawCamera(list);
-        LastFrameBatches += list.Count;
+            SendCamera(camera, static b => b.OnPreRender());
+            Camera.RaisePreRender(camera);
+            // what the before-render callbacks changed applies to this camera
+            TakeEnvironment(camera, list);
 
-        SendCamera(camera, static b => b.OnPostRender());
-        Camera.RaisePostRender(camera);
+            effects = CollectImageEffects(camera);
+            if (effects > 0)
+            {
+                var px = camera.PixelRect;
+                source = RenderTexture.GetTemporary((int)px.Width, (int)px.Height, 24);
+                list.Target = source;
+                list.PixelRect = new Rect(0, 0, px.Width, px.Height);
+            }
+            Backend?.DrawCamera(list);
+            LastFrameBatches += list.Count;
+            drawn = true;
+        }
+        finally
+        {
+            // put back by the after-render callbacks (a camera's own lighting), whatever happened in between
+            SendCamera(camera, static b => b.OnPostRender());
+            Camera.RaisePostRender(camera);
+            if (!drawn)
+            {
+                RenderTexture.ReleaseTemporary(source);
+                EffectList(s_effectDepth).Clear();
+            }
+        }
 
         if (source is not null)
             RunImageEffects(camera, source, effects);
@@ -166,7 +193,7 @@ public static class RenderSystem
         list.ClearFlags = camera.ClearFlags;
         list.BackgroundColor = camera.BackgroundColor;
         list.Target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
-        list.AmbientLight = RenderSettings.AmbientLight;
+        TakeEnvironment(camera, list);
         foreach (var light in Light.EnabledLights)
         {
             if (list.LightList.Count == 4)
@@ -243,11 +270,37 @@ public static class RenderSystem
             batch.MatrixList.Add(item.Matrix);
         }
         s_items.Clear();
+        PrepareBatches(list);
 
         if (CameraUi is { } collect)
         {
             collect(camera, list, s_planes);
             PlaceUi(list);
+        }
+    }
+
+    // The render settings as they are now, the sky when the camera clears to it, and its program.
+    private static void TakeEnvironment(Camera camera, CameraRenderList list)
+    {
+        var env = RenderEnvironment.Capture();
+        list.Environment = env;
+        list.AmbientLight = env.AmbientLight;
+        list.Skybox = camera.ClearFlags == CameraClearFlags.Skybox ? env.Skybox : null;
+        list.SkyVariant = list.Skybox is { } sky && Backend is not null ? ShaderVariants.For(sky, ShaderUse.Sky) : null;
+    }
+
+    // The program and render state of each batch; the program is compiled only for a backend.
+    private static void PrepareBatches(CameraRenderList list)
+    {
+        var backend = Backend;
+        for (var i = 0; i < list.BatchCount; i++)
+        {
+            var b = list.BatchList[i];
+            var program = b.Material.Shader.Program;
+            b.Variant = backend is null ? null : ShaderVariants.For(program, ShaderUse.Mesh, b.Material.KeywordMaskFor(program));
+            var block = b.Properties?.Properties;
+            (b.SrcBlend, b.DstBlend) = ShaderVariant.BlendOf(program, ShaderUse.Mesh, b.Material, block);
+            b.ZWrite = program.ZWrite && b.RenderQueue < Shader.AlphaTestQueue + 50;
         }
     }
 
@@ -353,34 +406,68 @@ public static class RenderSystem
         s_behaviours.Clear();
     }
 
+    // The camera's enabled image effects in component order, into the list of the current nesting depth
+    // (an effect may draw another camera on demand, which collects its own).
     private static int CollectImageEffects(Camera camera)
     {
-        s_effects.Clear();
-        camera.SceneObject.GetComponents(s_effects);
-        for (var i = s_effects.Count - 1; i >= 0; i--)
+        var effects = EffectList(s_effectDepth);
+        effects.Clear();
+        camera.SceneObject.GetComponents(effects);
+        for (var i = effects.Count - 1; i >= 0; i--)
         {
-            if ((s_effects[i].Callbacks & BehaviourCallbacks.RenderImage) == 0 || !s_effects[i].IsActiveAndEnabled)
-                s_effects.RemoveAt(i);
+            if ((effects[i].Callbacks & BehaviourCallbacks.RenderImage) == 0 || !effects[i].IsActiveAndEnabled)
+                effects.RemoveAt(i);
         }
-        return s_effects.Count;
+        return effects.Count;
     }
 
-    private static readonly List<Behaviour> s_effects = new();
+    private static readonly List<List<Behaviour>> s_effectLists = new();
+    private static int s_effectDepth;
+    private static RenderTexture? s_effectSource;
+    private static RenderTexture? s_effectDestination;
+    private static readonly Action<Behaviour> s_runEffect = static b => b.OnRenderImage(s_effectSource!, s_effectDestination);
 
-    // Each effect draws the picture so far into the next picture; the last one into the camera's target.
+    private static List<Behaviour> EffectList(int depth)
+    {
+        while (s_effectLists.Count <= depth)
+            s_effectLists.Add(new List<Behaviour>());
+        return s_effectLists[depth];
+    }
+
+    /// <summary>Where a blit to the screen lands: the viewport of the camera whose image effects run, else the whole screen.</summary>
+    internal static Rect? ScreenBlitRect { get; private set; }
+
+    // Each effect draws the picture so far into the next picture; the last one into the camera's target (null:
+    // the screen, in the camera's viewport). Every temporary picture goes back to the pool, also when an effect fails.
     private static void RunImageEffects(Camera camera, RenderTexture source, int count)
     {
-        var effects = s_effects.ToArray();
-        var current = source;
-        for (var i = 0; i < count; i++)
+        var effects = EffectList(s_effectDepth);
+        var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
+        var screenRect = ScreenBlitRect;
+        ScreenBlitRect = target is null ? camera.PixelRect : null;
+        s_effectDepth++;
+        RenderTexture? current = source;
+        try
         {
-            var last = i == count - 1;
-            var dest = last ? camera.TargetTexture : RenderTexture.GetTemporary(source.Width, source.Height, 0);
-            var src = current;
-            effects[i].Invoke(b => b.OnRenderImage(src, dest), "OnRenderImage");
+            for (var i = 0; i < count && i < effects.Count; i++)
+            {
+                var last = i == count - 1;
+                var dest = last ? target : RenderTexture.GetTemporary(source.Width, source.Height, 0);
+                s_effectSource = current;
+                s_effectDestination = dest;
+                effects[i].Invoke(s_runEffect, "OnRenderImage");
+                RenderTexture.ReleaseTemporary(current);
+                current = last ? null : dest;
+            }
+        }
+        finally
+        {
+            s_effectDepth--;
             RenderTexture.ReleaseTemporary(current);
-            if (!last && dest is not null)
-                current = dest;
+            effects.Clear();
+            s_effectSource = null;
+            s_effectDestination = null;
+            ScreenBlitRect = screenRect;
         }
     }
 }

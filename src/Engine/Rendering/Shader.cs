@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A shader found by name. Every name maps to one of our own shaders (<see cref="ShaderKind"/>); the
-/// global keywords and values here are read by every material at draw time.
+/// A shader found by name: a program of the <see cref="ShaderRegistry"/>, or, for other names, one of our own
+/// programs by a word of the name (<see cref="ShaderKind"/>). The global keywords and values here are read by
+/// every material at draw time.
 /// </summary>
 public sealed class Shader : AssetObject
 {
@@ -29,12 +30,16 @@ public sealed class Shader : AssetObject
     private static readonly Dictionary<int, float> s_globalFloats = new();
     private static readonly Dictionary<int, Texture> s_globalTextures = new();
 
+    private readonly ShaderKind _mappedKind;
+    private ShaderProgram? _program;
+    private int _programVersion = -1;
+    private static int s_globalKeywordVersion;
+
     private Shader(string name, ShaderKind kind, bool supported = true)
     {
         Name = name;
-        Kind = kind;
+        _mappedKind = kind;
         IsSupported = supported;
-        RenderQueue = kind == ShaderKind.Transparent ? TransparentQueue : GeometryQueue;
     }
 
     private static readonly Dictionary<string, Shader> s_unsupported = new(StringComparer.Ordinal);
@@ -48,11 +53,32 @@ public sealed class Shader : AssetObject
     /// <summary>Name of the built-in transparent shader.</summary>
     public const string TransparentName = "Zanthel/Transparent";
 
-    /// <summary>Which of our shaders draws materials of this shader.</summary>
-    public ShaderKind Kind { get; }
+    /// <summary>
+    /// The program that draws materials of this shader: the one registered under its name, else our program
+    /// of its kind (looked up again after a registration).
+    /// </summary>
+    public ShaderProgram Program
+    {
+        get
+        {
+            var version = ShaderRegistry.Version;
+            if (_program is null || _programVersion != version)
+            {
+                _program = IsSupported && ShaderRegistry.TryGet(Name, out var p) ? p : ShaderRegistry.For(_mappedKind);
+                _programVersion = version;
+            }
+            return _program;
+        }
+    }
+
+    /// <summary>The drawing class of its program (lit programs get the lights, transparent ones blend).</summary>
+    public ShaderKind Kind => Program.Kind;
 
     /// <summary>The queue of materials that do not set their own.</summary>
-    public int RenderQueue { get; }
+    public int RenderQueue => Program.RenderQueue;
+
+    /// <summary>Grows when a global keyword is turned on or off.</summary>
+    internal static int GlobalKeywordVersion => s_globalKeywordVersion;
 
     /// <summary>True for the shaders our set answers to; false for a placeholder that only keeps a name.</summary>
     public bool IsSupported { get; }
@@ -67,9 +93,10 @@ public sealed class Shader : AssetObject
     public static Shader Transparent => Find(TransparentName)!;
 
     /// <summary>
-    /// Finds a shader by name: our three built-in names, or any name with a path segment "Unlit", "Lit" or
-    /// "Transparent" (case-insensitive), or a default UI or sprite shader ("UI/Default", "Sprites/Default",
-    /// "UI/Effect", drawn transparent). Returns null for any other name.
+    /// Finds a shader by name: a registered program's name (ours among them), or any name with a path segment
+    /// "Unlit", "Lit" or "Transparent" (case-insensitive), or a default UI or sprite shader ("UI/Default",
+    /// "Sprites/Default", "UI/Effect" while no program of that name is registered; drawn transparent). Returns
+    /// null for any other name.
     /// </summary>
     public static Shader? Find(string? name)
     {
@@ -79,7 +106,10 @@ public sealed class Shader : AssetObject
         {
             if (s_shaders.TryGetValue(name, out var known))
                 return known;
-            if (!TryMap(name, out var kind))
+            ShaderKind kind;
+            if (ShaderRegistry.TryGet(name, out var registered))
+                kind = registered.Kind;
+            else if (!TryMap(name, out kind))
                 return null;
             var shader = new Shader(name, kind) { HideFlags = HideFlags.DontUnloadUnusedAsset };
             s_shaders[name] = shader;
@@ -163,10 +193,18 @@ public sealed class Shader : AssetObject
     }
 
     /// <summary>Turns a global keyword on.</summary>
-    public static void EnableKeyword(string keyword) => s_globalKeywords.Add(keyword);
+    public static void EnableKeyword(string keyword)
+    {
+        if (s_globalKeywords.Add(keyword))
+            s_globalKeywordVersion++;
+    }
 
     /// <summary>Turns a global keyword off.</summary>
-    public static void DisableKeyword(string keyword) => s_globalKeywords.Remove(keyword);
+    public static void DisableKeyword(string keyword)
+    {
+        if (s_globalKeywords.Remove(keyword))
+            s_globalKeywordVersion++;
+    }
 
     /// <summary>True when the global keyword is on.</summary>
     public static bool IsKeywordEnabled(string keyword) => s_globalKeywords.Contains(keyword);
@@ -217,6 +255,7 @@ public sealed class Shader : AssetObject
     public static void ResetGlobals()
     {
         s_globalKeywords.Clear();
+        s_globalKeywordVersion++;
         s_globalVectors.Clear();
         s_globalFloats.Clear();
         s_globalTextures.Clear();

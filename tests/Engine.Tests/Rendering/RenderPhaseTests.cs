@@ -29,14 +29,11 @@ public sealed class InvertEffect : Behaviour
     }
 }
 
-// Records what the core hands to a backend.
-public sealed class RecordingBackend : IRenderBackend
+// An image effect drawing through its material.
+public sealed class MaterialEffect : Behaviour
 {
-    public readonly List<string> Calls = new();
-    public void DrawCamera(CameraRenderList list) => Calls.Add($"draw:{list.Camera.Name}:{list.Count}:{(list.Target is null ? "screen" : "texture")}");
-    public void Blit(Texture source, RenderTexture? destination, Material? material) => Calls.Add($"blit:{(destination is null ? "screen" : "texture")}");
-    public void DrawUi(UiDrawList list) => Calls.Add($"ui:{list.Count}");
-    public void DrawGui(IReadOnlyList<GuiCommand> commands) => Calls.Add($"gui:{commands.Count}");
+    public Material? Material;
+    protected override void OnRenderImage(RenderTexture source, RenderTexture? destination) => Graphics.Blit(source, destination, Material);
 }
 
 public class RenderPhaseTests : IDisposable
@@ -229,6 +226,44 @@ public class RenderPhaseTests : IDisposable
         Assert.NotNull(fx.Source);
         Assert.Equal(800, fx.Source!.Width);
         Assert.Null(fx.Destination);
+    }
+
+    [Fact]
+    public void ChainedEffectsBlitInComponentOrderAndTheLastEndsOnTheCameraTarget()
+    {
+        ShaderRegistry.Register(new ShaderProgram("Tests/Invert", "uniform sampler2D _MainTex; void main() { finalColor = vec4(1.0) - texture(_MainTex, fragTexCoord); }"));
+        var cam = MakeCamera("cam", 0, Vector3.Zero);
+        var first = cam.SceneObject.AddComponent<MaterialEffect>();
+        first.Material = new Material("Tests/Invert");
+        cam.SceneObject.AddComponent<MaterialEffect>(); // a plain copy
+        var target = new RenderTexture(256, 128, 24);
+        cam.TargetTexture = target;
+        _host.Step();
+
+        Assert.Equal(2, _backend.Blits.Count);
+        var (a, b) = (_backend.Blits[0], _backend.Blits[1]);
+        Assert.Equal(("Tests/Invert", ShaderRegistry.CopyName), (a.Program, b.Program));
+        // the camera drew into a lent picture of its size; the first effect draws it into another, the second into the target
+        var drawnInto = RenderSystem.LastFrame[0].Target!;
+        Assert.NotSame(target, drawnInto);
+        Assert.Same(drawnInto, a.Source);
+        Assert.Equal((256, 128), (a.Source.Width, a.Source.Height));
+        Assert.NotNull(a.Destination);
+        Assert.NotSame(target, a.Destination);
+        Assert.Same(a.Destination, b.Source);
+        Assert.Same(target, b.Destination);
+        var free = RenderTexture.FreeTemporaryCount;
+
+        // to the screen: the last blit lands in the camera's viewport; the lent pictures are reused
+        cam.TargetTexture = null;
+        cam.Rect = new Rect(0.5f, 0, 0.5f, 1);
+        _backend.Blits.Clear();
+        _host.StepFrames(2);
+        Assert.Equal(4, _backend.Blits.Count);
+        Assert.Null(_backend.Blits[^1].Destination);
+        Assert.Equal(new Rect(400, 0, 400, 600), _backend.Blits[^1].ScreenRect);
+        Assert.Null(_backend.Blits[^2].ScreenRect);
+        Assert.Equal(free + 2, RenderTexture.FreeTemporaryCount);
     }
 
     [Fact]
