@@ -39,13 +39,22 @@ public sealed partial class LuaClassBuilder<T>
     internal Dictionary<string, LuaCallable> StaticGetters { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, LuaCallable> StaticSetters { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, OverloadSet> Operators { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, Type> Events { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, Type> StaticEvents { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>Adds an instance method written against the raw stack (self at index 1); tried after typed overloads.</summary>
-    public LuaClassBuilder<T> Method(string name, LuaHostFunction fn) =>
-        AddMethod(name, new RawOverload(fn, SelfOf<T>.MayBeEngineObject), instance: true);
+    /// <summary>
+    /// Adds an instance method written against the raw stack (self at index 1); tried after typed overloads.
+    /// <paramref name="signature"/> ("(a: T) -> R", self left out) says how it is called in the script API reference.
+    /// </summary>
+    public LuaClassBuilder<T> Method(string name, LuaHostFunction fn, string? signature = null) =>
+        AddMethod(name, new RawOverload(fn, SelfOf<T>.MayBeEngineObject, signature), instance: true);
 
-    /// <summary>Adds a static function written against the raw stack; tried after typed overloads.</summary>
-    public LuaClassBuilder<T> StaticMethod(string name, LuaHostFunction fn) => AddMethod(name, new RawOverload(fn), instance: false);
+    /// <summary>
+    /// Adds a static function written against the raw stack; tried after typed overloads.
+    /// <paramref name="signature"/> ("(a: T) -> R") says how it is called in the script API reference.
+    /// </summary>
+    public LuaClassBuilder<T> StaticMethod(string name, LuaHostFunction fn, string? signature = null) =>
+        AddMethod(name, new RawOverload(fn, signature: signature), instance: false);
 
     /// <summary>Adds an instance property (or field) with a getter and an optional setter.</summary>
     public LuaClassBuilder<T> Property<V>(string name, Func<T, V>? get, Action<T, V>? set = null)
@@ -97,6 +106,7 @@ public sealed partial class LuaClassBuilder<T>
         var binding = new LuaEventBinding(name, typeof(D),
             (target, d) => add((T)target!, (D)d), (target, d) => remove((T)target!, (D)d));
         Getters[name] = Single(name, new InstanceFunc<T, LuaEvent>(self => new LuaEvent(binding, self)));
+        Events[name] = typeof(D);
         return this;
     }
 
@@ -105,6 +115,7 @@ public sealed partial class LuaClassBuilder<T>
     {
         var binding = new LuaEventBinding(name, typeof(D), (_, d) => add((D)d), (_, d) => remove((D)d));
         StaticGetters[name] = Single(name, new StaticFunc<LuaEvent>(() => new LuaEvent(binding, null)));
+        StaticEvents[name] = typeof(D);
         return this;
     }
 

@@ -22,7 +22,8 @@ public sealed unsafe partial class LuaState
 
     // registration works on the stack of _regL: the main thread, or the thread that required a preload entry
     private IntPtr _regL;
-    private readonly List<(int Index, int Pushed)> _modules = new();
+    // the open modules: stack index, tables pushed, dotted path ("" the global table, none a hidden module)
+    private readonly List<(int Index, int Pushed, string? Path)> _modules = new();
     private int _preloadIndex;
 
     /// <summary>The types registered as classes or enumerations.</summary>
@@ -42,11 +43,13 @@ public sealed unsafe partial class LuaState
         if (name is null)
         {
             lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
-            _modules.Add((lua_gettop(L), 1));
+            _modules.Add((lua_gettop(L), 1, ""));
             return;
         }
         if (_modules.Count == 0)
             BeginModule(null);
+        var parentPath = _modules[^1].Path;
+        var path = parentPath is null ? null : parentPath.Length == 0 ? name : parentPath + "." + name;
         int pushed = 0;
         foreach (var part in name.Split('.'))
         {
@@ -63,7 +66,7 @@ public sealed unsafe partial class LuaState
             }
             pushed++;
         }
-        _modules.Add((lua_gettop(L), pushed));
+        _modules.Add((lua_gettop(L), pushed, path));
     }
 
     /// <summary>Opens a module table that no script can reach (for classes the layer binds for itself).</summary>
@@ -71,7 +74,7 @@ public sealed unsafe partial class LuaState
     {
         var L = RegL;
         lua_createtable(L, 0, 2);
-        _modules.Add((lua_gettop(L), 1));
+        _modules.Add((lua_gettop(L), 1, null));
     }
 
     /// <summary>Closes the module opened last.</summary>
@@ -79,13 +82,22 @@ public sealed unsafe partial class LuaState
     {
         if (_modules.Count == 0)
             throw new InvalidOperationException("no module is open");
-        var (_, pushed) = _modules[^1];
+        var (_, pushed, _) = _modules[^1];
         _modules.RemoveAt(_modules.Count - 1);
         lua_settop(RegL, -pushed - 1);
     }
 
-    /// <summary>Registers a host function under a name in the open module.</summary>
-    public void RegFunction(string name, LuaHostFunction fn)
+    /// <summary>
+    /// Registers a host function under a name in the open module. <paramref name="signature"/> ("(a: T) -> R")
+    /// says how it is called in the script API reference.
+    /// </summary>
+    public void RegFunction(string name, LuaHostFunction fn, string? signature = null)
+    {
+        Listing?.AddEntry(CurrentPath(), LuaApiEntryKind.Function, name, signature: signature);
+        RegRawFunction(name, fn);
+    }
+
+    private void RegRawFunction(string name, LuaHostFunction fn)
     {
         var L = RegL;
         int module = CurrentModule();
@@ -99,6 +111,7 @@ public sealed unsafe partial class LuaState
     {
         var L = RegL;
         int module = CurrentModule();
+        Listing?.AddEntry(CurrentPath(), LuaApiEntryKind.Value, name, typeof(V));
         LuaStrings.Push(L, name);
         LuaMarshal<V>.Push(L, value);
         lua_rawset(L, module);
@@ -148,7 +161,8 @@ public sealed unsafe partial class LuaState
     public void RegDelegate<D>(string name, Func<LuaFunction, D> factory) where D : Delegate
     {
         _delegateFactories[typeof(D)] = factory;
-        RegFunction(name, L =>
+        Listing?.AddEntry(CurrentPath(), LuaApiEntryKind.Delegate, name, typeof(D));
+        RegRawFunction(name, L =>
         {
             if (L.TypeOf(1) != LuaType.Function)
                 throw new LuaScriptError($"bad argument #1 to '{name}' (function expected, got {L.TypeName(1)})");
@@ -197,7 +211,7 @@ public sealed unsafe partial class LuaState
         lua_remove(L, -2);
         _preloadIndex = lua_gettop(L);
         // the preload table is also the open module, so RegFunction adds a raw opener
-        _modules.Add((_preloadIndex, 1));
+        _modules.Add((_preloadIndex, 1, "package.preload"));
     }
 
     /// <summary>
@@ -209,6 +223,7 @@ public sealed unsafe partial class LuaState
         if (_preloadIndex == 0)
             throw new InvalidOperationException("BeginPreLoad first");
         var L = RegL;
+        Listing?.AddEntry("package.preload", LuaApiEntryKind.Preload, moduleName, type);
         LuaStrings.Push(L, moduleName);
         PushCallable(L, new HostFunctionCallable(stack => RunPreload(stack, opener, type)));
         lua_rawset(L, _preloadIndex);
@@ -342,6 +357,7 @@ public sealed unsafe partial class LuaState
         _typeOfClassTable[lua_topointer(L, cls)] = b.ClassType;
         lua_settop(L, top);
 
+        Listing?.AddClass(CurrentPath(), b);
         _classes[b.ClassType] = new ClassInfo
         {
             Type = b.ClassType,
@@ -408,6 +424,9 @@ public sealed unsafe partial class LuaState
     }
 
     private IntPtr RegL => _regL == IntPtr.Zero ? _L : _regL;
+
+    // the dotted path of the open module ("" the global table), none for a hidden one
+    private string? CurrentPath() => _modules.Count == 0 ? null : _modules[^1].Path;
 
     private int CurrentModule()
     {
@@ -511,8 +530,8 @@ public sealed unsafe partial class LuaState
         _regL = _L;
         BeginHiddenModule();
         BeginClass<LuaEvent>("Event")
-            .Method("Add", LuaEvent.Add)
-            .Method("Remove", LuaEvent.Remove)
+            .Method("Add", LuaEvent.Add, "(handler: function)")
+            .Method("Remove", LuaEvent.Remove, "(handler: function)")
             .End();
         BeginClass<Type>("Type")
             .Property("Name", t => t.Name)
@@ -529,7 +548,7 @@ public sealed unsafe partial class LuaState
                 throw new LuaScriptError($"bad argument #1 to 'typeof' (bound class expected, got {L.TypeName(1)})");
             L.State.PushObject(L.Handle, type);
             return 1;
-        });
+        }, "(classOrObject: any) -> Type");
         EndModule();
     }
 }

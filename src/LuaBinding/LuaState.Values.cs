@@ -30,6 +30,7 @@ public sealed unsafe partial class LuaState
     /// </summary>
     internal int DefineValueType(string name, params string[] fields)
     {
+        Listing?.AddValueTable(name, fields);
         int top = lua_gettop(_L);
         PushHelper(_L, "valueType"u8);
         LuaStrings.Push(_L, name);

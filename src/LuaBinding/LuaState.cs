@@ -44,8 +44,17 @@ public sealed unsafe partial class LuaState : IDisposable
     private volatile bool _hasPendingUnrefs;
 
     /// <summary>Creates a state with the base library and the binding layer's own helpers.</summary>
-    public LuaState()
+    public LuaState() : this(null)
     {
+    }
+
+    /// <summary>
+    /// Creates a state that records in <paramref name="listing"/> everything registered in it, from the
+    /// binding layer's own helpers on (for the script API reference).
+    /// </summary>
+    public LuaState(LuaApiListing? listing)
+    {
+        Listing = listing;
         _lua = new KeraLua.Lua(openLibs: false);
         _L = _lua.Handle;
         // the extra space of every thread of this state points back here; the wrapper's own handle is freed
@@ -80,6 +89,9 @@ public sealed unsafe partial class LuaState : IDisposable
     // the library's own opener, called by Lua directly (no managed frame in between)
     private static readonly IntPtr s_luaopenBase = NativeLibrary.GetExport(
         NativeLibrary.Load("lua54", typeof(LuaState).Assembly, null), "luaopen_base");
+
+    /// <summary>Where the registrations are recorded, when the state was made with a listing.</summary>
+    public LuaApiListing? Listing { get; }
 
     /// <summary>The raw pointer of the main Lua thread.</summary>
     public IntPtr Handle => _L;

@@ -20,16 +20,26 @@ internal static class NilStrings
             return 0;
         if (Function(overload, type) is not { } fn)
             return 0;
-        var parameters = fn.Method.GetParameters();
-        var context = new NullabilityInfoContext();
-        uint mask = 0;
-        for (int i = 0; i < parameters.Length && i < 32; i++)
+        // a restart binds the same methods again: each is read once
+        lock (s_masks)
         {
-            if (parameters[i].ParameterType == typeof(string) && context.Create(parameters[i]).WriteState == NullabilityState.NotNull)
-                mask |= 1u << i;
+            if (s_masks.TryGetValue(fn.Method, out var known))
+                return known;
+            var parameters = fn.Method.GetParameters();
+            uint mask = 0;
+            for (int i = 0; i < parameters.Length && i < 32; i++)
+            {
+                if (parameters[i].ParameterType == typeof(string) && s_context.Create(parameters[i]).WriteState == NullabilityState.NotNull)
+                    mask |= 1u << i;
+            }
+            s_masks[fn.Method] = mask;
+            return mask;
         }
-        return mask;
     }
+
+    // both used under the lock of s_masks
+    private static readonly Dictionary<MethodInfo, uint> s_masks = new();
+    private static readonly NullabilityInfoContext s_context = new();
 
     /// <summary>The host delegate a typed overload calls (kept in its field _fn), or none for a raw one.</summary>
     internal static Delegate? Function(Overload overload) => Function(overload, overload.GetType());

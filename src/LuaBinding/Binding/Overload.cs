@@ -61,11 +61,16 @@ internal sealed class RawOverload : Overload
 
     /// <param name="fn">The function.</param>
     /// <param name="refuseDestroyedSelf">An instance method that refuses a destroyed engine object as self.</param>
-    public RawOverload(LuaHostFunction fn, bool refuseDestroyedSelf = false)
+    /// <param name="signature">How the function is called, for the script API reference: "(a: T) -> R".</param>
+    public RawOverload(LuaHostFunction fn, bool refuseDestroyedSelf = false, string? signature = null)
     {
         _fn = fn;
         _refuseDestroyedSelf = refuseDestroyedSelf;
+        Signature = signature;
     }
+
+    /// <summary>How the function is called, as its binding wrote it down; none when it did not.</summary>
+    public string? Signature { get; }
 
     public override int Arity => -1;
 
@@ -105,6 +110,9 @@ internal sealed class OverloadSet : LuaCallable
 
     /// <summary>What Lua calls: the overload itself when there is only one.</summary>
     public LuaCallable Target => _overloads.Length == 1 ? _overloads[0] : this;
+
+    /// <summary>The overloads, typed ones first, each group in the order they were added.</summary>
+    public Overload[] Overloads => _overloads;
 
     public void Add(Overload o)
     {

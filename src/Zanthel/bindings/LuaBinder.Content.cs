@@ -10,7 +10,8 @@ public static partial class LuaBinder
     private static void BindZipUtils(LuaState s)
     {
         s.BeginStaticClass(typeof(ZipUtils))
-            .StaticMethod("ZipFile", ZipFileFromLua)
+            .StaticMethod("ZipFile", ZipFileFromLua,
+                "(file: string, zipedPath: string, name: string?, action: System.Action?, level: integer, blockSize: integer, isEncrypt: boolean)")
             .StaticMethod("ZipDirectory", (string folder, string zipedPath, string name, Action? action, bool isEncrypt) =>
                 ZipUtils.ZipDirectory(ScriptFiles.ForReading(folder), ScriptFiles.ForWriting(zipedPath), name, action, isEncrypt))
             .StaticMethod("UnZip", (string zipFile, string target, Action? action, string? password, bool overWrite) =>

@@ -34,7 +34,7 @@ public static partial class LuaBinder
             .StaticMethod("Delay", (Action a) => Scheduler.Delay(a))
             .StaticMethod("Delay", (Action a, float time) => Scheduler.Delay(a, time))
             .StaticMethod("Clear", Scheduler.Clear)
-            .StaticMethod("RunCoroutine", RunCoroutineFromLua)
+            .StaticMethod("RunCoroutine", RunCoroutineFromLua, "(routine: function, ...: any) -> Routine")
             .StaticMethod("StopShcCoroutine", (Routine? routine) =>
                 Scheduler.StopShcCoroutine(routine ?? throw new LuaScriptError(1, "routine expected, got nil")))
             .End();
