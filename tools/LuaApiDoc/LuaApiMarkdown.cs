@@ -151,31 +151,23 @@ public static class LuaApiMarkdown
             about.Append($"; host type `{HostName(e.Type!)}`.");
             Line(about.ToString());
             Line();
-            var self = "obj";
             foreach (var member in e.Members.OrderBy(m => Order(m.Kind)).ThenBy(m => m.Name, StringComparer.Ordinal))
             {
+                // static members are reached through the class table, the others through an instance
+                var isStatic = member.Kind is LuaApiMemberKind.Constructor or LuaApiMemberKind.StaticMethod
+                    or LuaApiMemberKind.StaticProperty or LuaApiMemberKind.StaticEvent;
+                var reach = (isStatic ? name + "." : member.Kind == LuaApiMemberKind.Method ? "obj:" : "obj.") + member.Name;
                 switch (member.Kind)
                 {
-                    case LuaApiMemberKind.Constructor:
-                    case LuaApiMemberKind.StaticMethod:
+                    case LuaApiMemberKind.Constructor or LuaApiMemberKind.StaticMethod or LuaApiMemberKind.Method:
                         foreach (var o in member.Overloads)
-                            Line($"- `{name}.{member.Name}{Form(o)}`");
+                            Line($"- `{reach}{Form(o)}`");
                         break;
-                    case LuaApiMemberKind.Method:
-                        foreach (var o in member.Overloads)
-                            Line($"- `{self}:{member.Name}{Form(o)}`");
+                    case LuaApiMemberKind.StaticProperty or LuaApiMemberKind.Property:
+                        Line($"- `{reach}: {ValueText(member.Value)}` ({Access(member)})");
                         break;
-                    case LuaApiMemberKind.StaticProperty:
-                        Line($"- `{name}.{member.Name}: {ValueText(member.Value)}` ({Access(member)})");
-                        break;
-                    case LuaApiMemberKind.Property:
-                        Line($"- `{self}.{member.Name}: {ValueText(member.Value)}` ({Access(member)})");
-                        break;
-                    case LuaApiMemberKind.StaticEvent:
-                        Line($"- `{name}.{member.Name}:Add(handler)`, `:Remove(handler)`: event; handler `{ValueText(member.Value)}`, called as `handler{Callback(member.Value!.Value.Type)}`");
-                        break;
-                    case LuaApiMemberKind.Event:
-                        Line($"- `{self}.{member.Name}:Add(handler)`, `:Remove(handler)`: event; handler `{ValueText(member.Value)}`, called as `handler{Callback(member.Value!.Value.Type)}`");
+                    case LuaApiMemberKind.StaticEvent or LuaApiMemberKind.Event:
+                        Line($"- `{reach}:Add(handler)`, `:Remove(handler)`: event; handler `{ValueText(member.Value)}`, called as `handler{Callback(member.Value!.Value.Type)}`");
                         break;
                     case LuaApiMemberKind.Operator:
                         foreach (var o in member.Overloads)
