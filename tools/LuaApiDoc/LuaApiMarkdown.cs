@@ -260,6 +260,9 @@ public static class LuaApiMarkdown
                 return FullName(named.Path, named.Name);
             if (t == typeof(string) || t == typeof(byte[]))
                 return "string";
+            // other arrays reach the scripts as host lists (list[0], #list)
+            if (t.IsArray)
+                return TypeText(t.GetElementType()!) + "[]";
             if (t == typeof(bool))
                 return "boolean";
             if (t == typeof(float) || t == typeof(double) || t == typeof(decimal))
