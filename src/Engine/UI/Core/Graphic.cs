@@ -391,7 +391,12 @@ public abstract class Graphic : Behaviour, IClippable
             SetClipRect(default, false);
     }
 
-    public void SetClipRect(Rect clipRect, bool validRect)
+    /// <summary>
+    /// The toolkit's clipping call: a mask above the graphic hands it its clip rectangle (canvas space), or
+    /// takes clipping away with <paramref name="validRect"/> false. Subclasses that host content of their
+    /// own see every call; they call this base to keep the graphic's own clipping.
+    /// </summary>
+    public virtual void SetClipRect(Rect clipRect, bool validRect)
     {
         if (_clipEnabled == validRect && (!validRect || _clipRect == clipRect))
             return;
