@@ -14,6 +14,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibClipboard _clipboard = new();
     private readonly int _thread;
     private (string path, int superSize)? _capture;
+    private int _pacedRate = int.MinValue;
     private bool _disposed;
 
     private RaylibHost(bool sound)
@@ -81,6 +82,12 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// True (the default) to keep the window's frames to <see cref="Application.TargetFrameRate"/> (0 or less: back to
+    /// back), read again every frame since scripts may change it; false runs frames flat out.
+    /// </summary>
+    public bool Paced { get; set; } = true;
+
     /// <summary>True when the user asked the window to close.</summary>
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
@@ -92,6 +99,7 @@ public sealed class RaylibHost : IDisposable
     public void RunFrame(EngineLoop loop)
     {
         CheckThread();
+        KeepPace();
         if (Raylib_cs.Raylib.IsWindowResized())
             Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         _input.Poll(loop);
@@ -124,6 +132,15 @@ public sealed class RaylibHost : IDisposable
             SaveScreenshot(c.path, c.superSize);
         }
         Raylib_cs.Raylib.EndDrawing();
+    }
+
+    // the native library's frame timer waits at the end of drawing; its rate follows the target frame rate
+    private void KeepPace()
+    {
+        if (!Paced || Application.TargetFrameRate == _pacedRate)
+            return;
+        _pacedRate = Application.TargetFrameRate;
+        Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, _pacedRate));
     }
 
     /// <summary>Asks for the frame drawn next to be saved as a PNG file, <paramref name="superSize"/> times the window's size.</summary>

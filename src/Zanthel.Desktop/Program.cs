@@ -78,10 +78,11 @@ public static class Program
             }
             FirstScene.Register();
             SceneManager.LoadScene(0);
-            // every run keeps to Application.TargetFrameRate (scripts may change it): a window through the
-            // native library's frame timer, a headless run through a stopwatch; --unpaced runs flat out
+            // every run keeps to Application.TargetFrameRate (scripts may change it): a window through its
+            // host, a headless run through a stopwatch; --unpaced runs flat out
             var paced = !options.Unpaced;
-            var pacedRate = int.MinValue;
+            if (host is not null)
+                host.Paced = paced;
             var pacer = host is null && paced ? new FramePacer() : null;
             var benchKey = options.Diagnostics ? DiagnosticsHotKey() : KeyCode.None;
             if (benchKey != KeyCode.None)
@@ -92,11 +93,6 @@ public static class Program
                 if (frames == 1 && benchKey != KeyCode.None)
                     loop.Input.ReleaseKey(benchKey);
                 var last = options.Frames is { } n && frames + 1 >= n;
-                if (host is not null && paced && Application.TargetFrameRate != pacedRate)
-                {
-                    pacedRate = Application.TargetFrameRate;
-                    Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, pacedRate));
-                }
                 if (host is not null)
                 {
                     if (host.ShouldClose)

@@ -1,3 +1,4 @@
+using Zanthel.TestFixtures;
 namespace Engine.Tests.Phone;
 
 public sealed class FakePhoneTests

@@ -1,4 +1,5 @@
 using Engine;
+using Zanthel.TestFixtures;
 
 namespace Zanthel.Tests.Bridges;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Zanthel.Tests.Core;
+using Zanthel.TestFixtures;
 
 namespace Zanthel.Tests.Bridges;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Zanthel.TestFixtures;
 
 namespace Zanthel.Tests.Bridges;
 

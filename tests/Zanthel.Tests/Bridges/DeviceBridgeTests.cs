@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Zanthel.TestFixtures;
 
 namespace Zanthel.Tests.Bridges;
 
