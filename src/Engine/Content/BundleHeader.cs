@@ -4,13 +4,6 @@ using System.Text;
 
 namespace Engine;
 
-/// <summary>One asset as the packer hands it to <see cref="BundleHeader.Build"/>.</summary>
-/// <param name="Path">Full path of the asset inside the bundle, lower case, '/' separators.</param>
-/// <param name="Kind">What the asset holds.</param>
-/// <param name="Content">The bytes stored in the asset's entry.</param>
-/// <param name="Meta">Extra data kept in the header (a sprite's sidecar), or none.</param>
-public sealed record BundleAssetSource(string Path, AssetKind Kind, byte[] Content, byte[]? Meta = null);
-
 /// <summary>
 /// The header entry of a bundle: the bundle's name, its 128-bit hash and one record per asset
 /// (full path, kind, length, digest of the content, optional metadata). The hash is the first

@@ -12,6 +12,3 @@ internal sealed class SavedContext(Bundle? bundle, string file)
 
     public void Warn(string where, string message) => Debug.LogWarning($"{File}: {where}: {message}");
 }
-
-/// <summary>A value in a saved file that cannot be read as its field's type.</summary>
-internal sealed class SavedDataException(string message) : Exception(message);

@@ -2,61 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Where content sits inside a rectangle.</summary>
-public enum TextAnchor
-{
-    UpperLeft = 0,
-    UpperCenter = 1,
-    UpperRight = 2,
-    MiddleLeft = 3,
-    MiddleCenter = 4,
-    MiddleRight = 5,
-    LowerLeft = 6,
-    LowerCenter = 7,
-    LowerRight = 8,
-}
-
-/// <summary>Weight and slant of text.</summary>
-public enum FontStyle
-{
-    Normal = 0,
-    Bold = 1,
-    Italic = 2,
-    BoldAndItalic = 3,
-}
-
-/// <summary>How a control's image and text share its space.</summary>
-public enum ImagePosition
-{
-    ImageLeft = 0,
-    ImageAbove = 1,
-    ImageOnly = 2,
-    TextOnly = 3,
-}
-
-/// <summary>Distances from the four sides of a rectangle.</summary>
-public record struct RectOffset(int Left, int Right, int Top, int Bottom)
-{
-    public readonly int Horizontal => Left + Right;
-    public readonly int Vertical => Top + Bottom;
-
-    /// <summary>The rectangle shrunk by these distances.</summary>
-    public readonly Rect Remove(Rect r) => new(r.X + Left, r.Y + Top, r.Width - Horizontal, r.Height - Vertical);
-
-    /// <summary>The rectangle grown by these distances.</summary>
-    public readonly Rect Add(Rect r) => new(r.X - Left, r.Y - Top, r.Width + Horizontal, r.Height + Vertical);
-}
-
-/// <summary>The look of a style in one state: its background and its text colour.</summary>
-public sealed class GuiStyleState
-{
-    public Texture2D? Background { get; set; }
-
-    public Color TextColor { get; set; } = Color.White;
-
-    internal GuiStyleState Copy() => new() { Background = Background, TextColor = TextColor };
-}
-
 /// <summary>
 /// How a control looks and is measured: per-state backgrounds and text colours, border, margin, padding,
 /// fixed size, alignment, font size, weight and the content offset.

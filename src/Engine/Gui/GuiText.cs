@@ -2,30 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Measures text for GUI layout; the backend sets one that knows its font.</summary>
-public interface IGuiTextMeasurer
-{
-    /// <summary>Width of one line of plain text at a font size, in a font (null: the default font).</summary>
-    float Width(ReadOnlySpan<char> text, int fontSize, bool bold, Font? font);
-
-    /// <summary>Height of one line at a font size, in a font (null: the default font).</summary>
-    float LineHeight(int fontSize, Font? font);
-}
-
-/// <summary>
-/// The measure used without a backend: every character is half the font size wide (bold a tenth wider),
-/// a line is 1.25 times the font size high. Fixed numbers keep recorded layouts exact in tests.
-/// </summary>
-public sealed class FixedWidthTextMeasurer : IGuiTextMeasurer
-{
-    public float Width(ReadOnlySpan<char> text, int fontSize, bool bold, Font? font) => text.Length * fontSize * (bold ? 0.55f : 0.5f);
-
-    public float LineHeight(int fontSize, Font? font) => MathF.Ceiling(fontSize * 1.25f);
-}
-
-/// <summary>A run of text with one size, colour and weight.</summary>
-public readonly record struct TextRun(string Text, int FontSize, Color? Color, bool Bold, bool LineBreak);
-
 /// <summary>Rich text parsing, measuring and line breaking shared by layout and the backend.</summary>
 public static class GuiText
 {

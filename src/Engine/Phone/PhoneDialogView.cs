@@ -92,6 +92,3 @@ public sealed class PhoneDialogView : Behaviour
             s_view = null;
     }
 }
-
-/// <summary>Where the parts of a dialog are drawn, in GUI pixels from the top left.</summary>
-public sealed record DialogLayout(Rect Panel, Rect Title, Rect Message, IReadOnlyList<Rect> Buttons);

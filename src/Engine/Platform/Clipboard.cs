@@ -2,26 +2,6 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Engine;
 
-/// <summary>Where copied text goes: the desktop's clipboard in a window, one kept by the process when headless.</summary>
-public interface IClipboard
-{
-    /// <summary>The clipboard's text; empty when it holds none.</summary>
-    string GetText();
-
-    /// <summary>Puts <paramref name="text"/> on the clipboard.</summary>
-    void SetText(string text);
-}
-
-/// <summary>A clipboard that lives only in this process (headless runs and tests).</summary>
-public sealed class ProcessClipboard : IClipboard
-{
-    private string _text = "";
-
-    public string GetText() => _text;
-
-    public void SetText(string text) => _text = text ?? "";
-}
-
 /// <summary>
 /// The system copy buffer: text that input fields copy, cut and paste. The backend installs the window's
 /// clipboard; until then (and headless) the text stays in this process.

@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>A display resolution.</summary>
-public readonly record struct Resolution(int Width, int Height, int RefreshRate);
-
 /// <summary>The screen (the window on the desktop). The backend sets its size; headless it is 1280x720.</summary>
 public static class Screen
 {

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>A vertex of UI geometry that a camera draws in its pass: a world position, texture coordinates and colour.</summary>
-public record struct UiWorldVertex(Vector3 Position, Vector2 Uv, Color32 Color);
-
 /// <summary>
 /// One run of UI triangles that a camera draws among its own batches (camera-mode and world-space canvases):
 /// in world space, depth-tested, drawn just before the camera's batch at <see cref="DrawBefore"/>.

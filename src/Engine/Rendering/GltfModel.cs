@@ -1,20 +1,4 @@
-using System.Numerics;
-
 namespace Engine;
-
-/// <summary>A node of a loaded model: its name, placement, mesh and children.</summary>
-public sealed class GltfNode
-{
-    public string Name { get; init; } = "";
-    public Vector3 Position { get; init; }
-    public Quaternion Rotation { get; init; } = Quaternion.Identity;
-    public Vector3 Scale { get; init; } = Vector3.One;
-
-    /// <summary>Index into <see cref="GltfModel.Meshes"/>, or -1.</summary>
-    public int Mesh { get; init; } = -1;
-
-    public List<int> Children { get; } = new();
-}
 
 /// <summary>
 /// A model read from a glTF file: meshes (one sub-mesh per primitive, with the material index of each),

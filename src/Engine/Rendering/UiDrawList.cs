@@ -1,29 +1,4 @@
-using System.Numerics;
-
 namespace Engine;
-
-/// <summary>A vertex of screen-space UI geometry: pixels from the top left, texture coordinates and colour.</summary>
-public record struct UiVertex(Vector2 Position, Vector2 Uv, Color32 Color);
-
-/// <summary>One run of UI triangles drawn with one texture and material, clipped to a rectangle.</summary>
-public sealed class UiBatch
-{
-    internal readonly List<UiVertex> VertexList = new();
-    internal readonly List<int> IndexList = new();
-
-    public Texture? Texture { get; internal set; }
-    public Material? Material { get; internal set; }
-
-    /// <summary>Only what lies inside this rectangle (screen pixels from the top left) shows; null for no clip.</summary>
-    public Rect? Clip { get; internal set; }
-
-    public int SortingOrder { get; internal set; }
-
-    public IReadOnlyList<UiVertex> Vertices => VertexList;
-
-    /// <summary>Triangles: three indices each, into <see cref="Vertices"/>.</summary>
-    public IReadOnlyList<int> Indices => IndexList;
-}
 
 /// <summary>
 /// Screen-space UI triangles of a frame, sorted by sorting order (stable), merged into batches where

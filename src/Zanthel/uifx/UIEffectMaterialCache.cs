@@ -1,19 +1,5 @@
 using Engine;
 
-/// <summary>A shared UI effect material and the number of elements that use it.</summary>
-public sealed class UIEffectMaterialEntry
-{
-    public UIEffectMaterialEntry(Material material)
-    {
-        Material = material;
-        ReferenceCount = 1;
-    }
-
-    public Material Material { get; }
-
-    public int ReferenceCount { get; set; }
-}
-
 /// <summary>
 /// One shared material per distinct set of UI effect parameters, counted by the elements that use it and
 /// destroyed when the last lets go. Main thread only (the UI's material rebuild).

@@ -2,49 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>The colours of a colour-tint transition, one per state, times a multiplier, faded over a duration.</summary>
-[Serializable]
-public sealed class ColorBlock
-{
-    public Color NormalColor = Color.White;
-    public Color HighlightedColor = new(0.9607843f, 0.9607843f, 0.9607843f, 1f);
-    public Color PressedColor = new(0.78431374f, 0.78431374f, 0.78431374f, 1f);
-    public Color SelectedColor = new(0.9607843f, 0.9607843f, 0.9607843f, 1f);
-    public Color DisabledColor = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
-    public float ColorMultiplier = 1f;
-    public float FadeDuration = 0.1f;
-}
-
-/// <summary>The sprites of a sprite-swap transition.</summary>
-[Serializable]
-public sealed class SpriteState
-{
-    public Sprite? HighlightedSprite;
-    public Sprite? PressedSprite;
-    public Sprite? SelectedSprite;
-    public Sprite? DisabledSprite;
-}
-
-/// <summary>How keyboard moves leave a selectable.</summary>
-[Serializable]
-public sealed class Navigation
-{
-    public enum NavigationMode
-    {
-        None = 0,
-        Horizontal = 1,
-        Vertical = 2,
-        Automatic = 3,
-        Explicit = 4,
-    }
-
-    public NavigationMode Mode = NavigationMode.Automatic;
-    public Selectable? SelectOnUp;
-    public Selectable? SelectOnDown;
-    public Selectable? SelectOnLeft;
-    public Selectable? SelectOnRight;
-}
-
 /// <summary>
 /// Base of the controls the user interacts with. It follows the pointer and the selection through the
 /// states Normal 0, Highlighted 1, Pressed 2 and Disabled 3 (and Selected), and shows each state by a

@@ -36,19 +36,3 @@ public struct TextGenerationSettings
     /// <summary>Pivot of that rectangle: positions come relative to it.</summary>
     public Vector2 Pivot;
 }
-
-/// <summary>Where one character sits: the top-left of its cell and its advance.</summary>
-public struct UICharInfo
-{
-    public Vector2 CursorPos;
-    public float CharWidth;
-}
-
-/// <summary>One laid-out line: its first character, its height, the y of its top and its leading.</summary>
-public struct UILineInfo
-{
-    public int StartCharIdx;
-    public float Height;
-    public float TopY;
-    public float Leading;
-}

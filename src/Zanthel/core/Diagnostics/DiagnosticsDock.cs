@@ -2,16 +2,6 @@ using Engine;
 
 namespace Zanthel;
 
-/// <summary>One read-out of the dock and the text it showed last.</summary>
-public sealed class DiagnosticsDockItem
-{
-    public DiagnosticsDockItem(IDiagnosticsDockable panel) => Panel = panel;
-
-    public IDiagnosticsDockable Panel { get; }
-
-    public string Text { get; set; } = "";
-}
-
 /// <summary>
 /// The read-outs written into the corners of the screen in every GUI pass. Texts are taken again only from
 /// read-outs that changed, and the corners rebuilt only then.

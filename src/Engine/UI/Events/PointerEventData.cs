@@ -2,42 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>Data of an event sent by the event system; a handler may mark it used.</summary>
-public class BaseEventData
-{
-    public BaseEventData(EventSystem? eventSystem) => EventSystem = eventSystem;
-
-    public EventSystem? EventSystem { get; }
-
-    /// <summary>True once a handler consumed the event.</summary>
-    public bool Used { get; private set; }
-
-    public void Use() => Used = true;
-
-    public void Reset() => Used = false;
-
-    /// <summary>The selected object when the event was sent.</summary>
-    public SceneObject? SelectedObject => EventSystem?.CurrentSelectedObject;
-}
-
-/// <summary>Which pointer button an event is about.</summary>
-public enum PointerButton
-{
-    Left = 0,
-    Right = 1,
-    Middle = 2,
-}
-
-/// <summary>Direction of a navigation move.</summary>
-public enum MoveDirection
-{
-    Left = 0,
-    Up = 1,
-    Right = 2,
-    Down = 3,
-    None = 4,
-}
-
 /// <summary>
 /// One pointer (the mouse, or a finger) as the event system sees it: positions (pixels, origin bottom
 /// left), what it pressed, what it drags, what it is over, and its press and drag state.
@@ -99,34 +63,4 @@ public sealed class PointerEventData : BaseEventData
 
     public override string ToString() =>
         $"pointer {PointerId} at {Position} delta {Delta} press {PointerPress?.Name} drag {PointerDrag?.Name} enter {PointerEnter?.Name} dragging {Dragging}";
-}
-
-/// <summary>A navigation move (arrow keys or a stick).</summary>
-public sealed class AxisEventData : BaseEventData
-{
-    public AxisEventData(EventSystem? eventSystem) : base(eventSystem)
-    {
-    }
-
-    public Vector2 MoveVector { get; set; }
-    public MoveDirection MoveDir { get; set; }
-}
-
-/// <summary>One hit of a ray-cast into the UI.</summary>
-public struct RaycastResult
-{
-    public SceneObject? SceneObject;
-    public BaseRaycaster? Module;
-    public float Distance;
-    public int Index;
-    public int Depth;
-    public int SortingOrder;
-    public Vector3 WorldPosition;
-    public Vector2 ScreenPosition;
-
-    public readonly bool IsValid => Module is not null && SceneObject is not null && !SceneObject.IsDestroyed;
-
-    public void Clear() => this = default;
-
-    public override readonly string ToString() => $"{SceneObject?.Name} depth {Depth} order {SortingOrder}";
 }

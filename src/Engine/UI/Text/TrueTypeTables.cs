@@ -1,37 +1,5 @@
 namespace Engine;
 
-/// <summary>Vertical metrics of a font face as fractions of the pixel size (ascent − descent = 1).</summary>
-public readonly record struct FontFaceMetrics(float Ascent, float Descent, float LineGap);
-
-/// <summary>
-/// One glyph rasterised at a pixel size: its coverage bitmap (row 0 at the top), where the bitmap sits
-/// (left offset from the pen, top offset from the top of the line box) and the pen advance, in pixels.
-/// A glyph the face does not have comes back with no bitmap and no advance.
-/// </summary>
-public sealed class GlyphBitmap
-{
-    public int Codepoint;
-    public int OffsetX;
-    public int OffsetY;
-    public float Advance;
-    public int Width;
-    public int Height;
-    public byte[] Coverage = [];
-}
-
-/// <summary>
-/// Turns TrueType data into glyph bitmaps. The engine draws nothing itself: the desktop backend installs
-/// its rasteriser in <see cref="Font.Rasterizer"/> at start.
-/// </summary>
-public interface IFontRasterizer
-{
-    /// <summary>The face's vertical metrics.</summary>
-    FontFaceMetrics GetFaceMetrics(ReadOnlySpan<byte> fontData);
-
-    /// <summary>Rasterises <paramref name="codepoints"/> at <paramref name="pixelSize"/>, appending one bitmap per codepoint in order.</summary>
-    void RasterizeGlyphs(ReadOnlySpan<byte> fontData, int pixelSize, ReadOnlySpan<int> codepoints, List<GlyphBitmap> output);
-}
-
 /// <summary>Reads a TrueType face's vertical metrics from its "head" and "hhea" tables.</summary>
 public static class TrueTypeTables
 {

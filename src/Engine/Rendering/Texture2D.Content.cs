@@ -1,15 +1,5 @@
 namespace Engine;
 
-/// <summary>Base of every texture kind; "is it a texture" tests test for this type.</summary>
-public abstract partial class Texture : AssetObject
-{
-    /// <summary>Width in pixels.</summary>
-    public int Width { get; protected set; }
-
-    /// <summary>Height in pixels.</summary>
-    public int Height { get; protected set; }
-}
-
 /// <summary>
 /// A 2D texture. One loaded from a bundle carries its encoded image (PNG or JPEG) until a backend decodes
 /// it; the engine itself never looks at pixels.

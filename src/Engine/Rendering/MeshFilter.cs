@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
+public sealed class MeshFilter : Component
+{
+    [SerializedField] private Mesh? mesh;
+
+    /// <summary>Stored name of a built-in shape ("Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad") drawn while no mesh is set.</summary>
+    [SerializedField] private string builtInMesh = "";
+
+    private bool _owned;
+
+    private Mesh? CurrentMesh
+    {
+        get
+        {
+            if (mesh is null && builtInMesh.Length > 0 && Enum.TryParse<PrimitiveType>(builtInMesh, true, out var shape)
+                && Enum.IsDefined(shape))
+                mesh = PrimitiveMeshes.Get(shape);
+            return mesh;
+        }
+        set => mesh = value;
+    }
+
+    /// <summary>The built-in shape drawn while no mesh is set (empty for none).</summary>
+    public string BuiltInMesh
+    {
+        get => builtInMesh;
+        set => builtInMesh = value ?? "";
+    }
+
+    /// <summary>The mesh, shared with whoever else uses it.</summary>
+    public Mesh? SharedMesh
+    {
+        get => CurrentMesh;
+        set
+        {
+            CurrentMesh = value;
+            _owned = false;
+        }
+    }
+
+    /// <summary>The filter's own copy of its mesh, made on first read, so changes reach this object only.</summary>
+    public Mesh? Mesh
+    {
+        get
+        {
+            if (CurrentMesh is null || CurrentMesh.IsDestroyed || _owned)
+                return CurrentMesh;
+            CurrentMesh = CurrentMesh.Copy();
+            CurrentMesh.Name += " Instance";
+            _owned = true;
+            return CurrentMesh;
+        }
+        set => SharedMesh = value;
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A navigation move (arrow keys or a stick).</summary>
+public sealed class AxisEventData : BaseEventData
+{
+    public AxisEventData(EventSystem? eventSystem) : base(eventSystem)
+    {
+    }
+
+    public Vector2 MoveVector { get; set; }
+    public MoveDirection MoveDir { get; set; }
+}

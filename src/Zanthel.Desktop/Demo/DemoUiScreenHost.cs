@@ -1,0 +1,58 @@
+using Engine;
+
+namespace Zanthel.Desktop;
+
+/// <summary>
+/// Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle,
+/// and shows the icon's sprite on it through the sprite pool.
+/// </summary>
+public sealed class DemoUiScreenHost : Behaviour
+{
+    // set by the scene file
+    [SerializedField] private Engine.Font? latinFont = null;
+    [SerializedField] private Engine.Font? chineseFont = null;
+    [SerializedField] private Sprite? panel = null;
+    [SerializedField] private AssetID icon = AssetID.Empty;
+
+    /// <summary>The screen, once built.</summary>
+    public DemoUiScreen.Parts? Screen { get; private set; }
+
+    protected override void Start()
+    {
+        if (latinFont is null)
+        {
+            Debug.LogError("Demo UI: the scene gives no font; the UI screen is not shown.");
+            return;
+        }
+        if (chineseFont is not null)
+            latinFont.AddFallback(chineseFont);
+        else
+            Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
+        Screen = DemoUiScreen.Build(latinFont, panel);
+        if (!icon.IsEmpty)
+            SpritePool.Instance.Load(icon, ShowIcon, false);
+    }
+
+    private void ShowIcon(Sprite? sprite)
+    {
+        if (Screen is not { } screen || IsDestroyed)
+        {
+            // the screen went away while the sprite was loading: give the load's count back
+            if (sprite is not null)
+                SpritePool.Instance.Free(sprite, false);
+            return;
+        }
+        if (sprite is null)
+        {
+            screen.IconLine.Value = $"Sprite pool: {icon.AssetName} did not load";
+            Debug.LogError($"Demo UI: the icon {icon.BundleName}:{icon.AssetName} did not load through the sprite pool.");
+            return;
+        }
+        // the image counts the sprite for as long as it shows it; the load's own count goes back at once
+        SpritePool.Instance.SetImageSprite(screen.Icon, sprite);
+        SpritePool.Instance.Free(sprite, false);
+        screen.Icon.Enabled = true;
+        screen.IconLine.Value = $"Sprite pool: \"{icon.AssetName}\" held by this image";
+        Debug.Log($"Demo UI: the icon's sprite {icon.BundleName}:{icon.AssetName} came through the sprite pool and is counted for its image");
+    }
+}
