@@ -164,7 +164,9 @@ internal static class ContentChecker
             throw new PackException($"{asset.RelativePath} refers to the missing asset {bundleName}:{name} (there is no bundle {bundleName}).");
         if (index.Bundle.IsLua && index.Bundle != bundle)
             throw new PackException($"{asset.RelativePath} refers to {bundleName}:{name}, an asset of a Lua bundle, which other bundles cannot depend on.");
-        if (!index.Contains(name))
+        // "role.glb#walk" names a part of an asset (a clip of a model): the asset must be there
+        var mark = name.IndexOf('#');
+        if (!index.Contains(mark > 0 ? name[..mark] : name))
             throw new PackException($"{asset.RelativePath} refers to the missing asset {bundleName}:{name}.");
         if (bundleName != bundle.Name)
             bundle.DirectDependencies.Add(bundleName);

@@ -185,13 +185,21 @@ public sealed class Bundle
     /// <summary>
     /// Loads the asset of <paramref name="type"/> that answers to <paramref name="name"/>, or none. The same
     /// asset loads as the same object while that object lives. Images load as textures and, asked for a
-    /// sprite, as sprites; a template asked for a component type gives that component of its root.
+    /// sprite, as sprites; a template asked for a component type gives that component of its root; a model
+    /// asked for an animation clip gives its clip named after a '#' ("role.glb#walk"), or its first clip.
     /// </summary>
     public EngineObject? LoadAsset(string name, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (_archive is null || string.IsNullOrEmpty(name))
             return null;
+        // a clip of a model: "model.glb#clip" (the first clip without a name after the mark)
+        if (type == typeof(AnimationClip))
+        {
+            var mark = name.IndexOf('#');
+            var clipName = mark >= 0 ? name[(mark + 1)..] : null;
+            return (LoadAsset(mark >= 0 ? name[..mark] : name, typeof(Model)) as Model)?.GetClip(clipName);
+        }
         int cursor = -1, stage = 0, index;
         while ((index = _archive.NextMatch(name, ref cursor, ref stage)) >= 0)
         {

@@ -18,6 +18,9 @@ public static class SavedFormat
     /// <summary>With "$object", picks the n-th component of the field's type on that object (0 when absent).</summary>
     public const string IndexKey = "$index";
 
+    /// <summary>In a nested record, the full type name of a kind derived from the field's type: <c>{"$type": "Game.StepSounds", ...}</c>.</summary>
+    public const string TypeKey = "$type";
+
     /// <summary>The null reference.</summary>
     public const string NullLiteral = "null";
 

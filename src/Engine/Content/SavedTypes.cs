@@ -48,7 +48,7 @@ internal static class SavedTypes
         return null;
     }
 
-    /// <summary>The stored fields of a type by name (public fields and fields marked <see cref="SerializedFieldAttribute"/>).</summary>
+    /// <summary>The stored fields of a type by name (public fields and fields marked <see cref="SerializedFieldAttribute"/>), also without a leading underscore.</summary>
     public static FieldInfo? StoredField(Type type, string name)
     {
         lock (s_byName)
@@ -58,6 +58,9 @@ internal static class SavedTypes
                 fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
                 foreach (var f in Cloner.StoredFields(type))
                     fields.TryAdd(f.Name, f);
+                // "_size" is also stored as "size", unless the type has a field of that name
+                foreach (var f in Cloner.StoredFields(type))
+                    fields.TryAdd(f.Name.TrimStart('_'), f);
                 s_byName[type] = fields;
             }
             return fields.TryGetValue(name, out var field) ? field : null;

@@ -10,7 +10,7 @@ namespace Engine;
 /// Reads the stored fields of components and data assets from JSON: numbers, texts, booleans, enums
 /// (by name or number), structs such as vectors, quaternions, colours and rectangles (as an array of
 /// their fields in order, or an object by field name), bounds ({"center", "size"}), arrays and lists, nested records (classes marked
-/// serialisable, by field name), references to assets ({"$asset", "$bundle"}) and references to objects
+/// serialisable, by field name; a record of a derived kind names it: {"$type": "Full.TypeName", ...}), references to assets ({"$asset", "$bundle"}) and references to objects
 /// and components of the same file ({"$object": path, "$index": n}).
 /// </summary>
 internal static class SavedValues
@@ -119,6 +119,10 @@ internal static class SavedValues
                 list.Add(Read(items[i], element, context, $"{where}[{i}]"));
             return list;
         }
+        if (!type.IsValueType && json.ValueKind == JsonValueKind.Object && json.TryGetProperty(SavedFormat.TypeKey, out var kind))
+            return ReadRecord(json, RecordKind(kind, type), context, where);
+        if (type.IsAbstract)
+            throw new SavedDataException($"a {type.Name} names its kind with \"{SavedFormat.TypeKey}\"");
         if (type.IsValueType || (type.IsDefined(typeof(SerializableAttribute), false) && type.GetConstructor(Type.EmptyTypes) is not null))
             return ReadRecord(json, type, context, where);
         throw new SavedDataException($"fields of type {type.Name} are not stored (mark the type serialisable)");
@@ -186,6 +190,16 @@ internal static class SavedValues
         }
     }
 
+    // a record of a kind derived from the field's type, named by its full type name
+    private static Type RecordKind(JsonElement kind, Type declared)
+    {
+        var name = kind.ValueKind == JsonValueKind.String ? kind.GetString() : null;
+        var type = SavedTypes.Find(name, declared);
+        if (type is null || !type.IsDefined(typeof(SerializableAttribute), false) || type.GetConstructor(Type.EmptyTypes) is null)
+            throw new SavedDataException($"\"{name}\" is not a stored kind of {declared.Name}");
+        return type;
+    }
+
     private static object ReadRecord(JsonElement json, Type type, SavedContext context, string where)
     {
         var record = Activator.CreateInstance(type)!;
@@ -203,6 +217,8 @@ internal static class SavedValues
             case JsonValueKind.Object:
                 foreach (var property in json.EnumerateObject())
                 {
+                    if (property.NameEquals(SavedFormat.TypeKey))
+                        continue;
                     var f = SavedTypes.StoredField(type, property.Name)
                         ?? fields.FirstOrDefault(x => string.Equals(Plain(x.Name), property.Name, StringComparison.OrdinalIgnoreCase))
                         ?? throw new SavedDataException($"{type.Name} has no stored field {property.Name}");

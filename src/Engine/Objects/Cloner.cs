@@ -124,6 +124,9 @@ internal static class Cloner
             cb.OnCloned(from);
     }
 
+    /// <summary>A deep copy of a stored record (a serialisable class and what it holds); engine objects it refers to are shared.</summary>
+    internal static object CopyRecord(object record) => CopyValue(record, record.GetType(), new Dictionary<EngineObject, EngineObject>())!;
+
     private static object? CopyValue(object? value, Type declared, Dictionary<EngineObject, EngineObject> map)
     {
         switch (value)

@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>
 /// Reads glTF 2.0 models, text (".gltf") or binary (".glb"): triangle primitives with positions, normals,
 /// tangents, two uv sets and colours; base colour, colour texture and alpha mode of materials; samplers;
-/// the node tree. Buffers and images come from the file itself (the binary chunk or "data:" addresses) or
+/// the node tree; animations of node translation, rotation and scale. Buffers and images come from the file itself (the binary chunk or "data:" addresses) or
 /// from <c>resolve</c>, given the relative name; nothing else is read.
 /// </summary>
 public static class GltfLoader
@@ -274,6 +274,11 @@ public static class GltfLoader
                     model.Roots.Add(i);
             }
         }
+        GltfAnimations.Read(root, model, (int index, out int components) =>
+        {
+            components = TypeSize(accessors[index].GetProperty("type").GetString());
+            return ReadFloats(accessors, View, index, 1);
+        });
         error = null;
         return model;
     }

@@ -20,6 +20,22 @@ public sealed class GltfModel
     /// <summary>Indices of the nodes of the default scene's top level.</summary>
     public List<int> Roots { get; } = new();
 
+    /// <summary>The model's animations, as clips that move the nodes of the tree <see cref="Instantiate"/> builds (paths from below its root).</summary>
+    public List<AnimationClip> Clips { get; } = new();
+
+    /// <summary>The clip named <paramref name="name"/>, or the first clip when the name is null or empty; none when there is no such clip.</summary>
+    public AnimationClip? GetClip(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+            return Clips.Count > 0 ? Clips[0] : null;
+        foreach (var c in Clips)
+        {
+            if (c.Name == name)
+                return c;
+        }
+        return null;
+    }
+
     /// <summary>The default material of primitives that name none (lit, white).</summary>
     public Material DefaultMaterial { get; } = new(Shader.Lit) { Name = "Default" };
 

@@ -22,4 +22,15 @@ public sealed partial class Model
         _gltf = GltfLoader.Load(data, null, out error);
         return _gltf;
     }
+
+    /// <summary>The model's animation clip named <paramref name="name"/> (its first clip when null or empty), or none.</summary>
+    public AnimationClip? GetClip(string? name = null)
+    {
+        if (ToGltf(out var error) is not { } gltf)
+        {
+            Debug.LogWarning($"The model {Name} has no clips to give: {error}");
+            return null;
+        }
+        return gltf.GetClip(name);
+    }
 }
