@@ -289,7 +289,8 @@ public sealed class Animator : Behaviour
 
     internal void StopDirect() => _directClip = null;
 
-    internal bool PlaysDirect(AnimationClip clip) => ReferenceEquals(_directClip, clip);
+    /// <summary>True while a timeline plays <paramref name="clip"/> on this animator in place of its controller.</summary>
+    public bool IsPlayingTimelineClip(AnimationClip clip) => ReferenceEquals(_directClip, clip);
 
     // ---- running ----
 
