@@ -15,6 +15,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private sealed class MeshEntry
     {
         public int Version = -1;
+        public int LayoutVersion = -1;
         public RlMesh[] Parts = [];
     }
 
@@ -53,15 +54,25 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e.Version != mesh.Version)
         {
-            foreach (var p in e.Parts)
+            // only the vertex values changed: overwritten in place (meshes bent or rebuilt every frame)
+            if (e.LayoutVersion == mesh.LayoutVersion && e.Parts.Length == mesh.SubMeshCount && Refresh(mesh, e.Parts))
             {
-                if (p.VaoId != 0 || p.Vertices != null)
-                    Raylib_cs.Raylib.UnloadMesh(p);
+                e.Version = mesh.Version;
             }
-            e.Parts = new RlMesh[mesh.SubMeshCount];
-            for (var s = 0; s < e.Parts.Length; s++)
-                e.Parts[s] = Build(mesh, s);
-            e.Version = mesh.Version;
+            else
+            {
+                foreach (var p in e.Parts)
+                {
+                    if (p.VaoId != 0 || p.Vertices != null)
+                        Raylib_cs.Raylib.UnloadMesh(p);
+                }
+                if (e.Parts.Length != mesh.SubMeshCount)
+                    e.Parts = new RlMesh[mesh.SubMeshCount];
+                for (var s = 0; s < e.Parts.Length; s++)
+                    e.Parts[s] = Build(mesh, s);
+                e.Version = mesh.Version;
+                e.LayoutVersion = mesh.LayoutVersion;
+            }
         }
         part = (uint)subMesh < (uint)e.Parts.Length ? e.Parts[subMesh] : default;
         return part.VertexCount > 0;
@@ -79,21 +90,64 @@ internal sealed unsafe class GpuResources : IDisposable
         var indices = mesh.IndexData(subMesh);
         if (indices.Length == 0)
             return default;
-        var verts = mesh.VertexData;
-        var normals = mesh.NormalData;
-        var uvs = mesh.UvData(0);
-        var colors = mesh.ColorData;
-        var unrolled = points || verts.Length > ushort.MaxValue;
-        var count = unrolled ? indices.Length : verts.Length;
+        var unrolled = points || mesh.VertexCount > ushort.MaxValue;
+        var count = unrolled ? indices.Length : mesh.VertexCount;
         var m = new RlMesh { VertexCount = count, TriangleCount = points ? 0 : indices.Length / 3 };
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2), sizeof(float));
         // colours always go up (white where the mesh has none), so every program reads a defined vertex colour
         m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
+        Fill(mesh, ref m, unrolled ? indices : default);
+        if (!unrolled)
+        {
+            m.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
+            for (var i = 0; i < indices.Length; i++)
+                m.Indices[i] = (ushort)indices[i];
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    // New vertex values of an unchanged layout into the parts' buffers; false when a part must be built again
+    // (one whose vertices are unrolled from its indices).
+    private static bool Refresh(Engine.Mesh mesh, RlMesh[] parts)
+    {
+        for (var s = 0; s < parts.Length; s++)
+        {
+            var p = parts[s];
+            if (p.VertexCount == 0)
+                continue;
+            if (p.Indices == null || p.VertexCount != mesh.VertexCount)
+                return false;
+        }
+        for (var s = 0; s < parts.Length; s++)
+        {
+            var p = parts[s];
+            if (p.VertexCount == 0)
+                continue;
+            Fill(mesh, ref p, default);
+            var n = p.VertexCount;
+            Raylib_cs.Raylib.UpdateMeshBuffer(p, 0, p.Vertices, n * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(p, 1, p.TexCoords, n * 2 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(p, 2, p.Normals, n * 3 * sizeof(float), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(p, 3, p.Colors, n * 4, 0);
+        }
+        return true;
+    }
+
+    // The vertex values of a part: vertex i, or with indices given, the vertex of index i.
+    private static void Fill(Engine.Mesh mesh, ref RlMesh m, ReadOnlySpan<int> unrolledFrom)
+    {
+        var verts = mesh.VertexData;
+        var normals = mesh.NormalData;
+        var uvs = mesh.UvData(0);
+        var colors = mesh.ColorData;
+        var unrolled = unrolledFrom.Length > 0;
+        var count = m.VertexCount;
         for (var i = 0; i < count; i++)
         {
-            var src = unrolled ? indices[i] : i;
+            var src = unrolled ? unrolledFrom[i] : i;
             var v = verts[src];
             m.Vertices[i * 3] = v.X;
             m.Vertices[i * 3 + 1] = v.Y;
@@ -114,14 +168,6 @@ internal sealed unsafe class GpuResources : IDisposable
                 m.Colors[i * 4 + 3] = c.A;
             }
         }
-        if (!unrolled)
-        {
-            m.Indices = (ushort*)NativeMemory.Alloc((nuint)indices.Length, sizeof(ushort));
-            for (var i = 0; i < indices.Length; i++)
-                m.Indices[i] = (ushort)indices[i];
-        }
-        Raylib_cs.Raylib.UploadMesh(ref m, false);
-        return m;
     }
 
     /// <summary>The GPU texture of a texture: uploaded again after its pixels or sampling changed.</summary>

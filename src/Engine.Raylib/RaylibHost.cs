@@ -36,7 +36,26 @@ public sealed class RaylibHost : IDisposable
         _audio = sound ? RaylibAudio.Open() : null;
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.CaptureRequested += OnCaptureRequested;
+        QualitySettings.VSyncCountChanged += OnVSyncCountChanged;
+        QualitySettings.AntiAliasingChanged += OnAntiAliasingChanged;
+        _multisampled = QualitySettings.AntiAliasing > 0;
         Clipboard.Backend = _clipboard;
+    }
+
+    private readonly bool _multisampled;
+
+    private void OnVSyncCountChanged(int count)
+    {
+        if (count > 0)
+            Raylib_cs.Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else
+            Raylib_cs.Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    private void OnAntiAliasingChanged(int samples)
+    {
+        if (samples > 0 != _multisampled)
+            Debug.Log($"QualitySettings.AntiAliasing {samples}: the window's multisampling changes when it next opens.");
     }
 
     /// <summary>The renderer drawing into the window.</summary>
@@ -55,7 +74,13 @@ public sealed class RaylibHost : IDisposable
         if (!DisplayCheck.CanOpenWindow(out error))
             return false;
         RaylibLog.Install();
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // multisampling and vertical sync as the quality settings say (multisampling only when the window opens)
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.AntiAliasing > 0)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (QualitySettings.VSyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -235,6 +260,8 @@ public sealed class RaylibHost : IDisposable
         _disposed = true;
         Screen.ResolutionRequested -= OnResolutionRequested;
         Screen.CaptureRequested -= OnCaptureRequested;
+        QualitySettings.VSyncCountChanged -= OnVSyncCountChanged;
+        QualitySettings.AntiAliasingChanged -= OnAntiAliasingChanged;
         if (ReferenceEquals(Clipboard.Backend, _clipboard))
             Clipboard.Backend = null;
         if (ReferenceEquals(RenderSystem.Backend, _renderer))

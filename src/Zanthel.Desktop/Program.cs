@@ -57,6 +57,10 @@ public static class Program
         RaylibHost? host = null;
         if (!options.Headless)
         {
+            // the desktop client's window is multisampled; an unpaced run is not held to the display either
+            QualitySettings.AntiAliasing = 4;
+            if (options.Unpaced)
+                QualitySettings.VSyncCount = 0;
             if (!RaylibHost.TryOpen(options.Width, options.Height, "Zanthel", sound: true, out host, out var why))
             {
                 Console.Error.WriteLine($"zanthel: cannot open the window: {why}. Run with --headless to go without one.");

@@ -6,8 +6,10 @@ namespace Engine;
 
 /// <summary>
 /// Reads glTF 2.0 models, text (".gltf") or binary (".glb"): triangle primitives with positions, normals,
-/// tangents, two uv sets and colours; base colour, colour texture and alpha mode of materials; samplers;
-/// the node tree; animations of node translation, rotation and scale. Buffers and images come from the file itself (the binary chunk or "data:" addresses) or
+/// tangents, two uv sets, colours and skin weights (four joints a vertex); base colour, colour texture and
+/// alpha mode of materials; samplers; the node tree; skins (joints, inverse bind matrices, skeleton root);
+/// animations of node translation, rotation and scale. Buffers and images come from the file itself (the binary
+/// chunk or "data:" addresses) or
 /// from <c>resolve</c>, given the relative name; nothing else is read.
 /// </summary>
 public static class GltfLoader
@@ -161,6 +163,7 @@ public static class GltfLoader
             var uv0 = new List<Vector2>();
             var uv1 = new List<Vector2>();
             var colors = new List<Color32>();
+            var weights = new List<BoneWeight>();
             var subMeshes = new List<int[]>();
             var subMaterials = new List<int>();
             foreach (var prim in Array(mesh, "primitives"))
@@ -189,6 +192,16 @@ public static class GltfLoader
                 }
                 else if (colors.Count > 0)
                     Pad(colors, baseIndex + count, new Color32(255, 255, 255, 255));
+                if (attrs.TryGetProperty("JOINTS_0", out var jointAcc) && attrs.TryGetProperty("WEIGHTS_0", out var weightAcc))
+                {
+                    var j = ReadFloats(accessors, View, jointAcc.GetInt32(), 4);
+                    var w = ReadFloats(accessors, View, weightAcc.GetInt32(), 4);
+                    Pad(weights, baseIndex, default);
+                    for (var i = 0; i < count; i++)
+                        weights.Add(Weight(j.AsSpan(i * 4, 4), w.AsSpan(i * 4, 4)));
+                }
+                else if (weights.Count > 0)
+                    Pad(weights, baseIndex + count, default);
                 int[] indices;
                 if (prim.TryGetProperty("indices", out var idxAcc))
                 {
@@ -240,6 +253,11 @@ public static class GltfLoader
                 Pad(colors, verts.Count, new Color32(255, 255, 255, 255));
                 result.Colors32 = colors.ToArray();
             }
+            if (weights.Count > 0)
+            {
+                Pad(weights, verts.Count, default);
+                result.BoneWeights = weights.ToArray();
+            }
             result.SubMeshCount = Math.Max(1, subMeshes.Count);
             for (var s = 0; s < subMeshes.Count; s++)
                 result.SetTriangles(subMeshes[s], s);
@@ -257,6 +275,29 @@ public static class GltfLoader
                 node.Children.Add(c.GetInt32());
             model.Nodes.Add(node);
         }
+        foreach (var skin in Array(root, "skins"))
+        {
+            var joints = Array(skin, "joints").Select(x => x.GetInt32()).ToArray();
+            var inverse = new Matrix4x4[joints.Length];
+            if (skin.TryGetProperty("inverseBindMatrices", out var ibm))
+            {
+                var f = ReadFloats(accessors, View, ibm.GetInt32(), 16);
+                for (var i = 0; i < joints.Length; i++)
+                    inverse[i] = i * 16 + 15 < f.Length ? Mirror(f.AsSpan(i * 16, 16)) : Matrix4x4.Identity;
+            }
+            else
+            {
+                System.Array.Fill(inverse, Matrix4x4.Identity);
+            }
+            model.Skins.Add(new GltfSkin { Joints = joints, InverseBindMatrices = inverse, Skeleton = Int(skin, "skeleton", -1) });
+        }
+        // a mesh bent by a skin takes that skin's bind poses (the first skin's, when several use it)
+        foreach (var node in model.Nodes)
+        {
+            if ((uint)node.Skin < (uint)model.Skins.Count && (uint)node.Mesh < (uint)model.Meshes.Count && model.Meshes[node.Mesh].BindPoseData.Length == 0)
+                model.Meshes[node.Mesh].BindPoses = model.Skins[node.Skin].InverseBindMatrices;
+        }
+
         var scenes = Array(root, "scenes").ToList();
         var sceneIndex = Int(root, "scene", 0);
         if ((uint)sceneIndex < (uint)scenes.Count)
@@ -316,7 +357,33 @@ public static class GltfLoader
             Rotation = rot,
             Scale = scale,
             Mesh = Int(n, "mesh", -1),
+            Skin = Int(n, "skin", -1),
         };
+    }
+
+    // Four joints and weights of a vertex: strongest first, weights adding up to 1 (none: all zero).
+    private static BoneWeight Weight(ReadOnlySpan<float> joints, ReadOnlySpan<float> weights)
+    {
+        Span<(float W, int J)> pairs = stackalloc (float, int)[4];
+        var sum = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            var w = float.IsFinite(weights[i]) && weights[i] > 0 ? weights[i] : 0f;
+            pairs[i] = (w, (int)joints[i]);
+            sum += w;
+        }
+        pairs.Sort(static (a, b) => b.W.CompareTo(a.W));
+        if (sum <= 0)
+            return default;
+        return new BoneWeight(pairs[0].J, pairs[0].W / sum, pairs[1].J, pairs[1].W / sum, pairs[2].J, pairs[2].W / sum, pairs[3].J, pairs[3].W / sum);
+    }
+
+    // A matrix of the file (column-major, its axes) in ours: x mirrored on both sides.
+    private static Matrix4x4 Mirror(ReadOnlySpan<float> f)
+    {
+        var m = new Matrix4x4(f[0], f[1], f[2], f[3], f[4], f[5], f[6], f[7], f[8], f[9], f[10], f[11], f[12], f[13], f[14], f[15]);
+        var s = Matrix4x4.CreateScale(-1, 1, 1);
+        return s * m * s;
     }
 
     private static void FillVec3(JsonElement attrs, string name, List<Vector3> into, int count, int baseIndex, List<JsonElement> acc, ViewReader view, Func<Vector3, Vector3> convert)

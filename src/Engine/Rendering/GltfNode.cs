@@ -13,5 +13,8 @@ public sealed class GltfNode
     /// <summary>Index into <see cref="GltfModel.Meshes"/>, or -1.</summary>
     public int Mesh { get; init; } = -1;
 
+    /// <summary>Index into <see cref="GltfModel.Skins"/> of the skin that bends its mesh, or -1.</summary>
+    public int Skin { get; init; } = -1;
+
     public List<int> Children { get; } = new();
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -12,8 +14,10 @@ public enum MeshTopology
 }
 
 /// <summary>
-/// Vertex data (positions, normals, tangents, four uv sets, colours) and sub-meshes of indices.
-/// Arrays read from the properties are copies; set them back to change the mesh.
+/// Vertex data (positions, normals, tangents, four uv sets, colours, bone weights) and sub-meshes of indices,
+/// with the bind poses of a skinned mesh. Arrays read from the properties are copies; set them back to change
+/// the mesh. Setting a channel as long as it was copies into the mesh's own storage without allocating (the
+/// span setters serve meshes rebuilt every frame).
 /// </summary>
 public sealed class Mesh : AssetObject
 {
@@ -22,6 +26,8 @@ public sealed class Mesh : AssetObject
     private Vector4[] _tangents = [];
     private readonly Vector2[][] _uvs = [[], [], [], []];
     private Color32[] _colors = [];
+    private BoneWeight[] _boneWeights = [];
+    private Matrix4x4[] _bindPoses = [];
     private readonly List<SubMesh> _subMeshes = new() { new SubMesh([], MeshTopology.Triangles) };
     private Bounds _bounds;
 
@@ -32,20 +38,21 @@ public sealed class Mesh : AssetObject
         Name = "";
     }
 
-    /// <summary>Grows on every change, so the backend knows when to build its buffers again.</summary>
+    /// <summary>Grows on every change, so the backend knows when to upload again.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Grows when the vertex count, the set of channels or any sub-mesh's indices change: while it stays, the
+    /// backend can overwrite its buffers in place.
+    /// </summary>
+    public int LayoutVersion { get; private set; }
 
     public int VertexCount => _vertices.Length;
 
     public Vector3[] Vertices
     {
         get => (Vector3[])_vertices.Clone();
-        set
-        {
-            _vertices = value is null ? [] : (Vector3[])value.Clone();
-            Changed();
-            RecalculateBounds();
-        }
+        set => SetVertices(value ?? []);
     }
 
     public Vector3[] Normals
@@ -153,6 +160,33 @@ public sealed class Mesh : AssetObject
     public ReadOnlySpan<Vector2> UvData(int channel) => _uvs[channel];
     public ReadOnlySpan<int> IndexData(int subMesh) => _subMeshes[subMesh].Indices;
 
+    /// <summary>Four bone weights per vertex (skinned meshes); empty for a mesh that is not skinned.</summary>
+    public BoneWeight[] BoneWeights
+    {
+        get => (BoneWeight[])_boneWeights.Clone();
+        set => SetChannel(ref _boneWeights, value);
+    }
+
+    /// <summary>The bone weights without copying, for skinning.</summary>
+    public ReadOnlySpan<BoneWeight> BoneWeightData => _boneWeights;
+
+    /// <summary>
+    /// Per bone, the matrix from the mesh's space to that bone's space in the pose the mesh was made in
+    /// (row vectors, as our matrices are): the inverse of the bone's world matrix then.
+    /// </summary>
+    public Matrix4x4[] BindPoses
+    {
+        get => (Matrix4x4[])_bindPoses.Clone();
+        set
+        {
+            Assign(ref _bindPoses, value is null ? default : value.AsSpan());
+            Changed();
+        }
+    }
+
+    /// <summary>The bind poses without copying, for skinning.</summary>
+    public ReadOnlySpan<Matrix4x4> BindPoseData => _bindPoses;
+
     public Vector2[] GetUVs(int channel)
     {
         CheckChannel(channel);
@@ -166,18 +200,78 @@ public sealed class Mesh : AssetObject
         SetChannel(ref _uvs[channel], uvs);
     }
 
-    public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, uvs?.ToArray());
+    public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, uvs is null ? default : CollectionsMarshal.AsSpan(uvs));
 
-    public void SetVertices(List<Vector3> vertices) => Vertices = vertices.ToArray();
+    /// <summary>Sets uv set 0 to 3 from a span (one value a vertex; empty removes it).</summary>
+    [OverloadResolutionPriority(1)]
+    public void SetUVs(int channel, ReadOnlySpan<Vector2> uvs)
+    {
+        CheckChannel(channel);
+        SetChannel(ref _uvs[channel], uvs);
+    }
 
-    public void SetNormals(List<Vector3> normals) => Normals = normals.ToArray();
+    public void SetVertices(List<Vector3> vertices) => SetVertices(CollectionsMarshal.AsSpan(vertices));
 
-    public void SetColors(List<Color32> colors) => Colors32 = colors.ToArray();
+    /// <summary>
+    /// Sets the positions and recalculates the bounds. Another vertex count drops the other channels that no
+    /// longer match it and every index: set them again after.
+    /// </summary>
+    [OverloadResolutionPriority(1)]
+    public void SetVertices(ReadOnlySpan<Vector3> vertices)
+    {
+        if (vertices.Length != _vertices.Length)
+        {
+            LayoutVersion++;
+            // the indices and channels of the old count name vertices that are gone or missing
+            if (_vertices.Length > 0 || vertices.Length == 0)
+                DropForCount();
+        }
+        Assign(ref _vertices, vertices);
+        Changed();
+        RecalculateBounds();
+    }
+
+    public void SetNormals(List<Vector3> normals) => SetNormals(CollectionsMarshal.AsSpan(normals));
+
+    [OverloadResolutionPriority(1)]
+    public void SetNormals(ReadOnlySpan<Vector3> normals) => SetChannel(ref _normals, normals);
+
+    public void SetTangents(ReadOnlySpan<Vector4> tangents) => SetChannel(ref _tangents, tangents);
+
+    public void SetColors(List<Color32> colors) => SetColors(CollectionsMarshal.AsSpan(colors));
+
+    [OverloadResolutionPriority(1)]
+    public void SetColors(ReadOnlySpan<Color32> colors) => SetChannel(ref _colors, colors);
+
+    /// <summary>Sets the colours from floating-point colours (kept as 8 bits a channel).</summary>
+    public void SetColors(ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length == 0)
+        {
+            SetChannel(ref _colors, ReadOnlySpan<Color32>.Empty);
+            return;
+        }
+        CheckLength(colors.Length);
+        if (_colors.Length != colors.Length)
+        {
+            _colors = new Color32[colors.Length];
+            LayoutVersion++;
+        }
+        for (var i = 0; i < colors.Length; i++)
+            _colors[i] = colors[i];
+        Changed();
+    }
+
+    public void SetBoneWeights(ReadOnlySpan<BoneWeight> weights) => SetChannel(ref _boneWeights, weights);
 
     /// <summary>Sets the triangles of one sub-mesh; indices must name existing vertices and come in threes.</summary>
     public void SetTriangles(int[] triangles, int subMesh) => SetIndices(triangles, MeshTopology.Triangles, subMesh);
 
-    public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(triangles.ToArray(), subMesh);
+    public void SetTriangles(List<int> triangles, int subMesh) => SetTriangles(CollectionsMarshal.AsSpan(triangles), subMesh);
+
+    /// <summary>Sets the triangles of one sub-mesh from a span.</summary>
+    [OverloadResolutionPriority(1)]
+    public void SetTriangles(ReadOnlySpan<int> triangles, int subMesh) => SetIndices(triangles, MeshTopology.Triangles, subMesh);
 
     public int[] GetTriangles(int subMesh)
     {
@@ -189,6 +283,16 @@ public sealed class Mesh : AssetObject
     public void SetIndices(int[] indices, MeshTopology topology, int subMesh)
     {
         ArgumentNullException.ThrowIfNull(indices);
+        SetIndices(indices.AsSpan(), topology, subMesh);
+    }
+
+    /// <summary>
+    /// Sets the indices and topology of one sub-mesh from a span, into the sub-mesh's own storage when the count
+    /// and topology stay (no allocation).
+    /// </summary>
+    [OverloadResolutionPriority(1)]
+    public void SetIndices(ReadOnlySpan<int> indices, MeshTopology topology, int subMesh)
+    {
         CheckSubMesh(subMesh);
         if (topology == MeshTopology.Triangles && indices.Length % 3 != 0)
             throw new ArgumentException("Triangle indices must come in threes.", nameof(indices));
@@ -199,7 +303,13 @@ public sealed class Mesh : AssetObject
             if ((uint)i >= (uint)_vertices.Length)
                 throw new ArgumentOutOfRangeException(nameof(indices), $"Index {i} is outside the {_vertices.Length} vertices.");
         }
-        _subMeshes[subMesh] = new SubMesh((int[])indices.Clone(), topology);
+        var old = _subMeshes[subMesh];
+        if (old.Indices.Length == indices.Length && old.Topology == topology)
+            indices.CopyTo(old.Indices);
+        else
+            _subMeshes[subMesh] = new SubMesh(indices.ToArray(), topology);
+        // the backend's index buffers are rebuilt whenever indices change
+        LayoutVersion++;
         Changed();
     }
 
@@ -255,6 +365,8 @@ public sealed class Mesh : AssetObject
         }
         for (var i = 0; i < normals.Length; i++)
             normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+        if (_normals.Length != normals.Length)
+            LayoutVersion++;
         _normals = normals;
         Changed();
     }
@@ -263,14 +375,12 @@ public sealed class Mesh : AssetObject
     public void Clear()
     {
         _vertices = [];
-        _normals = [];
-        _tangents = [];
-        for (var i = 0; i < _uvs.Length; i++)
-            _uvs[i] = [];
-        _colors = [];
+        DropForCount();
+        _bindPoses = [];
         _subMeshes.Clear();
         _subMeshes.Add(new SubMesh([], MeshTopology.Triangles));
         _bounds = default;
+        LayoutVersion++;
         Changed();
     }
 
@@ -284,6 +394,8 @@ public sealed class Mesh : AssetObject
         for (var i = 0; i < _uvs.Length; i++)
             m._uvs[i] = (Vector2[])_uvs[i].Clone();
         m._colors = (Color32[])_colors.Clone();
+        m._boneWeights = (BoneWeight[])_boneWeights.Clone();
+        m._bindPoses = (Matrix4x4[])_bindPoses.Clone();
         m._subMeshes.Clear();
         foreach (var s in _subMeshes)
             m._subMeshes.Add(new SubMesh((int[])s.Indices.Clone(), s.Topology));
@@ -291,20 +403,152 @@ public sealed class Mesh : AssetObject
         return m;
     }
 
+    /// <summary>
+    /// Replaces this mesh's contents by the meshes of <paramref name="combine"/>: every vertex of each instance's
+    /// mesh (moved by its matrix when <paramref name="useMatrices"/>), and the named sub-mesh's indices, all in
+    /// one sub-mesh with <paramref name="mergeSubMeshes"/>, else one sub-mesh an instance. Colours, uv sets,
+    /// tangents and bone weights come along where any instance has them (defaults for the others); bind poses
+    /// are left for the caller. Instances without a mesh are skipped.
+    /// </summary>
+    public void CombineMeshes(CombineInstance[] combine, bool mergeSubMeshes = true, bool useMatrices = true)
+    {
+        ArgumentNullException.ThrowIfNull(combine);
+        int vertexCount = 0;
+        bool normals = false, tangents = false, colors = false, weights = false;
+        var uvs = new bool[4];
+        foreach (var c in combine)
+        {
+            if (c.Mesh is not { IsDestroyed: false } m)
+                continue;
+            if ((uint)c.SubMeshIndex >= (uint)m.SubMeshCount)
+                throw new ArgumentOutOfRangeException(nameof(combine), $"The mesh '{m.Name}' has no sub-mesh {c.SubMeshIndex}.");
+            vertexCount += m.VertexCount;
+            normals |= m._normals.Length > 0;
+            tangents |= m._tangents.Length > 0;
+            colors |= m._colors.Length > 0;
+            weights |= m._boneWeights.Length > 0;
+            for (var u = 0; u < 4; u++)
+                uvs[u] |= m._uvs[u].Length > 0;
+        }
+        var v = new Vector3[vertexCount];
+        var n = normals ? new Vector3[vertexCount] : [];
+        var t = tangents ? new Vector4[vertexCount] : [];
+        var col = colors ? new Color32[vertexCount] : [];
+        var bw = weights ? new BoneWeight[vertexCount] : [];
+        var uv = new Vector2[4][];
+        for (var u = 0; u < 4; u++)
+            uv[u] = uvs[u] ? new Vector2[vertexCount] : [];
+        var parts = new List<(int[] Indices, MeshTopology Topology)>();
+        var merged = new List<int>();
+        var topology = MeshTopology.Triangles;
+        var at = 0;
+        foreach (var c in combine)
+        {
+            if (c.Mesh is not { IsDestroyed: false } m)
+                continue;
+            var matrix = useMatrices ? c.Transform : Matrix4x4.Identity;
+            for (var i = 0; i < m.VertexCount; i++)
+            {
+                v[at + i] = Vector3.Transform(m._vertices[i], matrix);
+                if (normals)
+                    n[at + i] = m._normals.Length > 0 ? SafeNormalize(Vector3.TransformNormal(m._normals[i], matrix)) : Vector3.UnitY;
+                if (tangents)
+                {
+                    var tg = m._tangents.Length > 0 ? m._tangents[i] : new Vector4(1, 0, 0, 1);
+                    t[at + i] = new Vector4(SafeNormalize(Vector3.TransformNormal(new Vector3(tg.X, tg.Y, tg.Z), matrix)), tg.W);
+                }
+                if (colors)
+                    col[at + i] = m._colors.Length > 0 ? m._colors[i] : new Color32(255, 255, 255, 255);
+                if (weights && m._boneWeights.Length > 0)
+                    bw[at + i] = m._boneWeights[i];
+                for (var u = 0; u < 4; u++)
+                {
+                    if (uvs[u] && m._uvs[u].Length > 0)
+                        uv[u][at + i] = m._uvs[u][i];
+                }
+            }
+            var src = m._subMeshes[c.SubMeshIndex];
+            var indices = new int[src.Indices.Length];
+            for (var i = 0; i < indices.Length; i++)
+                indices[i] = src.Indices[i] + at;
+            if (mergeSubMeshes)
+            {
+                merged.AddRange(indices);
+                topology = src.Topology;
+            }
+            else
+            {
+                parts.Add((indices, src.Topology));
+            }
+            at += m.VertexCount;
+        }
+        if (mergeSubMeshes)
+            parts.Add((merged.ToArray(), topology));
+        _vertices = v;
+        _normals = n;
+        _tangents = t;
+        _colors = col;
+        _boneWeights = bw;
+        for (var u = 0; u < 4; u++)
+            _uvs[u] = uv[u];
+        _subMeshes.Clear();
+        foreach (var (indices, top) in parts)
+            _subMeshes.Add(new SubMesh(indices, top));
+        if (_subMeshes.Count == 0)
+            _subMeshes.Add(new SubMesh([], MeshTopology.Triangles));
+        LayoutVersion++;
+        Changed();
+        RecalculateBounds();
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-20f ? Vector3.Normalize(v) : Vector3.UnitY;
+
     /// <summary>Hint that the mesh changes often; kept for callers, the backend rebuilds by version anyway.</summary>
     public void MarkDynamic()
     {
     }
 
-    private void SetChannel<T>(ref T[] field, T[]? value)
+    private void SetChannel<T>(ref T[] field, T[]? value) => SetChannel(ref field, value is null ? default : value.AsSpan());
+
+    // A per-vertex channel: empty removes it, otherwise one value a vertex, copied into the field's own array
+    // when it is as long.
+    private void SetChannel<T>(ref T[] field, ReadOnlySpan<T> value)
     {
-        if (value is null || value.Length == 0)
-            field = [];
-        else if (value.Length != _vertices.Length)
-            throw new ArgumentException($"Expected {_vertices.Length} values (one a vertex), got {value.Length}.", nameof(value));
-        else
-            field = (T[])value.Clone();
+        if (value.Length > 0)
+            CheckLength(value.Length);
+        if ((field.Length == 0) != (value.Length == 0))
+            LayoutVersion++;
+        Assign(ref field, value);
         Changed();
+    }
+
+    private void CheckLength(int length)
+    {
+        if (length != _vertices.Length)
+            throw new ArgumentException($"Expected {_vertices.Length} values (one a vertex), got {length}.", "value");
+    }
+
+    private static void Assign<T>(ref T[] field, ReadOnlySpan<T> value)
+    {
+        if (value.Length == 0)
+            field = [];
+        else if (field.Length == value.Length)
+            value.CopyTo(field);
+        else
+            field = value.ToArray();
+    }
+
+    // A new vertex count: channels and indices sized for the old one are dropped.
+    private void DropForCount()
+    {
+        _normals = [];
+        _tangents = [];
+        for (var i = 0; i < _uvs.Length; i++)
+            _uvs[i] = [];
+        _colors = [];
+        _boneWeights = [];
+        for (var i = 0; i < _subMeshes.Count; i++)
+            _subMeshes[i] = new SubMesh([], _subMeshes[i].Topology);
     }
 
     private void Changed() => Version++;
@@ -319,5 +563,16 @@ public sealed class Mesh : AssetObject
     {
         if ((uint)subMesh >= (uint)_subMeshes.Count)
             throw new ArgumentOutOfRangeException(nameof(subMesh), $"The mesh has {_subMeshes.Count} sub-meshes.");
+    }
+}
+
+/// <summary>Up to four bones that move a vertex, with their weights (largest first; the weights add up to 1).</summary>
+public record struct BoneWeight(int BoneIndex0, float Weight0, int BoneIndex1 = 0, float Weight1 = 0, int BoneIndex2 = 0, float Weight2 = 0, int BoneIndex3 = 0, float Weight3 = 0);
+
+/// <summary>One mesh to combine: which of its sub-meshes, and the matrix that places it (row vectors).</summary>
+public record struct CombineInstance(Mesh? Mesh, int SubMeshIndex, Matrix4x4 Transform)
+{
+    public CombineInstance(Mesh? mesh) : this(mesh, 0, Matrix4x4.Identity)
+    {
     }
 }

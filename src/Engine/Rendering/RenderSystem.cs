@@ -68,7 +68,9 @@ public static class RenderSystem
         Ui.Clear();
         Camera.ForgetAll();
         Light.ForgetAll();
+        SkinnedMeshRenderer.ForgetAll();
         RenderSettings.Reset();
+        QualitySettings.Reset();
         LastFrameBatches = 0;
     }
 
@@ -80,6 +82,8 @@ public static class RenderSystem
             s_lists[i].Clear();
         s_listCount = 0;
         LastFrameBatches = 0;
+        // meshes that change every frame take this frame's shape before any camera culls them
+        SkinnedMeshRenderer.SkinAll(s_frame);
         s_cameras.Clear();
         s_cameras.AddRange(Camera.EnabledCameras);
         Camera.SortByDepth(s_cameras);

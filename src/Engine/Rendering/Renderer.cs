@@ -183,6 +183,7 @@ public abstract class Renderer : Component
         {
             RenderSystem.Unregister(this);
             _registered = false;
+            RegistrationChanged(false);
         }
     }
 
@@ -192,6 +193,7 @@ public abstract class Renderer : Component
         {
             RenderSystem.Unregister(this);
             _registered = false;
+            RegistrationChanged(false);
         }
         base.DestroyFromOwner();
     }
@@ -206,5 +208,11 @@ public abstract class Renderer : Component
         else
             RenderSystem.Unregister(this);
         _registered = want;
+        RegistrationChanged(want);
+    }
+
+    /// <summary>Told when the renderer starts or stops being drawn (enabled and active, or not).</summary>
+    private protected virtual void RegistrationChanged(bool drawn)
+    {
     }
 }

@@ -115,5 +115,29 @@ public class CameraMathTests : IDisposable
         Assert.Equal(visible, GeometryUtility.TestPlanesAABB(planes, new Bounds(new Vector3(x, y, z), Vector3.One)));
     }
 
+    [Fact]
+    public void InPlaceFrustumFormsFillTheCallersArrayWithTheCamerasOwnPlanes()
+    {
+        var own = GeometryUtility.CalculateFrustumPlanes(_camera);
+        var planes = new Plane[7];
+        planes[6] = new Plane(Vector3.UnitX, 42);
+        GeometryUtility.CalculateFrustumPlanes(_camera.WorldToCameraMatrix * _camera.ProjectionMatrix, planes);
+        Assert.Equal(own, planes[..6]);
+        Assert.Equal(new Plane(Vector3.UnitX, 42), planes[6]);
+        var again = new Plane[6];
+        GeometryUtility.CalculateFrustumPlanes(_camera, again);
+        Assert.Equal(own, again);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        GeometryUtility.CalculateFrustumPlanes(_camera.ViewProjectionMatrix, again);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var e = Assert.Throws<ArgumentException>(() => GeometryUtility.CalculateFrustumPlanes(Matrix4x4.Identity, new Plane[5]));
+        Assert.Equal("planes", e.ParamName);
+        e = Assert.Throws<ArgumentException>(() => GeometryUtility.CalculateFrustumPlanes(_camera, new Plane[2]));
+        Assert.Equal("planes", e.ParamName);
+        Assert.Throws<ArgumentNullException>(() => GeometryUtility.CalculateFrustumPlanes(Matrix4x4.Identity, null!));
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 }

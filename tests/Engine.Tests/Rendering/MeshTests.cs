@@ -129,4 +129,101 @@ public class MeshTests
         Assert.Equal(new Vector3(-1, 0, 2), m.Bounds.Min);
         Assert.Equal(new Vector3(4, 3, 2), m.Bounds.Max);
     }
+
+    [Fact]
+    public void SpanSettersOfAnUnchangedLengthCopyIntoTheMeshWithoutAllocating()
+    {
+        const int n = 1000;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var uvs = new Vector2[n];
+        var colors = new Color32[n];
+        var triangles = new int[3 * (n - 2)];
+        for (var i = 0; i < triangles.Length; i++)
+            triangles[i] = i / 3 + i % 3;
+        var m = new Mesh();
+        m.SetVertices(positions);
+        m.SetNormals(normals);
+        m.SetUVs(0, uvs);
+        m.SetColors(colors);
+        m.SetTriangles(triangles, 0);
+        var layout = m.LayoutVersion;
+        var version = m.Version;
+
+        positions[7] = new Vector3(1, 2, 3);
+        triangles[0] = 9;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 10; frame++)
+        {
+            m.SetVertices(positions);
+            m.SetNormals(normals);
+            m.SetUVs(0, uvs);
+            m.SetColors(colors);
+            m.SetTriangles(triangles, 0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(1, 2, 3), m.VertexData[7]);
+        Assert.Equal(9, m.IndexData(0)[0]);
+        Assert.True(m.Version > version);
+        // the backend can overwrite vertex values in place; new indices need new index buffers
+        m.SetVertices(positions);
+        Assert.Equal(layout + 10, m.LayoutVersion);
+        Assert.Equal(new Vector3(1, 2, 3), m.Bounds.Max);
+    }
+
+    [Fact]
+    public void AnotherVertexCountDropsWhatNamedTheOldVertices()
+    {
+        var m = new Mesh();
+        m.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]);
+        m.SetColors([new Color32(1, 1, 1, 1), new Color32(2, 2, 2, 2), new Color32(3, 3, 3, 3)]);
+        m.SetTriangles([0, 1, 2], 0);
+        var layout = m.LayoutVersion;
+        m.SetVertices([Vector3.Zero, Vector3.UnitX]);
+        Assert.True(m.LayoutVersion > layout);
+        Assert.Empty(m.IndexData(0).ToArray());
+        Assert.Empty(m.Colors32);
+        Assert.Throws<ArgumentException>(() => m.SetNormals([Vector3.UnitZ]));
+    }
+
+    [Fact]
+    public void CombineMeshesPlacesEachMeshAndMergesOrKeepsItsSubMeshes()
+    {
+        var quad = new Mesh();
+        quad.SetVertices([new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0), new Vector3(0, 1, 0)]);
+        quad.SetUVs(0, [Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY]);
+        quad.SetTriangles([0, 1, 2, 0, 2, 3], 0);
+        var tri = new Mesh();
+        tri.SetVertices([new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0)]);
+        tri.SetNormals([-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ]);
+        tri.SetBoneWeights([new BoneWeight(2, 1), new BoneWeight(2, 1), new BoneWeight(3, 1)]);
+        tri.SetTriangles([0, 1, 2], 0);
+        CombineInstance[] parts =
+        [
+            new(quad, 0, Matrix4x4.CreateTranslation(10, 0, 0)),
+            new(tri, 0, Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, 5, 0)),
+        ];
+
+        var merged = new Mesh();
+        merged.CombineMeshes(parts);
+        Assert.Equal(7, merged.VertexCount);
+        Assert.Equal(1, merged.SubMeshCount);
+        Assert.Equal([0, 1, 2, 0, 2, 3, 4, 5, 6], merged.Triangles);
+        Assert.Equal(new Vector3(11, 1, 0), merged.Vertices[2]);
+        Assert.True(Vector3.Distance(new Vector3(-1, 5, 0), merged.Vertices[6]) < 1e-5f);
+        // channels only some meshes have are filled in for the others
+        Assert.Equal(Vector2.One, merged.Uv[2]);
+        Assert.Equal(Vector2.Zero, merged.Uv[5]);
+        Assert.Equal(Vector3.UnitY, merged.Normals[0]);
+        Assert.True(Vector3.Distance(Vector3.UnitZ, merged.Normals[4]) < 1e-5f);
+        Assert.Equal([default, default, default, default, new BoneWeight(2, 1), new BoneWeight(2, 1), new BoneWeight(3, 1)], merged.BoneWeights);
+        Assert.True(Vector3.Distance(new Vector3(11, 6, 0), merged.Bounds.Max) < 1e-5f);
+
+        var separate = new Mesh();
+        separate.CombineMeshes(parts, mergeSubMeshes: false, useMatrices: false);
+        Assert.Equal(2, separate.SubMeshCount);
+        Assert.Equal([4, 5, 6], separate.GetTriangles(1));
+        Assert.Equal(new Vector3(1, 1, 0), separate.Vertices[2]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => separate.CombineMeshes([new CombineInstance(quad, 3, Matrix4x4.Identity)]));
+    }
 }

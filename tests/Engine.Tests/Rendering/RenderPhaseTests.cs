@@ -252,7 +252,6 @@ public class RenderPhaseTests : IDisposable
         Assert.NotSame(target, a.Destination);
         Assert.Same(a.Destination, b.Source);
         Assert.Same(target, b.Destination);
-        var free = RenderTexture.FreeTemporaryCount;
 
         // to the screen: the last blit lands in the camera's viewport; the lent pictures are reused
         cam.TargetTexture = null;
@@ -263,7 +262,8 @@ public class RenderPhaseTests : IDisposable
         Assert.Null(_backend.Blits[^1].Destination);
         Assert.Equal(new Rect(400, 0, 400, 600), _backend.Blits[^1].ScreenRect);
         Assert.Null(_backend.Blits[^2].ScreenRect);
-        Assert.Equal(free + 2, RenderTexture.FreeTemporaryCount);
+        Assert.Same(_backend.Blits[0].Source, _backend.Blits[2].Source);
+        Assert.Same(_backend.Blits[0].Destination, _backend.Blits[2].Destination);
     }
 
     [Fact]

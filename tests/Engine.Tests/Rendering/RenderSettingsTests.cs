@@ -180,7 +180,6 @@ public class RenderSettingsTests : IDisposable
             if (list.Camera == failing)
                 throw new InvalidOperationException("the device lost its context");
         };
-        var free = RenderTexture.FreeTemporaryCount;
         var logged = new List<string>();
         Application.LogMessageReceived += OnLog;
         try
@@ -200,8 +199,9 @@ public class RenderSettingsTests : IDisposable
         Assert.NotEqual(Color.Red, RenderSettings.AmbientLight);
         Assert.Contains("draw:next:0:screen", _backend.Calls);
         Assert.DoesNotContain(_backend.Calls, c => c.StartsWith("blit", StringComparison.Ordinal));
-        // the picture lent for the failed camera's effects went back to the pool
-        Assert.Equal(free + 1, RenderTexture.FreeTemporaryCount);
+        // the picture lent for the failed camera's effects went back to the pool: the next ask gets it
+        var lent = RenderSystem.LastFrame[0].Target!;
+        Assert.Same(lent, RenderTexture.GetTemporary(lent.Width, lent.Height, lent.Depth));
         Assert.Contains(logged, l => l.Contains("the device lost its context"));
         Assert.Contains(logged, l => l.Contains("a handler failed"));
         _ = next;
