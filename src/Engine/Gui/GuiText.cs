@@ -10,71 +10,81 @@ public static class GuiText
     /// or &lt;color=name&gt;, each closed by its end tag. A tag that is not one of these, or not closed, is shown as text.
     /// Line breaks end a run with <see cref="TextRun.LineBreak"/> set.
     /// </summary>
-    public static List<TextRun> Parse(string text, int fontSize, bool bold, bool rich)
+    public static List<TextRun> Parse(string text, int fontSize, bool bold, bool rich) => new RichTextParser(fontSize, bold).Parse(text, rich);
+
+    // The open tags while one text is split: sizes and colours nest, bold and italic count.
+    private sealed class RichTextParser(int fontSize, bool bold)
     {
-        var runs = new List<TextRun>();
-        var sizes = new Stack<int>();
-        var colors = new Stack<Color>();
-        var bolds = 0;
-        var italics = 0;
-        var sb = new System.Text.StringBuilder();
+        private readonly List<TextRun> _runs = new();
+        private readonly Stack<int> _sizes = new();
+        private readonly Stack<Color> _colors = new();
+        private readonly System.Text.StringBuilder _sb = new();
+        private int _bolds;
+        private int _italics;
 
-        void Flush(bool lineBreak)
+        public List<TextRun> Parse(string text, bool rich)
         {
-            if (sb.Length > 0 || lineBreak)
-                runs.Add(new TextRun(sb.ToString(), sizes.Count > 0 ? sizes.Peek() : fontSize, colors.Count > 0 ? colors.Peek() : null, bold || bolds > 0, lineBreak));
-            sb.Clear();
-        }
-
-        var i = 0;
-        while (i < text.Length)
-        {
-            var ch = text[i];
-            if (ch == '\n')
+            var i = 0;
+            while (i < text.Length)
             {
-                Flush(true);
-                i++;
-                continue;
-            }
-            if (rich && ch == '<')
-            {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), text, close + 1, out var kind, out var closing, out var value))
+                var ch = text[i];
+                if (ch == '\n')
                 {
-                    Flush(false);
-                    switch (kind)
-                    {
-                        case 'b':
-                            bolds += closing ? -1 : 1;
-                            break;
-                        case 'i':
-                            italics += closing ? -1 : 1;
-                            break;
-                        case 's':
-                            if (closing)
-                                sizes.Pop();
-                            else
-                                sizes.Push((int)value!);
-                            break;
-                        case 'c':
-                            if (closing)
-                                colors.Pop();
-                            else
-                                colors.Push((Color)value!);
-                            break;
-                    }
-                    i = close + 1;
+                    Flush(true);
+                    i++;
                     continue;
                 }
+                if (rich && ch == '<')
+                {
+                    var close = text.IndexOf('>', i + 1);
+                    if (close > i && TryTag(text.AsSpan(i + 1, close - i - 1), text, close + 1, out var kind, out var closing, out var value))
+                    {
+                        Flush(false);
+                        Apply(kind, closing, value);
+                        i = close + 1;
+                        continue;
+                    }
+                }
+                _sb.Append(ch);
+                i++;
             }
-            sb.Append(ch);
-            i++;
+            Flush(false);
+            return _runs;
         }
-        Flush(false);
-        _ = italics;
-        return runs;
 
-        bool TryTag(ReadOnlySpan<char> tag, string all, int after, out char kind, out bool closing, out object? value)
+        private void Flush(bool lineBreak)
+        {
+            if (_sb.Length > 0 || lineBreak)
+                _runs.Add(new TextRun(_sb.ToString(), _sizes.Count > 0 ? _sizes.Peek() : fontSize, _colors.Count > 0 ? _colors.Peek() : null, bold || _bolds > 0, lineBreak));
+            _sb.Clear();
+        }
+
+        private void Apply(char kind, bool closing, object? value)
+        {
+            switch (kind)
+            {
+                case 'b':
+                    _bolds += closing ? -1 : 1;
+                    break;
+                case 'i':
+                    _italics += closing ? -1 : 1;
+                    break;
+                case 's':
+                    if (closing)
+                        _sizes.Pop();
+                    else
+                        _sizes.Push((int)value!);
+                    break;
+                case 'c':
+                    if (closing)
+                        _colors.Pop();
+                    else
+                        _colors.Push((Color)value!);
+                    break;
+            }
+        }
+
+        private bool TryTag(ReadOnlySpan<char> tag, string all, int after, out char kind, out bool closing, out object? value)
         {
             kind = '\0';
             value = null;
@@ -92,10 +102,10 @@ public static class GuiText
                     kind = 'c';
                 return kind switch
                 {
-                    'b' => bolds > 0,
-                    'i' => italics > 0,
-                    's' => sizes.Count > 0,
-                    'c' => colors.Count > 0,
+                    'b' => _bolds > 0,
+                    'i' => _italics > 0,
+                    's' => _sizes.Count > 0,
+                    'c' => _colors.Count > 0,
                     _ => false,
                 };
             }

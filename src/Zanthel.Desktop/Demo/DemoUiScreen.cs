@@ -47,7 +47,34 @@ public static class DemoUiScreen
             es.AddComponent<EventSystem>();
             es.AddComponent<StandaloneInputModule>();
         }
+        var (canvas, panel) = CanvasAndPanel(panelSprite);
+        var panelRoot = panel.Transform;
+        var (title, status) = Headings(panelRoot, font);
+        var button = PressButton(panelRoot, font, status);
+        var toggle = ListToggle(panelRoot, font);
+        var (slider, sliderLabel) = PercentSlider(panelRoot, font);
 
+        // What the scripts hear from the game server and the device services, and the pooled icon.
+        var serverLine = Line(panelRoot, "Server Line", 18, font, "Server: waiting for the scripts");
+        var deviceLine = Line(panelRoot, "Device Line", -8, font, "Device: waiting for the scripts");
+        var accountLine = Line(panelRoot, "Account Line", -34, font, "Account: waiting for the scripts");
+        var iconObject = Ui("Pool Icon", panelRoot, new Vector2(0.5f, 0.5f), new Vector2(-174, -61), new Vector2(28, 28));
+        var icon = iconObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        // shown once its sprite is there (an image without one would be a white square)
+        icon.Enabled = false;
+        var iconLine = Label(panelRoot, "Icon Line", new Vector2(18, -61), new Vector2(344, 26), font, 16, "Sprite pool: loading the icon");
+        iconLine.Alignment = TextAnchor.MiddleLeft;
+
+        var (scroll, contentRect) = RowList(panelRoot, font);
+        toggle.OnValueChanged.AddListener(on => scroll.SceneObject.SetActive(on));
+
+        return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, serverLine, deviceLine, accountLine, icon, iconLine,
+            scroll, contentRect);
+    }
+
+    private static (Canvas Canvas, Image Panel) CanvasAndPanel(Sprite? panelSprite)
+    {
         var root = SceneObject.CreateUI("Demo Canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 10;
@@ -63,19 +90,26 @@ public static class DemoUiScreen
         panel.Sprite = panelSprite;
         panel.Type = Image.ImageType.Sliced;
         panel.Color = panelSprite is null ? new Color(0.12f, 0.14f, 0.2f, 0.92f) : Color.White;
+        return (canvas, panel);
+    }
 
-        var title = Label(panelObject.Transform, "Title", new Vector2(0, 290), new Vector2(380, 40), font, 28, "Zanthel UI toolkit");
+    private static (Text Title, Text Status) Headings(Transform panel, Font font)
+    {
+        var title = Label(panel, "Title", new Vector2(0, 290), new Vector2(380, 40), font, 28, "Zanthel UI toolkit");
         title.FontStyle = FontStyle.Bold;
         title.Alignment = TextAnchor.MiddleCenter;
-        var chinese = Label(panelObject.Transform, "Chinese", new Vector2(0, 250), new Vector2(380, 32), font, 22, "你好，世界！欢迎来到演示。");
+        var chinese = Label(panel, "Chinese", new Vector2(0, 250), new Vector2(380, 32), font, 22, "你好，世界！欢迎来到演示。");
         chinese.Alignment = TextAnchor.MiddleCenter;
         chinese.Color = new Color(1f, 0.83f, 0.47f);
-        var status = Label(panelObject.Transform, "Status", new Vector2(0, 205), new Vector2(400, 30), font, 18, "The button has not been pressed. 按钮还没按过。");
+        var status = Label(panel, "Status", new Vector2(0, 205), new Vector2(400, 30), font, 18, "The button has not been pressed. 按钮还没按过。");
         status.Alignment = TextAnchor.MiddleCenter;
         status.SceneObject.AddComponent<Shadow>();
+        return (title, status);
+    }
 
-        // Button.
-        var buttonObject = Ui("Button", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 155), new Vector2(220, 44));
+    private static Button PressButton(Transform panel, Font font, Text status)
+    {
+        var buttonObject = Ui("Button", panel, new Vector2(0.5f, 0.5f), new Vector2(0, 155), new Vector2(220, 44));
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Color = new Color(0.25f, 0.5f, 0.85f);
         var button = buttonObject.AddComponent<Button>();
@@ -90,9 +124,13 @@ public static class DemoUiScreen
             presses++;
             status.Value = $"Pressed {presses} time{(presses == 1 ? "" : "s")}. 已按 {presses} 次。";
         });
+        return button;
+    }
 
-        // Toggle: shows and hides the list.
-        var toggleObject = Ui("Toggle", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-90, 100), new Vector2(200, 30));
+    // shows and hides the list
+    private static Toggle ListToggle(Transform panel, Font font)
+    {
+        var toggleObject = Ui("Toggle", panel, new Vector2(0.5f, 0.5f), new Vector2(-90, 100), new Vector2(200, 30));
         var box = Ui("Background", toggleObject.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(26, 26));
         var boxImage = box.AddComponent<Image>();
         boxImage.Color = new Color(0.85f, 0.87f, 0.9f);
@@ -107,9 +145,12 @@ public static class DemoUiScreen
         var toggleLabel = Label(toggleObject.Transform, "Label", new Vector2(20, 0), new Vector2(150, 30), font, 18, "Show list / 显示列表");
         // Clicking the label toggles too.
         toggleLabel.Alignment = TextAnchor.MiddleLeft;
+        return toggle;
+    }
 
-        // Slider.
-        var sliderObject = Ui("Slider", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-40, 55), new Vector2(280, 20));
+    private static (Slider Slider, Text Label) PercentSlider(Transform panel, Font font)
+    {
+        var sliderObject = Ui("Slider", panel, new Vector2(0.5f, 0.5f), new Vector2(-40, 55), new Vector2(280, 20));
         var track = sliderObject.AddComponent<Image>();
         track.Color = new Color(0.3f, 0.32f, 0.38f);
         var fillArea = Ui("Fill Area", sliderObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 20));
@@ -126,25 +167,17 @@ public static class DemoUiScreen
         slider.FillRect = (RectTransform)fill.Transform;
         slider.HandleRect = (RectTransform)handle.Transform;
         ((RectTransform)fill.Transform).SizeDelta = Vector2.Zero;
-        var sliderLabel = Label(panelObject.Transform, "Slider Value", new Vector2(140, 55), new Vector2(90, 30), font, 18, "");
+        var sliderLabel = Label(panel, "Slider Value", new Vector2(140, 55), new Vector2(90, 30), font, 18, "");
         sliderLabel.Alignment = TextAnchor.MiddleRight;
         slider.OnValueChanged.AddListener(v => sliderLabel.Value = $"{(int)MathF.Round(v * 100)}%");
         slider.Value = 0.5f;
+        return (slider, sliderLabel);
+    }
 
-        // What the scripts hear from the game server and the device services, and the pooled icon.
-        var serverLine = Line(panelObject.Transform, "Server Line", 18, font, "Server: waiting for the scripts");
-        var deviceLine = Line(panelObject.Transform, "Device Line", -8, font, "Device: waiting for the scripts");
-        var accountLine = Line(panelObject.Transform, "Account Line", -34, font, "Account: waiting for the scripts");
-        var iconObject = Ui("Pool Icon", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(-174, -61), new Vector2(28, 28));
-        var icon = iconObject.AddComponent<Image>();
-        icon.PreserveAspect = true;
-        // shown once its sprite is there (an image without one would be a white square)
-        icon.Enabled = false;
-        var iconLine = Label(panelObject.Transform, "Icon Line", new Vector2(18, -61), new Vector2(344, 26), font, 16, "Sprite pool: loading the icon");
-        iconLine.Alignment = TextAnchor.MiddleLeft;
-
-        // Scroll view of 100 rows.
-        var viewObject = Ui("Scroll View", panelObject.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -202), new Vector2(380, 236));
+    // a scroll view of 100 rows
+    private static (ScrollRect Scroll, RectTransform Content) RowList(Transform panel, Font font)
+    {
+        var viewObject = Ui("Scroll View", panel, new Vector2(0.5f, 0.5f), new Vector2(0, -202), new Vector2(380, 236));
         var viewImage = viewObject.AddComponent<Image>();
         viewImage.Color = new Color(0.07f, 0.08f, 0.11f, 0.9f);
         viewObject.AddComponent<RectMask>();
@@ -172,10 +205,7 @@ public static class DemoUiScreen
         scroll.Content = contentRect;
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 30;
-        toggle.OnValueChanged.AddListener(on => viewObject.SetActive(on));
-
-        return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, serverLine, deviceLine, accountLine, icon, iconLine,
-            scroll, contentRect);
+        return (scroll, contentRect);
     }
 
     // one left-aligned line of the panel's services block

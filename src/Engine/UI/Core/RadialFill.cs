@@ -17,6 +17,29 @@ internal static class RadialFill
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
+        var (center, start, sweep) = Sweep(r, method, origin, clockwise, amount);
+        var points = t_points ??= new Vector2[8];
+        var n = SweptOutline(r, center, start, sweep, points);
+
+        // Fan triangles (centre, p[i], p[i+1]), two per quad.
+        for (var i = 0; i + 1 < n; i += 2)
+        {
+            var p1 = points[i];
+            var p2 = points[i + 1];
+            var p3 = i + 2 < n ? points[i + 2] : p2;
+            var s = vh.CurrentVertCount;
+            vh.AddVert(new Vector3(center, 0), color, Uv(r, uv, center));
+            vh.AddVert(new Vector3(p1, 0), color, Uv(r, uv, p1));
+            vh.AddVert(new Vector3(p2, 0), color, Uv(r, uv, p2));
+            vh.AddVert(new Vector3(p3, 0), color, Uv(r, uv, p3));
+            vh.AddTriangle(s, s + 1, s + 2);
+            vh.AddTriangle(s + 2, s + 3, s);
+        }
+    }
+
+    // The centre of the fill, the angle it starts at and the signed angle it sweeps.
+    private static (Vector2 Center, float Start, float Sweep) Sweep(Rect r, Image.FillMethodKind method, int origin, bool clockwise, float amount)
+    {
         Vector2 center;
         float start;
         float sweep;
@@ -64,8 +87,13 @@ internal static class RadialFill
                 break;
             }
         }
+        return (center, start, sweep);
+    }
 
-        var points = t_points ??= new Vector2[8];
+    // The outline of the swept region into `points`: where it leaves the edge at the start, the rectangle's
+    // corners it passes, and where it leaves at the end; returns how many points.
+    private static int SweptOutline(Rect r, Vector2 center, float start, float sweep, Vector2[] points)
+    {
         var corners = t_corners ??= new (float, Vector2)[4];
         var n = 0;
         points[n++] = EdgePoint(r, center, start);
@@ -99,21 +127,7 @@ internal static class RadialFill
         for (var i = 0; i < cornerCount; i++)
             points[n++] = corners[i].Point;
         points[n++] = EdgePoint(r, center, start + sweep);
-
-        // Fan triangles (centre, p[i], p[i+1]), two per quad.
-        for (var i = 0; i + 1 < n; i += 2)
-        {
-            var p1 = points[i];
-            var p2 = points[i + 1];
-            var p3 = i + 2 < n ? points[i + 2] : p2;
-            var s = vh.CurrentVertCount;
-            vh.AddVert(new Vector3(center, 0), color, Uv(r, uv, center));
-            vh.AddVert(new Vector3(p1, 0), color, Uv(r, uv, p1));
-            vh.AddVert(new Vector3(p2, 0), color, Uv(r, uv, p2));
-            vh.AddVert(new Vector3(p3, 0), color, Uv(r, uv, p3));
-            vh.AddTriangle(s, s + 1, s + 2);
-            vh.AddTriangle(s + 2, s + 3, s);
-        }
+        return n;
     }
 
     private static Vector2 Uv(Rect r, Vector4 uv, Vector2 p)
