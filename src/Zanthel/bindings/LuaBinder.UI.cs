@@ -5,7 +5,7 @@ using Zanthel;
 
 public static partial class LuaBinder
 {
-    // the client's font and rich-text classes, and the engine's UI toolkit (canvases, module Engine.UI and
+    // the client's font, rich-text and model display classes, and the engine's UI toolkit (canvases, module Engine.UI and
     // fonts), its events (Engine.Events) and event system (Engine.EventSystems)
     private static void BindFontTextureReBuild(LuaState s)
     {
@@ -28,6 +28,29 @@ public static partial class LuaBinder
     {
         s.BeginClass<RichTextGroup>()
             .StaticMethod("ClearPool", RichTextGroup.ClearPool)
+            .End();
+    }
+
+    private static void BindUI3DDisplay(LuaState s)
+    {
+        s.BeginClass<UI3DDisplay>()
+            .Property("DisplayCamera", x => x.DisplayCamera, (x, v) => x.DisplayCamera = v)
+            .Property("FitScaleRoot", x => x.FitScaleRoot)
+            .Method("SetDragSpeed", (UI3DDisplay x, int speed) => x.SetDragSpeed(speed))
+            .Method("DisplayPerspective", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation, float fieldOfView, float near, float far) =>
+                x.DisplayPerspective(o, position, rotation, fieldOfView, near, far))
+            .Method("DisplayPerspectiveSimple", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation) => x.DisplayPerspectiveSimple(o, position, rotation))
+            .Method("DisplayPerspectiveWithOffset", (UI3DDisplay x, SceneObject o, Vector3 offset, Vector3 position, Vector3 rotation) =>
+                x.DisplayPerspectiveWithOffset(o, offset, position, rotation))
+            .Method("DisplayOrthographic", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation, float size, float near, float far) =>
+                x.DisplayOrthographic(o, position, rotation, size, near, far))
+            .Method("DisplayOrthographicSimple", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation) => x.DisplayOrthographicSimple(o, position, rotation))
+            .Method("Display", (UI3DDisplay x, SceneObject o, Camera lookCamera) => x.Display(o, lookCamera))
+            .Method("ClearDisplay", x => x.ClearDisplay())
+            .Method("ResetRotation", x => x.ResetRotation())
+            .Method("SetRotation", (UI3DDisplay x, Vector3 rotation) => x.SetRotation(rotation))
+            .Method("SetScale", (UI3DDisplay x, Vector3 scale) => x.SetScale(scale))
+            .Method("OnDrag", (UI3DDisplay x, PointerEventData eventData) => x.OnDrag(eventData))
             .End();
     }
 

@@ -70,6 +70,7 @@ public static partial class LuaBinder
         BindAssetID(s);
         BindScheduler(s);
         BindSignalHandle(s);
+        BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
         BindRichTextGroup(s);
         BindEffectControl(s);
