@@ -36,16 +36,16 @@ public static partial class LuaBinder
         s.BeginClass<UI3DDisplay>()
             .Property("DisplayCamera", x => x.DisplayCamera, (x, v) => x.DisplayCamera = v)
             .Property("FitScaleRoot", x => x.FitScaleRoot)
-            .Method("SetDragSpeed", (UI3DDisplay x, int speed) => x.SetDragSpeed(speed))
-            .Method("DisplayPerspective", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation, float fieldOfView, float near, float far) =>
-                x.DisplayPerspective(o, position, rotation, fieldOfView, near, far))
-            .Method("DisplayPerspectiveSimple", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation) => x.DisplayPerspectiveSimple(o, position, rotation))
-            .Method("DisplayPerspectiveWithOffset", (UI3DDisplay x, SceneObject o, Vector3 offset, Vector3 position, Vector3 rotation) =>
-                x.DisplayPerspectiveWithOffset(o, offset, position, rotation))
-            .Method("DisplayOrthographic", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation, float size, float near, float far) =>
-                x.DisplayOrthographic(o, position, rotation, size, near, far))
-            .Method("DisplayOrthographicSimple", (UI3DDisplay x, SceneObject o, Vector3 position, Vector3 rotation) => x.DisplayOrthographicSimple(o, position, rotation))
-            .Method("Display", (UI3DDisplay x, SceneObject o, Camera lookCamera) => x.Display(o, lookCamera))
+            .Method("SetDragSpeed", (UI3DDisplay x, int dragSpeed) => x.SetDragSpeed(dragSpeed))
+            .Method("DisplayPerspective", (UI3DDisplay x, SceneObject displayObject, Vector3 position, Vector3 rotation, float fieldOfView, float nearClipPlane, float farClipPlane) =>
+                x.DisplayPerspective(displayObject, position, rotation, fieldOfView, nearClipPlane, farClipPlane))
+            .Method("DisplayPerspectiveSimple", (UI3DDisplay x, SceneObject displayObject, Vector3 position, Vector3 rotation) => x.DisplayPerspectiveSimple(displayObject, position, rotation))
+            .Method("DisplayPerspectiveWithOffset", (UI3DDisplay x, SceneObject displayObject, Vector3 offset, Vector3 position, Vector3 rotation) =>
+                x.DisplayPerspectiveWithOffset(displayObject, offset, position, rotation))
+            .Method("DisplayOrthographic", (UI3DDisplay x, SceneObject displayObject, Vector3 position, Vector3 rotation, float orthographicSize, float nearClipPlane, float farClipPlane) =>
+                x.DisplayOrthographic(displayObject, position, rotation, orthographicSize, nearClipPlane, farClipPlane))
+            .Method("DisplayOrthographicSimple", (UI3DDisplay x, SceneObject displayObject, Vector3 position, Vector3 rotation) => x.DisplayOrthographicSimple(displayObject, position, rotation))
+            .Method("Display", (UI3DDisplay x, SceneObject displayObject, Camera lookCamera) => x.Display(displayObject, lookCamera))
             .Method("ClearDisplay", x => x.ClearDisplay())
             .Method("ResetRotation", x => x.ResetRotation())
             .Method("SetRotation", (UI3DDisplay x, Vector3 rotation) => x.SetRotation(rotation))
