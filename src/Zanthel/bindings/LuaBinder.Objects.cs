@@ -4,19 +4,7 @@ using LuaBinding;
 
 public static partial class LuaBinder
 {
-    // the engine's objects, components, transforms, tweens and asynchronous operations
-    private static void BindTweener(LuaState s)
-    {
-        s.BeginClass<Tweener>()
-            .Property("Duration", x => x.Duration)
-            .Property("IsActive", x => x.IsActive)
-            .Property("IsComplete", x => x.IsComplete)
-            .Method("SetEase", (Tweener x, Ease e) => x.SetEase(e))
-            .Method("Kill", x => x.Kill())
-            .Method("Kill", (Tweener x, bool complete) => x.Kill(complete))
-            .End();
-    }
-
+    // the engine's objects, components, transforms and asynchronous operations
     private static void BindEngineObjects(LuaState s)
     {
         s.BeginClass<EngineObject>()

@@ -28,6 +28,8 @@ public static partial class LuaBinder
         s.RegDelegate<Action<float>>("Action_float", fn => a => fn.Call(a));
         s.RegDelegate<Action<string>>("Action_string", fn => a => fn.Call(a));
         s.RegDelegate<Action<int, float, float>>("Action_int_float_float", fn => (a, b, c) => fn.Call(a, b, c));
+        // the handler of animator events: the event's parameter and the state that raised it
+        s.RegDelegate<Action<string, AnimatorStateInfo>>("Action_string_AnimatorStateInfo", fn => (a, b) => fn.Call(a, b));
         s.RegDelegate<Action<bool, string>>("Action_bool_string", fn => (a, b) => fn.Call(a, b));
         s.RegDelegate<Action<AsyncOperation>>("Action_AsyncOperation", fn => a => fn.Call(a));
         s.RegDelegate<Action<bool>>("Action_bool", fn => a => fn.Call(a));

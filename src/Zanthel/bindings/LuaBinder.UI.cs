@@ -244,4 +244,78 @@ public static partial class LuaBinder
             .End();
         s.EndModule();
     }
+
+    // the module Scroller: the recycling scroller, its cell view base, its enumerations and the delegate
+    // constructors of its events
+    private static void BindScroller(LuaState s)
+    {
+        s.BeginModule("Scroller");
+        s.RegEnum<ScrollerDirection>();
+        s.RegEnum<ScrollerTweenType>();
+        s.BeginClass<RecyclingScroller>()
+            .Property("DataSource", x => x.DataSource, (x, v) => x.DataSource = v)
+            .Property("ScrollRect", x => x.ScrollRect)
+            .Property("ScrollDirection", x => x.ScrollDirection, (x, v) => x.ScrollDirection = v)
+            .Property("Spacing", x => x.Spacing, (x, v) => x.Spacing = v)
+            .Property("NumberOfCells", x => x.NumberOfCells)
+            .Property("ContentLength", x => x.ContentLength)
+            .Property("ScrollSize", x => x.ScrollSize)
+            .Property("ScrollPosition", x => x.ScrollPosition, (x, v) => x.ScrollPosition = v)
+            .Property("NormalizedScrollPosition", x => x.NormalizedScrollPosition)
+            .Property("StartDataIndex", x => x.StartDataIndex)
+            .Property("EndDataIndex", x => x.EndDataIndex)
+            .Property("IsTweening", x => x.IsTweening)
+            .Property("ActiveCellViews", x => x.ActiveCellViews.ToArray())
+            .Property("CellViewVisibilityChanged", x => x.CellViewVisibilityChanged, (x, v) => x.CellViewVisibilityChanged = v)
+            .Property("CellViewWillRecycle", x => x.CellViewWillRecycle, (x, v) => x.CellViewWillRecycle = v)
+            .Property("ScrollerScrolled", x => x.ScrollerScrolled, (x, v) => x.ScrollerScrolled = v)
+            .Property("ScrollerTweeningChanged", x => x.ScrollerTweeningChanged, (x, v) => x.ScrollerTweeningChanged = v)
+            .Method("GetCellView", (RecyclingScroller x, ScrollerCellView template) => x.GetCellView(template))
+            .Method("GetCellViewAtDataIndex", (RecyclingScroller x, int dataIndex) => x.GetCellViewAtDataIndex(dataIndex))
+            .Method("ReloadData", x => x.ReloadData())
+            .Method("ReloadData", (RecyclingScroller x, float normalizedPosition) => x.ReloadData(normalizedPosition))
+            .Method("RefreshActiveCellViews", x => x.RefreshActiveCellViews())
+            .Method("GetScrollPositionForDataIndex", (RecyclingScroller x, int dataIndex, float cellOffset, bool useSpacing) => x.GetScrollPositionForDataIndex(dataIndex, cellOffset, useSpacing))
+            .Method("JumpToDataIndex", (RecyclingScroller x, int dataIndex) => x.JumpToDataIndex(dataIndex))
+            .Method("JumpToDataIndex", (RecyclingScroller x, int dataIndex, float scrollerOffset, float cellOffset, bool useSpacing) =>
+                x.JumpToDataIndex(dataIndex, scrollerOffset, cellOffset, useSpacing))
+            .Method("JumpToDataIndex", L => JumpFromLua(L, forced: false), JumpSignature)
+            .Method("JumpToDataIndexForced", (RecyclingScroller x, int dataIndex) => x.JumpToDataIndexForced(dataIndex))
+            .Method("JumpToDataIndexForced", L => JumpFromLua(L, forced: true), JumpSignature)
+            .End();
+        s.BeginClass<ScrollerCellView>()
+            .Property("CellIdentifier", x => x.CellIdentifier, (x, v) => x.CellIdentifier = v)
+            .Property("DataIndex", x => x.DataIndex)
+            .Property("CellIndex", x => x.CellIndex)
+            .Property("Active", x => x.Active)
+            .Property("Template", x => x.Template)
+            .Method("RefreshCellView", x => x.RefreshCellView())
+            .End();
+        s.RegDelegate<CellViewVisibilityChangedDelegate>("CellViewVisibilityChangedDelegate", fn => v => fn.Call(v));
+        s.RegDelegate<CellViewWillRecycleDelegate>("CellViewWillRecycleDelegate", fn => v => fn.Call(v));
+        s.RegDelegate<ScrollerScrolledDelegate>("ScrollerScrolledDelegate", fn => (x, v, p) => fn.Call(x, v, p));
+        s.RegDelegate<ScrollerTweeningChangedDelegate>("ScrollerTweeningChangedDelegate", fn => (x, on) => fn.Call(x, on));
+        s.EndModule();
+    }
+
+    private const string JumpSignature =
+        "(dataIndex: integer, scrollerOffset: number, cellOffset: number, useSpacing: boolean, tweenType: Scroller.ScrollerTweenType, tweenTime: number, jumpComplete: function?)";
+
+    // the jump in full takes seven arguments: read from the stack (self at 1)
+    private static int JumpFromLua(LuaStack L, bool forced)
+    {
+        var scroller = L.Get<RecyclingScroller>(1) ?? throw L.ArgError(1, "Scroller.RecyclingScroller");
+        var dataIndex = (int)L.CheckInteger(2);
+        var scrollerOffset = (float)L.CheckNumber(3);
+        var cellOffset = (float)L.CheckNumber(4);
+        var useSpacing = L.ToBoolean(5);
+        var tweenType = (ScrollerTweenType)L.CheckInteger(6);
+        var tweenTime = (float)L.CheckNumber(7);
+        var complete = L.Get<Action?>(8);
+        if (forced)
+            scroller.JumpToDataIndexForced(dataIndex, scrollerOffset, cellOffset, useSpacing, tweenType, tweenTime, complete);
+        else
+            scroller.JumpToDataIndex(dataIndex, scrollerOffset, cellOffset, useSpacing, tweenType, tweenTime, complete);
+        return 0;
+    }
 }

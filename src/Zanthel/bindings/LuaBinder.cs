@@ -38,6 +38,7 @@ public static partial class LuaBinder
         state.BeginModule("Zanthel");
         BindZanthel(state);
         state.EndModule();
+        BindPackages(state);
         state.BeginModule("Game");
         BindGame(state);
         state.EndModule();
@@ -91,6 +92,8 @@ public static partial class LuaBinder
         BindGameRoot(s);
         BindGridFindWay(s);
         BindGridCellType(s);
+        BindGestureListener(s);
+        BindGesture(s);
         BindEncryptMgr(s);
         BindRuntimeAssetHelper(s);
     }
@@ -111,10 +114,13 @@ public static partial class LuaBinder
         BindTweener(s);
         BindEngineObjects(s);
         BindTransforms(s);
+        BindAnimatorStateInfo(s);
+        BindPhysics(s);
         BindTime(s);
         BindApplication(s);
         BindScreen(s);
         BindDebug(s);
+        BindAnimators(s);
         BindInput(s);
         BindSystemInfo(s);
         BindStoredSettings(s);
@@ -130,6 +136,7 @@ public static partial class LuaBinder
         BindEngineUI(s);
         BindEventSystems(s);
         BindSceneManagement(s);
+        BindPlayables(s);
         BindNetworking(s);
         BindRenderingModule(s);
         BindEngineEvents(s);
@@ -150,6 +157,13 @@ public static partial class LuaBinder
         BindNetClientDelegates(s);
     }
 
+    // the engine's own packages, each in its module under the global table: the recycling scroller and the gestures
+    private static void BindPackages(LuaState s)
+    {
+        BindScroller(s);
+        BindGestures(s);
+    }
+
     private static void BindGame(LuaState s)
     {
         BindGameSceneClasses(s);
@@ -165,6 +179,15 @@ public static partial class LuaBinder
     private static void BindPreloads(LuaState s)
     {
         s.AddPreLoad("Engine.MeshRenderer", BindMeshRenderer, typeof(MeshRenderer));
+        s.AddPreLoad("Engine.BoxCollider", BindBoxCollider, typeof(BoxCollider));
+        s.AddPreLoad("Engine.MeshCollider", BindMeshCollider, typeof(MeshCollider));
+        s.AddPreLoad("Engine.SphereCollider", BindSphereCollider, typeof(SphereCollider));
+        s.AddPreLoad("Engine.CharacterController", BindCharacterController, typeof(CharacterController));
+        s.AddPreLoad("Engine.CapsuleCollider", BindCapsuleCollider, typeof(CapsuleCollider));
+        s.AddPreLoad("Engine.Animation", BindAnimation, typeof(Animation));
+        s.AddPreLoad("Engine.AnimationClip", BindAnimationClip, typeof(AnimationClip));
+        s.AddPreLoad("Engine.AnimationState", BindAnimationState, typeof(AnimationState));
         s.AddPreLoad("Engine.RenderTexture", BindRenderTexture, typeof(RenderTexture));
+        s.AddPreLoad("Engine.Rigidbody", BindRigidbody, typeof(Rigidbody));
     }
 }
