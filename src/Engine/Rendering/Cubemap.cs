@@ -1,16 +1,5 @@
 namespace Engine;
 
-/// <summary>The six faces of a cube map, in the order the backend uploads them.</summary>
-public enum CubemapFace
-{
-    PositiveX = 0,
-    NegativeX = 1,
-    PositiveY = 2,
-    NegativeY = 3,
-    PositiveZ = 4,
-    NegativeZ = 5,
-}
-
 /// <summary>
 /// A cube map: six square faces sampled by direction (the reflection cube of <see cref="RenderSettings.CustomReflection"/>).
 /// Each face is seen from inside the cube, pixel (0, 0) at its bottom left: the four side faces with +y up, the

@@ -565,14 +565,3 @@ public sealed class Mesh : AssetObject
             throw new ArgumentOutOfRangeException(nameof(subMesh), $"The mesh has {_subMeshes.Count} sub-meshes.");
     }
 }
-
-/// <summary>Up to four bones that move a vertex, with their weights (largest first; the weights add up to 1).</summary>
-public record struct BoneWeight(int BoneIndex0, float Weight0, int BoneIndex1 = 0, float Weight1 = 0, int BoneIndex2 = 0, float Weight2 = 0, int BoneIndex3 = 0, float Weight3 = 0);
-
-/// <summary>One mesh to combine: which of its sub-meshes, and the matrix that places it (row vectors).</summary>
-public record struct CombineInstance(Mesh? Mesh, int SubMeshIndex, Matrix4x4 Transform)
-{
-    public CombineInstance(Mesh? mesh) : this(mesh, 0, Matrix4x4.Identity)
-    {
-    }
-}

@@ -69,6 +69,8 @@ public static class RenderSystem
         Camera.ForgetAll();
         Light.ForgetAll();
         SkinnedMeshRenderer.ForgetAll();
+        ParticleSystem.ForgetAll();
+        TrailRenderer.ForgetAll();
         RenderSettings.Reset();
         QualitySettings.Reset();
         LastFrameBatches = 0;
@@ -84,6 +86,8 @@ public static class RenderSystem
         LastFrameBatches = 0;
         // meshes that change every frame take this frame's shape before any camera culls them
         SkinnedMeshRenderer.SkinAll(s_frame);
+        ParticleSystem.StepAll(Time.DeltaTime);
+        TrailRenderer.StepAll(Time.CurrentTime);
         s_cameras.Clear();
         s_cameras.AddRange(Camera.EnabledCameras);
         Camera.SortByDepth(s_cameras);
@@ -218,11 +222,12 @@ public static class RenderSystem
             var layer = r.SceneObject.Layer;
             if ((mask & (1 << layer)) == 0)
                 continue;
+            r.PrepareForCamera(camera);
             var mesh = r.DrawnMesh;
             if (mesh is null)
                 continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.Transform(world);
+            var world = r.MeshInWorldSpace ? Matrix4x4.Identity : r.Transform.LocalToWorldMatrix;
+            var bounds = r.MeshInWorldSpace ? mesh.Bounds : mesh.Bounds.Transform(world);
             if (!CameraMath.TestPlanesAabb(s_planes, bounds))
                 continue;
             var distance = camera.LayerCullSpherical ? Vector3.Distance(camPos, bounds.Center) : Vector3.Dot(bounds.Center - camPos, camForward);

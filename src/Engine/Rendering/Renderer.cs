@@ -163,12 +163,22 @@ public abstract class Renderer : Component
         {
             var mesh = DrawnMesh;
             var local = mesh?.Bounds ?? default;
+            if (MeshInWorldSpace)
+                return local;
             return local.Transform(Transform.LocalToWorldMatrix);
         }
     }
 
     /// <summary>The mesh the renderer draws, or null.</summary>
     internal abstract Mesh? DrawnMesh { get; }
+
+    /// <summary>True for renderers that build their mesh in world space (drawn without their object's matrix).</summary>
+    internal virtual bool MeshInWorldSpace => false;
+
+    /// <summary>Called before a camera culls and draws the renderer: renderers that face the camera build their mesh here.</summary>
+    internal virtual void PrepareForCamera(Camera camera)
+    {
+    }
 
     internal override void OnOwnerActivated()
     {

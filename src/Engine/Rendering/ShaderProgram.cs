@@ -3,57 +3,6 @@ using System.Text.RegularExpressions;
 
 namespace Engine;
 
-/// <summary>What a draw uses a program for; each use has its own vertex stage unless the program brings one.</summary>
-public enum ShaderUse
-{
-    /// <summary>Meshes of renderers and of <see cref="Graphics.DrawMesh"/>, one instance per matrix.</summary>
-    Mesh = 0,
-
-    /// <summary>UI triangles, on the screen or in a camera's pass.</summary>
-    Ui = 1,
-
-    /// <summary>A full-screen quad (blits and image effects): "_MainTex" is the source picture.</summary>
-    FullScreen = 2,
-
-    /// <summary>The sky behind everything: the fragments get their view direction.</summary>
-    Sky = 3,
-}
-
-/// <summary>Blend factors, by the numbers materials store in "_SrcBlend" and "_DstBlend".</summary>
-public enum BlendMode
-{
-    Zero = 0,
-    One = 1,
-    DstColor = 2,
-    SrcColor = 3,
-    OneMinusDstColor = 4,
-    SrcAlpha = 5,
-    OneMinusSrcColor = 6,
-    DstAlpha = 7,
-    OneMinusDstAlpha = 8,
-    SrcAlphaSaturate = 9,
-    OneMinusSrcAlpha = 10,
-}
-
-/// <summary>The type of a uniform a program declares.</summary>
-public enum ShaderUniformType
-{
-    Float,
-    Int,
-    Vector2,
-    Vector3,
-    Vector4,
-    Matrix,
-    Texture2D,
-    Cubemap,
-}
-
-/// <summary>A material property a program reads: a uniform named like the property ("_Color", "_MainTex").</summary>
-public readonly record struct ShaderUniform(string Name, int Id, ShaderUniformType Type, int ArrayLength)
-{
-    public bool IsTexture => Type is ShaderUniformType.Texture2D or ShaderUniformType.Cubemap;
-}
-
 /// <summary>
 /// A named program of the shader registry: a fragment stage (and, when the program needs its own, a vertex
 /// stage) in GLSL 3.30 without the version line, the keywords it is compiled for, its queue and its blending.
@@ -191,21 +140,4 @@ public sealed partial class ShaderProgram
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>The engine-wide defaults of well-known properties.</summary>
-internal static class ShaderDefaults
-{
-    private static readonly Dictionary<int, Vector4> s_values = new()
-    {
-        [ShaderIds.Color] = Vector4.One,
-        [ShaderIds.MainTexST] = new Vector4(1, 1, 0, 0),
-        [ShaderIds.TintColor] = Vector4.One,
-        [ShaderIds.MainColor] = Vector4.One,
-        [ShaderIds.RimColor] = Vector4.One,
-        [ShaderIds.RimIntensity] = new Vector4(1, 0, 0, 0),
-        [ShaderIds.RimFresnel] = new Vector4(2, 0, 0, 0),
-    };
-
-    public static Vector4 Get(int id) => s_values.TryGetValue(id, out var v) ? v : Vector4.Zero;
 }

@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>How many bones move each vertex of one skinned renderer (Auto: as <see cref="QualitySettings.BlendWeights"/> says).</summary>
-public enum SkinQuality
-{
-    Auto = 0,
-    Bone1 = 1,
-    Bone2 = 2,
-    Bone4 = 4,
-}
-
 /// <summary>
 /// Draws a mesh bent by bones: once a frame, before the cameras draw, each vertex is moved by up to four bones
 /// (its bone weights) from the pose the mesh was made in (its bind poses) into a mesh of the renderer's own, in
