@@ -76,6 +76,11 @@ public static partial class LuaBinder
             .End();
     }
 
+    // Zanthel.SignalDelegate(fn [, self]): a signal listener; the Lua function gets the signal's argument array
+    // (indexed from 0, with Length)
+    private static void BindSignalDelegate(LuaState s) =>
+        s.RegDelegate<SignalDelegate>("SignalDelegate", fn => args => fn.Call(args));
+
     private static void BindTime(LuaState s)
     {
         s.BeginStaticClass(typeof(Time))

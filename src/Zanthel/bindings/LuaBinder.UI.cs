@@ -5,8 +5,8 @@ using Zanthel;
 
 public static partial class LuaBinder
 {
-    // the client's font, rich-text and model display classes, and the engine's UI toolkit (canvases, module Engine.UI and
-    // fonts), its events (Engine.Events) and event system (Engine.EventSystems)
+    // the client's font, rich-text, model display and UI variable classes, and the engine's UI toolkit
+    // (canvases, module Engine.UI and fonts), its events (Engine.Events) and event system (Engine.EventSystems)
     private static void BindFontTextureReBuild(LuaState s)
     {
         s.BeginClass<FontTextureReBuild>()
@@ -52,6 +52,81 @@ public static partial class LuaBinder
             .Method("SetScale", (UI3DDisplay x, Vector3 scale) => x.SetScale(scale))
             .Method("OnDrag", (UI3DDisplay x, PointerEventData eventData) => x.OnDrag(eventData))
             .End();
+    }
+
+    // A screen's variables. SetValue and InitValue take the form of the Lua value: a boolean the bool form,
+    // a number of Lua's integer subtype the int64 form, a float the float form, a string (or nil) the string
+    // form. So 3 and 3.0 convert by different rules: on a Boolean variable 3 is true because it is not 0 and
+    // 3.0 because it is not approximately 0 (so 1e-9 is false where 1 is true); on an Integer variable 2.9 is
+    // truncated to 2; on a String variable 3 gives "3" and 3.5 gives "3.5". A string that does not parse for
+    // the variable's type is a Lua error and leaves the value as it was.
+    private static void BindUIVariable(LuaState s)
+    {
+        s.BeginClass<UIVariable>()
+            .Constructor(() => new UIVariable())
+            .Property("Name", x => x.Name)
+            .Property("Type", x => x.Type)
+            .Property("ValueObject", x => x.ValueObject)
+            .Method("GetBoolean", x => x.GetBoolean())
+            .Method("GetInteger", x => x.GetInteger())
+            .Method("GetFloat", x => x.GetFloat())
+            .Method("GetString", x => x.GetString())
+            .Method("GetAsset", x => x.GetAsset())
+            .Method("SetBoolean", (UIVariable x, bool v) => x.SetBoolean(v))
+            .Method("SetInteger", (UIVariable x, long v) => x.SetInteger(v))
+            .Method("SetFloat", (UIVariable x, float v) => x.SetFloat(v))
+            .Method("SetString", (UIVariable x, string? v) => x.SetString(v))
+            .Method("InitBoolean", (UIVariable x, bool v) => x.InitBoolean(v))
+            .Method("InitInteger", (UIVariable x, long v) => x.InitInteger(v))
+            .Method("InitFloat", (UIVariable x, float v) => x.InitFloat(v))
+            .Method("InitString", (UIVariable x, string? v) => x.InitString(v))
+            .Method("SetValue", (UIVariable x, bool v) => x.SetValue(v))
+            .Method("SetValue", (UIVariable x, long v) => x.SetValue(v))
+            .Method("SetValue", (UIVariable x, float v) => x.SetValue(v))
+            .Method("SetValue", (UIVariable x, string? v) => x.SetValue(v))
+            .Method("InitValue", (UIVariable x, bool v) => x.InitValue(v))
+            .Method("InitValue", (UIVariable x, long v) => x.InitValue(v))
+            .Method("InitValue", (UIVariable x, float v) => x.InitValue(v))
+            .Method("InitValue", (UIVariable x, string? v) => x.InitValue(v))
+            .Method("SetAsset", (UIVariable x, string bundleName, string assetName) => x.SetAsset(bundleName, assetName))
+            .Method("SetAsset", (UIVariable x, AssetID asset) => x.SetAsset(asset))
+            .Method("ResetAsset", x => x.ResetAsset())
+            .Event<Action>("OnValueChanged", (x, h) => x.OnValueChanged += h, (x, h) => x.OnValueChanged -= h)
+            .Event<Action>("OnValueInitialized", (x, h) => x.OnValueInitialized += h, (x, h) => x.OnValueInitialized -= h)
+            .End();
+    }
+
+    private static void BindUIVariableType(LuaState s) => s.RegEnum<UIVariableType>();
+
+    // variables reads as the table's array (indexed from 0, with Length); it is replaced by an array read from
+    // a table, by a Lua sequence of variables, or by nil
+    private static void BindUIVariableTable(LuaState s)
+    {
+        s.BeginClass<UIVariableTable>()
+            .Method("FindVariable", (UIVariableTable x, string name) => x.FindVariable(name))
+            .Property<object?>("variables", x => x.Variables, (x, v) => x.Variables = VariablesFrom(v))
+            .End();
+    }
+
+    private static UIVariable[]? VariablesFrom(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case UIVariable[] array:
+                return array;
+            case LuaTable table:
+                using (table)
+                {
+                    var array = new UIVariable[table.Length];
+                    for (var i = 0; i < array.Length; i++)
+                        array[i] = table[i + 1] as UIVariable ?? throw new LuaScriptError($"variables[{i + 1}] is not a UIVariable");
+                    return array;
+                }
+            default:
+                throw new LuaScriptError("variables takes an array of UIVariable, a table of them or nil");
+        }
     }
 
     private static void BindEngineUI(LuaState s)

@@ -11,11 +11,12 @@ using LuaBinding;
 /// <remarks>
 /// Module tree: the global table (the client's own classes and the framework classes without their
 /// namespace), Engine (the engine layer's classes, with Engine.SceneManagement, Engine.Networking,
-/// Engine.Rendering, Engine.Events and the delegate modules of its classes), Zanthel (singleton holders
-/// and the delegate modules of framework classes), Game, System (delegate constructors of the common
-/// callback types, Uri, and System.IO limited to the game's folders), then the delegate modules of own
-/// classes. A delegate constructor called with a function (and optionally a table as self) gives a host
-/// callback of its type; a plain function also serves where a callback of a registered type is expected.
+/// Engine.Rendering, Engine.Events and the delegate modules of its classes), Zanthel (singleton holders,
+/// the delegate modules of framework classes and the signal listener's constructor), Game, System
+/// (delegate constructors of the common callback types, Uri, and System.IO limited to the game's folders),
+/// then the delegate modules of own classes. A delegate constructor called with a function (and optionally
+/// a table as self) gives a host callback of its type; a plain function also serves where a callback of a
+/// registered type is expected.
 ///
 /// This file holds only the order: the methods below call one binding per class, in the order the
 /// registry gives, and each binding sits in the file of its area (LuaBinder.Boot, Core, Objects, Input,
@@ -85,6 +86,9 @@ public static partial class LuaBinder
         BindNetClient(s);
         BindChannelUserInfo(s);
         BindDialogManager(s);
+        BindUIVariable(s);
+        BindUIVariableType(s);
+        BindUIVariableTable(s);
 
         BindAssetManager(s);
         BindStreamingAssets(s);
@@ -148,13 +152,15 @@ public static partial class LuaBinder
     {
     }
 
-    // the module Zanthel: singleton holders, then the delegate modules of framework classes
+    // the module Zanthel: singleton holders, then the delegate modules of framework classes, then the
+    // constructor of the signal listener type (Zanthel.SignalDelegate)
     private static void BindZanthel(LuaState s)
     {
         BindOverrideOrderGroupMgrSingleton(s);
         BindFontTextureReBuildSingleton(s);
         BindLoadRawImageURL(s);
         BindNetClientDelegates(s);
+        BindSignalDelegate(s);
     }
 
     // the engine's own packages, each in its module under the global table: the recycling scroller and the gestures

@@ -45,16 +45,17 @@ public class LuaBinderTests : IDisposable
     [Fact]
     public void ClassesSitInTheirModules()
     {
-        Assert.Equal(string.Join(' ', Enumerable.Repeat("table", 24)), Types(
+        Assert.Equal(string.Join(' ', Enumerable.Repeat("table", 27)), Types(
             "GameRoot", "StreamingAssets", "EncryptMgr", "GameLayers", "FPSSampler", "FontTextureReBuild", "AssetID", "Scheduler",
             "NetClient", "ChannelAgent", "AssetManager", "LuaLogger", "Engine.SceneObject", "Engine.Transform", "Engine.UI.Text",
             "Engine.Canvas", "Engine.SceneManagement.SceneManager", "Engine.Networking.WebRequest", "Engine.Rendering.ShadowCastingMode",
-            "Engine.Events.UIEvent_bool", "Zanthel.Singleton_FontTextureReBuild", "Game.GameObjectAttach", "System.Uri", "System.IO.File"));
-        Assert.Equal(string.Join(' ', Enumerable.Repeat("function", 9)), Types(
+            "Engine.Events.UIEvent_bool", "Zanthel.Singleton_FontTextureReBuild", "Game.GameObjectAttach", "System.Uri", "System.IO.File",
+            "UIVariable", "UIVariableType", "UIVariableTable"));
+        Assert.Equal(string.Join(' ', Enumerable.Repeat("function", 10)), Types(
             "Zanthel.NetClient.ReceiveDelegate", "Zanthel.NetClient.ConnectDelegate", "NetClientExtensions.ReceiveMessageDelegate",
             "AssetManager.UpdateDelegate", "Engine.Events.Action_bool", "Engine.Application.LogCallback", "System.Action",
-            "System.Action_bool_string_string", "AssetManager.LoadLocalManifest"));
-        Assert.Equal("nil nil", Types("EventDispatcher", "Zanthel.EventDispatcher"));
+            "System.Action_bool_string_string", "AssetManager.LoadLocalManifest", "Zanthel.SignalDelegate"));
+        Assert.Equal("nil nil nil nil nil", Types("EventDispatcher", "Zanthel.EventDispatcher", "UIVariableBind", "VariableNameAttribute", "Zanthel.UIVariable"));
     }
 
     [Fact]
