@@ -46,4 +46,24 @@ public sealed class FirstSceneTests : IDisposable
         Assert.True(queue.SceneObject.Scene!.IsPersistent);
         Assert.True(queue.IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData("Walkable")]
+    [InlineData("Clickable")]
+    [InlineData("MainRole")]
+    [InlineData("Role")]
+    [InlineData("Water")]
+    [InlineData("BigBuilding")]
+    [InlineData("SmallBuilding")]
+    [InlineData("AreaAtmosphere")]
+    [InlineData("UIEffect1")]
+    [InlineData("UIEffect2")]
+    [InlineData("UIEffect3")]
+    [InlineData("UI3D")]
+    public void EveryLayerNameTheClientUsesHasOneLayer(string name)
+    {
+        var layers = Enumerable.Range(0, 32).Where(l => LayerMask.LayerToName(l) == name).ToArray();
+        Assert.Single(layers);
+        Assert.Equal(layers[0], LayerMask.NameToLayer(name));
+    }
 }

@@ -15,11 +15,11 @@ public static class FirstScene
     /// <summary>The first scene's name.</summary>
     public const string Name = "Boot";
 
-    /// <summary>The client's scene layers (the project's layer table).</summary>
+    /// <summary>The client's scene layers (the project's layer table); "Water" is the engine's own layer 4.</summary>
     private static readonly (int Layer, string Name)[] Layers =
     [
-        (8, "Walkable"), (9, "Clickable"), (10, "MainRole"), (11, "Role"), (12, "AreaAtmosphere"),
-        (13, "BigBuilding"), (14, "SmallBuilding"), (15, "UIEffect1"), (16, "UIEffect2"), (17, "UIEffect3"),
+        (4, "Water"), (8, "Walkable"), (9, "Clickable"), (10, "MainRole"), (11, "Role"), (12, "AreaAtmosphere"),
+        (13, "BigBuilding"), (14, "SmallBuilding"), (15, "UIEffect1"), (16, "UIEffect2"), (17, "UIEffect3"), (18, "UI3D"),
     ];
 
     /// <summary>The canvas that full-screen views (the first-run unpacking's progress) are put under.</summary>

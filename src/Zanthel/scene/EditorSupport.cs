@@ -33,12 +33,19 @@ public static class EditorSupport
 
         internal static void Refill()
         {
-            Walkable = MaskOf(LayerDefine.Walkable);
-            UI3D = MaskOf(LayerDefine.UI3D);
+            Walkable = MaskOf(LayerDefine.Walkable, LayerName.Walkable);
+            UI3D = MaskOf(LayerDefine.UI3D, LayerName.UI3D);
         }
 
-        // an undefined layer (-1) selects nothing, rather than the top layer
-        private static int MaskOf(int layer) => layer < 0 ? 0 : 1 << (layer & 31);
+        // an undefined layer (-1) selects nothing, rather than the top layer, and says so (once per name, as
+        // the masks are read once)
+        private static int MaskOf(int layer, string name)
+        {
+            if (layer >= 0)
+                return 1 << (layer & 31);
+            Engine.Debug.LogWarning($"No scene layer is named \"{name}\": the layer mask {name} selects nothing.");
+            return 0;
+        }
     }
 
     /// <summary>Reads the layer numbers and masks again (after the game renamed layers; tests).</summary>

@@ -56,12 +56,18 @@ public class SmallHelpersTests : IDisposable
     }
 
     [Fact]
-    public void AnUndefinedLayerSelectsNothing()
+    public void AnUndefinedLayerSelectsNothingAndSaysSoOnceNamingIt()
     {
+        LayerMask.SetLayerName(8, "Walkable");
+        // the masks' first reading in this process comes before the one looked at
+        EditorSupport.Reload();
+        using var console = new ConsoleCapture();
         EditorSupport.Reload();
         Assert.Equal(-1, EditorSupport.LayerDefine.UI3D);
         Assert.Equal(0, EditorSupport.LayerMask.UI3D);
         Assert.Equal("UI3D", EditorSupport.LayerName.UI3D);
+        var warning = Assert.Single(console.Lines, l => l.Type == LogType.Warning && l.Text.Contains("layer"));
+        Assert.Equal("No scene layer is named \"UI3D\": the layer mask UI3D selects nothing.", warning.Text);
     }
 
     [Theory]

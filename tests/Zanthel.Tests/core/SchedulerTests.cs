@@ -410,6 +410,48 @@ public class SchedulerTests
         Assert.False(routine.IsRunning);
     }
 
+    private sealed class RoutineStarter : Behaviour
+    {
+        public Action? OnStart;
+
+        protected override void Start() => OnStart?.Invoke();
+    }
+
+    [Fact]
+    public void ARoutineTakesItsFirstStepInTheCallAndOutlivesTheBehaviourThatStartedIt()
+    {
+        using var host = new SchedulerHost();
+        var steps = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                steps++;
+                yield return null;
+            }
+        }
+        var stepsWhenStarted = -1;
+        var starter = new SceneObject("starter").AddComponent<RoutineStarter>();
+        starter.OnStart = () =>
+        {
+            Scheduler.RunCoroutine(Count());
+            stepsWhenStarted = steps;
+        };
+
+        host.Step();
+        Assert.Equal(1, stepsWhenStarted);
+
+        var afterStart = steps;
+        starter.Enabled = false;
+        starter.SceneObject.SetActive(false);
+        host.StepFrames(3);
+        Assert.Equal(afterStart + 3, steps);
+        var beforeDestroy = steps;
+        EngineObject.Destroy(starter.SceneObject);
+        host.StepFrames(2);
+        Assert.Equal(beforeDestroy + 2, steps);
+    }
+
     [Fact]
     public void AStraySchedulerComponentRunsNothing()
     {
