@@ -66,6 +66,26 @@ public class DemoShowcaseTests
     }
 
     [Fact]
+    public void TheScriptsSetTheScreensVariablesOnceASecondAndLogEachChange()
+    {
+        using var world = new DemoWorld();
+        var screen = world.StepUntilTheScreenIsUp();
+        world.StepUntil(() => world.Logged("lua: demo: UI variable clock is now 00:03"), "three seconds counted");
+
+        var seconds = screen.Variables.FindVariable(DemoUiScreen.SecondsVariable)!;
+        Assert.True(seconds.GetInteger() >= 3);
+        var lines = world.Lines.Where(l => l.StartsWith("lua: demo: UI variable ", StringComparison.Ordinal)).Take(6);
+        Assert.Equal(
+            [
+                "lua: demo: UI variable seconds is now 1", "lua: demo: UI variable odd is now true", "lua: demo: UI variable clock is now 00:01",
+                "lua: demo: UI variable seconds is now 2", "lua: demo: UI variable odd is now false", "lua: demo: UI variable clock is now 00:02",
+            ],
+            lines);
+        Assert.Same(screen.Variables, screen.Canvas.GetComponent<UIVariableTable>());
+        Assert.Empty(world.Complaints);
+    }
+
+    [Fact]
     public void TheFountainSpawnsFreesAndReusesCubesThroughTheInstancePool()
     {
         using var world = new DemoWorld();

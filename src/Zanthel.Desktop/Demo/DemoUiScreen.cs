@@ -6,8 +6,8 @@ namespace Zanthel.Desktop;
 /// <summary>
 /// The demo's UI screen: a panel with Latin and Chinese text, a sliced panel image, a button that changes
 /// the text and clicks, a toggle that shows and hides the list, a slider, the lines the scripts fill from
-/// the game server and the device services, an icon whose sprite comes through the sprite pool, and a
-/// scroll view of 100 rows.
+/// the game server and the device services, an icon whose sprite comes through the sprite pool, a
+/// scroll view of 100 rows, and on its root the screen's variable table, which the scripts set.
 /// </summary>
 public static class DemoUiScreen
 {
@@ -18,10 +18,13 @@ public static class DemoUiScreen
     /// <summary>The button's click sound, which the scripts' PlayAudio plays.</summary>
     public static readonly AssetID ClickSoundAsset = new("demo/main", "click");
 
+    /// <summary>The screen's variables: seconds the scripts have counted, whether the count is odd, and the count as a clock.</summary>
+    public const string SecondsVariable = "seconds", OddVariable = "odd", ClockVariable = "clock";
+
     /// <summary>What the screen is made of (tests and the demo's scripts use it).</summary>
     public sealed record Parts(Canvas Canvas, Image Panel, Text Title, Text Status, Button Button, Toggle Toggle, Slider Slider,
         Text SliderLabel, Text ServerLine, Text DeviceLine, Text AccountLine, Image Icon, Text IconLine, ScrollRect ScrollView,
-        RectTransform Rows);
+        RectTransform Rows, UIVariableTable Variables);
 
     /// <summary>Loads the demo font (Latin face first, Chinese as its fallback) from <paramref name="fontFolder"/>; null when a file is missing.</summary>
     public static Font? LoadFont(string fontFolder)
@@ -68,9 +71,23 @@ public static class DemoUiScreen
 
         var (scroll, contentRect) = RowList(panelRoot, font);
         toggle.OnValueChanged.AddListener(on => scroll.SceneObject.SetActive(on));
+        var variables = VariableTable(canvas.SceneObject);
 
         return new Parts(canvas, panel, title, status, button, toggle, slider, sliderLabel, serverLine, deviceLine, accountLine, icon, iconLine,
-            scroll, contentRect);
+            scroll, contentRect, variables);
+    }
+
+    // added last, so that its walk reaches the whole screen
+    private static UIVariableTable VariableTable(SceneObject root)
+    {
+        var table = root.AddComponent<UIVariableTable>();
+        table.Variables =
+        [
+            new UIVariable(SecondsVariable, UIVariableType.Integer),
+            new UIVariable(OddVariable, UIVariableType.Boolean),
+            new UIVariable(ClockVariable, UIVariableType.String),
+        ];
+        return table;
     }
 
     private static (Canvas Canvas, Image Panel) CanvasAndPanel(Sprite? panelSprite)

@@ -5,6 +5,7 @@ local Motion = require("demo/motion")
 local Panel = require("demo/panel")
 local Server = require("demo/server")
 local Services = require("demo/services")
+local Variables = require("demo/variables")
 require("demo/events")
 
 local Time = Engine.Time
@@ -77,6 +78,7 @@ function GameUpdate()
   end
   Server.update()
   Panel.update()
+  Variables.update()
 end
 
 function GameFocus(hasFocus)
