@@ -86,6 +86,13 @@ public class ProgramRunTests : IDisposable
         foreach (var y in new[] { 342, 368, 394 })
             Assert.Contains(Row(image.Pixels, y - 8, y + 8, 866, 1100), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertNear((70, 205, 120), At(881, 421), "pooled icon");
+        // The model panel at the left: the display camera's picture on its plain background, with the role the
+        // scripts show in it (its blue body in the middle).
+        AssertNear((76, 87, 107), At(40, 265), "model picture, top left");
+        AssertNear((76, 87, 107), At(300, 495), "model picture, bottom right");
+        var model = Row(image.Pixels, 260, 500, 35, 305).Count(p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) > 30);
+        Assert.True(model > 3000, $"only {model} pixels of the model in its picture");
+        Assert.Contains(Row(image.Pixels, 340, 420, 140, 200), p => p.B > 150 && p.R < 110);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
         // the crate, and above it).
         var gold = Row(image.Pixels, 80, 300, 340, 550).Concat(Row(image.Pixels, 80, 240, 550, 730))

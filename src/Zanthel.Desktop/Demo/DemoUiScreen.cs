@@ -233,7 +233,7 @@ public static class DemoUiScreen
         return line;
     }
 
-    private static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static SceneObject Ui(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var go = SceneObject.CreateUI(name);
         var rt = (RectTransform)go.Transform;
@@ -246,7 +246,7 @@ public static class DemoUiScreen
         return go;
     }
 
-    private static Text Label(Transform parent, string name, Vector2 position, Vector2 size, Font font, int fontSize, string value)
+    internal static Text Label(Transform parent, string name, Vector2 position, Vector2 size, Font font, int fontSize, string value)
     {
         var go = Ui(name, parent, new Vector2(0.5f, 0.5f), position, size);
         var text = go.AddComponent<Text>();

@@ -4,7 +4,8 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle,
-/// and shows the icon's sprite on it through the sprite pool.
+/// shows the icon's sprite on it through the sprite pool, and puts the model panel beside it with the bundle's
+/// crate model.
 /// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
@@ -13,9 +14,13 @@ public sealed class DemoUiScreenHost : Behaviour
     [SerializedField] private Engine.Font? chineseFont = null;
     [SerializedField] private Sprite? panel = null;
     [SerializedField] private AssetID icon = AssetID.Empty;
+    [SerializedField] private Model? crate = null;
 
     /// <summary>The screen, once built.</summary>
     public DemoUiScreen.Parts? Screen { get; private set; }
+
+    /// <summary>The model panel beside it, once built.</summary>
+    public DemoModelPanel.Parts? ModelPanel { get; private set; }
 
     protected override void Start()
     {
@@ -29,6 +34,7 @@ public sealed class DemoUiScreenHost : Behaviour
         else
             Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
         Screen = DemoUiScreen.Build(latinFont, panel);
+        ModelPanel = DemoModelPanel.Build(Screen.Canvas.Transform, latinFont, crate);
         if (!icon.IsEmpty)
             SpritePool.Instance.Load(icon, ShowIcon, false);
     }

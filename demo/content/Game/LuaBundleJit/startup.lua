@@ -1,6 +1,7 @@
 -- The demo game's entry script. The boot object runs it once; afterwards it calls GameUpdate every
 -- frame and GameFocus, GamePause and GameStop on the device's events.
 
+local Model = require("demo/model")
 local Motion = require("demo/motion")
 local Panel = require("demo/panel")
 local Server = require("demo/server")
@@ -79,6 +80,7 @@ function GameUpdate()
   Server.update()
   Panel.update()
   Variables.update()
+  Model.update()
 end
 
 function GameFocus(hasFocus)
