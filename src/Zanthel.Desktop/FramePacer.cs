@@ -30,6 +30,9 @@ public sealed class FramePacer
         if (_due < now - period)
             _due = now;
         if (_due > now)
+            // the headless pacing itself: the frame is done, and the program waits until the next one is due
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(_due - now));
+#pragma warning restore RS0030
     }
 }

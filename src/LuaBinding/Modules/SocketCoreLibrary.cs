@@ -110,7 +110,10 @@ public static class SocketCoreLibrary
     {
         double seconds = L.CheckNumber(1);
         if (seconds > 0)
+            // the socket module's sleep: scripts ask for exactly this by name
+#pragma warning disable RS0030
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, int.MaxValue / 1000.0)));
+#pragma warning restore RS0030
         return 0;
     }
 
@@ -192,8 +195,11 @@ public static class SocketCoreLibrary
                 }
                 else
                 {
+                    // the socket module's connect blocks by its contract, bounded by the script's timeout
+#pragma warning disable RS0030
                     var task = Socket.ConnectAsync(host, port);
                     if (!task.Wait(TimeSpan.FromSeconds(Timeout)))
+#pragma warning restore RS0030
                     {
                         Socket.Dispose();
                         Socket = null;

@@ -79,14 +79,20 @@ public sealed class DemoGameServer : IDisposable
             return;
         _stopping = true;
         _listener.Dispose();
+        // at teardown the demo server waits, at most two seconds, for its threads, so that no session outlives it
+#pragma warning disable RS0030
         _acceptThread.Join(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
         List<(Socket Socket, Thread Thread)> sessions;
         lock (_sessions)
             sessions = [.. _sessions];
         foreach (var (socket, _) in sessions)
             socket.Dispose();
         foreach (var (_, thread) in sessions)
+            // at teardown the demo server waits, at most two seconds, for its threads, so that no session outlives it
+#pragma warning disable RS0030
             thread.Join(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
     }
 
     private void AcceptLoop()

@@ -201,7 +201,10 @@ public sealed class UnzipAssetBundle : IDisposable
             }
             _running = null;
             view.SetProgress(zipDic.Count - zipQueue.Count, zipDic.Count);
+            // the worker's task has ended (IsCompleted above): its result is read, not waited for
+#pragma warning disable RS0030
             if (running.Work.Result is { } error)
+#pragma warning restore RS0030
             {
                 LuaLogger.LogError(error);
                 Fail(running.Name);
@@ -247,7 +250,10 @@ public sealed class UnzipAssetBundle : IDisposable
         {
             try
             {
+                // at teardown: nothing may write into the target folder once this returns, and a stopped worker ends at its next entry
+#pragma warning disable RS0030
                 running.Work.Wait();
+#pragma warning restore RS0030
             }
             catch (AggregateException)
             {

@@ -740,7 +740,10 @@ public sealed class NetClient : INetFrameSink
         {
             var bound = _sendTimeout > 0 ? _sendTimeout : DisconnectFlushTimeout;
             // Only after the send under way finished: a flush beside it would interleave the two frames on the wire.
+            // a disconnect lets the send under way finish first, bounded by the send time-out, so that no frame is cut on the wire
+#pragma warning disable RS0030
             if (_sending && !_sendDone.Wait(bound))
+#pragma warning restore RS0030
             {
                 logger.LogWarning($"Socket disconnect: the message being sent did not finish within {bound} ms; {_sendQueue.Count} queued messages were dropped.");
                 _sendQueue.Clear();
