@@ -22,7 +22,10 @@ namespace LuaBinding;
 public sealed unsafe partial class LuaState : IDisposable
 {
     private readonly KeraLua.Lua _lua;
+    // L is the Lua state's own name in the C interface
+#pragma warning disable IDE1006
     private readonly IntPtr _L;
+#pragma warning restore IDE1006
     private GCHandle _self;
     private bool _disposed;
     private bool _started;

@@ -8,21 +8,21 @@ namespace Zanthel.Tests;
 /// </summary>
 public partial class FolderOrderTests
 {
-    private static readonly string[] Lower = ["core", "content", "net", "bridges", "audio"];
-    private static readonly string[] Middle = [.. Lower, "scene"];
+    private static readonly string[] s_lower = ["core", "content", "net", "bridges", "audio"];
+    private static readonly string[] s_middle = [.. s_lower, "scene"];
 
     // what each folder may use besides itself; the same table as in ARCHITECTURE.md
-    private static readonly Dictionary<string, string[]> MayUse = new()
+    private static readonly Dictionary<string, string[]> s_mayUse = new()
     {
         ["core"] = [],
         ["bridges"] = ["core"],
         ["net"] = ["core"],
         ["content"] = ["core", "bridges"],
         ["audio"] = ["core", "content"],
-        ["scene"] = Lower,
-        ["actors"] = Middle,
-        ["ui"] = Middle,
-        ["uifx"] = [.. Middle, "ui"],
+        ["scene"] = s_lower,
+        ["actors"] = s_middle,
+        ["ui"] = s_middle,
+        ["uifx"] = [.. s_middle, "ui"],
         ["bindings"] = ["*"],
         ["developer"] = ["*"],
         ["boot"] = ["*"],
@@ -43,7 +43,7 @@ public partial class FolderOrderTests
     public void EveryFolderHasItsPlaceInTheOrder()
     {
         var unplaced = Directory.GetDirectories(SourceRoot).Select(Path.GetFileName)
-            .Where(n => n is not ("bin" or "obj") && !MayUse.ContainsKey(n!)).ToList();
+            .Where(n => n is not ("bin" or "obj") && !s_mayUse.ContainsKey(n!)).ToList();
         Assert.True(unplaced.Count == 0, "Folders without a place in the order: " + string.Join(", ", unplaced));
         Assert.Empty(Directory.GetFiles(SourceRoot, "*.cs"));
     }
@@ -61,7 +61,7 @@ public partial class FolderOrderTests
         var faults = new List<string>();
         foreach (var (folder, paths) in files)
         {
-            if (!MayUse.TryGetValue(folder, out var allowed) || allowed.Contains("*"))
+            if (!s_mayUse.TryGetValue(folder, out var allowed) || allowed.Contains("*"))
                 continue;
             foreach (var path in paths)
             {

@@ -138,8 +138,8 @@ public class GridFindWayBenchmarks
         private (long F, int Cell)[] _heap = new (long, int)[1024];
         private int _count;
 
-        private static readonly int[] Dx = [1, 0, -1, 0, -1, 1, 1, -1];
-        private static readonly int[] Dy = [0, 1, 0, -1, 1, 1, -1, -1];
+        private static readonly int[] s_dx = [1, 0, -1, 0, -1, 1, 1, -1];
+        private static readonly int[] s_dy = [0, 1, 0, -1, 1, 1, -1, -1];
 
         public bool Find(byte[] kinds, int sx, int sy, int ex, int ey)
         {
@@ -161,7 +161,7 @@ public class GridFindWayBenchmarks
                 int cx = c % width, cy = c / width;
                 for (int k = 0; k < 8; k++)
                 {
-                    int x = cx + Dx[k], y = cy + Dy[k];
+                    int x = cx + s_dx[k], y = cy + s_dy[k];
                     if ((uint)x >= (uint)width || (uint)y >= (uint)height)
                         continue;
                     int n = x + y * width;

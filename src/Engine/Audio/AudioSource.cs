@@ -8,15 +8,15 @@ namespace Engine;
 public sealed class AudioSource : Behaviour
 {
     // stored with scenes and templates under these names
-    [SerializedField] private AudioClip? clip;
-    [SerializedField] private float volume = 1f;
-    [SerializedField] private float pitch = 1f;
-    [SerializedField] private float spatialBlend;
-    [SerializedField] private bool loop;
-    [SerializedField] private bool mute;
-    [SerializedField] private bool playOnAwake;
-    [SerializedField] private float minDistance = 1f;
-    [SerializedField] private float maxDistance = 500f;
+    [SerializedField] private AudioClip? _clip;
+    [SerializedField] private float _volume = 1f;
+    [SerializedField] private float _pitch = 1f;
+    [SerializedField] private float _spatialBlend;
+    [SerializedField] private bool _loop;
+    [SerializedField] private bool _mute;
+    [SerializedField] private bool _playOnAwake;
+    [SerializedField] private float _minDistance = 1f;
+    [SerializedField] private float _maxDistance = 500f;
 
     private AudioVoice? _main;
     private double _startTime;
@@ -24,8 +24,8 @@ public sealed class AudioSource : Behaviour
 
     public AudioClip? Clip
     {
-        get => clip;
-        set => clip = value;
+        get => _clip;
+        set => _clip = value;
     }
 
     /// <summary>The mixer group sounds are routed to (an identity only).</summary>
@@ -33,55 +33,55 @@ public sealed class AudioSource : Behaviour
 
     public float Volume
     {
-        get => volume;
-        set => volume = Math.Clamp(value, 0f, 1f);
+        get => _volume;
+        set => _volume = Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Playback speed, 0.01..3 (the clip's length in real time divides by it).</summary>
     public float Pitch
     {
-        get => pitch;
-        set => pitch = Math.Clamp(value, 0.01f, 3f);
+        get => _pitch;
+        set => _pitch = Math.Clamp(value, 0.01f, 3f);
     }
 
     /// <summary>0 plays flat, 1 fully positional; between mixes the two.</summary>
     public float SpatialBlend
     {
-        get => spatialBlend;
-        set => spatialBlend = Math.Clamp(value, 0f, 1f);
+        get => _spatialBlend;
+        set => _spatialBlend = Math.Clamp(value, 0f, 1f);
     }
 
     public bool Loop
     {
-        get => loop;
-        set => loop = value;
+        get => _loop;
+        set => _loop = value;
     }
 
     public bool Mute
     {
-        get => mute;
-        set => mute = value;
+        get => _mute;
+        set => _mute = value;
     }
 
     /// <summary>When set, the clip plays each time the source is enabled.</summary>
     public bool PlayOnAwake
     {
-        get => playOnAwake;
-        set => playOnAwake = value;
+        get => _playOnAwake;
+        set => _playOnAwake = value;
     }
 
     /// <summary>Distance within which a positional sound is at full volume.</summary>
     public float MinDistance
     {
-        get => minDistance;
-        set => minDistance = value;
+        get => _minDistance;
+        set => _minDistance = value;
     }
 
     /// <summary>Distance past which a positional sound gets no quieter.</summary>
     public float MaxDistance
     {
-        get => maxDistance;
-        set => maxDistance = value;
+        get => _maxDistance;
+        set => _maxDistance = value;
     }
 
     /// <summary>

@@ -27,19 +27,19 @@ public sealed class Camera : Behaviour
     private static readonly List<Camera> s_enabled = new();
 
     // stored with scenes and templates under these names
-    [SerializedField] private float fieldOfView = 60f;
-    [SerializedField] private bool orthographic;
-    [SerializedField] private float orthographicSize = 5f;
-    [SerializedField] private float nearClipPlane = 0.3f;
-    [SerializedField] private float farClipPlane = 1000f;
-    [SerializedField] private int cullingMask = -1;
-    [SerializedField] private CameraClearFlags clearFlags = CameraClearFlags.Skybox;
-    [SerializedField] private Color backgroundColor = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
-    [SerializedField] private float depth;
-    [SerializedField] private RenderTexture? targetTexture;
-    [SerializedField] private Rect rect = new(0, 0, 1, 1);
-    [SerializedField] private float[] layerCullDistances = new float[32];
-    [SerializedField] private bool layerCullSpherical;
+    [SerializedField] private float _fieldOfView = 60f;
+    [SerializedField] private bool _orthographic;
+    [SerializedField] private float _orthographicSize = 5f;
+    [SerializedField] private float _nearClipPlane = 0.3f;
+    [SerializedField] private float _farClipPlane = 1000f;
+    [SerializedField] private int _cullingMask = -1;
+    [SerializedField] private CameraClearFlags _clearFlags = CameraClearFlags.Skybox;
+    [SerializedField] private Color _backgroundColor = new(0.19215687f, 0.3019608f, 0.4745098f, 0f);
+    [SerializedField] private float _depth;
+    [SerializedField] private RenderTexture? _targetTexture;
+    [SerializedField] private Rect _rect = new(0, 0, 1, 1);
+    [SerializedField] private float[] _layerCullDistances = new float[32];
+    [SerializedField] private bool _layerCullSpherical;
 
     private Matrix4x4? _projectionOverride;
     private Matrix4x4? _worldToCameraOverride;
@@ -48,73 +48,73 @@ public sealed class Camera : Behaviour
     /// <summary>Vertical field of view in degrees (perspective only), kept in 1e-5..179.</summary>
     public float FieldOfView
     {
-        get => fieldOfView;
-        set => fieldOfView = Math.Clamp(value, 1e-5f, 179f);
+        get => _fieldOfView;
+        set => _fieldOfView = Math.Clamp(value, 1e-5f, 179f);
     }
 
     public bool Orthographic
     {
-        get => orthographic;
-        set => orthographic = value;
+        get => _orthographic;
+        set => _orthographic = value;
     }
 
     /// <summary>Half the height of the view in world units (orthographic only).</summary>
     public float OrthographicSize
     {
-        get => orthographicSize;
-        set => orthographicSize = value;
+        get => _orthographicSize;
+        set => _orthographicSize = value;
     }
 
     public float NearClipPlane
     {
-        get => nearClipPlane;
-        set => nearClipPlane = value;
+        get => _nearClipPlane;
+        set => _nearClipPlane = value;
     }
 
     public float FarClipPlane
     {
-        get => farClipPlane;
-        set => farClipPlane = value;
+        get => _farClipPlane;
+        set => _farClipPlane = value;
     }
 
     /// <summary>Bit i set: the camera draws renderers on layer i.</summary>
     public int CullingMask
     {
-        get => cullingMask;
-        set => cullingMask = value;
+        get => _cullingMask;
+        set => _cullingMask = value;
     }
 
     public CameraClearFlags ClearFlags
     {
-        get => clearFlags;
-        set => clearFlags = value;
+        get => _clearFlags;
+        set => _clearFlags = value;
     }
 
     public Color BackgroundColor
     {
-        get => backgroundColor;
-        set => backgroundColor = value;
+        get => _backgroundColor;
+        set => _backgroundColor = value;
     }
 
     /// <summary>Draw order between cameras: lower depth draws first.</summary>
     public float Depth
     {
-        get => depth;
-        set => depth = value;
+        get => _depth;
+        set => _depth = value;
     }
 
     /// <summary>Where the camera draws; null draws to the screen.</summary>
     public RenderTexture? TargetTexture
     {
-        get => targetTexture;
-        set => targetTexture = value;
+        get => _targetTexture;
+        set => _targetTexture = value;
     }
 
     /// <summary>The viewport as fractions of the screen or target (x, y from the bottom left, width, height).</summary>
     public Rect Rect
     {
-        get => rect;
-        set => rect = new Rect(Math.Clamp(value.X, 0, 1), Math.Clamp(value.Y, 0, 1),
+        get => _rect;
+        set => _rect = new Rect(Math.Clamp(value.X, 0, 1), Math.Clamp(value.Y, 0, 1),
             Math.Clamp(value.Width, 0, 1 - Math.Clamp(value.X, 0, 1)), Math.Clamp(value.Height, 0, 1 - Math.Clamp(value.Y, 0, 1)));
     }
 
@@ -124,7 +124,7 @@ public sealed class Camera : Behaviour
         get
         {
             var (w, h) = TargetSize;
-            return new Rect(MathF.Round(rect.X * w), MathF.Round(rect.Y * h), MathF.Max(1, MathF.Round(rect.Width * w)), MathF.Max(1, MathF.Round(rect.Height * h)));
+            return new Rect(MathF.Round(_rect.X * w), MathF.Round(_rect.Y * h), MathF.Max(1, MathF.Round(_rect.Width * w)), MathF.Max(1, MathF.Round(_rect.Height * h)));
         }
     }
 
@@ -155,8 +155,8 @@ public sealed class Camera : Behaviour
         get
         {
             var copy = new float[32];
-            if (layerCullDistances is not null)
-                Array.Copy(layerCullDistances, copy, Math.Min(32, layerCullDistances.Length));
+            if (_layerCullDistances is not null)
+                Array.Copy(_layerCullDistances, copy, Math.Min(32, _layerCullDistances.Length));
             return copy;
         }
         set
@@ -164,17 +164,17 @@ public sealed class Camera : Behaviour
             var copy = new float[32];
             if (value is not null)
                 Array.Copy(value, copy, Math.Min(32, value.Length));
-            layerCullDistances = copy;
+            _layerCullDistances = copy;
         }
     }
 
-    internal float LayerCullDistance(int layer) => layerCullDistances is { } d && (uint)layer < (uint)d.Length ? d[layer] : 0f;
+    internal float LayerCullDistance(int layer) => _layerCullDistances is { } d && (uint)layer < (uint)d.Length ? d[layer] : 0f;
 
     /// <summary>When true, the cull distances are spherical (distance to the camera); otherwise planar (along its forward).</summary>
     public bool LayerCullSpherical
     {
-        get => layerCullSpherical;
-        set => layerCullSpherical = value;
+        get => _layerCullSpherical;
+        set => _layerCullSpherical = value;
     }
 
     /// <summary>The projection (from camera space to clip space); set to override, <see cref="ResetProjectionMatrix"/> to go back.</summary>

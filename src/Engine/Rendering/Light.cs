@@ -15,42 +15,42 @@ public sealed class Light : Behaviour
 {
     private static readonly List<Light> s_enabled = new();
 
-    [SerializedField] private LightType type = LightType.Directional;
-    [SerializedField] private Color color = Color.White;
-    [SerializedField] private float intensity = 1f;
-    [SerializedField] private float range = 10f;
-    [SerializedField] private int cullingMask = -1;
+    [SerializedField] private LightType _type = LightType.Directional;
+    [SerializedField] private Color _color = Color.White;
+    [SerializedField] private float _intensity = 1f;
+    [SerializedField] private float _range = 10f;
+    [SerializedField] private int _cullingMask = -1;
 
     public LightType Type
     {
-        get => type;
-        set => type = value;
+        get => _type;
+        set => _type = value;
     }
 
     public Color Color
     {
-        get => color;
-        set => color = value;
+        get => _color;
+        set => _color = value;
     }
 
     public float Intensity
     {
-        get => intensity;
-        set => intensity = value;
+        get => _intensity;
+        set => _intensity = value;
     }
 
     /// <summary>Reach of point and spot lights in world units.</summary>
     public float Range
     {
-        get => range;
-        set => range = value;
+        get => _range;
+        set => _range = value;
     }
 
     /// <summary>Bit i set: the light lights renderers on layer i.</summary>
     public int CullingMask
     {
-        get => cullingMask;
-        set => cullingMask = value;
+        get => _cullingMask;
+        set => _cullingMask = value;
     }
 
     /// <summary>The direction the light shines (its forward).</summary>

@@ -10,17 +10,17 @@ namespace Engine;
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
-    [SerializedField] private Vector3[] positions = [Vector3.Zero, Vector3.UnitZ];
-    [SerializedField] private float startWidth = 1f;
-    [SerializedField] private float endWidth = 1f;
-    [SerializedField] private float widthMultiplier = 1f;
-    [SerializedField] private bool loop;
-    [SerializedField] private bool useWorldSpace = true;
+    [SerializedField] private Vector3[] _positions = [Vector3.Zero, Vector3.UnitZ];
+    [SerializedField] private float _startWidth = 1f;
+    [SerializedField] private float _endWidth = 1f;
+    [SerializedField] private float _widthMultiplier = 1f;
+    [SerializedField] private bool _loop;
+    [SerializedField] private bool _useWorldSpace = true;
 
     private Gradient _gradient = new();
     private FacingStrip? _strip;
 
-    private Vector3[] Points => positions ??= [];
+    private Vector3[] Points => _positions ??= [];
 
     /// <summary>Number of positions; growing it adds positions at the origin, shrinking it drops the last ones.</summary>
     public int PositionCount
@@ -31,15 +31,15 @@ public sealed class LineRenderer : Renderer
             if (value < 0)
                 throw new ArgumentOutOfRangeException(nameof(value), "A line has no fewer than 0 positions.");
             if (value != Points.Length)
-                Array.Resize(ref positions, value);
+                Array.Resize(ref _positions, value);
         }
     }
 
-    public float StartWidth { get => startWidth; set => startWidth = value; }
+    public float StartWidth { get => _startWidth; set => _startWidth = value; }
 
-    public float EndWidth { get => endWidth; set => endWidth = value; }
+    public float EndWidth { get => _endWidth; set => _endWidth = value; }
 
-    public float WidthMultiplier { get => widthMultiplier; set => widthMultiplier = value; }
+    public float WidthMultiplier { get => _widthMultiplier; set => _widthMultiplier = value; }
 
     /// <summary>Colour along the line: 0 at the first position, 1 at the end.</summary>
     public Gradient ColorGradient
@@ -49,20 +49,20 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>True: the line closes back to its first position.</summary>
-    public bool Loop { get => loop; set => loop = value; }
+    public bool Loop { get => _loop; set => _loop = value; }
 
     /// <summary>True: the positions are world positions; false: they are in the object's space and move with it.</summary>
-    public bool UseWorldSpace { get => useWorldSpace; set => useWorldSpace = value; }
+    public bool UseWorldSpace { get => _useWorldSpace; set => _useWorldSpace = value; }
 
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)Points.Length)
             throw new ArgumentOutOfRangeException(nameof(index), $"The line has {Points.Length} positions.");
-        positions[index] = position;
+        _positions[index] = position;
     }
 
     public Vector3 GetPosition(int index) =>
-        (uint)index < (uint)Points.Length ? positions[index] : throw new ArgumentOutOfRangeException(nameof(index), $"The line has {Points.Length} positions.");
+        (uint)index < (uint)Points.Length ? _positions[index] : throw new ArgumentOutOfRangeException(nameof(index), $"The line has {Points.Length} positions.");
 
     /// <summary>Sets the first positions from the array (as many as both have); <see cref="PositionCount"/> stays.</summary>
     public void SetPositions(Vector3[] values)
@@ -90,18 +90,18 @@ public sealed class LineRenderer : Renderer
         if (source.Length < 2)
             return;
         _strip ??= new FacingStrip("Line");
-        var n = source.Length + (loop ? 1 : 0);
+        var n = source.Length + (_loop ? 1 : 0);
         _strip.Reserve(n);
         var points = _strip.Points;
         var widths = _strip.Widths;
         var along = _strip.Along;
         var colors = _strip.Colors;
-        var toWorld = useWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
+        var toWorld = _useWorldSpace ? Matrix4x4.Identity : Transform.LocalToWorldMatrix;
         var total = 0f;
         for (var i = 0; i < n; i++)
         {
             var p = source[i % source.Length];
-            points[i] = useWorldSpace ? p : Vector3.Transform(p, toWorld);
+            points[i] = _useWorldSpace ? p : Vector3.Transform(p, toWorld);
             if (i > 0)
                 total += Vector3.Distance(points[i - 1], points[i]);
             along[i] = total;
@@ -110,7 +110,7 @@ public sealed class LineRenderer : Renderer
         {
             var t = total > 0 ? along[i] / total : (float)i / (n - 1);
             along[i] = t;
-            widths[i] = (startWidth + (endWidth - startWidth) * t) * widthMultiplier;
+            widths[i] = (_startWidth + (_endWidth - _startWidth) * t) * _widthMultiplier;
             colors[i] = _gradient.Evaluate(t);
         }
         _strip.Build(n, camera.Transform.Position);

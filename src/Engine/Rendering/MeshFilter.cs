@@ -5,10 +5,10 @@ namespace Engine;
 /// <summary>Holds the mesh a mesh renderer on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    [SerializedField] private Mesh? mesh;
+    [SerializedField] private Mesh? _mesh;
 
     /// <summary>Stored name of a built-in shape ("Cube", "Sphere", "Capsule", "Cylinder", "Plane", "Quad") drawn while no mesh is set.</summary>
-    [SerializedField] private string builtInMesh = "";
+    [SerializedField] private string _builtInMesh = "";
 
     private bool _owned;
 
@@ -16,19 +16,19 @@ public sealed class MeshFilter : Component
     {
         get
         {
-            if (mesh is null && builtInMesh.Length > 0 && Enum.TryParse<PrimitiveType>(builtInMesh, true, out var shape)
+            if (_mesh is null && _builtInMesh.Length > 0 && Enum.TryParse<PrimitiveType>(_builtInMesh, true, out var shape)
                 && Enum.IsDefined(shape))
-                mesh = PrimitiveMeshes.Get(shape);
-            return mesh;
+                _mesh = PrimitiveMeshes.Get(shape);
+            return _mesh;
         }
-        set => mesh = value;
+        set => _mesh = value;
     }
 
     /// <summary>The built-in shape drawn while no mesh is set (empty for none).</summary>
     public string BuiltInMesh
     {
-        get => builtInMesh;
-        set => builtInMesh = value ?? "";
+        get => _builtInMesh;
+        set => _builtInMesh = value ?? "";
     }
 
     /// <summary>The mesh, shared with whoever else uses it.</summary>

@@ -6,48 +6,48 @@ namespace Engine;
 /// </summary>
 public sealed class ModelInstance : Behaviour
 {
-    [SerializedField] private Model? model;
+    [SerializedField] private Model? _model;
 
     // stored so that a copy made by instantiation keeps the copied tree instead of building a second one
-    [SerializedField] private SceneObject? built;
+    [SerializedField] private SceneObject? _built;
 
     /// <summary>The model to show; setting another one builds it at once when the object is awake.</summary>
     public Model? Model
     {
-        get => model;
+        get => _model;
         set
         {
-            model = value;
-            if (built is not null || IsActiveAndEnabled)
+            _model = value;
+            if (_built is not null || IsActiveAndEnabled)
                 Build();
         }
     }
 
     /// <summary>The root of the built node tree, or null.</summary>
-    public SceneObject? Built => built;
+    public SceneObject? Built => _built;
 
     protected internal override void Awake()
     {
-        if (built is null)
+        if (_built is null)
             Build();
     }
 
     private void Build()
     {
-        if (built is not null)
+        if (_built is not null)
         {
-            DestroyImmediate(built);
-            built = null;
+            DestroyImmediate(_built);
+            _built = null;
         }
-        if (model is null || model.IsDestroyed)
+        if (_model is null || _model.IsDestroyed)
             return;
-        var gltf = model.ToGltf(out var error);
+        var gltf = _model.ToGltf(out var error);
         if (gltf is null)
         {
-            Debug.LogError($"The model '{model.Name}' cannot be shown: {error}", this);
+            Debug.LogError($"The model '{_model.Name}' cannot be shown: {error}", this);
             return;
         }
-        built = gltf.Instantiate(model.Name);
-        built.Transform.SetParent(Transform, false);
+        _built = gltf.Instantiate(_model.Name);
+        _built.Transform.SetParent(Transform, false);
     }
 }

@@ -18,26 +18,26 @@ public sealed class ParticleSystem : Behaviour
     private static readonly List<ParticleSystem> s_active = new();
     private static readonly List<ParticleSystem> s_family = new();
 
-    [SerializedField] private float duration = 5f;
-    [SerializedField] private bool loop = true;
-    [SerializedField] private float startDelay;
-    [SerializedField] private float startLifetime = 5f;
-    [SerializedField] private float startSpeed = 5f;
-    [SerializedField] private float startSize = 1f;
-    [SerializedField] private Color startColor = Color.White;
-    [SerializedField] private float simulationSpeed = 1f;
-    [SerializedField] private bool playOnAwake = true;
-    [SerializedField] private int maxParticles = 1000;
-    [SerializedField] private ParticleSystemSimulationSpace simulationSpace;
-    [SerializedField] private float emissionRate = 10f;
-    [SerializedField] private ParticleBurst[] bursts = [];
-    [SerializedField] private ParticleSystemShapeType shape;
-    [SerializedField] private float shapeAngle = 25f;
-    [SerializedField] private float shapeRadius = 1f;
-    [SerializedField] private Vector3 shapeBoxSize = Vector3.One;
-    [SerializedField] private SkinnedMeshRenderer? shapeSkinnedMeshRenderer;
-    [SerializedField] private uint randomSeed;
-    [SerializedField] private bool useAutoRandomSeed = true;
+    [SerializedField] private float _duration = 5f;
+    [SerializedField] private bool _loop = true;
+    [SerializedField] private float _startDelay;
+    [SerializedField] private float _startLifetime = 5f;
+    [SerializedField] private float _startSpeed = 5f;
+    [SerializedField] private float _startSize = 1f;
+    [SerializedField] private Color _startColor = Color.White;
+    [SerializedField] private float _simulationSpeed = 1f;
+    [SerializedField] private bool _playOnAwake = true;
+    [SerializedField] private int _maxParticles = 1000;
+    [SerializedField] private ParticleSystemSimulationSpace _simulationSpace;
+    [SerializedField] private float _emissionRate = 10f;
+    [SerializedField] private ParticleBurst[] _bursts = [];
+    [SerializedField] private ParticleSystemShapeType _shape;
+    [SerializedField] private float _shapeAngle = 25f;
+    [SerializedField] private float _shapeRadius = 1f;
+    [SerializedField] private Vector3 _shapeBoxSize = Vector3.One;
+    [SerializedField] private SkinnedMeshRenderer? _shapeSkinnedMeshRenderer;
+    [SerializedField] private uint _randomSeed;
+    [SerializedField] private bool _useAutoRandomSeed = true;
 
     private Particle[] _particles = [];
     private int _count;
@@ -52,69 +52,69 @@ public sealed class ParticleSystem : Behaviour
     private bool _autoPlay;
 
     /// <summary>Seconds of one cycle of emission.</summary>
-    public float Duration { get => duration; set => duration = Math.Max(0.05f, value); }
+    public float Duration { get => _duration; set => _duration = Math.Max(0.05f, value); }
 
-    public bool Loop { get => loop; set => loop = value; }
+    public bool Loop { get => _loop; set => _loop = value; }
 
     /// <summary>Seconds from a play to the first emission.</summary>
-    public float StartDelay { get => startDelay; set => startDelay = Math.Max(0, value); }
+    public float StartDelay { get => _startDelay; set => _startDelay = Math.Max(0, value); }
 
-    public float StartLifetime { get => startLifetime; set => startLifetime = value; }
+    public float StartLifetime { get => _startLifetime; set => _startLifetime = value; }
 
-    public float StartSpeed { get => startSpeed; set => startSpeed = value; }
+    public float StartSpeed { get => _startSpeed; set => _startSpeed = value; }
 
-    public float StartSize { get => startSize; set => startSize = value; }
+    public float StartSize { get => _startSize; set => _startSize = value; }
 
-    public Color StartColor { get => startColor; set => startColor = value; }
+    public Color StartColor { get => _startColor; set => _startColor = value; }
 
     /// <summary>Multiplies the game time the system runs by (its own time scale).</summary>
-    public float SimulationSpeed { get => simulationSpeed; set => simulationSpeed = Math.Max(0, value); }
+    public float SimulationSpeed { get => _simulationSpeed; set => _simulationSpeed = Math.Max(0, value); }
 
     /// <summary>True: the system starts playing in the first frame after it was first enabled (unless played before).</summary>
-    public bool PlayOnAwake { get => playOnAwake; set => playOnAwake = value; }
+    public bool PlayOnAwake { get => _playOnAwake; set => _playOnAwake = value; }
 
     /// <summary>The most particles alive at once; a lower value drops the oldest beyond it.</summary>
     public int MaxParticles
     {
-        get => maxParticles;
+        get => _maxParticles;
         set
         {
-            maxParticles = Math.Max(0, value);
-            _count = Math.Min(_count, maxParticles);
+            _maxParticles = Math.Max(0, value);
+            _count = Math.Min(_count, _maxParticles);
         }
     }
 
-    public ParticleSystemSimulationSpace SimulationSpace { get => simulationSpace; set => simulationSpace = value; }
+    public ParticleSystemSimulationSpace SimulationSpace { get => _simulationSpace; set => _simulationSpace = value; }
 
     /// <summary>Particles emitted a second while it plays.</summary>
-    public float EmissionRate { get => emissionRate; set => emissionRate = Math.Max(0, value); }
+    public float EmissionRate { get => _emissionRate; set => _emissionRate = Math.Max(0, value); }
 
     /// <summary>The bursts of each cycle; setting copies the array.</summary>
     public ParticleBurst[] Bursts
     {
-        get => (ParticleBurst[])(bursts ?? []).Clone();
-        set => bursts = value is null ? [] : (ParticleBurst[])value.Clone();
+        get => (ParticleBurst[])(_bursts ?? []).Clone();
+        set => _bursts = value is null ? [] : (ParticleBurst[])value.Clone();
     }
 
-    public ParticleSystemShapeType Shape { get => shape; set => shape = value; }
+    public ParticleSystemShapeType Shape { get => _shape; set => _shape = value; }
 
     /// <summary>The cone's spread in degrees from its axis.</summary>
-    public float ShapeAngle { get => shapeAngle; set => shapeAngle = Math.Clamp(value, 0, 90); }
+    public float ShapeAngle { get => _shapeAngle; set => _shapeAngle = Math.Clamp(value, 0, 90); }
 
     /// <summary>The radius of the cone's disc or of the sphere.</summary>
-    public float ShapeRadius { get => shapeRadius; set => shapeRadius = Math.Max(0, value); }
+    public float ShapeRadius { get => _shapeRadius; set => _shapeRadius = Math.Max(0, value); }
 
-    public Vector3 ShapeBoxSize { get => shapeBoxSize; set => shapeBoxSize = value; }
+    public Vector3 ShapeBoxSize { get => _shapeBoxSize; set => _shapeBoxSize = value; }
 
     /// <summary>The skinned mesh renderer particles start from; setting one makes it the shape.</summary>
     public SkinnedMeshRenderer? ShapeSkinnedMeshRenderer
     {
-        get => shapeSkinnedMeshRenderer;
+        get => _shapeSkinnedMeshRenderer;
         set
         {
-            shapeSkinnedMeshRenderer = value;
+            _shapeSkinnedMeshRenderer = value;
             if (value is not null)
-                shape = ParticleSystemShapeType.SkinnedMeshRenderer;
+                _shape = ParticleSystemShapeType.SkinnedMeshRenderer;
         }
     }
 
@@ -122,10 +122,10 @@ public sealed class ParticleSystem : Behaviour
     public Gradient? ColorOverLifetime { get; set; }
 
     /// <summary>The seed of the system's random numbers when <see cref="UseAutoRandomSeed"/> is off: each restart repeats the same particles.</summary>
-    public uint RandomSeed { get => randomSeed; set => randomSeed = value; }
+    public uint RandomSeed { get => _randomSeed; set => _randomSeed = value; }
 
     /// <summary>True: each restart takes a new seed.</summary>
-    public bool UseAutoRandomSeed { get => useAutoRandomSeed; set => useAutoRandomSeed = value; }
+    public bool UseAutoRandomSeed { get => _useAutoRandomSeed; set => _useAutoRandomSeed = value; }
 
     /// <summary>True while it plays (emitting, or a finished cycle's particles still alive), not paused.</summary>
     public bool IsPlaying => _playing && !_paused;
@@ -254,7 +254,7 @@ public sealed class ParticleSystem : Behaviour
         _emittedUntil = -1;
         _rateCarry = 0;
         _emitting = true;
-        _random.InitState(useAutoRandomSeed ? System.Random.Shared.Next() : unchecked((int)randomSeed));
+        _random.InitState(_useAutoRandomSeed ? System.Random.Shared.Next() : unchecked((int)_randomSeed));
     }
 
     protected internal override void OnEnable()
@@ -280,12 +280,12 @@ public sealed class ParticleSystem : Behaviour
         if (_autoPlay)
         {
             _autoPlay = false;
-            if (playOnAwake && !_played)
+            if (_playOnAwake && !_played)
                 PlayOne();
         }
         if (_paused || (!_playing && _count == 0))
             return;
-        Advance(deltaTime * simulationSpeed);
+        Advance(deltaTime * _simulationSpeed);
     }
 
     private void Advance(float t)
@@ -315,12 +315,12 @@ public sealed class ParticleSystem : Behaviour
         }
         if (!_playing)
             return;
-        var before = _time - startDelay;
+        var before = _time - _startDelay;
         _time += dt;
-        var now = _time - startDelay;
+        var now = _time - _startDelay;
         if (_emitting && now > 0)
             Emit(Math.Max(0, before), now);
-        if (!loop && now >= duration)
+        if (!_loop && now >= _duration)
         {
             _emitting = false;
             if (_count == 0)
@@ -331,28 +331,28 @@ public sealed class ParticleSystem : Behaviour
     // Emits what falls into (from, to] of emission time: the rate's particles, and the bursts whose times lie there.
     private void Emit(float from, float to)
     {
-        var end = loop ? to : Math.Min(to, duration);
+        var end = _loop ? to : Math.Min(to, _duration);
         if (end > from)
         {
-            _rateCarry += (end - from) * emissionRate;
+            _rateCarry += (end - from) * _emissionRate;
             // a whole particle's worth that rounding left a hair short still counts
             var n = (int)(_rateCarry + 1e-4f);
             _rateCarry = Math.Max(0, _rateCarry - n);
             for (var i = 0; i < n; i++)
                 EmitOne();
         }
-        var list = bursts;
+        var list = _bursts;
         if (list is null || list.Length == 0)
             return;
-        var firstCycle = (int)(Math.Max(0, _emittedUntil) / duration);
-        var lastCycle = loop ? (int)(to / duration) : 0;
+        var firstCycle = (int)(Math.Max(0, _emittedUntil) / _duration);
+        var lastCycle = _loop ? (int)(to / _duration) : 0;
         for (var c = firstCycle; c <= lastCycle; c++)
         {
             foreach (var b in list)
             {
-                if (b.Time < 0 || b.Time > duration)
+                if (b.Time < 0 || b.Time > _duration)
                     continue;
-                var at = c * duration + b.Time;
+                var at = c * _duration + b.Time;
                 if (at > _emittedUntil && at <= to)
                 {
                     for (var i = 0; i < b.Count; i++)
@@ -365,13 +365,13 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne()
     {
-        if (_count >= maxParticles)
+        if (_count >= _maxParticles)
             return;
         if (_count == _particles.Length)
-            Array.Resize(ref _particles, Math.Min(maxParticles, Math.Max(16, _particles.Length * 2)));
-        var world = simulationSpace == ParticleSystemSimulationSpace.World;
+            Array.Resize(ref _particles, Math.Min(_maxParticles, Math.Max(16, _particles.Length * 2)));
+        var world = _simulationSpace == ParticleSystemSimulationSpace.World;
         Vector3 position, direction;
-        if (shape == ParticleSystemShapeType.SkinnedMeshRenderer)
+        if (_shape == ParticleSystemShapeType.SkinnedMeshRenderer)
         {
             if (!SurfacePoint(out position, out direction))
                 return;
@@ -390,22 +390,22 @@ public sealed class ParticleSystem : Behaviour
                 direction = Transform.TransformDirection(direction);
             }
         }
-        _particles[_count++] = new Particle(position, direction * startSpeed, 0, Math.Max(1e-4f, startLifetime), startSize, startColor);
+        _particles[_count++] = new Particle(position, direction * _startSpeed, 0, Math.Max(1e-4f, _startLifetime), _startSize, _startColor);
     }
 
     private void LocalShapePoint(out Vector3 position, out Vector3 direction)
     {
-        switch (shape)
+        switch (_shape)
         {
             case ParticleSystemShapeType.Sphere:
             {
                 var d = RandomDirection();
-                position = d * shapeRadius * MathF.Cbrt(_random.Value);
+                position = d * _shapeRadius * MathF.Cbrt(_random.Value);
                 direction = d;
                 return;
             }
             case ParticleSystemShapeType.Box:
-                position = new Vector3((_random.Value - 0.5f) * shapeBoxSize.X, (_random.Value - 0.5f) * shapeBoxSize.Y, (_random.Value - 0.5f) * shapeBoxSize.Z);
+                position = new Vector3((_random.Value - 0.5f) * _shapeBoxSize.X, (_random.Value - 0.5f) * _shapeBoxSize.Y, (_random.Value - 0.5f) * _shapeBoxSize.Z);
                 direction = Vector3.UnitZ;
                 return;
             default:
@@ -414,8 +414,8 @@ public sealed class ParticleSystem : Behaviour
                 var angle = _random.Value * MathF.Tau;
                 var r = MathF.Sqrt(_random.Value);
                 var radial = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0);
-                position = radial * (r * shapeRadius);
-                direction = Vector3.Normalize(Vector3.UnitZ + radial * (r * MathF.Tan(shapeAngle * MathF.PI / 180f)));
+                position = radial * (r * _shapeRadius);
+                direction = Vector3.Normalize(Vector3.UnitZ + radial * (r * MathF.Tan(_shapeAngle * MathF.PI / 180f)));
                 return;
             }
         }
@@ -434,7 +434,7 @@ public sealed class ParticleSystem : Behaviour
     {
         position = default;
         direction = Vector3.UnitY;
-        if (shapeSkinnedMeshRenderer is not { IsDestroyed: false } smr || (smr.SkinnedMesh ?? smr.SharedMesh) is not { IsDestroyed: false } mesh)
+        if (_shapeSkinnedMeshRenderer is not { IsDestroyed: false } smr || (smr.SkinnedMesh ?? smr.SharedMesh) is not { IsDestroyed: false } mesh)
             return false;
         var total = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++)

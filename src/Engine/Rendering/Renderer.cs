@@ -19,11 +19,11 @@ public abstract class Renderer : Component
     private static readonly Material[] s_noMaterials = [];
 
     // stored with scenes and templates under these names
-    [SerializedField] private bool enabled = true;
-    [SerializedField] private Material?[] materials = s_noMaterials;
-    [SerializedField] private int sortingOrder;
-    [SerializedField] private ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
-    [SerializedField] private bool receiveShadows = true;
+    [SerializedField] private bool _enabled = true;
+    [SerializedField] private Material?[] _materials = s_noMaterials;
+    [SerializedField] private int _sortingOrder;
+    [SerializedField] private ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
+    [SerializedField] private bool _receiveShadows = true;
 
     // which entries of materials are this renderer's own copies
     private bool[] _owned = [];
@@ -33,17 +33,17 @@ public abstract class Renderer : Component
     // a stored scene may leave the array out
     private Material?[] MaterialArray
     {
-        get => materials ??= s_noMaterials;
-        set => materials = value;
+        get => _materials ??= s_noMaterials;
+        set => _materials = value;
     }
 
     /// <summary>When false the renderer draws nothing.</summary>
     public bool Enabled
     {
-        get => enabled;
+        get => _enabled;
         set
         {
-            enabled = value;
+            _enabled = value;
             UpdateRegistration();
         }
     }
@@ -107,22 +107,22 @@ public abstract class Renderer : Component
     /// <summary>Order within the same render queue (higher draws later, on top).</summary>
     public int SortingOrder
     {
-        get => sortingOrder;
-        set => sortingOrder = value;
+        get => _sortingOrder;
+        set => _sortingOrder = value;
     }
 
     public int SortingLayerId { get; set; }
 
     public ShadowCastingMode ShadowCastingMode
     {
-        get => shadowCastingMode;
-        set => shadowCastingMode = value;
+        get => _shadowCastingMode;
+        set => _shadowCastingMode = value;
     }
 
     public bool ReceiveShadows
     {
-        get => receiveShadows;
-        set => receiveShadows = value;
+        get => _receiveShadows;
+        set => _receiveShadows = value;
     }
 
     /// <summary>True when some camera drew the renderer in the last frame.</summary>
@@ -210,7 +210,7 @@ public abstract class Renderer : Component
 
     private void UpdateRegistration()
     {
-        var want = enabled && !IsDestroyed && OwnerOrNull is { ActiveInHierarchy: true };
+        var want = _enabled && !IsDestroyed && OwnerOrNull is { ActiveInHierarchy: true };
         if (want == _registered)
             return;
         if (want)

@@ -13,13 +13,13 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private static readonly List<SkinnedMeshRenderer> s_drawn = new();
 
-    [SerializedField] private Mesh? sharedMesh;
-    [SerializedField] private Transform?[] bones = [];
-    [SerializedField] private Transform? rootBone;
-    [SerializedField] private SkinQuality quality;
-    [SerializedField] private bool updateWhenOffscreen;
-    [SerializedField] private Bounds localBounds;
-    [SerializedField] private bool hasLocalBounds;
+    [SerializedField] private Mesh? _sharedMesh;
+    [SerializedField] private Transform?[] _bones = [];
+    [SerializedField] private Transform? _rootBone;
+    [SerializedField] private SkinQuality _quality;
+    [SerializedField] private bool _updateWhenOffscreen;
+    [SerializedField] private Bounds _localBounds;
+    [SerializedField] private bool _hasLocalBounds;
 
     private Mesh? _skinned;
     private Mesh? _skinnedFrom;
@@ -32,10 +32,10 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The mesh in its bind pose, with bone weights and bind poses; shared with whoever else uses it.</summary>
     public Mesh? SharedMesh
     {
-        get => sharedMesh;
+        get => _sharedMesh;
         set
         {
-            sharedMesh = value;
+            _sharedMesh = value;
             _frame = -1;
         }
     }
@@ -43,28 +43,28 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The bones, one per bind pose of the mesh (bone index i of a weight is entry i); setting copies the array.</summary>
     public Transform?[] Bones
     {
-        get => (Transform?[])(bones ?? []).Clone();
-        set => bones = value is null ? [] : (Transform?[])value.Clone();
+        get => (Transform?[])(_bones ?? []).Clone();
+        set => _bones = value is null ? [] : (Transform?[])value.Clone();
     }
 
     /// <summary>The top of the skeleton (kept for the code that places or retargets skins).</summary>
     public Transform? RootBone
     {
-        get => rootBone;
-        set => rootBone = value;
+        get => _rootBone;
+        set => _rootBone = value;
     }
 
     public SkinQuality Quality
     {
-        get => quality;
-        set => quality = value;
+        get => _quality;
+        set => _quality = value;
     }
 
     /// <summary>True: bent every frame, also while no camera draws it.</summary>
     public bool UpdateWhenOffscreen
     {
-        get => updateWhenOffscreen;
-        set => updateWhenOffscreen = value;
+        get => _updateWhenOffscreen;
+        set => _updateWhenOffscreen = value;
     }
 
     /// <summary>
@@ -73,11 +73,11 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// </summary>
     public Bounds LocalBounds
     {
-        get => hasLocalBounds ? localBounds : _skinned is { } s && _frame >= 0 ? s.Bounds : sharedMesh?.Bounds ?? default;
+        get => _hasLocalBounds ? _localBounds : _skinned is { } s && _frame >= 0 ? s.Bounds : _sharedMesh?.Bounds ?? default;
         set
         {
-            localBounds = value;
-            hasLocalBounds = true;
+            _localBounds = value;
+            _hasLocalBounds = true;
             if (_skinned is not null)
                 _skinned.Bounds = value;
         }
@@ -89,7 +89,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         get
         {
             var cap = (int)QualitySettings.BlendWeights;
-            return quality == SkinQuality.Auto ? cap : Math.Min((int)quality, cap);
+            return _quality == SkinQuality.Auto ? cap : Math.Min((int)_quality, cap);
         }
     }
 
@@ -97,9 +97,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         get
         {
-            if (sharedMesh is null || sharedMesh.IsDestroyed)
+            if (_sharedMesh is null || _sharedMesh.IsDestroyed)
                 return null;
-            return _frame >= 0 && _skinned is not null && ReferenceEquals(_skinnedFrom, sharedMesh) ? _skinned : sharedMesh;
+            return _frame >= 0 && _skinned is not null && ReferenceEquals(_skinnedFrom, _sharedMesh) ? _skinned : _sharedMesh;
         }
     }
 
@@ -107,8 +107,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     public Mesh? SkinnedMesh => _frame >= 0 ? _skinned : null;
 
     /// <summary>True when the mesh has what bending needs: a weight a vertex, bind poses and bones.</summary>
-    public bool CanSkin => sharedMesh is { IsDestroyed: false } m && m.VertexCount > 0 && m.BoneWeightData.Length == m.VertexCount
-        && m.BindPoseData.Length > 0 && bones is { Length: > 0 };
+    public bool CanSkin => _sharedMesh is { IsDestroyed: false } m && m.VertexCount > 0 && m.BoneWeightData.Length == m.VertexCount
+        && m.BindPoseData.Length > 0 && _bones is { Length: > 0 };
 
     private protected override void RegistrationChanged(bool drawn)
     {
@@ -135,7 +135,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             if (r._frame == frame || !r.CanSkin)
                 continue;
             // not drawn last frame: left as it is unless asked (a renderer never bent is bent once)
-            if (r._frame >= 0 && !r.IsVisible && !r.updateWhenOffscreen)
+            if (r._frame >= 0 && !r.IsVisible && !r._updateWhenOffscreen)
                 continue;
             r.SkinIntoOwnMesh();
             r._frame = frame;
@@ -146,7 +146,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private void SkinIntoOwnMesh()
     {
-        var mesh = sharedMesh!;
+        var mesh = _sharedMesh!;
         if (_skinned is null || !ReferenceEquals(_skinnedFrom, mesh) || _skinnedFromLayout != mesh.LayoutVersion)
         {
             if (_skinned is not null)
@@ -162,8 +162,8 @@ public sealed class SkinnedMeshRenderer : Renderer
         _skinned.SetVertices(_positions);
         if (mesh.NormalData.Length > 0)
             _skinned.SetNormals(_normals);
-        if (hasLocalBounds)
-            _skinned.Bounds = localBounds;
+        if (_hasLocalBounds)
+            _skinned.Bounds = _localBounds;
     }
 
     /// <summary>
@@ -173,7 +173,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     public void BakeMesh(Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        if (sharedMesh is not { IsDestroyed: false } source)
+        if (_sharedMesh is not { IsDestroyed: false } source)
             return;
         var n = source.VertexCount;
         var positions = new Vector3[n];
@@ -208,7 +208,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         var toLocal = Transform.WorldToLocalMatrix;
         for (var b = 0; b < count; b++)
         {
-            var bone = b < bones.Length ? bones[b] : null;
+            var bone = b < _bones.Length ? _bones[b] : null;
             // a missing bone leaves its vertices where the mesh has them
             _matrices[b] = bone is { IsDestroyed: false } ? bindPoses[b] * bone.LocalToWorldMatrix * toLocal : Matrix4x4.Identity;
         }

@@ -13,12 +13,12 @@ public sealed class TrailRenderer : Renderer
 {
     private static readonly List<TrailRenderer> s_active = new();
 
-    [SerializedField] private float time = 5f;
-    [SerializedField] private float startWidth = 1f;
-    [SerializedField] private float endWidth = 1f;
-    [SerializedField] private float widthMultiplier = 1f;
-    [SerializedField] private bool emitting = true;
-    [SerializedField] private float minVertexDistance = 0.1f;
+    [SerializedField] private float _time = 5f;
+    [SerializedField] private float _startWidth = 1f;
+    [SerializedField] private float _endWidth = 1f;
+    [SerializedField] private float _widthMultiplier = 1f;
+    [SerializedField] private bool _emitting = true;
+    [SerializedField] private float _minVertexDistance = 0.1f;
 
     // the points, oldest first
     private Vector3[] _points = new Vector3[16];
@@ -27,13 +27,13 @@ public sealed class TrailRenderer : Renderer
     private FacingStrip? _strip;
 
     /// <summary>How long a point stays, in seconds of game time.</summary>
-    public float Time { get => time; set => time = Math.Max(0, value); }
+    public float Time { get => _time; set => _time = Math.Max(0, value); }
 
-    public float StartWidth { get => startWidth; set => startWidth = value; }
+    public float StartWidth { get => _startWidth; set => _startWidth = value; }
 
-    public float EndWidth { get => endWidth; set => endWidth = value; }
+    public float EndWidth { get => _endWidth; set => _endWidth = value; }
 
-    public float WidthMultiplier { get => widthMultiplier; set => widthMultiplier = value; }
+    public float WidthMultiplier { get => _widthMultiplier; set => _widthMultiplier = value; }
 
     private Gradient _gradient = new();
 
@@ -45,10 +45,10 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <summary>True: new points are added as the object moves; false: the trail only fades away.</summary>
-    public bool Emitting { get => emitting; set => emitting = value; }
+    public bool Emitting { get => _emitting; set => _emitting = value; }
 
     /// <summary>How far the object must move from the last point before a new one is added.</summary>
-    public float MinVertexDistance { get => minVertexDistance; set => minVertexDistance = Math.Max(0, value); }
+    public float MinVertexDistance { get => _minVertexDistance; set => _minVertexDistance = Math.Max(0, value); }
 
     /// <summary>Number of points the trail holds now.</summary>
     public int PositionCount => _count;
@@ -84,7 +84,7 @@ public sealed class TrailRenderer : Renderer
     private void Step(float now)
     {
         var drop = 0;
-        while (drop < _count && now - _times[drop] > time)
+        while (drop < _count && now - _times[drop] > _time)
             drop++;
         if (drop > 0)
         {
@@ -92,10 +92,10 @@ public sealed class TrailRenderer : Renderer
             Array.Copy(_times, drop, _times, 0, _count - drop);
             _count -= drop;
         }
-        if (!emitting)
+        if (!_emitting)
             return;
         var here = Transform.Position;
-        if (_count > 0 && Vector3.DistanceSquared(here, _points[_count - 1]) < minVertexDistance * minVertexDistance)
+        if (_count > 0 && Vector3.DistanceSquared(here, _points[_count - 1]) < _minVertexDistance * _minVertexDistance)
             return;
         if (_count == _points.Length)
         {
@@ -113,7 +113,7 @@ public sealed class TrailRenderer : Renderer
             return;
         _strip ??= new FacingStrip("Trail");
         // the object's position heads the strip while it emits; then the points from the newest back
-        var head = emitting && Vector3.DistanceSquared(Transform.Position, _points[_count - 1]) > 1e-12f;
+        var head = _emitting && Vector3.DistanceSquared(Transform.Position, _points[_count - 1]) > 1e-12f;
         var n = _count + (head ? 1 : 0);
         _strip.Reserve(n);
         var points = _strip.Points;
@@ -126,9 +126,9 @@ public sealed class TrailRenderer : Renderer
         {
             var point = head ? (i == 0 ? Transform.Position : _points[_count - i]) : _points[_count - 1 - i];
             var age = head && i == 0 ? 0f : now - _times[head ? _count - i : _count - 1 - i];
-            var t = time > 0 ? Math.Clamp(age / time, 0f, 1f) : 1f;
+            var t = _time > 0 ? Math.Clamp(age / _time, 0f, 1f) : 1f;
             points[i] = point;
-            widths[i] = (startWidth + (endWidth - startWidth) * t) * widthMultiplier;
+            widths[i] = (_startWidth + (_endWidth - _startWidth) * t) * _widthMultiplier;
             along[i] = t;
             colors[i] = gradient.Evaluate(t);
         }

@@ -20,10 +20,10 @@ public static class StoredSettings
 
     private const int FormatVersion = 1;
 
-    private static readonly Lock _lock = new();
-    private static string? _loadedFolder;
-    private static Dictionary<string, Entry>? _entries;
-    private static bool _dirty;
+    private static readonly Lock s_lock = new();
+    private static string? s_loadedFolder;
+    private static Dictionary<string, Entry>? s_entries;
+    private static bool s_dirty;
 
     static StoredSettings()
     {
@@ -51,7 +51,7 @@ public static class StoredSettings
     /// <summary>The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is not an int.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (_lock)
+        lock (s_lock)
         {
             return TryGet(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
         }
@@ -60,7 +60,7 @@ public static class StoredSettings
     /// <summary>The float stored under the key, or <paramref name="defaultValue"/> when there is none or it is not a float.</summary>
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_lock)
+        lock (s_lock)
         {
             return TryGet(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
         }
@@ -69,7 +69,7 @@ public static class StoredSettings
     /// <summary>The string stored under the key, or <paramref name="defaultValue"/> when there is none or it is not a string.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (_lock)
+        lock (s_lock)
         {
             return TryGet(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
         }
@@ -91,7 +91,7 @@ public static class StoredSettings
     /// <summary>Whether a value of any type is stored under the key.</summary>
     public static bool HasKey(string key)
     {
-        lock (_lock)
+        lock (s_lock)
         {
             return TryGet(key, out _);
         }
@@ -101,11 +101,11 @@ public static class StoredSettings
     public static void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_lock)
+        lock (s_lock)
         {
             if (Load().Remove(WellFormed(key)))
             {
-                _dirty = true;
+                s_dirty = true;
             }
         }
     }
@@ -113,13 +113,13 @@ public static class StoredSettings
     /// <summary>Removes every key.</summary>
     public static void DeleteAll()
     {
-        lock (_lock)
+        lock (s_lock)
         {
             var entries = Load();
             if (entries.Count > 0)
             {
                 entries.Clear();
-                _dirty = true;
+                s_dirty = true;
             }
         }
     }
@@ -130,17 +130,17 @@ public static class StoredSettings
     /// </summary>
     public static bool Save()
     {
-        lock (_lock)
+        lock (s_lock)
         {
-            if (_entries is null || !_dirty)
+            if (s_entries is null || !s_dirty)
             {
                 return true;
             }
-            if (!Write(_loadedFolder!, _entries))
+            if (!Write(s_loadedFolder!, s_entries))
             {
                 return false;
             }
-            _dirty = false;
+            s_dirty = false;
             return true;
         }
     }
@@ -154,14 +154,14 @@ public static class StoredSettings
     private static void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_lock)
+        lock (s_lock)
         {
             var entries = Load();
             key = WellFormed(key);
             if (!entries.TryGetValue(key, out var old) || !old.Equals(entry))
             {
                 entries[key] = entry;
-                _dirty = true;
+                s_dirty = true;
             }
         }
     }
@@ -170,22 +170,22 @@ public static class StoredSettings
     private static Dictionary<string, Entry> Load()
     {
         var folder = Folder;
-        if (_entries is not null && string.Equals(folder, _loadedFolder, StringComparison.Ordinal))
+        if (s_entries is not null && string.Equals(folder, s_loadedFolder, StringComparison.Ordinal))
         {
-            return _entries;
+            return s_entries;
         }
-        if (_entries is not null && _dirty)
+        if (s_entries is not null && s_dirty)
         {
-            Write(_loadedFolder!, _entries); // keep what was set for the old folder
+            Write(s_loadedFolder!, s_entries); // keep what was set for the old folder
         }
-        _entries = Read(folder, out var damaged);
-        _loadedFolder = folder;
-        _dirty = false;
+        s_entries = Read(folder, out var damaged);
+        s_loadedFolder = folder;
+        s_dirty = false;
         if (damaged)
         {
-            _dirty = !Write(folder, _entries);
+            s_dirty = !Write(folder, s_entries);
         }
-        return _entries;
+        return s_entries;
     }
 
     private static Dictionary<string, Entry> Read(string folder, out bool damaged)

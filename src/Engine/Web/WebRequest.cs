@@ -17,11 +17,11 @@ public sealed class WebRequest : IDisposable
     private const int ChunkSize = 64 * 1024;
     private const int MaxInitialCapacity = 16 * 1024 * 1024;
 
-    private static readonly HttpClient _client = CreateClient();
-    private static readonly Lock _inFlightLock = new();
-    private static readonly List<WebRequest> _inFlight = [];
-    private static readonly List<WebRequest> _arrived = [];
-    private static EngineLoop? _hookedLoop;
+    private static readonly HttpClient s_client = CreateClient();
+    private static readonly Lock s_inFlightLock = new();
+    private static readonly List<WebRequest> s_inFlight = [];
+    private static readonly List<WebRequest> s_arrived = [];
+    private static EngineLoop? s_hookedLoop;
 
     private readonly byte[]? _upload;
     private WebRequestOperation? _operation;
@@ -209,7 +209,7 @@ public sealed class WebRequest : IDisposable
                 message.Content = new ByteArrayContent(_upload);
                 message.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/octet-stream");
             }
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await s_client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var code = (long)response.StatusCode;
             Interlocked.Exchange(ref _responseCode, code);
             var length = response.Content.Headers.ContentLength ?? -1;
@@ -335,13 +335,13 @@ public sealed class WebRequest : IDisposable
     // Requests in flight, so that their operations complete at the start of a frame even when nobody polls them.
     private static void Track(WebRequest request)
     {
-        lock (_inFlightLock)
+        lock (s_inFlightLock)
         {
-            _inFlight.Add(request);
+            s_inFlight.Add(request);
             var loop = EngineLoop.Current;
-            if (loop is not null && !ReferenceEquals(loop, _hookedLoop))
+            if (loop is not null && !ReferenceEquals(loop, s_hookedLoop))
             {
-                _hookedLoop = loop;
+                s_hookedLoop = loop;
                 loop.AddHook(LoopPhase.FrameStart, CompleteArrived);
             }
         }
@@ -349,27 +349,27 @@ public sealed class WebRequest : IDisposable
 
     private static void CompleteArrived()
     {
-        lock (_inFlightLock)
+        lock (s_inFlightLock)
         {
-            for (var i = _inFlight.Count - 1; i >= 0; i--)
+            for (var i = s_inFlight.Count - 1; i >= 0; i--)
             {
-                var request = _inFlight[i];
+                var request = s_inFlight[i];
                 if (Volatile.Read(ref request._result) is not null)
                 {
-                    _arrived.Add(request);
-                    _inFlight.RemoveAt(i);
+                    s_arrived.Add(request);
+                    s_inFlight.RemoveAt(i);
                 }
             }
         }
         // Listeners run outside the lock (they may send new requests), oldest request first.
-        for (var i = _arrived.Count - 1; i >= 0; i--)
+        for (var i = s_arrived.Count - 1; i >= 0; i--)
         {
-            if (_arrived[i]._operation is { IsDone: false } operation)
+            if (s_arrived[i]._operation is { IsDone: false } operation)
             {
                 CompleteOperation(operation);
             }
         }
-        _arrived.Clear();
+        s_arrived.Clear();
     }
 
     private static HttpClient CreateClient()

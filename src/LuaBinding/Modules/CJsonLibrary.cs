@@ -338,7 +338,10 @@ public static unsafe class CJsonLibrary
 
     private ref struct Parser
     {
+        // L is the Lua state's own name in the C interface
+#pragma warning disable IDE1006
         private readonly IntPtr _L;
+#pragma warning restore IDE1006
         private readonly ReadOnlySpan<byte> _text;
         private readonly Config _config;
         private int _pos;

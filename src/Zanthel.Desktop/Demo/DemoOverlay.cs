@@ -9,7 +9,7 @@ namespace Zanthel.Desktop;
 public sealed class DemoOverlay : Behaviour
 {
     // set by the scene file
-    [SerializedField] private Engine.Font? font = null;
+    [SerializedField] private Engine.Font? _font = null;
 
     private bool _sound = true;
 
@@ -19,7 +19,7 @@ public sealed class DemoOverlay : Behaviour
 
     protected override void OnGui()
     {
-        Gui.Skin.Font = font;
+        Gui.Skin.Font = _font;
         Gui.Label(new Rect(20, 16, 600, 40), "<size=28><b>Zanthel</b></size>  <color=#FFD479FF>demo</color>");
         GuiLayout.BeginArea(new Rect(20, 64, 300, 128), Gui.Skin.Box);
         if (_textFrame != Time.FrameCount)

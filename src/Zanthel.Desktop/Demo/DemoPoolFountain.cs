@@ -12,13 +12,13 @@ namespace Zanthel.Desktop;
 public sealed class DemoPoolFountain : Behaviour
 {
     // set by the scene file
-    [SerializedField] private AssetID template;
-    [SerializedField] private int waveSize = 6;
-    [SerializedField] private float spawnInterval = 0.3f;
-    [SerializedField] private float wavePeriod = 4f;
-    [SerializedField] private float lifetime = 2f;
-    [SerializedField] private float riseSpeed = 1.1f;
-    [SerializedField] private Vector3 spacing = new(0.55f, 0, 0);
+    [SerializedField] private AssetID _template;
+    [SerializedField] private int _waveSize = 6;
+    [SerializedField] private float _spawnInterval = 0.3f;
+    [SerializedField] private float _wavePeriod = 4f;
+    [SerializedField] private float _lifetime = 2f;
+    [SerializedField] private float _riseSpeed = 1.1f;
+    [SerializedField] private Vector3 _spacing = new(0.55f, 0, 0);
 
     private readonly List<(SceneObject Instance, float Born)> _live = [];
     private readonly HashSet<SceneObject> _made = new(ReferenceEqualityComparer.Instance);
@@ -77,8 +77,8 @@ public sealed class DemoPoolFountain : Behaviour
     /// <summary>The template spawned.</summary>
     public AssetID Template
     {
-        get => template;
-        set => template = value;
+        get => _template;
+        set => _template = value;
     }
 
     /// <inheritdoc />
@@ -108,7 +108,7 @@ public sealed class DemoPoolFountain : Behaviour
                 _waveReused = 0;
             }
             _pending++;
-            GameObjectPool.Instance.SpawnAsset(template, _spawned);
+            GameObjectPool.Instance.SpawnAsset(_template, _spawned);
         }
         for (var i = _live.Count - 1; i >= 0; i--)
         {
@@ -118,14 +118,14 @@ public sealed class DemoPoolFountain : Behaviour
                 _live.RemoveAt(i);
                 continue;
             }
-            if (now - born >= lifetime)
+            if (now - born >= _lifetime)
             {
                 _live.RemoveAt(i);
                 GameObjectPool.Instance.Free(instance);
                 continue;
             }
             var position = instance.Transform.LocalPosition;
-            position.Y = riseSpeed * (now - born);
+            position.Y = _riseSpeed * (now - born);
             instance.Transform.LocalPosition = position;
         }
     }
@@ -142,30 +142,30 @@ public sealed class DemoPoolFountain : Behaviour
         if (instance is null)
         {
             _failed = true;
-            _summary = $"Pool: the template {template.AssetName} did not load";
-            Debug.LogError($"demo pool: the template {template.BundleName}:{template.AssetName} did not spawn; the fountain stops");
+            _summary = $"Pool: the template {_template.AssetName} did not load";
+            Debug.LogError($"demo pool: the template {_template.BundleName}:{_template.AssetName} did not spawn; the fountain stops");
             return;
         }
         _spawns++;
         if (_spawns == 1)
-            Debug.Log($"demo pool: the first cube of {template.BundleName}:{template.AssetName} came from the instance pool; waves of {waveSize} rise and go back every {wavePeriod} s");
+            Debug.Log($"demo pool: the first cube of {_template.BundleName}:{_template.AssetName} came from the instance pool; waves of {_waveSize} rise and go back every {_wavePeriod} s");
         if (_made.Add(instance))
             _waveNew++;
         else
             _waveReused++;
         // the cubes out are the fountain's children: they go with it (the pool forgets destroyed instances)
         instance.Transform.SetParent(Transform, false);
-        instance.Transform.LocalPosition = spacing * (_inWave - (waveSize - 1) / 2f);
+        instance.Transform.LocalPosition = _spacing * (_inWave - (_waveSize - 1) / 2f);
         _live.Add((instance, Time.CurrentTime));
         _inWave++;
-        if (_inWave < waveSize)
+        if (_inWave < _waveSize)
         {
-            _nextSpawn = Time.CurrentTime + spawnInterval;
+            _nextSpawn = Time.CurrentTime + _spawnInterval;
             return;
         }
         _inWave = 0;
-        _nextSpawn = _waveStart + wavePeriod;
-        Debug.Log($"demo pool: wave {_wave}: {waveSize} cubes spawned through the instance pool, {_waveNew} made new, {_waveReused} reused from the parked ones");
+        _nextSpawn = _waveStart + _wavePeriod;
+        Debug.Log($"demo pool: wave {_wave}: {_waveSize} cubes spawned through the instance pool, {_waveNew} made new, {_waveReused} reused from the parked ones");
     }
 
     private void UpdateSummary()

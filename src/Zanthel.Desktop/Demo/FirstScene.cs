@@ -16,7 +16,7 @@ public static class FirstScene
     public const string Name = "Boot";
 
     /// <summary>The client's scene layers (the project's layer table); "Water" is the engine's own layer 4.</summary>
-    private static readonly (int Layer, string Name)[] Layers =
+    private static readonly (int Layer, string Name)[] s_layers =
     [
         (4, "Water"), (8, "Walkable"), (9, "Clickable"), (10, "MainRole"), (11, "Role"), (12, "AreaAtmosphere"),
         (13, "BigBuilding"), (14, "SmallBuilding"), (15, "UIEffect1"), (16, "UIEffect2"), (17, "UIEffect3"), (18, "UI3D"),
@@ -28,7 +28,7 @@ public static class FirstScene
     /// <summary>Names the project's layers and registers the first scene under build index 0.</summary>
     public static void Register()
     {
-        foreach (var (layer, name) in Layers)
+        foreach (var (layer, name) in s_layers)
             LayerMask.SetLayerName(layer, name);
         SceneManager.RegisterBuildScene(0, Name, _ =>
         {

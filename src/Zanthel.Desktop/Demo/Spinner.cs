@@ -6,13 +6,13 @@ namespace Zanthel.Desktop;
 /// <summary>Turns its object at a steady rate (degrees a second about each axis).</summary>
 public sealed class Spinner : Behaviour
 {
-    [SerializedField] private Vector3 speed;
+    [SerializedField] private Vector3 _speed;
 
     public Vector3 Speed
     {
-        get => speed;
-        set => speed = value;
+        get => _speed;
+        set => _speed = value;
     }
 
-    protected override void Update() => Transform.Rotate(speed * Time.DeltaTime);
+    protected override void Update() => Transform.Rotate(_speed * Time.DeltaTime);
 }

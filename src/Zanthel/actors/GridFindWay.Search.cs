@@ -34,16 +34,16 @@ public sealed partial class GridFindWay
         if (IsBlock(startX, startY, ignoreHighArea) || IsBlock(endX, endY, ignoreHighArea))
             return false;
 
-        this.endX = endX;
-        this.endY = endY;
+        this._endX = endX;
+        this._endY = endY;
         ResetAStar();
 
-        int end = endX + endY * width;
-        int current = startX + startY * width;
+        int end = endX + endY * _width;
+        int current = startX + startY * _width;
         int expanded = 0;
         while (true)
         {
-            cells[current].Block = true;
+            _cells[current].Block = true;
             for (int k = 0; k < 8; k++)
             {
                 if (DoAStar(current, k, end, ignoreHighArea))
@@ -53,10 +53,10 @@ public sealed partial class GridFindWay
             int closedInRow = 0;
             while (true)
             {
-                if (openHead == openTail)
+                if (_openHead == _openTail)
                     return false;
-                current = openList[openHead++];
-                if (!cells[current].Block)
+                current = _openList[_openHead++];
+                if (!_cells[current].Block)
                     break;
                 if (++closedInRow >= closedInRowLimit)
                     return false;
@@ -69,7 +69,7 @@ public sealed partial class GridFindWay
 
     private void ResetAStar()
     {
-        var span = cells.AsSpan(0, cellSize);
+        var span = _cells.AsSpan(0, _cellSize);
         for (int i = 0; i < span.Length; i++)
         {
             ref var cell = ref span[i];
@@ -79,26 +79,26 @@ public sealed partial class GridFindWay
             cell.Parent = -1;
             cell.Dir = -1;
         }
-        openHead = openTail = 0;
+        _openHead = _openTail = 0;
     }
 
     // tries the neighbour of cell c in direction k; true when it is the end
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool DoAStar(int c, int k, int end, bool ignoreHighArea)
     {
-        var all = cells;
+        var all = _cells;
         ref var from = ref all[c];
         int x = from.X + StepX[k];
         int y = from.Y + StepY[k];
-        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+        if ((uint)x >= (uint)_width || (uint)y >= (uint)_height)
             return false;
-        int index = x + y * width;
-        var kind = dynamicBlocks[index] switch
+        int index = x + y * _width;
+        var kind = _dynamicBlocks[index] switch
         {
-            0 => (GridCellType)blocks[index],
+            0 => (GridCellType)_blocks[index],
             1 => GridCellType.Obstacle,
             2 => GridCellType.ObstacleWay,
-            _ => (GridCellType)blocks[index],
+            _ => (GridCellType)_blocks[index],
         };
         if (kind == GridCellType.Obstacle || (kind == GridCellType.HighArea && !ignoreHighArea))
             return false;
@@ -116,7 +116,7 @@ public sealed partial class GridFindWay
         if (cell.G != 0 && g >= cell.G)
             return false;
         if (cell.H == 0)
-            cell.H = Manhattan(x, y, endX, endY) * HeuristicScale;
+            cell.H = Manhattan(x, y, _endX, _endY) * HeuristicScale;
         cell.G = g;
         cell.Dir = k;
         cell.Parent = from.Index;
@@ -127,27 +127,27 @@ public sealed partial class GridFindWay
     // the open list is served from openHead to openTail; a full array is compacted or grown
     private void Enqueue(int index)
     {
-        if (openTail == openList.Length)
+        if (_openTail == _openList.Length)
         {
-            int live = openTail - openHead;
-            if (openHead >= openList.Length / 2)
+            int live = _openTail - _openHead;
+            if (_openHead >= _openList.Length / 2)
             {
-                Array.Copy(openList, openHead, openList, 0, live);
+                Array.Copy(_openList, _openHead, _openList, 0, live);
             }
             else
             {
-                var grown = new int[openList.Length * 2];
-                Array.Copy(openList, openHead, grown, 0, live);
-                openList = grown;
+                var grown = new int[_openList.Length * 2];
+                Array.Copy(_openList, _openHead, grown, 0, live);
+                _openList = grown;
             }
-            openHead = 0;
-            openTail = live;
+            _openHead = 0;
+            _openTail = live;
         }
-        openList[openTail++] = index;
+        _openList[_openTail++] = index;
     }
 
     // the search state of a cell, for tests
-    internal GridCell CellAt(int x, int y) => cells[x + y * width];
+    internal GridCell CellAt(int x, int y) => _cells[x + y * _width];
 
     private static int Manhattan(int x, int y, int endX, int endY) => Math.Abs(endX - x) + Math.Abs(endY - y);
 
@@ -159,19 +159,19 @@ public sealed partial class GridFindWay
     /// </summary>
     public void GenerateInflexPoints(int range)
     {
-        inflexPoints.Clear();
-        if (!IsInside(endX, endY))
+        _inflexPoints.Clear();
+        if (!IsInside(_endX, _endY))
             return;
 
-        int e = endX + endY * width;
+        int e = _endX + _endY * _width;
         if (range >= 1)
         {
             long limit = (long)range * range;
             int c = e;
             for (int walked = 0; c >= 0 && walked < 10000; walked++)
             {
-                ref var cell = ref cells[c];
-                long dx = cell.X - endX, dy = cell.Y - endY;
+                ref var cell = ref _cells[c];
+                long dx = cell.X - _endX, dy = cell.Y - _endY;
                 if (dx * dx + dy * dy > limit)
                     break;
                 e = c;
@@ -183,21 +183,21 @@ public sealed partial class GridFindWay
         bool first = true;
         for (int c = e, walked = 0; c >= 0 && walked < 9999; walked++)
         {
-            ref var cell = ref cells[c];
+            ref var cell = ref _cells[c];
             if (first || cell.Dir != previousDir)
-                inflexPoints.Add(new GridPoint(cell.X, cell.Y));
+                _inflexPoints.Add(new GridPoint(cell.X, cell.Y));
             first = false;
             previousDir = cell.Dir;
             c = cell.Parent;
         }
 
-        for (int i = 0; i < inflexPoints.Count - 2;)
+        for (int i = 0; i < _inflexPoints.Count - 2;)
         {
-            var a = inflexPoints[i];
-            var b = inflexPoints[i + 2];
+            var a = _inflexPoints[i];
+            var b = _inflexPoints[i + 2];
             if (IsWayLine(a.X, a.Y, b.X, b.Y, false))
             {
-                inflexPoints[i + 1] = new GridPoint(-1, -1);
+                _inflexPoints[i + 1] = new GridPoint(-1, -1);
                 i += 2;
             }
             else
@@ -207,26 +207,26 @@ public sealed partial class GridFindWay
         }
 
         int kept = 0;
-        for (int i = 0; i < inflexPoints.Count; i++)
+        for (int i = 0; i < _inflexPoints.Count; i++)
         {
-            var p = inflexPoints[i];
+            var p = _inflexPoints[i];
             if (p.X >= 0 && p.Y >= 0)
-                inflexPoints[kept++] = p;
+                _inflexPoints[kept++] = p;
         }
-        inflexPoints.RemoveRange(kept, inflexPoints.Count - kept);
+        _inflexPoints.RemoveRange(kept, _inflexPoints.Count - kept);
     }
 
     /// <summary>Number of points of the last generated path.</summary>
-    public int GetPathLenth() => inflexPoints.Count;
+    public int GetPathLenth() => _inflexPoints.Count;
 
     /// <summary>Point <paramref name="index"/> of the last generated path, counted from the start (0).</summary>
     /// <exception cref="ArgumentOutOfRangeException">The index lies outside the path.</exception>
     public void GetPathPoint(int index, out int x, out int y)
     {
-        var reversed = inflexPoints.Count - 1 - index;
-        if ((uint)index >= (uint)inflexPoints.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {inflexPoints.Count} points.");
-        var p = inflexPoints[reversed];
+        var reversed = _inflexPoints.Count - 1 - index;
+        if ((uint)index >= (uint)_inflexPoints.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The path has {_inflexPoints.Count} points.");
+        var p = _inflexPoints[reversed];
         x = p.X;
         y = p.Y;
     }

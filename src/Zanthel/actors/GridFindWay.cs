@@ -8,28 +8,28 @@ using SharpCompress.Compressors.LZMA;
 /// </summary>
 public sealed partial class GridFindWay
 {
-    private int width;
-    private int height;
-    private byte[] blocks;
-    private int blockSize;
-    private byte[] dynamicBlocks;
-    private int dynamicBlockSize;
-    private GridCell[] cells;
-    private int cellSize;
-    private Decoder? decoder;
-    private int[] openList;
-    private int openHead;
-    private int openTail;
-    private int endX;
-    private int endY;
-    private readonly List<GridPoint> inflexPoints;
+    private int _width;
+    private int _height;
+    private byte[] _blocks;
+    private int _blockSize;
+    private byte[] _dynamicBlocks;
+    private int _dynamicBlockSize;
+    private GridCell[] _cells;
+    private int _cellSize;
+    private Decoder? _decoder;
+    private int[] _openList;
+    private int _openHead;
+    private int _openTail;
+    private int _endX;
+    private int _endY;
+    private readonly List<GridPoint> _inflexPoints;
 
     // reused by every load: the Base64-decoded text, the stream the decoder reads it through, and the
     // decoded cells before they are accepted
-    private byte[] maskBytes = [];
-    private readonly MaskStream maskStream = new();
-    private readonly MemoryStream decoded = new();
-    private readonly byte[] properties = new byte[5];
+    private byte[] _maskBytes = [];
+    private readonly MaskStream _maskStream = new();
+    private readonly MemoryStream _decoded = new();
+    private readonly byte[] _properties = new byte[5];
 
     /// <summary>
     /// Allocates the arrays for <paramref name="width"/> × <paramref name="height"/> cells; the grid stays
@@ -39,18 +39,18 @@ public sealed partial class GridFindWay
     public GridFindWay(int width, int height)
     {
         var n = CheckSize(width, height);
-        cells = new GridCell[n];
-        blocks = new byte[n];
-        dynamicBlocks = new byte[n];
-        openList = new int[Math.Max(16, n)];
-        inflexPoints = new List<GridPoint>();
+        _cells = new GridCell[n];
+        _blocks = new byte[n];
+        _dynamicBlocks = new byte[n];
+        _openList = new int[Math.Max(16, n)];
+        _inflexPoints = new List<GridPoint>();
     }
 
     /// <summary>Grid width in cells; 0 until the first load.</summary>
-    public int Width => width;
+    public int Width => _width;
 
     /// <summary>Grid height in cells; 0 until the first load.</summary>
-    public int Height => height;
+    public int Height => _height;
 
     /// <summary>
     /// Decodes a grid text (Base64 of the 5 LZMA property bytes and an LZMA stream that ends with its end
@@ -73,25 +73,25 @@ public sealed partial class GridFindWay
             throw new InvalidDataException($"The grid text decodes to {length} bytes, fewer than the {n} cells of a {width} × {height} grid.");
 
         // allocate everything first, so that running out of memory leaves the previous grid whole
-        var newBlocks = blocks.Length < length ? new byte[length] : blocks;
-        var newDynamicBlocks = dynamicBlocks.Length < n ? new byte[n] : dynamicBlocks;
-        var newCells = cells.Length < n ? new GridCell[n] : cells;
+        var newBlocks = _blocks.Length < length ? new byte[length] : _blocks;
+        var newDynamicBlocks = _dynamicBlocks.Length < n ? new byte[n] : _dynamicBlocks;
+        var newCells = _cells.Length < n ? new GridCell[n] : _cells;
 
-        Buffer.BlockCopy(decoded.GetBuffer(), 0, newBlocks, 0, length);
-        blocks = newBlocks;
-        blockSize = length;
-        dynamicBlocks = newDynamicBlocks;
-        cells = newCells;
-        dynamicBlockSize = cellSize = n;
-        this.width = width;
-        this.height = height;
+        Buffer.BlockCopy(_decoded.GetBuffer(), 0, newBlocks, 0, length);
+        _blocks = newBlocks;
+        _blockSize = length;
+        _dynamicBlocks = newDynamicBlocks;
+        _cells = newCells;
+        _dynamicBlockSize = _cellSize = n;
+        this._width = width;
+        this._height = height;
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++)
             {
                 int index = x + y * width;
                 // a search of the earlier grid means nothing on this one
-                cells[index] = new GridCell { X = x, Y = y, Index = index, Dir = -1, Parent = -1 };
+                _cells[index] = new GridCell { X = x, Y = y, Index = index, Dir = -1, Parent = -1 };
             }
         }
     }
@@ -100,34 +100,34 @@ public sealed partial class GridFindWay
     private int Decode(string mask)
     {
         var capacity = (mask.Length / 4 + 1) * 3;
-        if (maskBytes.Length < capacity)
-            maskBytes = new byte[capacity];
-        if (!Convert.TryFromBase64String(mask, maskBytes, out var count))
+        if (_maskBytes.Length < capacity)
+            _maskBytes = new byte[capacity];
+        if (!Convert.TryFromBase64String(mask, _maskBytes, out var count))
             throw new FormatException("The grid text is not Base64.");
-        if (count < properties.Length)
+        if (count < _properties.Length)
             throw new InvalidDataException("input .lzma is too short");
 
-        Buffer.BlockCopy(maskBytes, 0, properties, 0, properties.Length);
-        maskStream.Reset(maskBytes, properties.Length, count);
-        decoded.SetLength(0);
+        Buffer.BlockCopy(_maskBytes, 0, _properties, 0, _properties.Length);
+        _maskStream.Reset(_maskBytes, _properties.Length, count);
+        _decoded.SetLength(0);
         try
         {
-            decoder ??= new Decoder();
-            decoder.SetDecoderProperties(properties);
-            decoder.Code(maskStream, decoded, -1, -1, null);
-            return checked((int)decoded.Length);
+            _decoder ??= new Decoder();
+            _decoder.SetDecoderProperties(_properties);
+            _decoder.Code(_maskStream, _decoded, -1, -1, null);
+            return checked((int)_decoded.Length);
         }
         catch (Exception e)
         {
             // a decoder stopped half-way is not trusted with the next text
-            decoder = null;
+            _decoder = null;
             if (e is InvalidDataException or OutOfMemoryException)
                 throw;
             throw new InvalidDataException($"The grid text's LZMA stream is damaged: {e.Message}", e);
         }
         finally
         {
-            maskStream.Reset([], 0, 0);
+            _maskStream.Reset([], 0, 0);
         }
     }
 
@@ -139,9 +139,9 @@ public sealed partial class GridFindWay
         return (int)n;
     }
 
-    private bool IsInside(int x, int y) => (uint)x < (uint)width && (uint)y < (uint)height;
+    private bool IsInside(int x, int y) => (uint)x < (uint)_width && (uint)y < (uint)_height;
 
-    private GridCellType StaticKind(int x, int y) => (GridCellType)blocks[x + y * width];
+    private GridCellType StaticKind(int x, int y) => (GridCellType)_blocks[x + y * _width];
 
     /// <summary>
     /// True outside the grid, for a marked cell, for <see cref="GridCellType.Obstacle"/>,
@@ -152,10 +152,10 @@ public sealed partial class GridFindWay
     {
         if (!IsInside(x, y))
             return true;
-        int index = x + y * width;
-        if (dynamicBlocks[index] != 0)
+        int index = x + y * _width;
+        if (_dynamicBlocks[index] != 0)
             return true;
-        return (GridCellType)blocks[index] switch
+        return (GridCellType)_blocks[index] switch
         {
             GridCellType.Obstacle or GridCellType.ObstacleWay or GridCellType.Border => true,
             GridCellType.HighArea => !ignoreHighArea,
@@ -168,8 +168,8 @@ public sealed partial class GridFindWay
     {
         if (!IsInside(x, y))
             return true;
-        int index = x + y * width;
-        return dynamicBlocks[index] == 1 || (GridCellType)blocks[index] == GridCellType.Obstacle;
+        int index = x + y * _width;
+        return _dynamicBlocks[index] == 1 || (GridCellType)_blocks[index] == GridCellType.Obstacle;
     }
 
     /// <summary>
@@ -180,17 +180,17 @@ public sealed partial class GridFindWay
     {
         if (!IsInside(x, y))
             return GridCellType.Obstacle;
-        int index = x + y * width;
-        return dynamicBlocks[index] switch
+        int index = x + y * _width;
+        return _dynamicBlocks[index] switch
         {
             1 => GridCellType.Obstacle,
             2 => GridCellType.ObstacleWay,
-            _ => (GridCellType)blocks[index],
+            _ => (GridCellType)_blocks[index],
         };
     }
 
     /// <summary>True when the cell's static kind is <paramref name="cell_type"/>; false outside the grid.</summary>
-    public bool GetCellTypeIsSame(int x, int y, int cell_type = 0) => IsInside(x, y) && blocks[x + y * width] == cell_type;
+    public bool GetCellTypeIsSame(int x, int y, int cell_type = 0) => IsInside(x, y) && _blocks[x + y * _width] == cell_type;
 
     /// <summary>True for static <see cref="GridCellType.Water"/>; false outside.</summary>
     public bool IsWaterWay(int x, int y) => IsInside(x, y) && StaticKind(x, y) == GridCellType.Water;
@@ -221,14 +221,14 @@ public sealed partial class GridFindWay
     {
         // the index alone would wrap an x beyond the row into the next row
         if (IsInside(x, y))
-            dynamicBlocks[x + y * width] = cell_type == 2 ? (byte)2 : (byte)1;
+            _dynamicBlocks[x + y * _width] = cell_type == 2 ? (byte)2 : (byte)1;
     }
 
     /// <summary>Clears a cell's run-time mark; cells outside the grid are ignored.</summary>
     public void RevertBlock(int x, int y)
     {
         if (IsInside(x, y))
-            dynamicBlocks[x + y * width] = 0;
+            _dynamicBlocks[x + y * _width] = 0;
     }
 
     /// <summary>
@@ -237,41 +237,41 @@ public sealed partial class GridFindWay
     /// </summary>
     private sealed class MaskStream : Stream
     {
-        private byte[] data = [];
-        private int position;
-        private int end;
+        private byte[] _data = [];
+        private int _position;
+        private int _end;
 
         public void Reset(byte[] bytes, int start, int length)
         {
-            data = bytes;
-            position = start;
-            end = length;
+            _data = bytes;
+            _position = start;
+            _end = length;
         }
 
         public override int ReadByte()
         {
-            if (position >= end)
+            if (_position >= _end)
                 throw new InvalidDataException("The grid text's LZMA stream ends before its end marker.");
-            return data[position++];
+            return _data[_position++];
         }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
 
         public override int Read(Span<byte> buffer)
         {
-            if (position >= end && buffer.Length > 0)
+            if (_position >= _end && buffer.Length > 0)
                 throw new InvalidDataException("The grid text's LZMA stream ends before its end marker.");
-            var n = Math.Min(buffer.Length, end - position);
-            data.AsSpan(position, n).CopyTo(buffer);
-            position += n;
+            var n = Math.Min(buffer.Length, _end - _position);
+            _data.AsSpan(_position, n).CopyTo(buffer);
+            _position += n;
             return n;
         }
 
         public override bool CanRead => true;
         public override bool CanSeek => false;
         public override bool CanWrite => false;
-        public override long Length => end;
-        public override long Position { get => position; set => throw new NotSupportedException(); }
+        public override long Length => _end;
+        public override long Position { get => _position; set => throw new NotSupportedException(); }
         public override void Flush() { }
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
         public override void SetLength(long value) => throw new NotSupportedException();

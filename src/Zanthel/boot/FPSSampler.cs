@@ -6,16 +6,16 @@ using Engine;
 /// </summary>
 public sealed class FPSSampler : Behaviour
 {
-    private float samplePeriod = 60.0f;
-    private float thresholdDeltaTime = 0.1f;
-    private float sampleTimeLeft;
-    private float sampleAccumTime;
-    private int sampleFrameCount;
+    private float _samplePeriod = 60.0f;
+    private float _thresholdDeltaTime = 0.1f;
+    private float _sampleTimeLeft;
+    private float _sampleAccumTime;
+    private int _sampleFrameCount;
 
     /// <summary>Creates the sampler with its first period started.</summary>
     public FPSSampler()
     {
-        sampleTimeLeft = samplePeriod;
+        _sampleTimeLeft = _samplePeriod;
     }
 
     /// <summary>Receives the frame rate at the end of each period.</summary>
@@ -24,31 +24,31 @@ public sealed class FPSSampler : Behaviour
     /// <summary>The length of one period in seconds; a new value takes effect when the next period starts.</summary>
     public float SamplePeriod
     {
-        get => samplePeriod;
-        set => samplePeriod = value;
+        get => _samplePeriod;
+        set => _samplePeriod = value;
     }
 
     /// <summary>The most one frame counts for, in seconds; a new value counts from the next frame.</summary>
     public float ThresholdDeltaTime
     {
-        get => thresholdDeltaTime;
-        set => thresholdDeltaTime = value;
+        get => _thresholdDeltaTime;
+        set => _thresholdDeltaTime = value;
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        var d = Math.Min(Time.UnscaledDeltaTime, thresholdDeltaTime);
-        sampleTimeLeft -= d;
-        sampleAccumTime += d;
-        sampleFrameCount++;
-        if (sampleTimeLeft > 0)
+        var d = Math.Min(Time.UnscaledDeltaTime, _thresholdDeltaTime);
+        _sampleTimeLeft -= d;
+        _sampleAccumTime += d;
+        _sampleFrameCount++;
+        if (_sampleTimeLeft > 0)
             return;
-        var fps = (int)MathF.Round(sampleFrameCount / sampleAccumTime, MidpointRounding.ToEven);
+        var fps = (int)MathF.Round(_sampleFrameCount / _sampleAccumTime, MidpointRounding.ToEven);
         // the next period starts before anybody is told, so a failing subscriber cannot stall the sampling
-        sampleTimeLeft = samplePeriod;
-        sampleAccumTime = 0;
-        sampleFrameCount = 0;
+        _sampleTimeLeft = _samplePeriod;
+        _sampleAccumTime = 0;
+        _sampleFrameCount = 0;
         FPSEvent?.Invoke(fps);
     }
 }

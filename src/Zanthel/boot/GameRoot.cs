@@ -31,22 +31,22 @@ public sealed class GameRoot : Behaviour
     private static readonly LuaHostFunction s_openMimeCore = LuaOpen_Mime_Core;
 
     // the loading view's template, set in the scene
-    [SerializedField] private SceneObject? loadingPrefab = null;
+    [SerializedField] private SceneObject? _loadingPrefab = null;
 
-    private SceneObject? loading;
-    private LuaState? luaState;
-    private LuaBundleLoader? luaLoader;
-    private LuaFunction? luaUpdate;
-    private LuaFunction? luaStop;
-    private LuaFunction? luaFocus;
-    private LuaFunction? luaPause;
-    private LuaFunction? luaExecuteGm;
-    private LuaFunction? luaCollectgarbage;
-    private LuaFunction? luaCheckMemoryLeak;
-    private LuaFunction? luaPlayAudio;
-    private LuaLooper? looper;
-    private bool teardownPending;
-    private Action? updateEvent;
+    private SceneObject? _loading;
+    private LuaState? _luaState;
+    private LuaBundleLoader? _luaLoader;
+    private LuaFunction? _luaUpdate;
+    private LuaFunction? _luaStop;
+    private LuaFunction? _luaFocus;
+    private LuaFunction? _luaPause;
+    private LuaFunction? _luaExecuteGm;
+    private LuaFunction? _luaCollectgarbage;
+    private LuaFunction? _luaCheckMemoryLeak;
+    private LuaFunction? _luaPlayAudio;
+    private LuaLooper? _looper;
+    private bool _teardownPending;
+    private Action? _updateEvent;
 
     /// <summary>The live boot object, or none.</summary>
     public static GameRoot? Instance { get; private set; }
@@ -60,28 +60,28 @@ public sealed class GameRoot : Behaviour
     /// <summary>Takes listeners; nothing raises it.</summary>
     public event Action? UpdateEvent
     {
-        add => Swap(ref updateEvent, value, adding: true);
-        remove => Swap(ref updateEvent, value, adding: false);
+        add => Swap(ref _updateEvent, value, adding: true);
+        remove => Swap(ref _updateEvent, value, adding: false);
     }
 
     /// <summary>The Lua state; none before the game starts and once a restart began.</summary>
-    public LuaState? LuaState => luaState;
+    public LuaState? LuaState => _luaState;
 
     /// <summary>The loading view in use.</summary>
-    public SceneObject? Loading => loading;
+    public SceneObject? Loading => _loading;
 
     /// <summary>The template of the loading view (the scene sets it).</summary>
     public SceneObject? LoadingPrefab
     {
-        get => loadingPrefab;
-        set => loadingPrefab = value;
+        get => _loadingPrefab;
+        set => _loadingPrefab = value;
     }
 
     /// <summary>The Lua file lookup; none once a restart began.</summary>
-    public LuaBundleLoader? LuaLoader => luaLoader;
+    public LuaBundleLoader? LuaLoader => _luaLoader;
 
     /// <summary>True while the teardown of a restart waits for the next frame.</summary>
-    public bool IsRestarting => teardownPending;
+    public bool IsRestarting => _teardownPending;
 
     // ---- creation and start ----
 
@@ -90,12 +90,12 @@ public sealed class GameRoot : Behaviour
     {
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
-        loading = SceneObject.Find(LoadingObjectName);
-        if (loading == null && loadingPrefab != null)
+        _loading = SceneObject.Find(LoadingObjectName);
+        if (_loading == null && _loadingPrefab != null)
         {
-            loading = Instantiate(loadingPrefab);
-            loading.Name = loading.Name.Replace("(Clone)", "");
-            DontDestroyOnLoad(loading);
+            _loading = Instantiate(_loadingPrefab);
+            _loading.Name = _loading.Name.Replace("(Clone)", "");
+            DontDestroyOnLoad(_loading);
         }
         InitCrashReport();
         Instance = this;
@@ -121,11 +121,11 @@ public sealed class GameRoot : Behaviour
         Scheduler.RunCoroutine(NoWork());
         OverrideOrderGroupMgr.Instance.OnGameStartup();
         EncryptMgr.InitEncryptKey();
-        luaLoader = new LuaBundleLoader();
-        luaLoader.LoadAliasResPathMap();
+        _luaLoader = new LuaBundleLoader();
+        _luaLoader.LoadAliasResPathMap();
         var state = new LuaState();
-        luaState = state;
-        state.FileLoader = luaLoader;
+        _luaState = state;
+        state.FileLoader = _luaLoader;
         state.OpenLibs();
         OpenLuaSocket(state);
         OpenCJson(state);
@@ -133,23 +133,23 @@ public sealed class GameRoot : Behaviour
         state.SetGlobalFunction("AddLuaBundle", s_addLuaBundle);
         LuaBinder.Bind(state);
         state.OpenRoutines(this);
-        looper = SceneObject.AddComponent<LuaLooper>();
-        looper.LuaState = state;
+        _looper = SceneObject.AddComponent<LuaLooper>();
+        _looper.LuaState = state;
         SetGlobalBoolean(state, "GAME_ASSETBUNDLE", true);
         SetGlobalBoolean(state, AndroidFlagGlobal, true);
-        luaLoader.SetupLuaLoader(state);
+        _luaLoader.SetupLuaLoader(state);
         state.Start();
         try
         {
             LuaLogger.Log("startup lua");
             state.DoFile("startup.lua");
-            luaUpdate = state.GetFunction("GameUpdate");
-            luaStop = state.GetFunction("GameStop");
-            luaFocus = state.GetFunction("GameFocus");
-            luaPause = state.GetFunction("GamePause");
-            luaExecuteGm = state.GetFunction("ExecuteGm");
-            luaCheckMemoryLeak = state.GetFunction("CheckMemoryLeak");
-            luaCollectgarbage = state.GetFunction("Collectgarbage");
+            _luaUpdate = state.GetFunction("GameUpdate");
+            _luaStop = state.GetFunction("GameStop");
+            _luaFocus = state.GetFunction("GameFocus");
+            _luaPause = state.GetFunction("GamePause");
+            _luaExecuteGm = state.GetFunction("ExecuteGm");
+            _luaCheckMemoryLeak = state.GetFunction("CheckMemoryLeak");
+            _luaCollectgarbage = state.GetFunction("Collectgarbage");
             var dispatcher = EventDispatcher.Instance;
             var enableAttach = state.GetFunction("EnableGameObjAttachEvent");
             var disableAttach = state.GetFunction("DisableGameObjAttachEvent");
@@ -170,7 +170,7 @@ public sealed class GameRoot : Behaviour
                 dispatcher.ProjectileSingleEffectFunc = projectileEffect;
                 dispatcher.UIMouseClickEffectFunc = clickEffect;
             }
-            luaPlayAudio = state.GetFunction("PlayAudio");
+            _luaPlayAudio = state.GetFunction("PlayAudio");
             ClickSound.OnClick = LuaPlayAudio;
         }
         catch (LuaException e)
@@ -223,11 +223,11 @@ public sealed class GameRoot : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        var state = luaState;
+        var state = _luaState;
         if (state is not null)
         {
             state.Collect();
-            CallSafely(luaUpdate);
+            CallSafely(_luaUpdate);
         }
         FontTextureReBuild.Instance.Update();
     }
@@ -235,15 +235,15 @@ public sealed class GameRoot : Behaviour
     /// <inheritdoc />
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (luaState is not null)
-            CallSafely(luaFocus, hasFocus);
+        if (_luaState is not null)
+            CallSafely(_luaFocus, hasFocus);
     }
 
     /// <inheritdoc />
     protected override void OnApplicationPause(bool paused)
     {
-        if (luaState is not null)
-            CallSafely(luaPause, paused);
+        if (_luaState is not null)
+            CallSafely(_luaPause, paused);
     }
 
     /// <inheritdoc />
@@ -266,7 +266,7 @@ public sealed class GameRoot : Behaviour
     private void HandleLowMemory()
     {
         Collectgarbage("collect");
-        luaState?.Collect();
+        _luaState?.Collect();
         GC.Collect();
     }
 
@@ -281,16 +281,16 @@ public sealed class GameRoot : Behaviour
     public void Restart()
     {
         // a second restart before the teardown ran would drop the queued teardown with the scheduler's tasks
-        if (teardownPending)
+        if (_teardownPending)
             return;
         Scheduler.Clear();
-        if (luaState is { } state)
+        if (_luaState is { } state)
         {
             // the state is dropped and the teardown marked pending before the scripts hear of the stop, so a
             // "GameStop" or stop listener that restarts again finds the restart under way and returns
-            luaState = null;
-            teardownPending = true;
-            CallSafely(luaStop);
+            _luaState = null;
+            _teardownPending = true;
+            CallSafely(_luaStop);
             try
             {
                 StopEvent?.Invoke();
@@ -301,7 +301,7 @@ public sealed class GameRoot : Behaviour
             }
             Scheduler.Delay(() => Teardown(state));
             Scheduler.RunCoroutine(NoWork());
-            luaLoader = null;
+            _luaLoader = null;
             LuaFileLoader.ClearInstance();
         }
         Tween.KillAll();
@@ -318,10 +318,10 @@ public sealed class GameRoot : Behaviour
         Bundle.UnloadAllBundles(true);
         Application.UnloadUnusedAssets();
         GC.Collect();
-        if (looper != null)
+        if (_looper != null)
         {
-            Destroy(looper);
-            looper = null;
+            Destroy(_looper);
+            _looper = null;
         }
     }
 
@@ -329,8 +329,8 @@ public sealed class GameRoot : Behaviour
     {
         oldState.Dispose();
         Destroy(SceneObject);
-        if (loading != null)
-            Destroy(loading);
+        if (_loading != null)
+            Destroy(_loading);
         Bundle.UnloadAllBundles(true);
         Application.UnloadUnusedAssets();
         SceneManager.LoadScene(0);
@@ -339,7 +339,7 @@ public sealed class GameRoot : Behaviour
     // ---- operations for the program and the scripts ----
 
     /// <summary>Closes the Lua bundles the lookup opened; later reads open them again.</summary>
-    public void PruneLuaBundles() => luaLoader?.PruneLuaBundles();
+    public void PruneLuaBundles() => _luaLoader?.PruneLuaBundles();
 
     /// <summary>Gives the crash-report service the user id.</summary>
     public void SetCrashReportUserID(string userID) => CrashReport.SetUserId(userID);
@@ -369,10 +369,10 @@ public sealed class GameRoot : Behaviour
     }
 
     /// <summary>True when the live boot object's Lua file lookup knows the file.</summary>
-    public static bool IsLuaFileExist(string path) => Instance?.luaLoader?.IsLuaFileExist(path) ?? false;
+    public static bool IsLuaFileExist(string path) => Instance?._luaLoader?.IsLuaFileExist(path) ?? false;
 
     /// <summary>The alias of a resource path from the live boot object's lookup (the path itself in this client).</summary>
-    public static string GetAliasResPath(string path) => Instance?.luaLoader?.GetAliasResPath(path) ?? path;
+    public static string GetAliasResPath(string path) => Instance?._luaLoader?.GetAliasResPath(path) ?? path;
 
     /// <summary>
     /// The log switch. Forced closed: the engine's console logger and the Lua log are off. Otherwise, in a
@@ -416,12 +416,12 @@ public sealed class GameRoot : Behaviour
     public void ReduceMemory() => ScriptablePool.Instance.ClearAllUnused();
 
     /// <summary>Runs a developer command through the script function "ExecuteGm".</summary>
-    public void ExecuteGm(string gm) => CallSafely(luaExecuteGm, gm);
+    public void ExecuteGm(string gm) => CallSafely(_luaExecuteGm, gm);
 
     /// <summary>Calls the script function "Collectgarbage" with <paramref name="param"/> and returns its number; 0 without it.</summary>
     public double Collectgarbage(string param)
     {
-        var fn = luaCollectgarbage;
+        var fn = _luaCollectgarbage;
         if (fn is null || !fn.IsAlive)
             return 0;
         try
@@ -436,7 +436,7 @@ public sealed class GameRoot : Behaviour
     }
 
     /// <summary>Plays a click sound through the script function "PlayAudio".</summary>
-    public void LuaPlayAudio(string bundleName, string assetName) => CallSafely(luaPlayAudio, bundleName, assetName);
+    public void LuaPlayAudio(string bundleName, string assetName) => CallSafely(_luaPlayAudio, bundleName, assetName);
 
     // ---- Lua-callable functions ----
 
@@ -445,7 +445,7 @@ public sealed class GameRoot : Behaviour
     {
         var luaFile = L.TypeOf(1) == LuaType.String ? L.ToString(1)! : throw L.ArgError(1, "string");
         var luaBundle = L.TypeOf(2) == LuaType.String ? L.ToString(2)! : throw L.ArgError(2, "string");
-        var loader = Instance?.luaLoader ?? throw new LuaScriptError("AddLuaBundle: no Lua file lookup is being built");
+        var loader = Instance?._luaLoader ?? throw new LuaScriptError("AddLuaBundle: no Lua file lookup is being built");
         loader.AddLuaBundle(luaFile, luaBundle);
         return 0;
     }

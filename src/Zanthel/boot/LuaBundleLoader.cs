@@ -81,10 +81,10 @@ end
 AddLuaBundle = nil
 """;
 
-    private readonly Dictionary<string, string> lookup = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Bundle> assetBundleDict = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> resAliasPathMap = new(StringComparer.Ordinal);
-    private readonly bool isLoadAliasResPath = false;
+    private readonly Dictionary<string, string> _lookup = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Bundle> _assetBundleDict = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _resAliasPathMap = new(StringComparer.Ordinal);
+    private readonly bool _isLoadAliasResPath = false;
 
     /// <summary>Creates the loader; it becomes the binding layer's file loader.</summary>
     public LuaBundleLoader()
@@ -92,25 +92,25 @@ AddLuaBundle = nil
     }
 
     /// <summary>The number of Lua files the lookup knows.</summary>
-    public int LuaFileCount => lookup.Count;
+    public int LuaFileCount => _lookup.Count;
 
     /// <summary>The number of Lua bundles open.</summary>
-    public int OpenBundleCount => assetBundleDict.Count;
+    public int OpenBundleCount => _assetBundleDict.Count;
 
     /// <summary>Registers one Lua file (its asset path, any letter case) with its bundle's file path; the first registration wins.</summary>
     public void AddLuaBundle(string luaFile, string luaBundle) =>
-        lookup.TryAdd(luaFile.ToLowerInvariant(), luaBundle);
+        _lookup.TryAdd(luaFile.ToLowerInvariant(), luaBundle);
 
     /// <summary>Builds the lookup by running the lookup chunk in <paramref name="state"/>; a missing or broken manifest throws.</summary>
     public void SetupLuaLoader(LuaState state)
     {
         LuaLogger.Log("Start setup lua lookup");
         state.DoString(LookupChunk, LookupChunkName);
-        LuaLogger.Log(string.Format("setup lua lookup complete, lua count:{0}", lookup.Count));
+        LuaLogger.Log(string.Format("setup lua lookup complete, lua count:{0}", _lookup.Count));
     }
 
     /// <summary>True when the lookup knows the file (by the normalised name).</summary>
-    public bool IsLuaFileExist(string fileName) => lookup.ContainsKey(GetLuaFileFullPath(fileName));
+    public bool IsLuaFileExist(string fileName) => _lookup.ContainsKey(GetLuaFileFullPath(fileName));
 
     /// <inheritdoc />
     public override byte[]? ReadFile(string fileName) => ReadAssetBundleFile(fileName);
@@ -118,9 +118,9 @@ AddLuaBundle = nil
     /// <summary>Closes every open Lua bundle with what was loaded from it; later reads open them again.</summary>
     public void PruneLuaBundles()
     {
-        foreach (var bundle in assetBundleDict.Values)
+        foreach (var bundle in _assetBundleDict.Values)
             bundle.Unload(true);
-        assetBundleDict.Clear();
+        _assetBundleDict.Clear();
     }
 
     /// <summary>Loads the alias map of resource paths: there is none in this client.</summary>
@@ -131,9 +131,9 @@ AddLuaBundle = nil
     /// <summary>The alias of a resource path; the path itself while alias mapping is off (always, in this client).</summary>
     public string GetAliasResPath(string path)
     {
-        if (!isLoadAliasResPath)
+        if (!_isLoadAliasResPath)
             return path;
-        return resAliasPathMap.TryGetValue(path, out var alias) ? alias : path;
+        return _resAliasPathMap.TryGetValue(path, out var alias) ? alias : path;
     }
 
     /// <summary>
@@ -152,12 +152,12 @@ AddLuaBundle = nil
     private byte[]? ReadAssetBundleFile(string fileName)
     {
         var key = GetLuaFileFullPath(fileName);
-        if (!lookup.TryGetValue(key, out var bundlePath))
+        if (!_lookup.TryGetValue(key, out var bundlePath))
         {
             Debug.LogError(string.Format("Load lua file failed: {0}, bundle is not existed.", key));
             return null;
         }
-        if (!assetBundleDict.TryGetValue(bundlePath, out var bundle) || !bundle.IsOpen)
+        if (!_assetBundleDict.TryGetValue(bundlePath, out var bundle) || !bundle.IsOpen)
         {
             var loadPath = bundlePath;
             if (EncryptMgr.IsEncryptAsset() && !bundlePath.Contains(EncryptMgr.GetEncryptPath("/BundleCache/"), StringComparison.Ordinal))
@@ -176,10 +176,10 @@ AddLuaBundle = nil
             if (bundle is null)
             {
                 Debug.LogError(string.Format("[LuaBundleLoader] ReadAssetBundleFile, not exists assetbundle, {0}", bundlePath));
-                assetBundleDict.Remove(bundlePath);
+                _assetBundleDict.Remove(bundlePath);
                 return null;
             }
-            assetBundleDict[bundlePath] = bundle;
+            _assetBundleDict[bundlePath] = bundle;
         }
         var asset = bundle.LoadAsset<TextAsset>(key);
         if (asset is null)

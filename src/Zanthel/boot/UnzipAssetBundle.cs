@@ -29,12 +29,12 @@ public sealed class UnzipAssetBundle : IDisposable
     // progress steps of one archive while it unpacks
     private const int StepsPerArchive = 1000;
 
-    private readonly Dictionary<string, List<string>> zipDic = new(StringComparer.Ordinal);
-    private readonly Queue<string> zipQueue = new();
-    private string unzipDir = "";
-    private LinkedListNode<Action>? updateHandle;
-    private Action<bool>? unzipFinishCallback;
-    private readonly UnzipAssetBundleView view = new();
+    private readonly Dictionary<string, List<string>> _zipDic = new(StringComparer.Ordinal);
+    private readonly Queue<string> _zipQueue = new();
+    private string _unzipDir = "";
+    private LinkedListNode<Action>? _updateHandle;
+    private Action<bool>? _unzipFinishCallback;
+    private readonly UnzipAssetBundleView _view = new();
     private readonly Action _step;
     private CancellationTokenSource? _cancel;
     private Unpacking? _running;
@@ -48,10 +48,10 @@ public sealed class UnzipAssetBundle : IDisposable
     public static string TargetFolder => Path.Combine(Application.PersistentDataPath, EncryptMgr.GetEncryptPath("BundleCache"));
 
     /// <summary>The progress view.</summary>
-    public UnzipAssetBundleView View => view;
+    public UnzipAssetBundleView View => _view;
 
     /// <summary>True while archives are being unpacked.</summary>
-    public bool IsRunning => updateHandle is not null;
+    public bool IsRunning => _updateHandle is not null;
 
     /// <summary>
     /// Starts the unpacking, or calls <paramref name="finishCallback"/> with true at once when the marker is
@@ -59,19 +59,19 @@ public sealed class UnzipAssetBundle : IDisposable
     /// </summary>
     public void Start(Action<bool>? finishCallback)
     {
-        unzipFinishCallback = finishCallback;
-        unzipDir = TargetFolder;
-        Directory.CreateDirectory(unzipDir);
-        if (File.Exists(Path.Combine(unzipDir, MarkerFile)) || !ReadZipList())
+        _unzipFinishCallback = finishCallback;
+        _unzipDir = TargetFolder;
+        Directory.CreateDirectory(_unzipDir);
+        if (File.Exists(Path.Combine(_unzipDir, MarkerFile)) || !ReadZipList())
         {
             finishCallback?.Invoke(true);
             return;
         }
         CrateFolders();
         LuaLogger.Log("[UnzipAssetBundle] start unzip all file");
-        view.Open();
-        view.SetProgress(0, 100);
-        updateHandle = Scheduler.AddFrameListener(_step);
+        _view.Open();
+        _view.SetProgress(0, 100);
+        _updateHandle = Scheduler.AddFrameListener(_step);
         // the step runs on the scheduler's object, which may not exist yet this early in the boot
         Scheduler.CheckInstance();
     }
@@ -140,8 +140,8 @@ public sealed class UnzipAssetBundle : IDisposable
     // Reads the list into zipDic and zipQueue; true when it names at least one archive.
     private bool ReadZipList()
     {
-        zipDic.Clear();
-        zipQueue.Clear();
+        _zipDic.Clear();
+        _zipQueue.Clear();
         var text = StreamingAssets.ReadAllText(ZipListFile);
         foreach (var line in text.Split('\n'))
         {
@@ -150,22 +150,22 @@ public sealed class UnzipAssetBundle : IDisposable
                 continue;
             var archive = parts[0];
             var file = WithoutPrefix(parts[1]);
-            if (!zipDic.TryGetValue(archive, out var files))
+            if (!_zipDic.TryGetValue(archive, out var files))
             {
-                zipDic.Add(archive, files = new List<string>());
-                zipQueue.Enqueue(archive);
+                _zipDic.Add(archive, files = new List<string>());
+                _zipQueue.Enqueue(archive);
             }
             files.Add(file);
         }
-        return zipDic.Count > 0;
+        return _zipDic.Count > 0;
     }
 
     // Creates the folders of every listed file under the target folder.
     private void CrateFolders()
     {
-        LuaLogger.Log($"[UnzipAssetBundle] Start CrateFolders: {unzipDir}");
-        using var folders = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes);
-        foreach (var files in zipDic.Values)
+        LuaLogger.Log($"[UnzipAssetBundle] Start CrateFolders: {_unzipDir}");
+        using var folders = new ZipExtraction(_unzipDir, ZipSettings.MaxUnpackedBytes);
+        foreach (var files in _zipDic.Values)
         {
             foreach (var file in files)
             {
@@ -200,7 +200,7 @@ public sealed class UnzipAssetBundle : IDisposable
                 return;
             }
             _running = null;
-            view.SetProgress(zipDic.Count - zipQueue.Count, zipDic.Count);
+            _view.SetProgress(_zipDic.Count - _zipQueue.Count, _zipDic.Count);
             // the worker's task has ended (IsCompleted above): its result is read, not waited for
 #pragma warning disable RS0030
             if (running.Work.Result is { } error)
@@ -210,10 +210,10 @@ public sealed class UnzipAssetBundle : IDisposable
                 Fail(running.Name);
                 return;
             }
-            if (zipQueue.Count == 0)
+            if (_zipQueue.Count == 0)
                 return;
         }
-        else if (zipQueue.Count == 0)
+        else if (_zipQueue.Count == 0)
         {
             Finish();
             return;
@@ -223,9 +223,9 @@ public sealed class UnzipAssetBundle : IDisposable
 
     private void StartNext()
     {
-        var name = zipQueue.Dequeue();
+        var name = _zipQueue.Dequeue();
         _cancel ??= new CancellationTokenSource();
-        var extraction = new ZipExtraction(unzipDir, ZipSettings.MaxUnpackedBytes, _cancel.Token);
+        var extraction = new ZipExtraction(_unzipDir, ZipSettings.MaxUnpackedBytes, _cancel.Token);
         var path = Path.Combine(Application.PackagedContentPath, name);
         _running = new Unpacking(name, extraction, Task.Run(() => TryUnzip(path, extraction, "", out var error) ? null : error));
     }
@@ -233,12 +233,12 @@ public sealed class UnzipAssetBundle : IDisposable
     // The archives done, and the share of the running one's declared bytes written so far.
     private void ShowProgress(ZipExtraction running)
     {
-        var done = zipDic.Count - zipQueue.Count - 1;
+        var done = _zipDic.Count - _zipQueue.Count - 1;
         var declared = running.DeclaredBytes;
         var share = declared > 0 ? Math.Clamp((double)running.WrittenBytes / declared, 0, 1) : 0;
         // the view shows 100 % only once the last archive's result was taken
-        var maximum = zipDic.Count * StepsPerArchive;
-        view.SetProgress(Math.Min(done * StepsPerArchive + (int)(share * StepsPerArchive), maximum * 99 / 100), maximum);
+        var maximum = _zipDic.Count * StepsPerArchive;
+        _view.SetProgress(Math.Min(done * StepsPerArchive + (int)(share * StepsPerArchive), maximum * 99 / 100), maximum);
     }
 
     // Stops the worker and waits for it: a stopped archive deletes what it staged, and nothing writes into
@@ -270,9 +270,9 @@ public sealed class UnzipAssetBundle : IDisposable
         StopWorker();
         LuaLogger.Log("[UnZipAllFile] unzip succ");
         WriteMarker();
-        view.Close();
+        _view.Close();
         RemoveStep();
-        unzipFinishCallback?.Invoke(true);
+        _unzipFinishCallback?.Invoke(true);
     }
 
     private void Fail(string archive)
@@ -280,20 +280,20 @@ public sealed class UnzipAssetBundle : IDisposable
         LuaLogger.LogError($"[UnZipAllFile] unzip fail {archive}");
         RemoveStep();
         StopWorker();
-        zipQueue.Clear();
-        view.Close();
-        unzipFinishCallback?.Invoke(false);
+        _zipQueue.Clear();
+        _view.Close();
+        _unzipFinishCallback?.Invoke(false);
     }
 
     // Written under a temporary name and renamed, so a marker is never half there. The bundles are in
     // place even when it cannot be written: the next start then unpacks them again.
     private void WriteMarker()
     {
-        var marker = Path.Combine(unzipDir, MarkerFile);
-        var temporary = Path.Combine(unzipDir, $".{MarkerFile}.tmp-{Guid.NewGuid():N}");
+        var marker = Path.Combine(_unzipDir, MarkerFile);
+        var temporary = Path.Combine(_unzipDir, $".{MarkerFile}.tmp-{Guid.NewGuid():N}");
         try
         {
-            File.WriteAllText(temporary, zipDic.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            File.WriteAllText(temporary, _zipDic.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
             File.Move(temporary, marker, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -312,9 +312,9 @@ public sealed class UnzipAssetBundle : IDisposable
 
     private void RemoveStep()
     {
-        if (updateHandle is null)
+        if (_updateHandle is null)
             return;
-        Scheduler.RemoveFrameListener(updateHandle);
-        updateHandle = null;
+        Scheduler.RemoveFrameListener(_updateHandle);
+        _updateHandle = null;
     }
 }

@@ -30,26 +30,26 @@ public sealed class UnzipAssetBundleView
     /// <summary>The font's asset name in that bundle.</summary>
     public const string FontAsset = "SIMHEI";
 
-    private SceneObject? view;
-    private Text? progressTxt;
+    private SceneObject? _view;
+    private Text? _progressTxt;
     private Bundle? _fontBundle;
 
     /// <summary>The view's root object while it is shown.</summary>
-    public SceneObject? Root => view;
+    public SceneObject? Root => _view;
 
     /// <summary>The progress text component while the view is shown.</summary>
-    public Text? ProgressTxt => progressTxt;
+    public Text? ProgressTxt => _progressTxt;
 
     /// <summary>Builds the view under "UILayer"; does nothing when it exists or there is no "UILayer".</summary>
     public void Open()
     {
-        if (view != null)
+        if (_view != null)
             return;
         var layer = SceneObject.Find(LayerName);
         if (layer == null)
             return;
-        view = SceneObject.CreateUI(RootName);
-        var rect = (RectTransform)view.Transform;
+        _view = SceneObject.CreateUI(RootName);
+        var rect = (RectTransform)_view.Transform;
         rect.SetParent(layer.Transform, false);
         Fill(rect);
 
@@ -85,14 +85,14 @@ public sealed class UnzipAssetBundleView
         textRect.AnchorMin = new Vector2(0.5f, 0.05f);
         textRect.AnchorMax = new Vector2(0.5f, 0.05f);
         textRect.SizeDelta = new Vector2(700, 100);
-        progressTxt = textObject.AddComponent<Text>();
-        progressTxt.FontSize = 24;
-        progressTxt.Alignment = TextAnchor.MiddleCenter;
+        _progressTxt = textObject.AddComponent<Text>();
+        _progressTxt.FontSize = 24;
+        _progressTxt.Alignment = TextAnchor.MiddleCenter;
         var fontPath = Path.Combine(Application.PackagedContentPath, FontBundleFile);
         if (!File.Exists(fontPath))
         {
             missing.Add(FontBundleFile);
-            progressTxt.Font = Font.Default;
+            _progressTxt.Font = Font.Default;
         }
         else
         {
@@ -101,12 +101,12 @@ public sealed class UnzipAssetBundleView
                 _fontBundle = Bundle.LoadFromFile(fontPath) ?? throw new FileNotFoundException("no bundle", fontPath);
                 var font = _fontBundle.LoadAsset<Font>(FontAsset) ?? throw new FileNotFoundException("no font asset", fontPath);
                 AddFallbacks(font, _fontBundle);
-                progressTxt.Font = font;
+                _progressTxt.Font = font;
             }
             catch (Exception)
             {
                 Debug.LogWarning("unzip font not found :" + fontPath);
-                progressTxt.Font = Font.Default;
+                _progressTxt.Font = Font.Default;
             }
         }
         if (missing.Count > 0)
@@ -122,9 +122,9 @@ public sealed class UnzipAssetBundleView
     /// <summary>Shows <paramref name="current"/> of <paramref name="maximum"/> as a whole percentage (halves to even).</summary>
     public void SetProgress(int current, int maximum)
     {
-        if (progressTxt == null)
+        if (_progressTxt == null)
             return;
-        progressTxt.Value = ProgressText(current, maximum);
+        _progressTxt.Value = ProgressText(current, maximum);
     }
 
     /// <summary>The text shown for <paramref name="current"/> of <paramref name="maximum"/>.</summary>
@@ -137,10 +137,10 @@ public sealed class UnzipAssetBundleView
     /// <summary>Removes the view.</summary>
     public void Close()
     {
-        if (view != null)
-            EngineObject.Destroy(view);
-        view = null;
-        progressTxt = null;
+        if (_view != null)
+            EngineObject.Destroy(_view);
+        _view = null;
+        _progressTxt = null;
         // the font goes once nothing draws with it any more
         _fontBundle?.Unload(false);
         _fontBundle = null;

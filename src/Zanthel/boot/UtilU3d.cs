@@ -17,19 +17,19 @@ public static class UtilU3d
     /// <summary>Seconds of real time that a screenshot may take to appear.</summary>
     public const float ScreenshotTimeLimit = 1f;
 
-    private static readonly Dictionary<string, object?> cacheDataDic = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object?> s_cacheDataDic = new(StringComparer.Ordinal);
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, replacing an earlier one.</summary>
-    public static void CacheData(string key, object? value) => cacheDataDic[key] = value;
+    public static void CacheData(string key, object? value) => s_cacheDataDic[key] = value;
 
     /// <summary>Stores an empty value under <paramref name="key"/> (the key stays); the second argument plays no part.</summary>
-    public static void DelCacheData(string key, object? _ = null) => cacheDataDic[key] = null;
+    public static void DelCacheData(string key, object? _ = null) => s_cacheDataDic[key] = null;
 
     /// <summary>The value stored under <paramref name="key"/>, or none.</summary>
     /// <remarks>A script object of a Lua state that has since been closed (by a restart) reads as none.</remarks>
     public static object? GetCacheData(string key)
     {
-        var value = cacheDataDic.GetValueOrDefault(key);
+        var value = s_cacheDataDic.GetValueOrDefault(key);
         return value is LuaBinding.LuaReference { IsAlive: false } ? null : value;
     }
 

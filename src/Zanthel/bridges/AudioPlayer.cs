@@ -6,21 +6,21 @@ namespace Zanthel;
 /// </summary>
 public static class AudioPlayer
 {
-    private static readonly AudioPlayerListener listener = new();
-    private static readonly PhoneClassHandle playerClass = new("com.zanthel.android.AudioPlayer",
-        c => c.CallStatic("setListener", listener));
+    private static readonly AudioPlayerListener s_listener = new();
+    private static readonly PhoneClassHandle s_playerClass = new("com.zanthel.android.AudioPlayer",
+        c => c.CallStatic("setListener", s_listener));
 
     /// <summary>The listener whose slot receives the end of playback.</summary>
-    public static AudioPlayerListener Listener => listener;
+    public static AudioPlayerListener Listener => s_listener;
 
     /// <summary>Plays the sound at <paramref name="uri"/>; <paramref name="complete"/> runs on the main thread when it ends.</summary>
     public static void Play(string uri, Action? complete)
     {
-        var player = playerClass.Get();
-        listener.CompleteDelegate = complete;
+        var player = s_playerClass.Get();
+        s_listener.CompleteDelegate = complete;
         player.CallStatic("play", uri);
     }
 
     /// <summary>Stops playing.</summary>
-    public static void Stop() => playerClass.Get().CallStatic("stop");
+    public static void Stop() => s_playerClass.Get().CallStatic("stop");
 }

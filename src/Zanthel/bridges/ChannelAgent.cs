@@ -11,12 +11,12 @@ public static class ChannelAgent
 {
     private const string AgentClass = "com.zanthel.channel.ChannelAgent";
 
-    private static readonly ChannelListener channelListener = new();
-    private static PhoneObject? agentObject;
+    private static readonly ChannelListener s_channelListener = new();
+    private static PhoneObject? s_agentObject;
 
     static ChannelAgent()
     {
-        PhonePlatform.Changed += () => agentObject = null;
+        PhonePlatform.Changed += () => s_agentObject = null;
     }
 
     public static event Action<bool>? InitializedEvent
@@ -102,12 +102,12 @@ public static class ChannelAgent
     private static PhoneObject GetAgent()
     {
         SdkScheduler.CheckInstance();
-        if (agentObject is { } agent)
+        if (s_agentObject is { } agent)
             return agent;
         agent = PhoneClass.Find(AgentClass).CallStatic<PhoneObject?>("getInstance")
             ?? throw new PhoneException($"{AgentClass}.getInstance gave no instance.");
-        agent.Call("setEventListener", channelListener);
-        agentObject = agent;
+        agent.Call("setEventListener", s_channelListener);
+        s_agentObject = agent;
         return agent;
     }
 

@@ -6,32 +6,32 @@ namespace Zanthel;
 /// <summary>The bridge to the phone's device information and screen control. Call on the main thread.</summary>
 public static class DeviceTool
 {
-    private static readonly Logger logger = LogSystem.GetLogger("DeviceTool");
-    private static readonly PhoneClassHandle toolClass = new("com.zanthel.android.DeviceTool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("DeviceTool");
+    private static readonly PhoneClassHandle s_toolClass = new("com.zanthel.android.DeviceTool");
 
-    public static string GetDeviceID() => toolClass.Get().CallStatic<string?>("getDeviceID") ?? "";
+    public static string GetDeviceID() => s_toolClass.Get().CallStatic<string?>("getDeviceID") ?? "";
 
-    public static string GetVersion() => toolClass.Get().CallStatic<string?>("getVersion") ?? "";
+    public static string GetVersion() => s_toolClass.Get().CallStatic<string?>("getVersion") ?? "";
 
     /// <summary>True when the network is reachable.</summary>
-    public static bool GetNetworkAccessibility() => toolClass.Get().CallStatic<bool>("getNetworkAccessibility");
+    public static bool GetNetworkAccessibility() => s_toolClass.Get().CallStatic<bool>("getNetworkAccessibility");
 
     /// <summary>Ends the application.</summary>
-    public static void Quit() => toolClass.Get().CallStatic("finish");
+    public static void Quit() => s_toolClass.Get().CallStatic("finish");
 
-    public static void SetScreenBrightness(float brightness) => toolClass.Get().CallStatic("setScreenBrightness", brightness);
+    public static void SetScreenBrightness(float brightness) => s_toolClass.Get().CallStatic("setScreenBrightness", brightness);
 
-    public static float GetScreenBrightness() => toolClass.Get().CallStatic<float>("getScreenBrightness");
+    public static float GetScreenBrightness() => s_toolClass.Get().CallStatic<float>("getScreenBrightness");
 
     /// <summary>The brightness the user set for the whole device.</summary>
-    public static float GetUserScreenBrightness() => toolClass.Get().CallStatic<float>("getUserScreenBrightness");
+    public static float GetUserScreenBrightness() => s_toolClass.Get().CallStatic<float>("getUserScreenBrightness");
 
     /// <summary>
     /// The safe area from the notch height n: (n, 0, screen width - 2n, screen height); the resolution is 0 x 0.
     /// </summary>
     public static void GetScreenSafeArea(out Rect safeArea, out int resolutionWidth, out int resolutionHeight)
     {
-        var notch = toolClass.Get().CallStatic<float>("getNotchScreenHeight");
+        var notch = s_toolClass.Get().CallStatic<float>("getNotchScreenHeight");
         safeArea = new Rect(notch, 0, Screen.Width - 2 * notch, Screen.Height);
         resolutionWidth = 0;
         resolutionHeight = 0;
@@ -43,16 +43,16 @@ public static class DeviceTool
     /// </summary>
     public static void GetScreenSafeAreaFix(out Rect safeArea, out int resolutionWidth, out int resolutionHeight)
     {
-        var info = toolClass.Get().CallStatic<string?>("getNotchScreenInfo");
+        var info = s_toolClass.Get().CallStatic<string?>("getNotchScreenInfo");
         if (!TryParseSafeArea(info, out safeArea, out resolutionWidth, out resolutionHeight) && SplitCount(info) >= 6)
-            logger.LogWarning("The screen's safe area \"{0}\" is not made of numbers; no safe area is used.", info!);
+            s_logger.LogWarning("The screen's safe area \"{0}\" is not made of numbers; no safe area is used.", info!);
     }
 
-    public static string GetObbFilePath() => toolClass.Get().CallStatic<string?>("getObbFilePath") ?? "";
+    public static string GetObbFilePath() => s_toolClass.Get().CallStatic<string?>("getObbFilePath") ?? "";
 
-    public static bool IsEmulator() => toolClass.Get().CallStatic<bool>("isEmulator");
+    public static bool IsEmulator() => s_toolClass.Get().CallStatic<bool>("isEmulator");
 
-    public static bool IsAndroid64() => toolClass.Get().CallStatic<bool>("isART64");
+    public static bool IsAndroid64() => s_toolClass.Get().CallStatic<bool>("isART64");
 
     /// <summary>
     /// Reads the safe-area text: numbers in the invariant culture (the phone writes them so, whatever the player's

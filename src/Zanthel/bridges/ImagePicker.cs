@@ -6,13 +6,13 @@ namespace Zanthel;
 /// </summary>
 public static class ImagePicker
 {
-    private static readonly PhoneClassHandle pickerClass = new("com.zanthel.android.ImagePicker");
+    private static readonly PhoneClassHandle s_pickerClass = new("com.zanthel.android.ImagePicker");
 
     /// <summary>Takes a picture with the camera.</summary>
     public static void PickFromCamera(int pickSize, int scaleSize, Action<string?, string?>? complete) =>
-        pickerClass.Get().CallStatic("pickFromCamera", pickSize, scaleSize, new ImagePickListener(complete));
+        s_pickerClass.Get().CallStatic("pickFromCamera", pickSize, scaleSize, new ImagePickListener(complete));
 
     /// <summary>Picks a picture from the photo library.</summary>
     public static void PickFromPhoto(int pickSize, int scaleSize, Action<string?, string?>? complete) =>
-        pickerClass.Get().CallStatic("pickFromPhoto", pickSize, scaleSize, new ImagePickListener(complete));
+        s_pickerClass.Get().CallStatic("pickFromPhoto", pickSize, scaleSize, new ImagePickListener(complete));
 }

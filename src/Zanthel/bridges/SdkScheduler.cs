@@ -10,12 +10,12 @@ namespace Zanthel;
 /// </summary>
 public sealed class SdkScheduler : Behaviour
 {
-    private static readonly Logger logger = LogSystem.GetLogger("SdkScheduler");
+    private static readonly Logger s_logger = LogSystem.GetLogger("SdkScheduler");
 
-    private static readonly FrameListenerList listeners = new(logger, "The frame listener is not registered with the bridge queue.");
-    private static readonly MainThreadTaskQueue tasks = new(logger);
+    private static readonly FrameListenerList s_listeners = new(s_logger, "The frame listener is not registered with the bridge queue.");
+    private static readonly MainThreadTaskQueue s_tasks = new(s_logger);
 
-    private static SdkScheduler? instance;
+    private static SdkScheduler? s_instance;
 
     /// <summary>The component that runs the queue, made first if there is none and the application is playing.</summary>
     public static SdkScheduler? Instance
@@ -23,7 +23,7 @@ public sealed class SdkScheduler : Behaviour
         get
         {
             CheckInstance();
-            return instance;
+            return s_instance;
         }
     }
 
@@ -31,20 +31,20 @@ public sealed class SdkScheduler : Behaviour
     public static void PostTask(Action task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        tasks.Post(task);
+        s_tasks.Post(task);
     }
 
     /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
-    public static LinkedListNode<Action> AddFrameListener(Action action) => listeners.Add(action);
+    public static LinkedListNode<Action> AddFrameListener(Action action) => s_listeners.Add(action);
 
     /// <summary>Removes a frame listener; an argument error for an empty handle, an invalid-operation error for one not registered.</summary>
-    public static void RemoveFrameListener(LinkedListNode<Action> handle) => listeners.Remove(handle);
+    public static void RemoveFrameListener(LinkedListNode<Action> handle) => s_listeners.Remove(handle);
 
     /// <summary>Queues a task for the next frame.</summary>
-    public static void Delay(Action task) => tasks.Delay(task);
+    public static void Delay(Action task) => s_tasks.Delay(task);
 
     /// <summary>Queues a task to run once <paramref name="time"/> real seconds have passed.</summary>
-    public static void Delay(Action task, float time) => tasks.Delay(task, time);
+    public static void Delay(Action task, float time) => s_tasks.Delay(task, time);
 
     /// <summary>Starts a stepwise routine on the queue's component, making the component first if needed.</summary>
     public static Routine RunCoroutine(IEnumerator coroutine)
@@ -56,7 +56,7 @@ public sealed class SdkScheduler : Behaviour
     /// <summary>Makes the component on a persistent "Scheduler" object when there is none and the application is playing.</summary>
     public static void CheckInstance()
     {
-        if (instance == null && Application.IsPlaying)
+        if (s_instance == null && Application.IsPlaying)
         {
             var host = new SceneObject("Scheduler");
             host.AddComponent<SdkScheduler>();
@@ -69,33 +69,33 @@ public sealed class SdkScheduler : Behaviour
     {
         // A component placed in a scene serves as well as one made on demand; a second one stays idle.
         // Tasks posted before any component existed are kept: an early phone answer must not be lost.
-        if (instance == null)
-            instance = this;
+        if (s_instance == null)
+            s_instance = this;
         DontDestroyOnLoad(SceneObject);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this))
+        if (!ReferenceEquals(s_instance, this))
             return;
-        instance = null;
-        listeners.Clear();
-        tasks.Clear();
+        s_instance = null;
+        s_listeners.Clear();
+        s_tasks.Clear();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
         // Only the registered component runs the queues; a stray second one would run the listeners twice.
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(s_instance, this))
             Step();
     }
 
     /// <summary>One frame of the queue: listeners, posted, next-frame and due timed tasks.</summary>
     internal static void Step()
     {
-        listeners.Run();
-        tasks.RunQueued();
+        s_listeners.Run();
+        s_tasks.RunQueued();
     }
 }

@@ -22,17 +22,17 @@ public sealed class AssetBundleCache
     /// <summary>The content version text.</summary>
     public const string VersionFileName = "version.txt";
 
-    private static readonly Logger logger = LogSystem.GetLogger("AssetBundleCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetBundleCache");
 
-    private string? cacheDirectory;
-    private readonly HashSet<string> packagedFiles;
+    private string? _cacheDirectory;
+    private readonly HashSet<string> _packagedFiles;
 
     /// <summary>Reads the packaged "file_list.txt"; a missing list fails with the packaged-content reader's file error.</summary>
     public AssetBundleCache()
     {
         var list = StreamingAssets.ReadAllText(FileListName);
         // lines are taken exactly as they are: a line ending in a carriage return keeps it and matches nothing
-        packagedFiles = new HashSet<string>(list.Split('\n'), StringComparer.Ordinal);
+        _packagedFiles = new HashSet<string>(list.Split('\n'), StringComparer.Ordinal);
     }
 
     /// <summary>The text of the refusal of a bundle name that leads out of its folder.</summary>
@@ -41,13 +41,13 @@ public sealed class AssetBundleCache
     /// <summary>The cache folder; created if missing on first use, then remembered without touching the disk.</summary>
     public string GetCacheDirectory()
     {
-        if (cacheDirectory is null)
+        if (_cacheDirectory is null)
         {
             var path = Path.GetFullPath(Path.Combine(Application.PersistentDataPath, CacheFolderName));
             Directory.CreateDirectory(path);
-            cacheDirectory = path;
+            _cacheDirectory = path;
         }
-        return cacheDirectory;
+        return _cacheDirectory;
     }
 
     /// <summary>The cache folder joined with the bundle name; the empty text (and a logged error) for a refused name.</summary>
@@ -115,7 +115,7 @@ public sealed class AssetBundleCache
             }
         }
         var prefix = (PackagedBundleFolder + "/" + name).Replace('\\', '/');
-        foreach (var packaged in packagedFiles)
+        foreach (var packaged in _packagedFiles)
         {
             if (packaged.StartsWith(prefix, StringComparison.Ordinal) && IsVersionOf(packaged.AsSpan(), prefix))
                 return PackagedPath(packaged);
@@ -124,7 +124,7 @@ public sealed class AssetBundleCache
     }
 
     /// <summary>True when the relative path, with every '\' turned into '/', is listed in the packaged "file_list.txt".</summary>
-    public bool IsPackaged(string path) => path is not null && packagedFiles.Contains(path.Replace('\\', '/'));
+    public bool IsPackaged(string path) => path is not null && _packagedFiles.Contains(path.Replace('\\', '/'));
 
     /// <summary>
     /// Opens the bundle of the bare name at once; none when it is nowhere (or not a valid bundle). A cached file of
@@ -195,10 +195,10 @@ public sealed class AssetBundleCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.LogWarning("The cached file {0} of the bundle {1} does not open and could not be deleted: {2}", path, name, e.Message);
+            s_logger.LogWarning("The cached file {0} of the bundle {1} does not open and could not be deleted: {2}", path, name, e.Message);
             return false;
         }
-        logger.LogWarning(reason is null
+        s_logger.LogWarning(reason is null
             ? "The cached file {0} of the bundle {1} does not open; it was deleted."
             : "The cached file {0} of the bundle {1} is damaged ({2}); it was deleted.", path, name, reason);
         return true;
@@ -258,7 +258,7 @@ public sealed class AssetBundleCache
     {
         if (IsSafeName(name))
             return true;
-        logger.LogError(RefusedNameText(name));
+        s_logger.LogError(RefusedNameText(name));
         return false;
     }
 

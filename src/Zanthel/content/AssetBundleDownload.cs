@@ -15,50 +15,50 @@ using Zanthel;
 /// </summary>
 public sealed class AssetBundleDownload
 {
-    private static int maxWritesPerFrame = 5;
-    private static int writesThisFrame;
+    private static int s_maxWritesPerFrame = 5;
+    private static int s_writesThisFrame;
 
-    private readonly AssetBundleDownloadQueue? queue;
-    private readonly string url = "";
-    private WebRequest? request;
-    private bool started;
-    private string cachePath = "";
-    private readonly AssetBundleCache cache;
-    private BundleOpenRequest? openRequest;
-    private readonly string bundleName;
-    private readonly Hash128 hash;
-    private long downloadedBytes;
-    private float progress;
-    private long downloadSpeed;
-    private float speedTimer;
-    private float speedElapsed;
-    private long speedBytes;
-    private readonly int retryLimit = 6;
-    private int retryCount;
-    private Bundle? bundle;
-    private string error = "";
-    private bool downloadOnly;
-    private CacheWrite? write;
-    private bool attemptFinished;
-    private string signatureUrl = "";
-    private byte[]? signatureKey;
-    private WebRequest? signatureRequest;
+    private readonly AssetBundleDownloadQueue? _queue;
+    private readonly string _url = "";
+    private WebRequest? _request;
+    private bool _started;
+    private string _cachePath = "";
+    private readonly AssetBundleCache _cache;
+    private BundleOpenRequest? _openRequest;
+    private readonly string _bundleName;
+    private readonly Hash128 _hash;
+    private long _downloadedBytes;
+    private float _progress;
+    private long _downloadSpeed;
+    private float _speedTimer;
+    private float _speedElapsed;
+    private long _speedBytes;
+    private readonly int _retryLimit = 6;
+    private int _retryCount;
+    private Bundle? _bundle;
+    private string _error = "";
+    private bool _downloadOnly;
+    private CacheWrite? _write;
+    private bool _attemptFinished;
+    private string _signatureUrl = "";
+    private byte[]? _signatureKey;
+    private WebRequest? _signatureRequest;
 
     /// <summary>A download of the bundle at the hash from <paramref name="url"/>, written to its cache file.</summary>
     public AssetBundleDownload(AssetBundleDownloadQueue? queue, string url, AssetBundleCache cache, string bundleName, Hash128 hash, bool downloadOnly)
     {
         ArgumentNullException.ThrowIfNull(cache);
-        this.queue = queue;
-        this.url = url ?? "";
-        this.cache = cache;
-        this.bundleName = bundleName;
-        this.hash = hash;
-        this.downloadOnly = downloadOnly;
-        speedTimer = 0.05f;
+        this._queue = queue;
+        this._url = url ?? "";
+        this._cache = cache;
+        this._bundleName = bundleName;
+        this._hash = hash;
+        this._downloadOnly = downloadOnly;
+        _speedTimer = 0.05f;
         RunningNode = new LinkedListNode<AssetBundleDownload>(this);
         // a name that leads out of the cache is never fetched: the task is over before it starts
         if (cache.GetCacheFilePath(bundleName).Length == 0)
-            error = AssetBundleCache.RefusedNameText(bundleName);
+            _error = AssetBundleCache.RefusedNameText(bundleName);
     }
 
     /// <summary>A download of a bundle without hash (the remote manifest), written to the cache under its bare name.</summary>
@@ -77,10 +77,10 @@ public sealed class AssetBundleDownload
     public AssetBundleDownload(AssetBundleCache cache, BundleOpenRequest openRequest, string bundleName, Hash128 hash)
     {
         ArgumentNullException.ThrowIfNull(cache);
-        this.cache = cache;
-        this.openRequest = openRequest;
-        this.bundleName = bundleName;
-        this.hash = hash;
+        this._cache = cache;
+        this._openRequest = openRequest;
+        this._bundleName = bundleName;
+        this._hash = hash;
         RunningNode = new LinkedListNode<AssetBundleDownload>(this);
     }
 
@@ -91,58 +91,58 @@ public sealed class AssetBundleDownload
     /// </summary>
     internal void RequireSignature(string signatureAddress, byte[] publicKey)
     {
-        signatureUrl = signatureAddress ?? "";
-        signatureKey = publicKey;
+        _signatureUrl = signatureAddress ?? "";
+        _signatureKey = publicKey;
     }
 
     /// <summary>Ends this download (not yet begun) before it starts, with <paramref name="text"/> as its error.</summary>
-    internal void Refuse(string text) => error = text;
+    internal void Refuse(string text) => _error = text;
 
     /// <summary>The address of the signature this download must carry, or "" when it needs none.</summary>
-    public string SignatureUrl => signatureKey is null ? "" : signatureUrl;
+    public string SignatureUrl => _signatureKey is null ? "" : _signatureUrl;
 
     /// <summary>The request address ("" for a plain open).</summary>
-    public string Url => url;
+    public string Url => _url;
 
     /// <summary>The bundle's name.</summary>
-    public string BundleName => bundleName;
+    public string BundleName => _bundleName;
 
     /// <summary>The bundle's hash; the null hash for a bundle fetched without one.</summary>
-    public Hash128 Hash => hash;
+    public Hash128 Hash => _hash;
 
     /// <summary>The opened bundle, once open.</summary>
-    public Bundle? Bundle => bundle;
+    public Bundle? Bundle => _bundle;
 
     /// <summary>When set, the downloaded file is only written, not opened.</summary>
     public bool DownloadOnly
     {
-        get => downloadOnly;
-        set => downloadOnly = value;
+        get => _downloadOnly;
+        set => _downloadOnly = value;
     }
 
     /// <summary>True while a web request of this task exists (false again once it is over).</summary>
-    public bool IsStarted => request is not null;
+    public bool IsStarted => _request is not null;
 
     /// <summary>True once the task is over: failed, its bundle open, or (download only) its file written.</summary>
-    public bool IsDone => error.Length != 0 || (downloadOnly && started && request is null) || bundle is not null;
+    public bool IsDone => _error.Length != 0 || (_downloadOnly && _started && _request is null) || _bundle is not null;
 
     /// <summary>The web request of the current attempt, if any.</summary>
-    internal WebRequest? Request => request;
+    internal WebRequest? Request => _request;
 
     /// <summary>The slot of this task in its queue's running list.</summary>
     internal LinkedListNode<AssetBundleDownload> RunningNode { get; }
 
     /// <summary>The error text; empty while all is well.</summary>
-    public string GetError() => error;
+    public string GetError() => _error;
 
     /// <summary>Download progress, 0 to 1, as the request last reported it.</summary>
-    public float GetProgress() => progress;
+    public float GetProgress() => _progress;
 
     /// <summary>Bytes received by the current attempt as of the last poll (the low 32 bits).</summary>
-    public int GetBytesDownloaded() => unchecked((int)downloadedBytes);
+    public int GetBytesDownloaded() => unchecked((int)_downloadedBytes);
 
     /// <summary>Bytes per second of the last speed sample (the low 32 bits).</summary>
-    public int GetDownloadSpeed() => unchecked((int)downloadSpeed);
+    public int GetDownloadSpeed() => unchecked((int)_downloadSpeed);
 
     /// <summary>Always 0: the task does not report the size it expects.</summary>
     public int GetContentLength() => 0;
@@ -150,102 +150,102 @@ public sealed class AssetBundleDownload
     /// <summary>Takes the next speed sample after <paramref name="seconds"/> and starts counting afresh.</summary>
     public void ResetSpeed(float seconds)
     {
-        speedTimer = seconds;
-        speedElapsed = 0;
-        speedBytes = 0;
+        _speedTimer = seconds;
+        _speedElapsed = 0;
+        _speedBytes = 0;
     }
 
     /// <summary>Sets how many downloaded files all tasks together write in one frame (5 by default).</summary>
-    public static void SetMaxWritesPerFrame(int count) => maxWritesPerFrame = count;
+    public static void SetMaxWritesPerFrame(int count) => s_maxWritesPerFrame = count;
 
     /// <summary>Starts a new frame's count of file writes (the updater calls this once a frame).</summary>
-    public static void ResetFrameWrites() => writesThisFrame = 0;
+    public static void ResetFrameWrites() => s_writesThisFrame = 0;
 
     /// <summary>Sends the web request of the next attempt. A task whose name was refused sends nothing.</summary>
     public void Begin()
     {
-        if (request is not null)
-            throw new InvalidOperationException($"The download of {bundleName} is already under way.");
-        if (error.Length != 0)
+        if (_request is not null)
+            throw new InvalidOperationException($"The download of {_bundleName} is already under way.");
+        if (_error.Length != 0)
             return;
-        cachePath = hash.IsValid ? cache.GetCacheFilePath(bundleName, hash) : cache.GetCacheFilePath(bundleName);
+        _cachePath = _hash.IsValid ? _cache.GetCacheFilePath(_bundleName, _hash) : _cache.GetCacheFilePath(_bundleName);
         // each attempt counts its own bytes, so a retry does not report a negative amount
-        downloadedBytes = 0;
-        attemptFinished = false;
-        request = WebRequest.Get(url);
-        request.Send();
-        if (signatureKey is not null)
+        _downloadedBytes = 0;
+        _attemptFinished = false;
+        _request = WebRequest.Get(_url);
+        _request.Send();
+        if (_signatureKey is not null)
         {
-            signatureRequest = WebRequest.Get(signatureUrl);
-            signatureRequest.Send();
+            _signatureRequest = WebRequest.Get(_signatureUrl);
+            _signatureRequest.Send();
         }
-        started = true;
+        _started = true;
     }
 
     /// <summary>One frame of the task; false once it needs no more watching (see <see cref="IsDone"/>).</summary>
     public bool Tick()
     {
-        if (request is not null)
+        if (_request is not null)
             OnRequestDone();
         else
             UpdateOpen();
-        if (error.Length != 0 && RunningNode.List is not null)
-            queue?.OnFinished(this, false); // never leave a slot taken by a task that is over
+        if (_error.Length != 0 && RunningNode.List is not null)
+            _queue?.OnFinished(this, false); // never leave a slot taken by a task that is over
         return !IsDone;
     }
 
     private void OnRequestDone()
     {
-        var current = request!;
+        var current = _request!;
         // read the outcome once: a transfer ending between two reads must not pass as a success
         var done = current.IsDone;
         var received = current.DownloadedBytes;
-        var delta = received - downloadedBytes;
-        downloadedBytes = received;
-        progress = current.Progress;
+        var delta = received - _downloadedBytes;
+        _downloadedBytes = received;
+        _progress = current.Progress;
         SampleSpeed(delta);
 
         if (done && current.IsNetworkError)
         {
-            FailAttempt($"http load error: {url} {current.Error}");
+            FailAttempt($"http load error: {_url} {current.Error}");
             return;
         }
         var code = current.ResponseCode;
         if ((done && current.IsHttpError) || code < 0 || code >= 400)
         {
-            FailAttempt($"http load error: {url} {code}");
+            FailAttempt($"http load error: {_url} {code}");
             return;
         }
         if (!done)
             return;
-        if (write is null)
+        if (_write is null)
         {
             byte[]? signature = null;
-            if (signatureKey is not null && !TakeSignature(out signature))
+            if (_signatureKey is not null && !TakeSignature(out signature))
                 return;
-            if (writesThisFrame >= maxWritesPerFrame)
+            if (s_writesThisFrame >= s_maxWritesPerFrame)
             {
                 // the file is written on a later frame; the slot is given up now
                 FinishAttempt();
                 return;
             }
-            writesThisFrame++;
-            write = CacheWrite.Start(current.Data, received, cachePath, bundleName, url, hash, signature, signatureKey);
+            s_writesThisFrame++;
+            _write = CacheWrite.Start(current.Data, received, _cachePath, _bundleName, _url, _hash, signature, _signatureKey);
             // the transfer is over: its slot goes to the next download while the file is written
             FinishAttempt();
             return;
         }
-        if (!write.IsDone)
+        if (!_write.IsDone)
             return;
-        var failure = write.Failure;
-        write = null;
+        var failure = _write.Failure;
+        _write = null;
         if (failure is not null)
         {
             FailAttempt(failure);
             return;
         }
         current.Dispose();
-        request = null;
+        _request = null;
         EndSignatureRequest();
         OpenDownloaded();
     }
@@ -255,18 +255,18 @@ public sealed class AssetBundleDownload
     private bool TakeSignature(out byte[]? signature)
     {
         signature = null;
-        var fetch = signatureRequest;
+        var fetch = _signatureRequest;
         if (fetch is null || !fetch.IsDone)
             return false;
         var code = fetch.ResponseCode;
         if (fetch.IsNetworkError)
         {
-            FailAttempt($"The remote manifest {bundleName} at: {url} is refused: its signature could not be fetched from {signatureUrl}: {fetch.Error}");
+            FailAttempt($"The remote manifest {_bundleName} at: {_url} is refused: its signature could not be fetched from {_signatureUrl}: {fetch.Error}");
             return false;
         }
         if (fetch.IsHttpError || code < 0 || code >= 400)
         {
-            FailAttempt($"The remote manifest {bundleName} at: {url} is refused: it has no signature ({signatureUrl} answered {code}).");
+            FailAttempt($"The remote manifest {_bundleName} at: {_url} is refused: it has no signature ({_signatureUrl} answered {code}).");
             return false;
         }
         signature = fetch.Data;
@@ -275,94 +275,94 @@ public sealed class AssetBundleDownload
 
     private void EndSignatureRequest()
     {
-        signatureRequest?.Dispose();
-        signatureRequest = null;
+        _signatureRequest?.Dispose();
+        _signatureRequest = null;
     }
 
     private void FinishAttempt()
     {
-        attemptFinished = true;
-        queue?.OnFinished(this, false);
+        _attemptFinished = true;
+        _queue?.OnFinished(this, false);
     }
 
     private void FailAttempt(string text)
     {
-        request?.Dispose();
-        request = null;
+        _request?.Dispose();
+        _request = null;
         EndSignatureRequest();
-        retryCount++;
-        if (retryCount <= retryLimit)
+        _retryCount++;
+        if (_retryCount <= _retryLimit)
         {
-            if (queue is null)
+            if (_queue is null)
                 Begin();
-            else if (attemptFinished)
+            else if (_attemptFinished)
             {
                 // its slot went to the next download when the transfer ended: it queues again, as not yet started
-                started = false;
-                queue.Enqueue(this);
+                _started = false;
+                _queue.Enqueue(this);
             }
             else
-                queue.OnFinished(this, true);
+                _queue.OnFinished(this, true);
             return;
         }
-        error = text;
-        if (!attemptFinished)
-            queue?.OnFinished(this, false);
+        _error = text;
+        if (!_attemptFinished)
+            _queue?.OnFinished(this, false);
     }
 
     private void OpenDownloaded()
     {
-        if (downloadOnly)
+        if (_downloadOnly)
             return;
-        openRequest = hash.IsValid ? cache.LoadFromFileAsync(bundleName, hash, false) : cache.LoadFromFileAsync(bundleName);
-        if (openRequest is null)
+        _openRequest = _hash.IsValid ? _cache.LoadFromFileAsync(_bundleName, _hash, false) : _cache.LoadFromFileAsync(_bundleName);
+        if (_openRequest is null)
         {
-            error = hash.IsValid
-                ? $"The asset at: {url} with hash {hash} is not in the cache."
-                : $"The asset at: {url} is not in the cache.";
+            _error = _hash.IsValid
+                ? $"The asset at: {_url} with hash {_hash} is not in the cache."
+                : $"The asset at: {_url} is not in the cache.";
         }
     }
 
     private void UpdateOpen()
     {
-        if (openRequest is null || !openRequest.IsDone || bundle is not null || error.Length != 0)
+        if (_openRequest is null || !_openRequest.IsDone || _bundle is not null || _error.Length != 0)
             return;
-        var opened = openRequest.Bundle;
+        var opened = _openRequest.Bundle;
         if (opened is not null)
         {
-            bundle = opened;
+            _bundle = opened;
             return;
         }
         // an open refused because a bundle of this name is already open says nothing about the file: keep it
-        if (Bundle.GetLoaded(bundleName) is not null)
+        if (Bundle.GetLoaded(_bundleName) is not null)
         {
-            error = $"The asset bundle {bundleName} is already open.";
+            _error = $"The asset bundle {_bundleName} is already open.";
             return;
         }
-        if (hash.IsValid)
+        if (_hash.IsValid)
         {
-            DeleteCacheQuietly(() => cache.DeleteCacheFile(bundleName, hash));
-            error = $"The asset at: {bundleName} with hash {hash} in cache is not an asset bundle.";
+            DeleteCacheQuietly(() => _cache.DeleteCacheFile(_bundleName, _hash));
+            _error = $"The asset at: {_bundleName} with hash {_hash} in cache is not an asset bundle.";
         }
         else
         {
-            DeleteCacheQuietly(() => cache.DeleteCacheFile(bundleName));
-            error = $"The asset at: {bundleName} in cache is not an asset bundle.";
+            DeleteCacheQuietly(() => _cache.DeleteCacheFile(_bundleName));
+            _error = $"The asset at: {_bundleName} in cache is not an asset bundle.";
         }
     }
 
     private void SampleSpeed(long delta)
     {
         var dt = Time.UnscaledDeltaTime;
-        speedTimer -= dt;
-        speedElapsed += dt;
-        speedBytes += delta;
-        if (speedTimer <= 0f)
+        _speedTimer -= dt;
+        _speedElapsed += dt;
+        _speedBytes += delta;
+        if (_speedTimer <= 0f)
         {
-            downloadSpeed = speedElapsed > 0f ? (long)(speedBytes / speedElapsed) : 0;
-            speedTimer = downloadSpeed != 0 ? 0.5f : 0.05f;
-            speedElapsed = 0f;
-            speedBytes = 0;
+            _downloadSpeed = _speedElapsed > 0f ? (long)(_speedBytes / _speedElapsed) : 0;
+            _speedTimer = _downloadSpeed != 0 ? 0.5f : 0.05f;
+            _speedElapsed = 0f;
+            _speedBytes = 0;
         }
     }
 

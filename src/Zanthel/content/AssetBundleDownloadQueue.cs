@@ -7,49 +7,49 @@ using Zanthel;
 /// </summary>
 public sealed class AssetBundleDownloadQueue
 {
-    private static readonly Logger logger = LogSystem.GetLogger("AssetBundleDownloadQueue");
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetBundleDownloadQueue");
 
-    private int maxRunning = 4;
-    private readonly Queue<AssetBundleDownload> waiting = new();
-    private readonly LinkedList<AssetBundleDownload> running = new();
-    private Action<string>? startEvent;
-    private Action<string>? finishEvent;
+    private int _maxRunning = 4;
+    private readonly Queue<AssetBundleDownload> _waiting = new();
+    private readonly LinkedList<AssetBundleDownload> _running = new();
+    private Action<string>? _startEvent;
+    private Action<string>? _finishEvent;
 
     /// <summary>Raised with the download's address each time a download (or a retry of it) starts.</summary>
     public event Action<string>? StartEvent
     {
-        add => startEvent += value;
-        remove => startEvent -= value;
+        add => _startEvent += value;
+        remove => _startEvent -= value;
     }
 
     /// <summary>Raised with the download's address each time a download attempt finishes, well or not.</summary>
     public event Action<string>? FinishEvent
     {
-        add => finishEvent += value;
-        remove => finishEvent -= value;
+        add => _finishEvent += value;
+        remove => _finishEvent -= value;
     }
 
     /// <summary>Most downloads running at once.</summary>
     public int MaxRunning
     {
-        get => maxRunning;
-        set => maxRunning = value;
+        get => _maxRunning;
+        set => _maxRunning = value;
     }
 
     /// <summary>Downloads started and not yet finished.</summary>
-    internal int RunningCount => running.Count;
+    internal int RunningCount => _running.Count;
 
     /// <summary>Downloads waiting for a free slot.</summary>
-    internal int WaitingCount => waiting.Count;
+    internal int WaitingCount => _waiting.Count;
 
     /// <summary>Starts the download now when fewer than <see cref="MaxRunning"/> run, else puts it at the end of the waiting line.</summary>
     public void Enqueue(AssetBundleDownload download)
     {
         ArgumentNullException.ThrowIfNull(download);
-        if (running.Count < maxRunning)
+        if (_running.Count < _maxRunning)
             StartDownload(download);
         else
-            waiting.Enqueue(download);
+            _waiting.Enqueue(download);
     }
 
     /// <summary>Begins the download, counts it as running and raises the start notification.</summary>
@@ -59,8 +59,8 @@ public sealed class AssetBundleDownloadQueue
         download.Begin();
         var node = download.RunningNode;
         if (node.List is null)
-            running.AddLast(node);
-        Raise(startEvent, download.Url);
+            _running.AddLast(node);
+        Raise(_startEvent, download.Url);
     }
 
     /// <summary>
@@ -71,16 +71,16 @@ public sealed class AssetBundleDownloadQueue
     {
         ArgumentNullException.ThrowIfNull(download);
         var node = download.RunningNode;
-        if (node.List == running)
-            running.Remove(node);
-        Raise(finishEvent, download.Url);
+        if (node.List == _running)
+            _running.Remove(node);
+        Raise(_finishEvent, download.Url);
         if (retry)
         {
             StartDownload(download);
             return;
         }
-        while (running.Count < maxRunning && waiting.Count > 0)
-            StartDownload(waiting.Dequeue());
+        while (_running.Count < _maxRunning && _waiting.Count > 0)
+            StartDownload(_waiting.Dequeue());
     }
 
     // a listener that throws is logged and does not keep the others or the downloads from running
@@ -96,7 +96,7 @@ public sealed class AssetBundleDownloadQueue
             }
             catch (Exception e)
             {
-                logger.LogError(e);
+                s_logger.LogError(e);
             }
         }
     }

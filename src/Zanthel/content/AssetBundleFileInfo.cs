@@ -10,18 +10,18 @@ namespace Zanthel;
 /// </summary>
 public sealed class AssetBundleFileInfo
 {
-    private bool loaded;
-    private WaitLoadFileInfo? pending;
-    private readonly Dictionary<string, int> sizes = new(StringComparer.Ordinal);
+    private bool _loaded;
+    private WaitLoadFileInfo? _pending;
+    private readonly Dictionary<string, int> _sizes = new(StringComparer.Ordinal);
 
     /// <summary>True after a successful parse.</summary>
-    public bool IsLoaded() => loaded;
+    public bool IsLoaded() => _loaded;
 
     /// <summary>True while a fetch is under way.</summary>
-    public bool IsLoading() => pending is not null;
+    public bool IsLoading() => _pending is not null;
 
     /// <summary>The bundle's size in bytes, or 0 when it is not listed.</summary>
-    public int GetSize(string name) => name is not null && sizes.TryGetValue(name, out var size) ? size : 0;
+    public int GetSize(string name) => name is not null && _sizes.TryGetValue(name, out var size) ? size : 0;
 
     /// <summary>
     /// Fetches the list from <paramref name="url"/>: the wait of the fetch under way if there is one, a finished wait
@@ -29,22 +29,22 @@ public sealed class AssetBundleFileInfo
     /// </summary>
     public WaitLoadFileInfo Load(string url)
     {
-        if (pending is not null)
-            return pending;
-        if (loaded)
+        if (_pending is not null)
+            return _pending;
+        if (_loaded)
             return new WaitLoadFileInfo(this);
         Debug.Log($"Start Load File Info: {url}");
         var request = WebRequest.Get(url);
         var operation = request.Send();
-        pending = new WaitLoadFileInfo(this, request, operation);
-        return pending;
+        _pending = new WaitLoadFileInfo(this, request, operation);
+        return _pending;
     }
 
     /// <summary>The wait's request is over: the fetch is no longer under way.</summary>
     public void EndLoad()
     {
-        Debug.Assert(pending is not null, "The file info ended a load that was not under way.");
-        pending = null;
+        Debug.Assert(_pending is not null, "The file info ended a load that was not under way.");
+        _pending = null;
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ public sealed class AssetBundleFileInfo
     /// </summary>
     public bool Parse(string text)
     {
-        sizes.Clear();
+        _sizes.Clear();
         var tokens = (text ?? "").Split(['\n', ' '], StringSplitOptions.RemoveEmptyEntries);
         if (tokens.Length % 2 != 0)
         {
@@ -67,13 +67,13 @@ public sealed class AssetBundleFileInfo
                 Debug.LogError($"[AssetBundleInfo] Parse Token Fail: {tokens[i + 1]}");
                 return false;
             }
-            if (!sizes.TryAdd(tokens[i], size))
+            if (!_sizes.TryAdd(tokens[i], size))
             {
                 Debug.LogError($"[AssetBundleInfo] Parse Name Twice: {tokens[i]}");
                 return false;
             }
         }
-        loaded = true;
+        _loaded = true;
         return true;
     }
 }

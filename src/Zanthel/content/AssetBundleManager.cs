@@ -13,81 +13,81 @@ public sealed class AssetBundleManager
     private const float SweepInterval = 0.2f;
     private const int MaxUnloadsPerSweep = 2;
 
-    private static readonly Logger logger = LogSystem.GetLogger("AssetBundleManager");
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetBundleManager");
 
-    private readonly AssetBundleUpdater updater;
-    private BundleManifest? manifest;
-    private float lastSweepTime;
-    private int sweepUnloads;
-    private string[] activeVariants = [];
-    private readonly LinkedList<AssetBundleItem> loading = new();
-    private readonly Dictionary<string, AssetBundleItem> bundles = new(StringComparer.Ordinal);
-    private readonly Queue<AssetBundleItem> loadQueue = new();
-    private int maxLoading = 5;
+    private readonly AssetBundleUpdater _updater;
+    private BundleManifest? _manifest;
+    private float _lastSweepTime;
+    private int _sweepUnloads;
+    private string[] _activeVariants = [];
+    private readonly LinkedList<AssetBundleItem> _loading = new();
+    private readonly Dictionary<string, AssetBundleItem> _bundles = new(StringComparer.Ordinal);
+    private readonly Queue<AssetBundleItem> _loadQueue = new();
+    private int _maxLoading = 5;
 
     // made once, so the sweeps allocate nothing
-    private readonly Func<string, AssetBundleItem, bool> sweepTest;
-    private readonly Func<string, AssetBundleItem, bool> unusedTest;
+    private readonly Func<string, AssetBundleItem, bool> _sweepTest;
+    private readonly Func<string, AssetBundleItem, bool> _unusedTest;
 
     /// <summary>A manager that opens and downloads bundles through <paramref name="updater"/>.</summary>
     public AssetBundleManager(AssetBundleUpdater updater)
     {
         ArgumentNullException.ThrowIfNull(updater);
-        this.updater = updater;
-        sweepTest = SweepTest;
-        unusedTest = UnloadIfUnused;
+        this._updater = updater;
+        _sweepTest = SweepTest;
+        _unusedTest = UnloadIfUnused;
     }
 
     /// <summary>The bundle manifest: every bundle's hash and dependencies; none until loaded.</summary>
     public BundleManifest? Manifest
     {
-        get => manifest;
-        set => manifest = value;
+        get => _manifest;
+        set => _manifest = value;
     }
 
     /// <summary>The variant list; kept and returned, not used by loading.</summary>
     public string[] ActiveVariants
     {
-        get => activeVariants;
-        set => activeVariants = value ?? [];
+        get => _activeVariants;
+        set => _activeVariants = value ?? [];
     }
 
     /// <summary>Number of registered entries.</summary>
-    public int Count => bundles.Count;
+    public int Count => _bundles.Count;
 
     /// <summary>Entries whose open has started and has not been seen to end.</summary>
-    internal int LoadingCount => loading.Count;
+    internal int LoadingCount => _loading.Count;
 
     /// <summary>Entries waiting for their open to start.</summary>
-    internal int QueuedCount => loadQueue.Count;
+    internal int QueuedCount => _loadQueue.Count;
 
     /// <summary>The registered entry of <paramref name="name"/>, whatever its state; none if not registered.</summary>
-    internal AssetBundleItem? Find(string name) => bundles.GetValueOrDefault(name);
+    internal AssetBundleItem? Find(string name) => _bundles.GetValueOrDefault(name);
 
     /// <summary>The names of all registered entries.</summary>
-    internal IReadOnlyCollection<string> Names => bundles.Keys;
+    internal IReadOnlyCollection<string> Names => _bundles.Keys;
 
     /// <summary>Sets the base number of opens running at once.</summary>
-    public void SetLoadMaxCount(int count) => maxLoading = count;
+    public void SetLoadMaxCount(int count) => _maxLoading = count;
 
     /// <summary>Opens the manifest bundle <paramref name="name"/> from the device, by its bare name; false when there is no such file.</summary>
     public bool LoadManifestBundleLocal(string name)
     {
         CheckNotRegistered(name);
-        return RegisterManifestBundle(name, updater.LoadBundle(name, true));
+        return RegisterManifestBundle(name, _updater.LoadBundle(name, true));
     }
 
     /// <summary>Downloads and opens the manifest bundle <paramref name="name"/> from the content server.</summary>
     public bool LoadManifestBundleRemote(string name)
     {
         CheckNotRegistered(name);
-        return RegisterManifestBundle(name, updater.LoadBundle(name));
+        return RegisterManifestBundle(name, _updater.LoadBundle(name));
     }
 
     private void CheckNotRegistered(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (bundles.ContainsKey(name))
+        if (_bundles.ContainsKey(name))
             throw new InvalidOperationException($"The bundle {name} is already registered; its manifest cannot be loaded again until it is closed.");
     }
 
@@ -96,8 +96,8 @@ public sealed class AssetBundleManager
         if (operation is null)
             return false;
         var entry = new AssetBundleItem(operation, name) { ReferenceCount = 1 };
-        bundles.Add(name, entry);
-        loading.AddLast(entry);
+        _bundles.Add(name, entry);
+        _loading.AddLast(entry);
         return true;
     }
 
@@ -107,7 +107,7 @@ public sealed class AssetBundleManager
     /// </summary>
     public AssetBundleItem? GetAssetBundle(string name)
     {
-        if (name is null || !bundles.TryGetValue(name, out var entry))
+        if (name is null || !_bundles.TryGetValue(name, out var entry))
             return null;
         if (!string.IsNullOrEmpty(entry.Error))
             return entry;
@@ -149,34 +149,34 @@ public sealed class AssetBundleManager
     public AssetBundleItem? LoadAssetBundleSyncInternal(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (bundles.TryGetValue(name, out var known))
+        if (_bundles.TryGetValue(name, out var known))
         {
             known.Retain();
             return known;
         }
-        if (manifest is null)
+        if (_manifest is null)
             throw new InvalidOperationException($"The manifest is not loaded, so the bundle {name} cannot be opened.");
-        var hash = manifest.GetBundleHash(name);
+        var hash = _manifest.GetBundleHash(name);
         if (!hash.IsValid)
         {
-            logger.LogError("The bundle {0} is not record in the manifest.", name);
+            s_logger.LogError("The bundle {0} is not record in the manifest.", name);
             return null;
         }
         AssetBundleItem entry;
         if (TakeOpenOfRemoved(name) is { } inFlight)
         {
             entry = new AssetBundleItem(inFlight, name);
-            loading.AddLast(entry);
+            _loading.AddLast(entry);
         }
         else
         {
-            var bundle = updater.LoadBundleSync(name, hash);
+            var bundle = _updater.LoadBundleSync(name, hash);
             if (bundle is null)
                 return null;
             entry = new AssetBundleItem(bundle, name);
         }
-        bundles.Add(name, entry);
-        var names = manifest.GetAllDependencies(name);
+        _bundles.Add(name, entry);
+        var names = _manifest.GetAllDependencies(name);
         var dependencies = new AssetBundleItem?[names.Length];
         for (var i = 0; i < names.Length; i++)
             dependencies[i] = LoadAssetBundleSyncInternal(names[i]);
@@ -195,52 +195,52 @@ public sealed class AssetBundleManager
     public AssetBundleItem? LoadAssetBundleInternal(string name, bool sync)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (bundles.TryGetValue(name, out var known))
+        if (_bundles.TryGetValue(name, out var known))
         {
             known.Retain();
             return known;
         }
-        if (manifest is null)
+        if (_manifest is null)
         {
-            logger.LogError("The manifest is null, can not load {0}", name);
+            s_logger.LogError("The manifest is null, can not load {0}", name);
             return null;
         }
-        var hash = manifest.GetBundleHash(name);
+        var hash = _manifest.GetBundleHash(name);
         if (!hash.IsValid)
         {
-            logger.LogError("The bundle {0} is not record in the manifest.", name);
+            s_logger.LogError("The bundle {0} is not record in the manifest.", name);
             return null;
         }
         AssetBundleItem entry;
         if (TakeOpenOfRemoved(name) is { } inFlight)
         {
             entry = new AssetBundleItem(inFlight, name);
-            loading.AddLast(entry);
+            _loading.AddLast(entry);
         }
         else if (sync)
         {
-            var operation = updater.LoadBundle(name, hash, true);
+            var operation = _updater.LoadBundle(name, hash, true);
             if (operation is null || !string.IsNullOrEmpty(operation.GetError()))
             {
-                logger.LogError("Load bundle {0} with hash {1} is failed.", name, hash);
+                s_logger.LogError("Load bundle {0} with hash {1} is failed.", name, hash);
                 return null;
             }
             entry = new AssetBundleItem(operation, name);
-            loading.AddLast(entry);
+            _loading.AddLast(entry);
         }
         else
         {
             entry = new AssetBundleItem(name);
-            loadQueue.Enqueue(entry);
+            _loadQueue.Enqueue(entry);
         }
-        bundles.Add(name, entry);
-        var names = manifest.GetAllDependencies(name);
+        _bundles.Add(name, entry);
+        var names = _manifest.GetAllDependencies(name);
         var dependencies = new AssetBundleItem?[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             dependencies[i] = LoadAssetBundleInternal(names[i], sync);
             if (dependencies[i] is null)
-                logger.LogError("Missing dependency bundle {0}.", names[i]);
+                s_logger.LogError("Missing dependency bundle {0}.", names[i]);
         }
         entry.Dependencies = dependencies;
         entry.Retain();
@@ -251,7 +251,7 @@ public sealed class AssetBundleManager
     // same name takes it over instead of opening the same file a second time.
     private AssetBundleLoadOperation? TakeOpenOfRemoved(string name)
     {
-        for (var node = loading.First; node is not null; node = node.Next)
+        for (var node = _loading.First; node is not null; node = node.Next)
         {
             var entry = node.Value;
             if (entry.Removed && entry.Operation is { } operation && string.Equals(entry.Name, name, StringComparison.Ordinal))
@@ -260,10 +260,10 @@ public sealed class AssetBundleManager
                 {
                     // the open ended meanwhile: close what it opened, as the dropped entry would have
                     CloseRemoved(entry);
-                    loading.Remove(node);
+                    _loading.Remove(node);
                     return null;
                 }
-                loading.Remove(node);
+                _loading.Remove(node);
                 return operation;
             }
         }
@@ -273,7 +273,7 @@ public sealed class AssetBundleManager
     /// <summary>Releases one reference of <paramref name="name"/>; false when it is not registered.</summary>
     public bool UnloadAssetBundle(string name)
     {
-        if (name is null || !bundles.TryGetValue(name, out var entry))
+        if (name is null || !_bundles.TryGetValue(name, out var entry))
             return false;
         // counted whatever the entry's state, so an entry released while opening (or failed) closes too
         entry.Release();
@@ -281,7 +281,7 @@ public sealed class AssetBundleManager
     }
 
     /// <summary>Closes and removes every entry that nobody holds, at once.</summary>
-    public void UnloadAllUnusedAssetBundle() => bundles.RemoveAll(unusedTest);
+    public void UnloadAllUnusedAssetBundle() => _bundles.RemoveAll(_unusedTest);
 
     private bool UnloadIfUnused(string name, AssetBundleItem entry)
     {
@@ -295,7 +295,7 @@ public sealed class AssetBundleManager
     /// <summary>Closes and removes <paramref name="name"/> whatever its count; what was loaded from it is destroyed when <paramref name="unloadAllLoadedObjects"/> is set.</summary>
     public void DestroyAssetBundle(string name, bool unloadAllLoadedObjects)
     {
-        if (name is null || !bundles.Remove(name, out var entry))
+        if (name is null || !_bundles.Remove(name, out var entry))
             return;
         entry.Unload(unloadAllLoadedObjects);
         entry.Removed = true;
@@ -304,7 +304,7 @@ public sealed class AssetBundleManager
     /// <summary>True while some started open has not ended.</summary>
     public bool HasLoadingBundles()
     {
-        for (var node = loading.First; node is not null; node = node.Next)
+        for (var node = _loading.First; node is not null; node = node.Next)
         {
             if (!node.Value.PollOpen())
                 return true;
@@ -315,18 +315,18 @@ public sealed class AssetBundleManager
     /// <summary>Closes every bundle, keeping what was loaded from them, and forgets every entry.</summary>
     public void UnloadAll()
     {
-        foreach (var entry in bundles.Values)
+        foreach (var entry in _bundles.Values)
         {
             if (entry.Bundle is { IsOpen: true } bundle)
                 bundle.Unload(false);
             entry.Removed = true;
         }
-        bundles.Clear();
-        foreach (var entry in loadQueue)
+        _bundles.Clear();
+        foreach (var entry in _loadQueue)
             entry.Removed = true;
-        loadQueue.Clear();
+        _loadQueue.Clear();
         // opens still under way stay watched, so what they open is closed when they end
-        var node = loading.First;
+        var node = _loading.First;
         while (node is not null)
         {
             var next = node.Next;
@@ -335,7 +335,7 @@ public sealed class AssetBundleManager
             if (entry.PollOpen())
             {
                 CloseRemoved(entry);
-                loading.Remove(node);
+                _loading.Remove(node);
             }
             node = next;
         }
@@ -348,14 +348,14 @@ public sealed class AssetBundleManager
     public string[] GetBundlesWithoutCached(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var current = manifest ?? throw new InvalidOperationException("The manifest is not loaded.");
+        var current = _manifest ?? throw new InvalidOperationException("The manifest is not loaded.");
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var result = new List<string>();
-        if (!updater.IsCached(name, current.GetBundleHash(name)) && seen.Add(name))
+        if (!_updater.IsCached(name, current.GetBundleHash(name)) && seen.Add(name))
             result.Add(name);
         foreach (var dependency in current.GetAllDependencies(name))
         {
-            if (!seen.Contains(dependency) && !updater.IsCached(dependency, current.GetBundleHash(dependency)) && seen.Add(dependency))
+            if (!seen.Contains(dependency) && !_updater.IsCached(dependency, current.GetBundleHash(dependency)) && seen.Add(dependency))
                 result.Add(dependency);
         }
         return result.ToArray();
@@ -364,14 +364,14 @@ public sealed class AssetBundleManager
     /// <summary>Once a frame: ends finished opens, sweeps unused bundles every 0.2 s, starts queued opens.</summary>
     public void Tick()
     {
-        var node = loading.First;
+        var node = _loading.First;
         while (node is not null)
         {
             var next = node.Next;
             var entry = node.Value;
             if (entry.PollOpen())
             {
-                loading.Remove(node);
+                _loading.Remove(node);
                 if (entry.Removed)
                     CloseRemoved(entry);
             }
@@ -379,12 +379,12 @@ public sealed class AssetBundleManager
         }
 
         var now = Time.CurrentTime;
-        float elapsed = now - lastSweepTime;
+        float elapsed = now - _lastSweepTime;
         if (elapsed >= (double)SweepInterval)
         {
-            lastSweepTime = now;
-            sweepUnloads = 0;
-            bundles.RemoveAll(sweepTest);
+            _lastSweepTime = now;
+            _sweepUnloads = 0;
+            _bundles.RemoveAll(_sweepTest);
         }
 
         QueueLoad();
@@ -392,9 +392,9 @@ public sealed class AssetBundleManager
 
     private bool SweepTest(string name, AssetBundleItem entry)
     {
-        if (sweepUnloads >= MaxUnloadsPerSweep || !entry.TryUnloadUnused())
+        if (_sweepUnloads >= MaxUnloadsPerSweep || !entry.TryUnloadUnused())
             return false;
-        sweepUnloads++;
+        _sweepUnloads++;
         entry.Removed = true;
         return true;
     }
@@ -409,26 +409,26 @@ public sealed class AssetBundleManager
     /// <summary>Starts the opens of queued entries, as many as the limit allows this frame.</summary>
     public void QueueLoad()
     {
-        if (loadQueue.Count == 0)
+        if (_loadQueue.Count == 0)
             return;
-        var n = maxLoading + loadQueue.Count / 10 - loading.Count;
-        while (n > 0 && loadQueue.Count > 0)
+        var n = _maxLoading + _loadQueue.Count / 10 - _loading.Count;
+        while (n > 0 && _loadQueue.Count > 0)
         {
-            var entry = loadQueue.Dequeue();
+            var entry = _loadQueue.Dequeue();
             if (entry.Removed)
                 continue;
             n--;
-            var hash = manifest?.GetBundleHash(entry.Name) ?? Hash128.None;
-            var operation = hash.IsValid ? updater.LoadBundle(entry.Name, hash, false) : null;
+            var hash = _manifest?.GetBundleHash(entry.Name) ?? Hash128.None;
+            var operation = hash.IsValid ? _updater.LoadBundle(entry.Name, hash, false) : null;
             if (operation is not null && string.IsNullOrEmpty(operation.GetError()))
             {
                 entry.Operation = operation;
-                loading.AddLast(entry);
+                _loading.AddLast(entry);
                 continue;
             }
             // an entry whose open cannot start ends with the error, so the waits on it end too
             var error = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Load bundle {0} with hash {1} is failed.", entry.Name, hash);
-            logger.LogError(error);
+            s_logger.LogError(error);
             entry.Error = error;
         }
     }

@@ -11,46 +11,46 @@ using Zanthel;
 /// </summary>
 public sealed class AssetBundleUpdater
 {
-    private static readonly Logger logger = LogSystem.GetLogger("AssetBundleUpdater");
-    private readonly AssetBundleCache cache;
-    private readonly AssetBundleDownloadQueue queue;
-    private readonly LinkedList<AssetBundleDownload> operations = new();
-    private string downloadUrl = "";
-    private string assetVersion = "";
-    private bool ignoreHashCheck;
-    private string manifestPublicKey = "";
-    private byte[]? manifestKey;
-    private string manifestKeyProblem = "";
-    private bool warnedUnauthenticated;
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetBundleUpdater");
+    private readonly AssetBundleCache _cache;
+    private readonly AssetBundleDownloadQueue _queue;
+    private readonly LinkedList<AssetBundleDownload> _operations = new();
+    private string _downloadUrl = "";
+    private string _assetVersion = "";
+    private bool _ignoreHashCheck;
+    private string _manifestPublicKey = "";
+    private byte[]? _manifestKey;
+    private string _manifestKeyProblem = "";
+    private bool _warnedUnauthenticated;
 
     /// <summary>An updater over the cache and the download queue.</summary>
     public AssetBundleUpdater(AssetBundleCache cache, AssetBundleDownloadQueue queue)
     {
         ArgumentNullException.ThrowIfNull(cache);
         ArgumentNullException.ThrowIfNull(queue);
-        this.cache = cache;
-        this.queue = queue;
+        this._cache = cache;
+        this._queue = queue;
     }
 
     /// <summary>Base address of the content server; empty until set.</summary>
     public string DownloadUrl
     {
-        get => downloadUrl;
-        set => downloadUrl = value ?? "";
+        get => _downloadUrl;
+        set => _downloadUrl = value ?? "";
     }
 
     /// <summary>The content version text, the version query of downloads without hash.</summary>
     public string AssetVersion
     {
-        get => assetVersion;
-        set => assetVersion = value ?? "";
+        get => _assetVersion;
+        set => _assetVersion = value ?? "";
     }
 
     /// <summary>When set, bundles on the device are opened whatever their hash.</summary>
     public bool IgnoreHashCheck
     {
-        get => ignoreHashCheck;
-        set => ignoreHashCheck = value;
+        get => _ignoreHashCheck;
+        set => _ignoreHashCheck = value;
     }
 
     /// <summary>
@@ -59,23 +59,23 @@ public sealed class AssetBundleUpdater
     /// </summary>
     public string ManifestPublicKey
     {
-        get => manifestPublicKey;
+        get => _manifestPublicKey;
         set
         {
-            manifestPublicKey = value ?? "";
-            manifestKey = null;
-            manifestKeyProblem = "";
-            if (manifestPublicKey.Length == 0)
+            _manifestPublicKey = value ?? "";
+            _manifestKey = null;
+            _manifestKeyProblem = "";
+            if (_manifestPublicKey.Length == 0)
                 return;
-            if (ContentSignature.TryReadPublicKey(manifestPublicKey, out var key, out var why))
-                manifestKey = key;
+            if (ContentSignature.TryReadPublicKey(_manifestPublicKey, out var key, out var why))
+                _manifestKey = key;
             else
-                manifestKeyProblem = why;
+                _manifestKeyProblem = why;
         }
     }
 
     /// <summary>True when the remote manifest must come with a valid signature.</summary>
-    public bool RequiresSignedManifest => manifestKey is not null || manifestKeyProblem.Length != 0;
+    public bool RequiresSignedManifest => _manifestKey is not null || _manifestKeyProblem.Length != 0;
 
     /// <summary>
     /// Refuses every remote manifest, for <paramref name="problem"/>: the content key the game ships cannot be
@@ -83,18 +83,18 @@ public sealed class AssetBundleUpdater
     /// </summary>
     public void RefuseRemoteManifests(string problem)
     {
-        manifestKey = null;
-        manifestKeyProblem = problem;
+        _manifestKey = null;
+        _manifestKeyProblem = problem;
     }
 
     /// <summary>The bundle cache.</summary>
-    public AssetBundleCache Cache => cache;
+    public AssetBundleCache Cache => _cache;
 
     /// <summary>The download queue.</summary>
-    public AssetBundleDownloadQueue Queue => queue;
+    public AssetBundleDownloadQueue Queue => _queue;
 
     /// <summary>Tasks being watched.</summary>
-    internal int OperationCount => operations.Count;
+    internal int OperationCount => _operations.Count;
 
     /// <summary>
     /// Downloads the bundle at the hash into the cache without opening it: a wait that fails at once for an
@@ -104,19 +104,19 @@ public sealed class AssetBundleUpdater
     {
         if (!hash.IsValid)
             return new WaitUpdateAssetBundle("Bundle hash is invalid.");
-        if (cache.IsCached(name, hash))
+        if (_cache.IsCached(name, hash))
             return new WaitUpdateAssetBundle();
         var running = Find(name, hash);
         if (running is not null)
             return new WaitUpdateAssetBundle(running);
-        var download = new AssetBundleDownload(queue, GetBundleUrl(name, hash.ToString()), cache, name, hash, downloadOnly: true);
+        var download = new AssetBundleDownload(_queue, GetBundleUrl(name, hash.ToString()), _cache, name, hash, downloadOnly: true);
         Add(download);
         return new WaitUpdateAssetBundle(download);
     }
 
     /// <summary>"{base}/{name}?v={version}", nothing escaped; the empty text while the base address is not set.</summary>
     public string GetBundleUrl(string name, string version) =>
-        string.IsNullOrEmpty(downloadUrl) ? "" : string.Format("{0}/{1}?v={2}", downloadUrl, name, version);
+        string.IsNullOrEmpty(_downloadUrl) ? "" : string.Format("{0}/{1}?v={2}", _downloadUrl, name, version);
 
     /// <summary>
     /// Opens the bundle at the hash: from the device when it is there (or whatever its hash, with
@@ -125,7 +125,7 @@ public sealed class AssetBundleUpdater
     /// </summary>
     public AssetBundleLoadOperation? LoadBundle(string name, Hash128 hash, bool sync)
     {
-        if (!ignoreHashCheck && !cache.IsCached(name, hash))
+        if (!_ignoreHashCheck && !_cache.IsCached(name, hash))
         {
             var running = Find(name, hash);
             if (running is not null)
@@ -133,7 +133,7 @@ public sealed class AssetBundleUpdater
                 running.DownloadOnly = false; // a pending content update now also opens the bundle
                 return new AssetBundleLoadOperation(running);
             }
-            var download = new AssetBundleDownload(queue, GetBundleUrl(name, hash.ToString()), cache, name, hash, downloadOnly: false);
+            var download = new AssetBundleDownload(_queue, GetBundleUrl(name, hash.ToString()), _cache, name, hash, downloadOnly: false);
             Add(download);
             return new AssetBundleLoadOperation(download);
         }
@@ -143,7 +143,7 @@ public sealed class AssetBundleUpdater
     /// <summary>Downloads the bundle of the bare name (the remote manifest) with the content version as query, whatever is cached, and opens it.</summary>
     public AssetBundleLoadOperation LoadBundle(string name)
     {
-        for (var node = operations.First; node is not null; node = node.Next)
+        for (var node = _operations.First; node is not null; node = node.Next)
         {
             if (string.Equals(node.Value.BundleName, name, StringComparison.Ordinal))
             {
@@ -151,11 +151,11 @@ public sealed class AssetBundleUpdater
                 return new AssetBundleLoadOperation(node.Value);
             }
         }
-        var download = new AssetBundleDownload(queue, GetBundleUrl(name, assetVersion), cache, name, downloadOnly: false);
-        if (manifestKeyProblem.Length != 0)
-            download.Refuse($"The remote manifest {name} is refused: the content key cannot be used: {manifestKeyProblem}.");
-        else if (manifestKey is not null)
-            download.RequireSignature(GetBundleUrl(name + ContentSignature.SignatureSuffix, assetVersion), manifestKey);
+        var download = new AssetBundleDownload(_queue, GetBundleUrl(name, _assetVersion), _cache, name, downloadOnly: false);
+        if (_manifestKeyProblem.Length != 0)
+            download.Refuse($"The remote manifest {name} is refused: the content key cannot be used: {_manifestKeyProblem}.");
+        else if (_manifestKey is not null)
+            download.RequireSignature(GetBundleUrl(name + ContentSignature.SignatureSuffix, _assetVersion), _manifestKey);
         Add(download);
         return new AssetBundleLoadOperation(download);
     }
@@ -165,14 +165,14 @@ public sealed class AssetBundleUpdater
     {
         if (sync)
         {
-            var opened = cache.LoadFromFile(name);
+            var opened = _cache.LoadFromFile(name);
             return opened is null ? null : new AssetBundleLoadOperation(opened);
         }
-        var open = cache.LoadFromFileAsync(name);
+        var open = _cache.LoadFromFileAsync(name);
         if (open is null)
             return null;
-        var task = new AssetBundleDownload(cache, open, name);
-        operations.AddLast(task);
+        var task = new AssetBundleDownload(_cache, open, name);
+        _operations.AddLast(task);
         return new AssetBundleLoadOperation(task);
     }
 
@@ -181,30 +181,30 @@ public sealed class AssetBundleUpdater
     {
         if (sync)
         {
-            var opened = cache.LoadFromFile(name, hash, ignoreHashCheck);
+            var opened = _cache.LoadFromFile(name, hash, _ignoreHashCheck);
             return opened is null ? null : new AssetBundleLoadOperation(opened);
         }
-        var open = cache.LoadFromFileAsync(name, hash, ignoreHashCheck);
+        var open = _cache.LoadFromFileAsync(name, hash, _ignoreHashCheck);
         if (open is null)
             return null;
-        var task = new AssetBundleDownload(cache, open, name, hash);
-        operations.AddLast(task);
+        var task = new AssetBundleDownload(_cache, open, name, hash);
+        _operations.AddLast(task);
         return new AssetBundleLoadOperation(task);
     }
 
     /// <summary>The bundle at the hash (any hash with <see cref="IgnoreHashCheck"/>) opened at once from the device, or none.</summary>
-    public Bundle? LoadBundleSync(string name, Hash128 hash) => cache.LoadFromFile(name, hash, ignoreHashCheck);
+    public Bundle? LoadBundleSync(string name, Hash128 hash) => _cache.LoadFromFile(name, hash, _ignoreHashCheck);
 
     /// <summary>The bundle of the bare name opened at once from the device, or none.</summary>
-    public Bundle? LoadBundleSync(string name) => cache.LoadFromFile(name);
+    public Bundle? LoadBundleSync(string name) => _cache.LoadFromFile(name);
 
     /// <summary>True when the bundle at the hash is in the cache or listed among the packaged files.</summary>
-    public bool IsCached(string name, Hash128 hash) => cache.IsCached(name, hash);
+    public bool IsCached(string name, Hash128 hash) => _cache.IsCached(name, hash);
 
     /// <summary>Downloads in flight are still written, but no longer opened (for shutting content down).</summary>
     public void MarkDownloadsOnly()
     {
-        for (var node = operations.First; node is not null; node = node.Next)
+        for (var node = _operations.First; node is not null; node = node.Next)
         {
             if (node.Value.IsStarted)
                 node.Value.DownloadOnly = true;
@@ -214,12 +214,12 @@ public sealed class AssetBundleUpdater
     /// <summary>One frame: every task in order; tasks that are over leave the list. Then a new frame's file-write count.</summary>
     public void Tick()
     {
-        var node = operations.First;
+        var node = _operations.First;
         while (node is not null)
         {
             var next = node.Next;
             if (!node.Value.Tick())
-                operations.Remove(node);
+                _operations.Remove(node);
             node = next;
         }
         AssetBundleDownload.ResetFrameWrites();
@@ -227,7 +227,7 @@ public sealed class AssetBundleUpdater
 
     private AssetBundleDownload? Find(string name, Hash128 hash)
     {
-        for (var node = operations.First; node is not null; node = node.Next)
+        for (var node = _operations.First; node is not null; node = node.Next)
         {
             var task = node.Value;
             if (task.Hash == hash && string.Equals(task.BundleName, name, StringComparison.Ordinal))
@@ -242,20 +242,20 @@ public sealed class AssetBundleUpdater
         if (download.GetError().Length != 0)
             return;
         WarnIfUnauthenticated(download.Url);
-        operations.AddLast(download);
-        queue.Enqueue(download);
+        _operations.AddLast(download);
+        _queue.Enqueue(download);
     }
 
     // Plain http from another machine, with no key to check the manifest: anyone on the way may change what the
     // client runs. Said once.
     private void WarnIfUnauthenticated(string address)
     {
-        if (warnedUnauthenticated || RequiresSignedManifest)
+        if (_warnedUnauthenticated || RequiresSignedManifest)
             return;
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttp || uri.IsLoopback)
             return;
-        warnedUnauthenticated = true;
-        logger.LogWarning("Content comes from {0} over plain http and is not authenticated: anyone on the way can change it, "
+        _warnedUnauthenticated = true;
+        s_logger.LogWarning("Content comes from {0} over plain http and is not authenticated: anyone on the way can change it, "
             + "scripts included. Sign the manifest with zanthel-pack --sign KEYFILE and ship the public key with the game.",
             uri.GetLeftPart(UriPartial.Authority));
     }

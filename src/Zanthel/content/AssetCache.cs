@@ -13,29 +13,29 @@ public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     where TAsset : EngineObject
     where TEntry : AssetCache<TAsset, TEntry>
 {
-    private TAsset? loadedObject;
-    private int referenceCount;
-    private readonly AssetID assetID;
-    private readonly Dictionary<TAsset, TEntry> lookup;
-    private float defaultReleaseAfterFree;
+    private TAsset? _loadedObject;
+    private int _referenceCount;
+    private readonly AssetID _assetID;
+    private readonly Dictionary<TAsset, TEntry> _lookup;
+    private float _defaultReleaseAfterFree;
     // the bundle manager that counted this entry's bundle reference, which goes back to it with the entry
-    private AssetBundleManager? bundleCountedBy;
+    private AssetBundleManager? _bundleCountedBy;
     // dropped by its pool; a load that ends afterwards gives back what it took
-    private bool removed;
+    private bool _removed;
 
     private protected AssetCache(AssetID assetID, Dictionary<TAsset, TEntry> lookup, float defaultReleaseAfterFree)
     {
         ArgumentNullException.ThrowIfNull(lookup);
-        this.assetID = assetID;
-        this.lookup = lookup;
-        this.defaultReleaseAfterFree = defaultReleaseAfterFree;
+        this._assetID = assetID;
+        this._lookup = lookup;
+        this._defaultReleaseAfterFree = defaultReleaseAfterFree;
     }
 
     /// <summary>The identifier of the asset.</summary>
-    public AssetID AssetID => assetID;
+    public AssetID AssetID => _assetID;
 
     /// <summary>Users of the asset.</summary>
-    public int ReferenceCount => referenceCount;
+    public int ReferenceCount => _referenceCount;
 
     /// <summary>Time of the last release; -1 before the first.</summary>
     public float LastFreeTime { get; private set; } = -1f;
@@ -43,10 +43,10 @@ public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     /// <summary>The entry's delay setting; setting it also sets <see cref="ReleaseAfterFree"/>.</summary>
     public float DefaultReleaseAfterFree
     {
-        get => defaultReleaseAfterFree;
+        get => _defaultReleaseAfterFree;
         set
         {
-            defaultReleaseAfterFree = value;
+            _defaultReleaseAfterFree = value;
             ReleaseAfterFree = value;
         }
     }
@@ -58,9 +58,9 @@ public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     public string? Error { get; set; }
 
     /// <summary>The asset, or none until loaded.</summary>
-    internal TAsset? Loaded => loadedObject;
+    internal TAsset? Loaded => _loadedObject;
 
-    TAsset? IPoolEntry<TAsset>.Loaded => loadedObject;
+    TAsset? IPoolEntry<TAsset>.Loaded => _loadedObject;
 
     void IPoolEntry<TAsset>.Drop(bool giveBackBundle) => Drop(giveBackBundle);
 
@@ -70,18 +70,18 @@ public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     private protected bool Sync { get; set; }
 
     /// <summary>True when the pool that made this entry no longer has it.</summary>
-    internal bool Removed => removed;
+    internal bool Removed => _removed;
 
     /// <summary>Adds a user.</summary>
-    public void Retain() => referenceCount++;
+    public void Retain() => _referenceCount++;
 
     /// <summary>Removes a user and stamps the time; a count below 0 is logged.</summary>
     public void Release()
     {
-        referenceCount--;
+        _referenceCount--;
         LastFreeTime = RealTimeClock ? Time.RealtimeSinceStartup : Time.CurrentTime;
-        if (referenceCount < 0)
-            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[{0}] referenceCount is error {1} {2}", CountErrorTag, assetID, referenceCount));
+        if (_referenceCount < 0)
+            Debug.LogError(string.Format(CultureInfo.InvariantCulture, "[{0}] referenceCount is error {1} {2}", CountErrorTag, _assetID, _referenceCount));
     }
 
     /// <summary>True when release times are real time since start, false for frame time.</summary>
@@ -120,63 +120,63 @@ public abstract class AssetCache<TAsset, TEntry> : IPoolEntry<TAsset>
     /// </summary>
     internal void Drop(bool giveBackBundle)
     {
-        removed = true;
+        _removed = true;
         var sharedWithOther = false;
-        if (loadedObject is not null && lookup.TryGetValue(loadedObject, out var known))
+        if (_loadedObject is not null && _lookup.TryGetValue(_loadedObject, out var known))
         {
             if (ReferenceEquals(known, this))
-                lookup.Remove(loadedObject);
+                _lookup.Remove(_loadedObject);
             else
                 sharedWithOther = true;
         }
         if (!giveBackBundle)
             return;
         // an object that another identifier loaded too stays in memory for that entry
-        if (loadedObject is not null && !sharedWithOther)
-            UnloadObject(loadedObject);
-        PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+        if (_loadedObject is not null && !sharedWithOther)
+            UnloadObject(_loadedObject);
+        PooledLoads.GiveBack(_assetID, ref _bundleCountedBy);
     }
 
     /// <summary>Ends a load under way with <paramref name="error"/> (a restart), so that the entry's waits finish.</summary>
     internal void Abandon(string error)
     {
-        if (loadedObject is null && string.IsNullOrEmpty(Error))
+        if (_loadedObject is null && string.IsNullOrEmpty(Error))
             Error = error;
     }
 
     private IEnumerator LoadRoutine()
     {
-        var wait = PooledLoads.Start(assetID, RequestType, Sync, out bundleCountedBy);
+        var wait = PooledLoads.Start(_assetID, RequestType, Sync, out _bundleCountedBy);
         yield return wait;
-        if (removed && !string.IsNullOrEmpty(Error))
+        if (_removed && !string.IsNullOrEmpty(Error))
         {
             // abandoned at a restart while it loaded: it keeps nothing
-            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+            PooledLoads.GiveBack(_assetID, ref _bundleCountedBy);
             yield break;
         }
         if (!string.IsNullOrEmpty(wait.Error))
         {
             Error = wait.Error;
-            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+            PooledLoads.GiveBack(_assetID, ref _bundleCountedBy);
             yield break;
         }
         var asset = Accept(wait.GetObject());
         if (asset is null)
         {
-            Error = string.Format(CultureInfo.InvariantCulture, NotOfTypeFormat, assetID);
-            PooledLoads.GiveBack(assetID, ref bundleCountedBy);
+            Error = string.Format(CultureInfo.InvariantCulture, NotOfTypeFormat, _assetID);
+            PooledLoads.GiveBack(_assetID, ref _bundleCountedBy);
             yield break;
         }
-        if (removed && referenceCount <= 0)
+        if (_removed && _referenceCount <= 0)
         {
             // nobody counts on it any more: keep nothing, and end the waits still made on this entry
-            Error = PooledLoads.GiveBackDropped(assetID, ref bundleCountedBy);
+            Error = PooledLoads.GiveBackDropped(_assetID, ref _bundleCountedBy);
             yield break;
         }
-        ReleaseAfterFree = defaultReleaseAfterFree;
-        if (lookup.ContainsKey(asset))
-            Logger.LogWarning(AlreadyLoadedFormat, assetID);
-        lookup[asset] = (TEntry)this;
-        loadedObject = asset;
+        ReleaseAfterFree = _defaultReleaseAfterFree;
+        if (_lookup.ContainsKey(asset))
+            Logger.LogWarning(AlreadyLoadedFormat, _assetID);
+        _lookup[asset] = (TEntry)this;
+        _loadedObject = asset;
     }
 }

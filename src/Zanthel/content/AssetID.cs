@@ -9,6 +9,8 @@ namespace Zanthel;
 [Serializable]
 public struct AssetID : IEquatable<AssetID>
 {
+    // the stored names of an identifier in scenes, templates and data assets: kept as they are
+#pragma warning disable IDE1006
     [SerializedField]
     private string bundleName;
 
@@ -20,6 +22,7 @@ public struct AssetID : IEquatable<AssetID>
     [SerializedField]
     private string assetGUID;
 #pragma warning restore CS0414
+#pragma warning restore IDE1006
 
     /// <summary>Empty texts in all three fields.</summary>
     public static readonly AssetID Empty = new("", "");

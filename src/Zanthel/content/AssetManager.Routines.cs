@@ -124,7 +124,7 @@ public static partial class AssetManager
     private static void LogFailure(string? error)
     {
         if (!string.IsNullOrEmpty(error))
-            logger.LogError(error);
+            s_logger.LogError(error);
     }
 
     private static IEnumerator WaitThen(WaitInstruction wait, Action then)

@@ -13,31 +13,31 @@ public static partial class AssetManager
     /// <summary>Progress of a content update: progress 0 to 1, bytes per second, bytes so far, total bytes.</summary>
     public delegate void UpdateDelegate(float progress, int downloadSpeed, int bytesDownloaded, int contentLength);
 
-    private static readonly Logger logger = LogSystem.GetLogger("AssetManager");
-    private static AssetBundleCache cache = null!;
-    private static AssetBundleDownloadQueue queue = null!;
-    private static AssetBundleUpdater updater = null!;
-    private static AssetBundleManager manager = null!;
-    private static AssetBundleFileInfo fileInfo = null!;
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetManager");
+    private static AssetBundleCache s_cache = null!;
+    private static AssetBundleDownloadQueue s_queue = null!;
+    private static AssetBundleUpdater s_updater = null!;
+    private static AssetBundleManager s_manager = null!;
+    private static AssetBundleFileInfo s_fileInfo = null!;
     // a reset during a pass empties it, which ends the pass
-    private static readonly FrameCallbackList<WaitLoadAsset> pendingWaits = new();
-    private static LinkedListNode<Action>? frameListener;
+    private static readonly FrameCallbackList<WaitLoadAsset> s_pendingWaits = new();
+    private static LinkedListNode<Action>? s_frameListener;
 
-    private static readonly Action frameWork = FrameWork;
-    private static ShutdownWait? shutdown;
+    private static readonly Action s_frameWork = FrameWork;
+    private static ShutdownWait? s_shutdown;
     // the content key the game set; none: the one the packaged content ships
-    private static string? manifestPublicKey;
+    private static string? s_manifestPublicKey;
 
     static AssetManager() => Create();
 
     private static void Create()
     {
-        cache = new AssetBundleCache();
-        queue = new AssetBundleDownloadQueue();
-        updater = new AssetBundleUpdater(cache, queue);
+        s_cache = new AssetBundleCache();
+        s_queue = new AssetBundleDownloadQueue();
+        s_updater = new AssetBundleUpdater(s_cache, s_queue);
         SetManifestKey();
-        manager = new AssetBundleManager(updater);
-        fileInfo = new AssetBundleFileInfo();
+        s_manager = new AssetBundleManager(s_updater);
+        s_fileInfo = new AssetBundleFileInfo();
     }
 
     /// <summary>
@@ -47,65 +47,65 @@ public static partial class AssetManager
     internal static void Reset()
     {
         RemoveFrameWork();
-        manager.UnloadAll();
+        s_manager.UnloadAll();
         ClearPending();
-        shutdown = null;
+        s_shutdown = null;
         Create();
     }
 
     /// <summary>The bundle manager (for the pools and for tests).</summary>
-    internal static AssetBundleManager BundleManager => manager;
+    internal static AssetBundleManager BundleManager => s_manager;
 
     /// <summary>The updater.</summary>
-    internal static AssetBundleUpdater Updater => updater;
+    internal static AssetBundleUpdater Updater => s_updater;
 
     /// <summary>The bundle cache.</summary>
-    internal static AssetBundleCache Cache => cache;
+    internal static AssetBundleCache Cache => s_cache;
 
     /// <summary>Waits stepped every frame.</summary>
-    internal static int PendingCount => pendingWaits.Count;
+    internal static int PendingCount => s_pendingWaits.Count;
 
     /// <summary>The handle of the registered frame work, or none.</summary>
-    internal static LinkedListNode<Action>? FrameListenerHandle => frameListener?.List is null ? null : frameListener;
+    internal static LinkedListNode<Action>? FrameListenerHandle => s_frameListener?.List is null ? null : s_frameListener;
 
     // ---- properties ----
 
     /// <summary>Raised with a download's address when it starts.</summary>
     public static event Action<string>? DownloadStartEvent
     {
-        add => queue.StartEvent += value;
-        remove => queue.StartEvent -= value;
+        add => s_queue.StartEvent += value;
+        remove => s_queue.StartEvent -= value;
     }
 
     /// <summary>Raised with a download's address when it finishes.</summary>
     public static event Action<string>? DownloadFinishEvent
     {
-        add => queue.FinishEvent += value;
-        remove => queue.FinishEvent -= value;
+        add => s_queue.FinishEvent += value;
+        remove => s_queue.FinishEvent -= value;
     }
 
     /// <summary>The download cache folder (created on first use).</summary>
-    public static string CachePath => cache.GetCacheDirectory();
+    public static string CachePath => s_cache.GetCacheDirectory();
 
     /// <summary>The base address of the content server.</summary>
     public static string DownloadingURL
     {
-        get => updater.DownloadUrl;
-        set => updater.DownloadUrl = value;
+        get => s_updater.DownloadUrl;
+        set => s_updater.DownloadUrl = value;
     }
 
     /// <summary>The content version text, the query of downloads without a hash.</summary>
     public static string AssetVersion
     {
-        get => updater.AssetVersion;
-        set => updater.AssetVersion = value;
+        get => s_updater.AssetVersion;
+        set => s_updater.AssetVersion = value;
     }
 
     /// <summary>When set, bundles on the device are opened whatever their hash.</summary>
     public static bool IgnoreHashCheck
     {
-        get => updater.IgnoreHashCheck;
-        set => updater.IgnoreHashCheck = value;
+        get => s_updater.IgnoreHashCheck;
+        set => s_updater.IgnoreHashCheck = value;
     }
 
     /// <summary>
@@ -116,12 +116,12 @@ public static partial class AssetManager
     /// <exception cref="ArgumentException">The text holds no P-256 public key.</exception>
     public static string? ManifestPublicKey
     {
-        get => updater.ManifestPublicKey;
+        get => s_updater.ManifestPublicKey;
         set
         {
             if (!string.IsNullOrEmpty(value) && !ContentSignature.TryReadPublicKey(value, out _, out var why))
                 throw new ArgumentException($"The content key is refused: {why}.", nameof(value));
-            manifestPublicKey = value;
+            s_manifestPublicKey = value;
             SetManifestKey();
         }
     }
@@ -130,9 +130,9 @@ public static partial class AssetManager
     // every remote manifest rather than taking unchecked content.
     private static void SetManifestKey()
     {
-        if (manifestPublicKey is not null)
+        if (s_manifestPublicKey is not null)
         {
-            updater.ManifestPublicKey = manifestPublicKey;
+            s_updater.ManifestPublicKey = s_manifestPublicKey;
             return;
         }
         var file = ContentSignature.PublicKeyFile;
@@ -141,58 +141,58 @@ public static partial class AssetManager
         {
             if (!StreamingAssets.Existed(file))
             {
-                updater.ManifestPublicKey = "";
+                s_updater.ManifestPublicKey = "";
                 return;
             }
             text = StreamingAssets.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            logger.LogError("The content key {0} of the packaged content cannot be read: {1}", file, e.Message);
-            updater.RefuseRemoteManifests($"the packaged {file} cannot be read");
+            s_logger.LogError("The content key {0} of the packaged content cannot be read: {1}", file, e.Message);
+            s_updater.RefuseRemoteManifests($"the packaged {file} cannot be read");
             return;
         }
         if (!ContentSignature.TryReadPublicKey(text, out _, out var why))
         {
-            logger.LogError("The content key {0} of the packaged content cannot be used: {1}", file, why);
-            updater.RefuseRemoteManifests($"the packaged {file}: {why}");
+            s_logger.LogError("The content key {0} of the packaged content cannot be used: {1}", file, why);
+            s_updater.RefuseRemoteManifests($"the packaged {file}: {why}");
             return;
         }
-        updater.ManifestPublicKey = text;
+        s_updater.ManifestPublicKey = text;
     }
 
     /// <summary>The variant list (not used by loading).</summary>
     public static string[] ActiveVariants
     {
-        get => manager.ActiveVariants;
-        set => manager.ActiveVariants = value;
+        get => s_manager.ActiveVariants;
+        set => s_manager.ActiveVariants = value;
     }
 
     /// <summary>The bundle manifest, or none before it is loaded.</summary>
-    public static BundleManifest? Manifest => manager.Manifest;
+    public static BundleManifest? Manifest => s_manager.Manifest;
 
     /// <summary>True once the manifest is loaded.</summary>
-    public static bool HasManifest => manager.Manifest is not null;
+    public static bool HasManifest => s_manager.Manifest is not null;
 
     // ---- cache and version ----
 
     /// <summary>Deletes the download cache folder.</summary>
-    public static void ClearCache() => cache.Clear();
+    public static void ClearCache() => s_cache.Clear();
 
     /// <summary>The content version text.</summary>
-    public static string LoadVersion() => cache.LoadVersion();
+    public static string LoadVersion() => s_cache.LoadVersion();
 
     /// <summary>Stores the content version text.</summary>
-    public static void SaveVersion(string version) => cache.SaveVersion(version);
+    public static void SaveVersion(string version) => s_cache.SaveVersion(version);
 
     /// <summary>True when the packaged content lists <paramref name="filePath"/>.</summary>
-    public static bool ExistedInStreaming(string filePath) => cache.IsPackaged(filePath);
+    public static bool ExistedInStreaming(string filePath) => s_cache.IsPackaged(filePath);
 
     /// <summary>True when the bundle is on the device at its manifest hash.</summary>
-    public static bool IsVersionCached(string bundleName) => cache.IsCached(bundleName, RequireManifest().GetBundleHash(bundleName));
+    public static bool IsVersionCached(string bundleName) => s_cache.IsCached(bundleName, RequireManifest().GetBundleHash(bundleName));
 
     /// <summary>True when the bundle is on the device at <paramref name="hash"/>.</summary>
-    public static bool IsVersionCached(string bundleName, Hash128 hash) => cache.IsCached(bundleName, hash);
+    public static bool IsVersionCached(string bundleName, Hash128 hash) => s_cache.IsCached(bundleName, hash);
 
     // ---- manifests ----
 
@@ -203,22 +203,22 @@ public static partial class AssetManager
     public static WaitLoadObject? LoadLocalManifest(string manifestAssetBundleName)
     {
         AddFrameWork();
-        if (!manager.LoadManifestBundleLocal(manifestAssetBundleName))
+        if (!s_manager.LoadManifestBundleLocal(manifestAssetBundleName))
         {
-            logger.LogError("Can not load local manifest: {0}", manifestAssetBundleName);
+            s_logger.LogError("Can not load local manifest: {0}", manifestAssetBundleName);
             return null;
         }
-        var wait = new WaitLoadManifest(manager, manifestAssetBundleName);
-        pendingWaits.Add(wait);
+        var wait = new WaitLoadManifest(s_manager, manifestAssetBundleName);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
     /// <summary>Downloads the manifest bundle (with the content version as query) and loads the manifest from it.</summary>
     public static WaitLoadObject LoadRemoteManifest(string manifestAssetBundleName)
     {
-        manager.LoadManifestBundleRemote(manifestAssetBundleName);
-        var wait = new WaitLoadManifest(manager, manifestAssetBundleName);
-        pendingWaits.Add(wait);
+        s_manager.LoadManifestBundleRemote(manifestAssetBundleName);
+        var wait = new WaitLoadManifest(s_manager, manifestAssetBundleName);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
@@ -226,10 +226,10 @@ public static partial class AssetManager
     public static string[] GetDependBundles(string assetBundleName) => RequireManifest().GetAllDependencies(assetBundleName);
 
     /// <summary>The bundles that a load of <paramref name="assetBundleName"/> would download.</summary>
-    public static string[] GetBundlesWithoutCached(string assetBundleName) => manager.GetBundlesWithoutCached(assetBundleName);
+    public static string[] GetBundlesWithoutCached(string assetBundleName) => s_manager.GetBundlesWithoutCached(assetBundleName);
 
     private static BundleManifest RequireManifest() =>
-        manager.Manifest ?? throw new InvalidOperationException("The bundle manifest is not loaded.");
+        s_manager.Manifest ?? throw new InvalidOperationException("The bundle manifest is not loaded.");
 
     // ---- file info and updates ----
 
@@ -238,20 +238,20 @@ public static partial class AssetManager
     {
         // a fetch from an empty address could only fail; say so instead of asking the network
         if (string.IsNullOrEmpty(DownloadingURL))
-            return new WaitLoadFileInfo(fileInfo, "The downloading url is empty, can not load file info.");
-        return fileInfo.Load(DownloadingURL + "/file_info.txt");
+            return new WaitLoadFileInfo(s_fileInfo, "The downloading url is empty, can not load file info.");
+        return s_fileInfo.Load(DownloadingURL + "/file_info.txt");
     }
 
     /// <summary>Downloads the bundle at its manifest hash into the cache, without opening it.</summary>
-    public static WaitUpdateAssetBundle UpdateBundle(string bundleName) => updater.UpdateBundle(bundleName, RequireManifest().GetBundleHash(bundleName));
+    public static WaitUpdateAssetBundle UpdateBundle(string bundleName) => s_updater.UpdateBundle(bundleName, RequireManifest().GetBundleHash(bundleName));
 
     /// <summary>Downloads the bundle at <paramref name="hash"/> into the cache, without opening it.</summary>
-    public static WaitUpdateAssetBundle UpdateBundle(string bundleName, Hash128 hash) => updater.UpdateBundle(bundleName, hash);
+    public static WaitUpdateAssetBundle UpdateBundle(string bundleName, Hash128 hash) => s_updater.UpdateBundle(bundleName, hash);
 
     // ---- bundles and objects ----
 
     /// <summary>Opens the bundle and its dependencies at once from the device, counting one reference; none when it is not there.</summary>
-    public static Bundle? LoadBundleLocal(string assetBundleName) => manager.LoadAssetBundleSync(assetBundleName);
+    public static Bundle? LoadBundleLocal(string assetBundleName) => s_manager.LoadAssetBundleSync(assetBundleName);
 
     /// <summary>Loads an asset at once from a bundle on the device (counting one bundle reference); none when either is missing.</summary>
     public static EngineObject? LoadObjectLocal(AssetID assetID, Type assetType) => LoadObjectLocal(assetID.BundleName, assetID.AssetName, assetType);
@@ -266,10 +266,10 @@ public static partial class AssetManager
     /// <summary>Loads an asset asynchronously once its bundle and dependencies are open; counts one bundle reference.</summary>
     public static WaitLoadObject LoadObject(string assetBundleName, string assetName, Type assetType)
     {
-        if (!manager.LoadAssetBundle(assetBundleName, false))
+        if (!s_manager.LoadAssetBundle(assetBundleName, false))
             return new WaitLoadObjectAsyncFromBundle("Load asset bundle {0}:{1} failed.", assetBundleName, assetName);
-        var wait = new WaitLoadObjectAsyncFromBundle(manager, assetBundleName, assetName, assetType);
-        pendingWaits.Add(wait);
+        var wait = new WaitLoadObjectAsyncFromBundle(s_manager, assetBundleName, assetName, assetType);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
@@ -279,10 +279,10 @@ public static partial class AssetManager
     /// <summary>Opens the bundle and dependencies now and loads the asset synchronously once they are open; counts one bundle reference.</summary>
     public static WaitLoadObject LoadObjectSync(string assetBundleName, string assetName, Type assetType)
     {
-        if (!manager.LoadAssetBundle(assetBundleName, true))
+        if (!s_manager.LoadAssetBundle(assetBundleName, true))
             return new WaitLoadObjectAsyncFromBundle("Load asset bundle {0}:{1} failed.", assetBundleName, assetName);
-        var wait = new WaitLoadObjectSyncFromBundle(manager, assetBundleName, assetName, assetType);
-        pendingWaits.Add(wait);
+        var wait = new WaitLoadObjectSyncFromBundle(s_manager, assetBundleName, assetName, assetType);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
@@ -292,10 +292,10 @@ public static partial class AssetManager
     /// <summary>Loads a scene asynchronously once its bundle and dependencies are open; counts one bundle reference.</summary>
     public static WaitLoadLevel LoadLevel(string assetBundleName, string sceneName, LoadSceneMode loadMode)
     {
-        if (!manager.LoadAssetBundle(assetBundleName, false))
+        if (!s_manager.LoadAssetBundle(assetBundleName, false))
             return new WaitLoadLevelAsyncFromBundle("Load Level {0}:{1} failed.", assetBundleName, sceneName);
-        var wait = new WaitLoadLevelAsyncFromBundle(manager, assetBundleName, sceneName, loadMode);
-        pendingWaits.Add(wait);
+        var wait = new WaitLoadLevelAsyncFromBundle(s_manager, assetBundleName, sceneName, loadMode);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
@@ -305,10 +305,10 @@ public static partial class AssetManager
     /// <summary>Opens the bundle and dependencies now and loads the scene synchronously once they are open; counts one bundle reference.</summary>
     public static WaitLoadLevel LoadLevelSync(string assetBundleName, string sceneName, LoadSceneMode loadMode)
     {
-        if (!manager.LoadAssetBundle(assetBundleName, true))
+        if (!s_manager.LoadAssetBundle(assetBundleName, true))
             return new WaitLoadLevelAsyncFromBundle("Load Level {0}:{1} failed.", assetBundleName, sceneName);
-        var wait = new WaitLoadLevelSyncFromBundle(manager, assetBundleName, sceneName, loadMode);
-        pendingWaits.Add(wait);
+        var wait = new WaitLoadLevelSyncFromBundle(s_manager, assetBundleName, sceneName, loadMode);
+        s_pendingWaits.Add(wait);
         return wait;
     }
 
@@ -320,7 +320,7 @@ public static partial class AssetManager
             return [];
         var names = bundle.GetAllAssetNames();
         // the listing took a reference only to read the names: give it back
-        manager.UnloadAssetBundle(assetBundleName);
+        s_manager.UnloadAssetBundle(assetBundleName);
         if (!isFullName)
         {
             for (var i = 0; i < names.Length; i++)
@@ -330,15 +330,15 @@ public static partial class AssetManager
     }
 
     /// <summary>Releases one reference of the bundle; false when it is not registered.</summary>
-    public static bool UnloadAsseBundle(string assetBundle) => manager.UnloadAssetBundle(assetBundle);
+    public static bool UnloadAsseBundle(string assetBundle) => s_manager.UnloadAssetBundle(assetBundle);
 
     /// <summary>Closes every bundle that nobody holds, at once.</summary>
-    public static void UnloadAllUnUsedAssetBundle() => manager.UnloadAllUnusedAssetBundle();
+    public static void UnloadAllUnUsedAssetBundle() => s_manager.UnloadAllUnusedAssetBundle();
 
     /// <summary>Sets the base number of opens at once and the most files written per frame.</summary>
     public static void SetAssetBundleLoadMaxCount(int loadCount, int writeCount)
     {
-        manager.SetLoadMaxCount(loadCount);
+        s_manager.SetLoadMaxCount(loadCount);
         AssetBundleDownload.SetMaxWritesPerFrame(writeCount);
     }
 
@@ -351,15 +351,15 @@ public static partial class AssetManager
     /// </summary>
     public static WaitInstruction Dispose()
     {
-        if (shutdown is { IsDone: false })
-            return shutdown;
-        updater.MarkDownloadsOnly();
-        manager.Manifest = null;
+        if (s_shutdown is { IsDone: false })
+            return s_shutdown;
+        s_updater.MarkDownloadsOnly();
+        s_manager.Manifest = null;
         ClearPending();
-        shutdown = new ShutdownWait();
+        s_shutdown = new ShutdownWait();
         // the opens under way only end while the frame work runs
         AddFrameWork();
-        return shutdown;
+        return s_shutdown;
     }
 
     private sealed class ShutdownWait : WaitInstruction
@@ -372,12 +372,12 @@ public static partial class AssetManager
         {
             if (IsDone)
                 return true;
-            if (!ReferenceEquals(shutdown, this) || manager.HasLoadingBundles())
+            if (!ReferenceEquals(s_shutdown, this) || s_manager.HasLoadingBundles())
                 return false;
             IsDone = true;
-            shutdown = null;
+            s_shutdown = null;
             RemoveFrameWork();
-            manager.UnloadAll();
+            s_manager.UnloadAll();
             return true;
         }
     }
@@ -387,18 +387,18 @@ public static partial class AssetManager
     private static void AddFrameWork()
     {
         // registered once; a handle that the scheduler dropped (Clear) is registered again
-        if (frameListener?.List is null)
-            frameListener = Scheduler.AddFrameListener(frameWork);
+        if (s_frameListener?.List is null)
+            s_frameListener = Scheduler.AddFrameListener(s_frameWork);
     }
 
     private static void RemoveFrameWork()
     {
-        if (frameListener?.List is not null)
-            Scheduler.RemoveFrameListener(frameListener);
-        frameListener = null;
+        if (s_frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(s_frameListener);
+        s_frameListener = null;
     }
 
-    private static void ClearPending() => pendingWaits.Clear();
+    private static void ClearPending() => s_pendingWaits.Clear();
 
     // Each stage guards itself: an exception must not cost the whole frame work, which the scheduler
     // would drop for good.
@@ -406,34 +406,34 @@ public static partial class AssetManager
     {
         try
         {
-            updater.Tick();
+            s_updater.Tick();
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
         try
         {
-            manager.Tick();
+            s_manager.Tick();
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
-        if (pendingWaits.Count != 0)
+        if (s_pendingWaits.Count != 0)
             StepWaits();
-        shutdown?.TryFinish();
+        s_shutdown?.TryFinish();
     }
 
     // waits added during the pass are stepped from the next frame, after the ones stepped now, in their order
     private static void StepWaits()
     {
-        var n = pendingWaits.BeginPass();
+        var n = s_pendingWaits.BeginPass();
         try
         {
             for (var i = 0; i < n; i++)
             {
-                if (pendingWaits[i] is not { } wait)
+                if (s_pendingWaits[i] is not { } wait)
                     continue;
                 bool more;
                 try
@@ -442,17 +442,17 @@ public static partial class AssetManager
                 }
                 catch (Exception e)
                 {
-                    logger.LogError(e);
+                    s_logger.LogError(e);
                     wait.Error ??= e.Message;
                     more = false;
                 }
                 if (!more)
-                    pendingWaits.RemoveAt(i);
+                    s_pendingWaits.RemoveAt(i);
             }
         }
         finally
         {
-            pendingWaits.EndPass();
+            s_pendingWaits.EndPass();
         }
     }
 }

@@ -13,44 +13,44 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     where TEntry : AssetCache<TAsset, TEntry>
 {
     // the typed pools keep an entry whose count went below 0
-    private readonly PoolEntries<TAsset, TEntry> entries = new(releaseBelowZero: false);
-    private readonly float initialReleaseAfterFree;
-    private float defaultReleaseAfterFree;
-    private readonly Action processFrame;
-    private LinkedListNode<Action>? frameListener;
-    private int session;
+    private readonly PoolEntries<TAsset, TEntry> _entries = new(releaseBelowZero: false);
+    private readonly float _initialReleaseAfterFree;
+    private float _defaultReleaseAfterFree;
+    private readonly Action _processFrame;
+    private LinkedListNode<Action>? _frameListener;
+    private int _session;
 
     private protected AssetPool(float defaultReleaseAfterFree)
     {
-        initialReleaseAfterFree = defaultReleaseAfterFree;
-        this.defaultReleaseAfterFree = defaultReleaseAfterFree;
-        processFrame = ProcessFrame;
+        _initialReleaseAfterFree = defaultReleaseAfterFree;
+        this._defaultReleaseAfterFree = defaultReleaseAfterFree;
+        _processFrame = ProcessFrame;
         EnsureFrameListener();
     }
 
     /// <summary>The pool's release delay; writing it sets the delay of every entry there is now.</summary>
     public float DefaultReleaseAfterFree
     {
-        get => defaultReleaseAfterFree;
+        get => _defaultReleaseAfterFree;
         set
         {
-            defaultReleaseAfterFree = value;
-            foreach (var entry in entries.Caches.Values)
+            _defaultReleaseAfterFree = value;
+            foreach (var entry in _entries.Caches.Values)
                 entry.DefaultReleaseAfterFree = value;
         }
     }
 
     /// <summary>The entries by identifier (for tests and tools).</summary>
-    internal IReadOnlyDictionary<AssetID, TEntry> Caches => entries.Caches;
+    internal IReadOnlyDictionary<AssetID, TEntry> Caches => _entries.Caches;
 
     /// <summary>The loaded entries by asset (for tests and tools).</summary>
-    internal IReadOnlyDictionary<TAsset, TEntry> Lookup => entries.Lookup;
+    internal IReadOnlyDictionary<TAsset, TEntry> Lookup => _entries.Lookup;
 
     /// <summary>The table the entries enter their loaded asset into.</summary>
-    private protected Dictionary<TAsset, TEntry> LookupTable => entries.Lookup;
+    private protected Dictionary<TAsset, TEntry> LookupTable => _entries.Lookup;
 
     /// <summary>Changes at every restart: a request of an earlier game ends without counting or calling back.</summary>
-    private protected int Session => session;
+    private protected int Session => _session;
 
     /// <summary>The class-wide logger of the pool class.</summary>
     private protected abstract Logger Logger { get; }
@@ -77,12 +77,12 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     private protected TEntry Acquire(AssetID assetID, bool isSync)
     {
         EnsureFrameListener();
-        var caches = entries.Caches;
+        var caches = _entries.Caches;
         if (!caches.TryGetValue(assetID, out var entry))
         {
             entry = CreateEntry(assetID, isSync);
             if (NewEntriesTakePoolDelay)
-                entry.DefaultReleaseAfterFree = defaultReleaseAfterFree;
+                entry.DefaultReleaseAfterFree = _defaultReleaseAfterFree;
             entry.StartLoad();
             entry.Retain();
             caches.Add(assetID, entry);
@@ -98,13 +98,13 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     /// Removes a user of <paramref name="asset"/>; with <paramref name="destroy"/> an entry left with no
     /// user is released at once. None and assets this pool did not hand out are logged.
     /// </summary>
-    public void Free(TAsset? asset, bool destroy) => entries.Free(asset, destroy, Logger, NullFreeMessage);
+    public void Free(TAsset? asset, bool destroy) => _entries.Free(asset, destroy, Logger, NullFreeMessage);
 
     /// <summary>Forgets every entry; nothing is released or unloaded.</summary>
-    public void Clear() => entries.Clear();
+    public void Clear() => _entries.Clear();
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
-    public void ClearAllUnused() => entries.ClearAllUnused();
+    public void ClearAllUnused() => _entries.ClearAllUnused();
 
     /// <summary>
     /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
@@ -113,30 +113,30 @@ public abstract class AssetPool<TPool, TAsset, TEntry> : Singleton<TPool>
     /// </summary>
     internal virtual void Restart()
     {
-        session++;
-        entries.Restart();
+        _session++;
+        _entries.Restart();
     }
 
     /// <summary>Releases the entries whose delay has passed, at most <see cref="MaxReleasesPerSweep"/>; drops failed ones.</summary>
     private protected void SweepExpired() =>
-        entries.Sweep(RealTimeClock ? Time.RealtimeSinceStartup : Time.CurrentTime, MaxReleasesPerSweep);
+        _entries.Sweep(RealTimeClock ? Time.RealtimeSinceStartup : Time.CurrentTime, MaxReleasesPerSweep);
 
     // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
     // pool registers its frame work again.
     private protected void EnsureFrameListener()
     {
-        if (frameListener?.List is null)
-            frameListener = Scheduler.AddFrameListener(processFrame);
+        if (_frameListener?.List is null)
+            _frameListener = Scheduler.AddFrameListener(_processFrame);
     }
 
     /// <summary>Drops every entry and registers the frame work anew (tests start each case here).</summary>
     internal virtual void Reset()
     {
-        if (frameListener?.List is not null)
-            Scheduler.RemoveFrameListener(frameListener);
-        frameListener = null;
+        if (_frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(_frameListener);
+        _frameListener = null;
         Clear();
-        defaultReleaseAfterFree = initialReleaseAfterFree;
+        _defaultReleaseAfterFree = _initialReleaseAfterFree;
         EnsureFrameListener();
     }
 }

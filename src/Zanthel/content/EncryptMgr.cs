@@ -10,11 +10,11 @@ using Zanthel;
 /// </summary>
 public static class EncryptMgr
 {
-    private static byte[]? encryptKey;
-    private static bool isEncryptAsset;
-    private static bool isEncryptPath;
-    private static readonly Dictionary<string, string> encrpytPathMapO2N = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, string> encrpytPathSetN2O = new(StringComparer.Ordinal);
+    private static byte[]? s_encryptKey;
+    private static bool s_isEncryptAsset;
+    private static bool s_isEncryptPath;
+    private static readonly Dictionary<string, string> s_encrpytPathMapO2N = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> s_encrpytPathSetN2O = new(StringComparer.Ordinal);
 
     /// <summary>Where the key text comes from: the account channel (which gives none in this client).</summary>
     internal static Func<string?> KeySource { get; set; } = DefaultKeySource;
@@ -28,27 +28,27 @@ public static class EncryptMgr
         var text = KeySource();
         if (string.IsNullOrEmpty(text))
         {
-            isEncryptAsset = false;
+            s_isEncryptAsset = false;
             return;
         }
         var key = CalcEncryptKey(text, out var fault);
         if (key is null)
         {
             // the boot goes on without obfuscation; the key itself never reaches the log
-            isEncryptAsset = false;
+            s_isEncryptAsset = false;
             Debug.LogError($"[EncryptMgr] the content key is malformed ({fault}); content obfuscation is off");
             return;
         }
-        encryptKey = key;
-        isEncryptAsset = true;
-        isEncryptPath = true;
+        s_encryptKey = key;
+        s_isEncryptAsset = true;
+        s_isEncryptPath = true;
     }
 
     /// <summary>Switches the path disguise on or off (it acts only while obfuscation is on).</summary>
-    public static void SetIsEncryptPath(bool isEncrypt) => isEncryptPath = isEncrypt;
+    public static void SetIsEncryptPath(bool isEncrypt) => s_isEncryptPath = isEncrypt;
 
     /// <summary>True while content obfuscation is on.</summary>
-    public static bool IsEncryptAsset() => isEncryptAsset;
+    public static bool IsEncryptAsset() => s_isEncryptAsset;
 
     /// <summary>
     /// The disguised form of a path: each non-empty segment prefixed with a word and "_", joined by "/"
@@ -56,11 +56,11 @@ public static class EncryptMgr
     /// </summary>
     public static string GetEncryptPath(string path)
     {
-        if (!isEncryptPath || !isEncryptAsset || encryptKey is null)
+        if (!s_isEncryptPath || !s_isEncryptAsset || s_encryptKey is null)
             return path;
-        if (encrpytPathMapO2N.TryGetValue(path, out var memo))
+        if (s_encrpytPathMapO2N.TryGetValue(path, out var memo))
             return memo;
-        var key = encryptKey;
+        var key = s_encryptKey;
         var segments = path.Split('/');
         var result = new StringBuilder(path.Length * 2);
         for (var i = 0; i < segments.Length; i++)
@@ -73,18 +73,18 @@ public static class EncryptMgr
             result.Append(WordFor(segment, key)).Append('_').Append(segment);
         }
         var disguised = result.ToString();
-        encrpytPathMapO2N[path] = disguised;
-        if (encrpytPathSetN2O.TryGetValue(disguised, out var earlier))
+        s_encrpytPathMapO2N[path] = disguised;
+        if (s_encrpytPathSetN2O.TryGetValue(disguised, out var earlier))
             Debug.LogError(string.Format("[EncryptMgr]GetEncryptPath calc new path error! {0} {1} {2}", path, disguised, earlier));
         else
-            encrpytPathSetN2O[disguised] = path;
+            s_encrpytPathSetN2O[disguised] = path;
         return disguised;
     }
 
     /// <summary>The revealed contents of a file as UTF-8 text; empty while obfuscation is off or when the file is missing.</summary>
     public static string ReadEncryptFile(string path)
     {
-        if (!isEncryptAsset || encryptKey is null || !File.Exists(path))
+        if (!s_isEncryptAsset || s_encryptKey is null || !File.Exists(path))
             return "";
         return Encoding.UTF8.GetString(ReadRevealed(path));
     }
@@ -96,7 +96,7 @@ public static class EncryptMgr
     /// </summary>
     public static bool DecryptAssetBundle(string path, string targetPath)
     {
-        if (!isEncryptAsset || encryptKey is null || !File.Exists(path))
+        if (!s_isEncryptAsset || s_encryptKey is null || !File.Exists(path))
             return false;
         var sourceLength = new FileInfo(path).Length;
         var target = new FileInfo(targetPath);
@@ -113,7 +113,7 @@ public static class EncryptMgr
         {
             using (var stream = new EncryptStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, Math.Max(1, data.Length), false))
             {
-                stream.SetEncryptKey(encryptKey);
+                stream.SetEncryptKey(s_encryptKey);
                 stream.Write(data, 0, data.Length);
             }
             File.Move(temporary, targetPath, overwrite: true);
@@ -133,7 +133,7 @@ public static class EncryptMgr
     /// </summary>
     public static string DecryptAgentAssets(string path)
     {
-        if (!isEncryptAsset || encryptKey is null || !File.Exists(path))
+        if (!s_isEncryptAsset || s_encryptKey is null || !File.Exists(path))
             return "";
         var relative = RelativeToPackagedContent(path);
         if (relative is null)
@@ -170,16 +170,16 @@ public static class EncryptMgr
     }
 
     /// <summary>The content key, or none while obfuscation is off (for the boot's own readers).</summary>
-    internal static byte[]? Key => isEncryptAsset ? encryptKey : null;
+    internal static byte[]? Key => s_isEncryptAsset ? s_encryptKey : null;
 
     /// <summary>Forgets the key, the switches and the memo (tests start from a clean state).</summary>
     internal static void Reset()
     {
-        encryptKey = null;
-        isEncryptAsset = false;
-        isEncryptPath = false;
-        encrpytPathMapO2N.Clear();
-        encrpytPathSetN2O.Clear();
+        s_encryptKey = null;
+        s_isEncryptAsset = false;
+        s_isEncryptPath = false;
+        s_encrpytPathMapO2N.Clear();
+        s_encrpytPathSetN2O.Clear();
         KeySource = DefaultKeySource;
     }
 
@@ -225,7 +225,7 @@ public static class EncryptMgr
     {
         var length = new FileInfo(path).Length;
         using var stream = new EncryptStream(path, FileMode.Open, FileAccess.Read, FileShare.None, (int)Math.Clamp(length, 1, int.MaxValue), false);
-        stream.SetEncryptKey(encryptKey!);
+        stream.SetEncryptKey(s_encryptKey!);
         var data = new byte[stream.Length];
         var done = 0;
         while (done < data.Length)

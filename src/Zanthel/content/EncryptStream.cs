@@ -7,7 +7,7 @@ using System.Buffers;
 /// </summary>
 public sealed class EncryptStream : FileStream
 {
-    private byte[] encryptKey = [];
+    private byte[] _encryptKey = [];
 
     /// <summary>Opens a file as <see cref="FileStream"/> does.</summary>
     public EncryptStream(string path, FileMode mode, FileAccess access, FileShare share, int bufferSize, bool useAsync)
@@ -27,7 +27,7 @@ public sealed class EncryptStream : FileStream
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length == 0)
             throw new ArgumentException("The content key has at least one byte.", nameof(key));
-        encryptKey = key;
+        _encryptKey = key;
     }
 
     /// <summary>Reads bytes and reveals them by their position in the file.</summary>
@@ -116,7 +116,7 @@ public sealed class EncryptStream : FileStream
 
     private void Apply(Span<byte> bytes, long filePosition)
     {
-        var key = encryptKey;
+        var key = _encryptKey;
         if (key.Length == 0)
             throw new InvalidOperationException("The stream has no content key.");
         var k = (int)(filePosition % key.Length);

@@ -5,7 +5,7 @@ namespace Zanthel;
 /// <summary>One font of the font pool: its load, its users and the real time of its last release.</summary>
 public sealed class FontCache : AssetCache<Font, FontCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("FontCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("FontCache");
 
     /// <summary>An entry of <paramref name="assetID"/> that enters its font into <paramref name="lookup"/> once loaded.</summary>
     public FontCache(AssetID assetID, Dictionary<Font, FontCache> lookup)
@@ -31,5 +31,5 @@ public sealed class FontCache : AssetCache<Font, FontCache>
 
     private protected override string AlreadyLoadedFormat => "The font {0} has been loaded.";
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 }

@@ -14,25 +14,25 @@ public sealed class GameObjectCache
     /// <summary>A parked instance and the real time at which it was freed.</summary>
     public readonly record struct CacheItem(SceneObject CacheObject, float LastFreeTime);
 
-    private SceneObject? prefab;
-    private readonly Dictionary<SceneObject, GameObjectCache> instanceMap;
-    private readonly HashSet<SceneObject>? inactiveOut;
-    private PoolStrategy? strategy;
-    private readonly List<CacheItem> cacheItems = [];
-    private int spawnCount;
-    private float defaultReleaseAfterFree = 30f;
-    private int defaultPoolCount = 16;
-    private float releaseAfterFree = 30f;
-    private int poolCount = 16;
-    private bool ownsPrefab;
-    private readonly Predicate<CacheItem> expiryFilter;
-    private float sweepNow;
+    private SceneObject? _prefab;
+    private readonly Dictionary<SceneObject, GameObjectCache> _instanceMap;
+    private readonly HashSet<SceneObject>? _inactiveOut;
+    private PoolStrategy? _strategy;
+    private readonly List<CacheItem> _cacheItems = [];
+    private int _spawnCount;
+    private float _defaultReleaseAfterFree = 30f;
+    private int _defaultPoolCount = 16;
+    private float _releaseAfterFree = 30f;
+    private int _poolCount = 16;
+    private bool _ownsPrefab;
+    private readonly Predicate<CacheItem> _expiryFilter;
+    private float _sweepNow;
     // a template load under way, and the spawn waits not yet read: the cache is busy while either lasts
-    private bool loadPending;
-    private int openWaits;
+    private bool _loadPending;
+    private int _openWaits;
     // dropped by its pool; what reaches it afterwards is given back
-    private bool removed;
-    private AssetID assetID;
+    private bool _removed;
+    private AssetID _assetID;
 
     /// <summary>A cache that enters its instances into the pool's <paramref name="instanceMap"/>.</summary>
     public GameObjectCache(Dictionary<SceneObject, GameObjectCache> instanceMap)
@@ -47,101 +47,101 @@ public sealed class GameObjectCache
     internal GameObjectCache(Dictionary<SceneObject, GameObjectCache> instanceMap, HashSet<SceneObject>? inactiveOut)
     {
         ArgumentNullException.ThrowIfNull(instanceMap);
-        this.instanceMap = instanceMap;
-        this.inactiveOut = inactiveOut;
-        expiryFilter = TryReleaseItem;
+        this._instanceMap = instanceMap;
+        this._inactiveOut = inactiveOut;
+        _expiryFilter = TryReleaseItem;
     }
 
     /// <summary>Instances out.</summary>
-    public int SpawnCount => spawnCount;
+    public int SpawnCount => _spawnCount;
 
     /// <summary>Instances parked for reuse.</summary>
-    public int CacheCount => cacheItems.Count;
+    public int CacheCount => _cacheItems.Count;
 
     /// <summary>Why the template could not be had; none while fine.</summary>
     public string? Error { get; private set; }
 
     /// <summary>True while the template is loading or a spawn wait on this cache has not been read yet.</summary>
-    public bool Loading => loadPending || Volatile.Read(ref openWaits) > 0;
+    public bool Loading => _loadPending || Volatile.Read(ref _openWaits) > 0;
 
     /// <summary>True once the template is here.</summary>
-    public bool IsLoaded => prefab is not null;
+    public bool IsLoaded => _prefab is not null;
 
     /// <summary>The template, or none.</summary>
-    public SceneObject? Prefab => prefab;
+    public SceneObject? Prefab => _prefab;
 
     /// <summary>Seconds of real time a parked instance may wait: the template's strategy's, else the default.</summary>
-    public float ReleaseAfterFree => releaseAfterFree;
+    public float ReleaseAfterFree => _releaseAfterFree;
 
     /// <summary>The most parked instances: the template's strategy's, else the default.</summary>
-    public int PoolCount => poolCount;
+    public int PoolCount => _poolCount;
 
-    internal bool Removed => removed;
+    internal bool Removed => _removed;
 
     /// <summary>Uses <paramref name="prefab"/> as the template; its strategy, if any, sets the delay and the count.</summary>
     public void SetPrefab(SceneObject prefab)
     {
-        this.prefab = prefab;
-        strategy = prefab.GetComponent<PoolStrategy>();
-        releaseAfterFree = strategy is not null ? strategy.InstanceReleaseAfterFree : defaultReleaseAfterFree;
-        poolCount = strategy is not null ? strategy.InstancePoolCount : defaultPoolCount;
+        this._prefab = prefab;
+        _strategy = prefab.GetComponent<PoolStrategy>();
+        _releaseAfterFree = _strategy is not null ? _strategy.InstanceReleaseAfterFree : _defaultReleaseAfterFree;
+        _poolCount = _strategy is not null ? _strategy.InstancePoolCount : _defaultPoolCount;
     }
 
     /// <summary>Sets the default delay, which applies unless the template carries a strategy.</summary>
     public void SetDefaultReleaseAfterFree(float value)
     {
-        defaultReleaseAfterFree = value;
-        releaseAfterFree = strategy is not null ? strategy.InstanceReleaseAfterFree : defaultReleaseAfterFree;
+        _defaultReleaseAfterFree = value;
+        _releaseAfterFree = _strategy is not null ? _strategy.InstanceReleaseAfterFree : _defaultReleaseAfterFree;
     }
 
     /// <summary>Sets the default count of parked instances, which applies unless the template carries a strategy.</summary>
     public void SetDefaultPoolCount(int value)
     {
-        defaultPoolCount = value;
-        poolCount = strategy is not null ? strategy.InstancePoolCount : defaultPoolCount;
+        _defaultPoolCount = value;
+        _poolCount = _strategy is not null ? _strategy.InstancePoolCount : _defaultPoolCount;
     }
 
     /// <summary>Loads the template through the template pool; this cache then owns one count on it.</summary>
     public void Load(AssetID assetID)
     {
-        this.assetID = assetID;
-        loadPending = true;
+        this._assetID = assetID;
+        _loadPending = true;
         PrefabPool.Instance.Load(assetID, OnLoaded, false);
     }
 
     private void OnLoaded(SceneObject? loaded)
     {
-        loadPending = false;
+        _loadPending = false;
         if (loaded is null)
         {
-            Error ??= string.Format(CultureInfo.InvariantCulture, "This asset: {0} is not a GameObject", assetID);
+            Error ??= string.Format(CultureInfo.InvariantCulture, "This asset: {0} is not a GameObject", _assetID);
             return;
         }
-        if (removed)
+        if (_removed)
         {
             // the pool let this cache go while the template was on its way: nobody will free it
             PrefabPool.Instance.Free(loaded, false);
             return;
         }
         SetPrefab(loaded);
-        ownsPrefab = true;
+        _ownsPrefab = true;
     }
 
     /// <summary>Gives the template back to the template pool when this cache loaded it, and forgets it.</summary>
     public void ReleasePrefab()
     {
-        if (prefab is null)
+        if (_prefab is null)
             return;
-        if (ownsPrefab)
-            PrefabPool.Instance.Free(prefab, false);
-        ownsPrefab = false;
-        prefab = null;
+        if (_ownsPrefab)
+            PrefabPool.Instance.Free(_prefab, false);
+        _ownsPrefab = false;
+        _prefab = null;
     }
 
     /// <summary>An instance under <paramref name="parent"/>: the last parked one, or a new one.</summary>
     public SceneObject? Spawn(Transform? parent)
     {
-        spawnCount++;
+        _spawnCount++;
         if (TakeParked() is { } parked)
         {
             parked.Transform.SetParent(parent, true);
@@ -149,10 +149,10 @@ public sealed class GameObjectCache
             HandOut(parked);
             return parked;
         }
-        var instance = PrefabPool.Instance.Instantiate(prefab);
+        var instance = PrefabPool.Instance.Instantiate(_prefab);
         if (instance is null)
         {
-            spawnCount--;
+            _spawnCount--;
             return null;
         }
         instance.Transform.SetParent(parent, false);
@@ -166,7 +166,7 @@ public sealed class GameObjectCache
     /// </summary>
     public void SpawnAsync(InstantiateQueue queue, int priority, Action<SceneObject?> callback)
     {
-        spawnCount++;
+        _spawnCount++;
         if (TakeParked() is { } parked)
         {
             PlaceLikeTemplate(parked);
@@ -174,10 +174,10 @@ public sealed class GameObjectCache
             callback(parked);
             return;
         }
-        queue.Instantiate(prefab!, priority, instance =>
+        queue.Instantiate(_prefab!, priority, instance =>
         {
             if (instance is null)
-                spawnCount--;
+                _spawnCount--;
             else
                 HandOut(instance);
             callback(instance);
@@ -186,19 +186,19 @@ public sealed class GameObjectCache
 
     private void HandOut(SceneObject instance)
     {
-        instanceMap[instance] = this;
+        _instanceMap[instance] = this;
         // the holder of an instance that never becomes active is told nothing when it is destroyed
         if (!instance.ActiveInHierarchy)
-            inactiveOut?.Add(instance);
+            _inactiveOut?.Add(instance);
     }
 
     private SceneObject? TakeParked()
     {
-        while (cacheItems.Count > 0)
+        while (_cacheItems.Count > 0)
         {
-            var last = cacheItems.Count - 1;
-            var instance = cacheItems[last].CacheObject;
-            cacheItems.RemoveAt(last);
+            var last = _cacheItems.Count - 1;
+            var instance = _cacheItems[last].CacheObject;
+            _cacheItems.RemoveAt(last);
             if (instance.IsDestroyed)
             {
                 LogDestroyedInstance();
@@ -213,9 +213,9 @@ public sealed class GameObjectCache
 
     private void PlaceLikeTemplate(SceneObject instance)
     {
-        if (prefab is null)
+        if (_prefab is null)
             return;
-        var from = prefab.Transform;
+        var from = _prefab.Transform;
         var to = instance.Transform;
         to.LocalPosition = from.LocalPosition;
         to.LocalRotation = from.LocalRotation;
@@ -225,23 +225,23 @@ public sealed class GameObjectCache
     /// <summary>Takes an instance back: parked, or destroyed with <paramref name="destroy"/> or when the cache is full.</summary>
     public void Free(SceneObject instance, bool destroy)
     {
-        spawnCount--;
-        if (!destroy && !removed && cacheItems.Count < poolCount)
-            cacheItems.Add(new CacheItem(instance, Time.RealtimeSinceStartup));
+        _spawnCount--;
+        if (!destroy && !_removed && _cacheItems.Count < _poolCount)
+            _cacheItems.Add(new CacheItem(instance, Time.RealtimeSinceStartup));
         else
             DestroyInstance(instance);
     }
 
     /// <summary>An instance that was out was destroyed without coming back.</summary>
-    internal void InstanceGone() => spawnCount--;
+    internal void InstanceGone() => _spawnCount--;
 
     /// <summary>Destroys the parked instances that waited longer than the delay.</summary>
     public void ReleaseExpired()
     {
-        if (cacheItems.Count == 0)
+        if (_cacheItems.Count == 0)
             return;
-        sweepNow = Time.RealtimeSinceStartup;
-        cacheItems.RemoveAll(expiryFilter);
+        _sweepNow = Time.RealtimeSinceStartup;
+        _cacheItems.RemoveAll(_expiryFilter);
     }
 
     private bool TryReleaseItem(CacheItem item)
@@ -252,7 +252,7 @@ public sealed class GameObjectCache
             ReferenceDict.ReleasePrefabReference(item.CacheObject);
             return true;
         }
-        if (sweepNow <= item.LastFreeTime + releaseAfterFree)
+        if (_sweepNow <= item.LastFreeTime + _releaseAfterFree)
             return false;
         DestroyInstance(item.CacheObject);
         return true;
@@ -261,9 +261,9 @@ public sealed class GameObjectCache
     /// <summary>Destroys every parked instance.</summary>
     public void ClearAll()
     {
-        foreach (var item in cacheItems)
+        foreach (var item in _cacheItems)
             DestroyInstance(item.CacheObject);
-        cacheItems.Clear();
+        _cacheItems.Clear();
     }
 
     /// <summary>
@@ -277,13 +277,13 @@ public sealed class GameObjectCache
     }
 
     private void LogDestroyedInstance() =>
-        Debug.LogError("The instance of prefab '" + (prefab is null ? "" : prefab.Name) + "'in the pool has been destroy.");
+        Debug.LogError("The instance of prefab '" + (_prefab is null ? "" : _prefab.Name) + "'in the pool has been destroy.");
 
     /// <summary>A spawn wait on this cache was made.</summary>
-    internal void WaitOpened() => Interlocked.Increment(ref openWaits);
+    internal void WaitOpened() => Interlocked.Increment(ref _openWaits);
 
     /// <summary>A spawn wait on this cache was read or reclaimed; may run on the runtime's finaliser thread.</summary>
-    internal void WaitClosed() => Interlocked.Decrement(ref openWaits);
+    internal void WaitClosed() => Interlocked.Decrement(ref _openWaits);
 
     /// <summary>
     /// The pool let this cache go: instances that come back are destroyed, a template that arrives is
@@ -291,7 +291,7 @@ public sealed class GameObjectCache
     /// </summary>
     internal void MarkRemoved(string? error)
     {
-        removed = true;
+        _removed = true;
         if (error is not null && Error is null)
             Error = error;
     }

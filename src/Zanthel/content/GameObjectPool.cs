@@ -12,33 +12,33 @@ namespace Zanthel;
 /// </summary>
 public sealed class GameObjectPool : Singleton<GameObjectPool>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("GameObjectPool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("GameObjectPool");
 
-    private readonly Dictionary<AssetID, GameObjectCache> assetCaches = new(AssetIDComparer.Default);
-    private readonly Dictionary<SceneObject, GameObjectCache> prefabCaches = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SceneObject, GameObjectCache> instanceCaches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AssetID, GameObjectCache> _assetCaches = new(AssetIDComparer.Default);
+    private readonly Dictionary<SceneObject, GameObjectCache> _prefabCaches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, GameObjectCache> _instanceCaches = new(ReferenceEqualityComparer.Instance);
     // instances handed out while not active in hierarchy, until they are active, back or destroyed
-    private readonly HashSet<SceneObject> inactiveOut = new(ReferenceEqualityComparer.Instance);
-    private Transform root = null!;
-    private float defaultReleaseAfterFree = 30f;
-    private int defaultInstancePoolCount = 16;
-    private readonly Func<AssetID, GameObjectCache, bool> assetSweep;
-    private readonly Func<SceneObject, GameObjectCache, bool> prefabSweep;
-    private readonly Func<AssetID, GameObjectCache, bool> assetUnused;
-    private readonly Func<SceneObject, GameObjectCache, bool> prefabUnused;
-    private readonly Predicate<SceneObject> inactiveOutDone;
-    private readonly Action sweep;
-    private LinkedListNode<Action>? frameListener;
+    private readonly HashSet<SceneObject> _inactiveOut = new(ReferenceEqualityComparer.Instance);
+    private Transform _root = null!;
+    private float _defaultReleaseAfterFree = 30f;
+    private int _defaultInstancePoolCount = 16;
+    private readonly Func<AssetID, GameObjectCache, bool> _assetSweep;
+    private readonly Func<SceneObject, GameObjectCache, bool> _prefabSweep;
+    private readonly Func<AssetID, GameObjectCache, bool> _assetUnused;
+    private readonly Func<SceneObject, GameObjectCache, bool> _prefabUnused;
+    private readonly Predicate<SceneObject> _inactiveOutDone;
+    private readonly Action _sweep;
+    private LinkedListNode<Action>? _frameListener;
 
     /// <summary>A pool with its own root and sweep; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public GameObjectPool()
     {
-        assetSweep = (_, cache) => SweepCache(cache);
-        prefabSweep = (_, cache) => SweepCache(cache);
-        assetUnused = (_, cache) => ClearCacheIfUnused(cache);
-        prefabUnused = (_, cache) => ClearCacheIfUnused(cache);
-        inactiveOutDone = IsInactiveOutDone;
-        sweep = Sweep;
+        _assetSweep = (_, cache) => SweepCache(cache);
+        _prefabSweep = (_, cache) => SweepCache(cache);
+        _assetUnused = (_, cache) => ClearCacheIfUnused(cache);
+        _prefabUnused = (_, cache) => ClearCacheIfUnused(cache);
+        _inactiveOutDone = IsInactiveOutDone;
+        _sweep = Sweep;
         EnsureFrameListener();
         CreateRoot();
     }
@@ -46,13 +46,13 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     /// <summary>Seconds of real time a freed instance may wait for reuse, unless its template carries a strategy; applies to every cache.</summary>
     public float DefaultReleaseAfterFree
     {
-        get => defaultReleaseAfterFree;
+        get => _defaultReleaseAfterFree;
         set
         {
-            defaultReleaseAfterFree = value;
-            foreach (var cache in assetCaches.Values)
+            _defaultReleaseAfterFree = value;
+            foreach (var cache in _assetCaches.Values)
                 cache.SetDefaultReleaseAfterFree(value);
-            foreach (var cache in prefabCaches.Values)
+            foreach (var cache in _prefabCaches.Values)
                 cache.SetDefaultReleaseAfterFree(value);
         }
     }
@@ -60,31 +60,31 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     /// <summary>The most freed instances kept per template, unless its template carries a strategy; applies to every cache.</summary>
     public int DefaultInstancePoolCount
     {
-        get => defaultInstancePoolCount;
+        get => _defaultInstancePoolCount;
         set
         {
-            defaultInstancePoolCount = value;
-            foreach (var cache in assetCaches.Values)
+            _defaultInstancePoolCount = value;
+            foreach (var cache in _assetCaches.Values)
                 cache.SetDefaultPoolCount(value);
-            foreach (var cache in prefabCaches.Values)
+            foreach (var cache in _prefabCaches.Values)
                 cache.SetDefaultPoolCount(value);
         }
     }
 
     /// <summary>The hidden root that parked instances live under.</summary>
-    internal Transform Root => root;
+    internal Transform Root => _root;
 
     /// <summary>The caches made by identifier (for tests and tools).</summary>
-    internal IReadOnlyDictionary<AssetID, GameObjectCache> AssetCaches => assetCaches;
+    internal IReadOnlyDictionary<AssetID, GameObjectCache> AssetCaches => _assetCaches;
 
     /// <summary>The caches made from templates in hand (for tests and tools).</summary>
-    internal IReadOnlyDictionary<SceneObject, GameObjectCache> PrefabCaches => prefabCaches;
+    internal IReadOnlyDictionary<SceneObject, GameObjectCache> PrefabCaches => _prefabCaches;
 
     /// <summary>The instances out (for tests and tools).</summary>
-    internal IReadOnlyDictionary<SceneObject, GameObjectCache> InstanceCaches => instanceCaches;
+    internal IReadOnlyDictionary<SceneObject, GameObjectCache> InstanceCaches => _instanceCaches;
 
     /// <summary>The instances out that the sweep watches for destruction (for tests and tools).</summary>
-    internal IReadOnlyCollection<SceneObject> InactiveOut => inactiveOut;
+    internal IReadOnlyCollection<SceneObject> InactiveOut => _inactiveOut;
 
     /// <summary>An instance of the template <paramref name="asset"/> of <paramref name="bundle"/>, made at the first read of the wait's instance.</summary>
     public WaitSpawnGameObject SpawnAsset(string bundle, string asset) => SpawnAssetWithQueue(new AssetID(bundle, asset), null, 0);
@@ -101,10 +101,10 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     {
         Debug.Assert(!assetID.IsEmpty, "The asset identifier of a spawn is empty.");
         EnsureFrameListener();
-        if (!assetCaches.TryGetValue(assetID, out var cache))
+        if (!_assetCaches.TryGetValue(assetID, out var cache))
         {
             cache = NewCache();
-            assetCaches.Add(assetID, cache);
+            _assetCaches.Add(assetID, cache);
             cache.Load(assetID);
         }
         return new WaitSpawnGameObject(cache, instantiateQueue, instantiatePriority);
@@ -117,11 +117,11 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         if (prefab is null)
             return null;
         EnsureFrameListener();
-        if (!prefabCaches.TryGetValue(prefab, out var cache))
+        if (!_prefabCaches.TryGetValue(prefab, out var cache))
         {
             cache = NewCache();
             cache.SetPrefab(prefab);
-            prefabCaches.Add(prefab, cache);
+            _prefabCaches.Add(prefab, cache);
         }
         return cache.Spawn(parent);
     }
@@ -137,7 +137,7 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         var component = instance?.GetComponent<T>();
         if (component is null)
         {
-            logger.LogError("Can not load prefab with componet: {0}", typeof(T).Name);
+            s_logger.LogError("Can not load prefab with componet: {0}", typeof(T).Name);
             // the caller gets none and could never free it: take the instance back at once
             if (instance is not null)
                 Free(instance, destroy: true);
@@ -153,37 +153,37 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     {
         if (instance is null)
         {
-            logger.LogError("Try to free a null GameObject.");
+            s_logger.LogError("Try to free a null GameObject.");
             return;
         }
-        if (root == null)
+        if (_root == null)
         {
             // the application is closing
             EngineObject.Destroy(instance);
             return;
         }
-        if (instanceCaches.Remove(instance, out var cache))
+        if (_instanceCaches.Remove(instance, out var cache))
         {
             instance.SetActive(false);
-            instance.Transform.SetParent(root, true);
+            instance.Transform.SetParent(_root, true);
             cache.Free(instance, destroy);
             return;
         }
-        logger.LogWarning("Try to free an instance {0} not allocated by this pool.", instance.Name);
+        s_logger.LogWarning("Try to free an instance {0} not allocated by this pool.", instance.Name);
         GameObjectCache.DestroyInstance(instance);
     }
 
     /// <summary>Forgets an instance that was destroyed while it was out, so its cache can go idle.</summary>
     internal void ForgetDestroyed(SceneObject instance)
     {
-        if (instanceCaches.Remove(instance, out var cache))
+        if (_instanceCaches.Remove(instance, out var cache))
             cache.InstanceGone();
     }
 
     /// <summary>Sets the default delay of the cache of <paramref name="assetID"/>, if there is one.</summary>
     public void SetDefaultReleaseAfterFree(AssetID assetID, int value)
     {
-        if (assetCaches.TryGetValue(assetID, out var cache))
+        if (_assetCaches.TryGetValue(assetID, out var cache))
             cache.SetDefaultReleaseAfterFree(value);
     }
 
@@ -193,12 +193,12 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     /// </summary>
     public void Clear()
     {
-        ClearCaches(assetCaches);
-        ClearCaches(prefabCaches);
-        assetCaches.Clear();
-        prefabCaches.Clear();
-        instanceCaches.Clear();
-        inactiveOut.Clear();
+        ClearCaches(_assetCaches);
+        ClearCaches(_prefabCaches);
+        _assetCaches.Clear();
+        _prefabCaches.Clear();
+        _instanceCaches.Clear();
+        _inactiveOut.Clear();
     }
 
     private static void ClearCaches<TKey>(Dictionary<TKey, GameObjectCache> caches)
@@ -215,25 +215,25 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     /// <summary>Destroys the parked instances of every cache and drops the caches that are then idle.</summary>
     public void ClearAllUnused()
     {
-        assetCaches.RemoveAll(assetUnused);
-        prefabCaches.RemoveAll(prefabUnused);
+        _assetCaches.RemoveAll(_assetUnused);
+        _prefabCaches.RemoveAll(_prefabUnused);
     }
 
     private GameObjectCache NewCache()
     {
-        var cache = new GameObjectCache(instanceCaches, inactiveOut);
-        cache.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
-        cache.SetDefaultPoolCount(defaultInstancePoolCount);
+        var cache = new GameObjectCache(_instanceCaches, _inactiveOut);
+        cache.SetDefaultReleaseAfterFree(_defaultReleaseAfterFree);
+        cache.SetDefaultPoolCount(_defaultInstancePoolCount);
         return cache;
     }
 
     private void Sweep()
     {
         // first, so a cache whose last instance was destroyed this frame can go in this sweep
-        if (inactiveOut.Count != 0)
-            inactiveOut.RemoveWhere(inactiveOutDone);
-        assetCaches.RemoveAll(assetSweep);
-        prefabCaches.RemoveAll(prefabSweep);
+        if (_inactiveOut.Count != 0)
+            _inactiveOut.RemoveWhere(_inactiveOutDone);
+        _assetCaches.RemoveAll(_assetSweep);
+        _prefabCaches.RemoveAll(_prefabSweep);
     }
 
     // Done with a watched instance once it is back (parked or destroyed through Free), active (its holder
@@ -242,14 +242,14 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
     {
         if (instance.IsDestroyed)
         {
-            if (instanceCaches.Remove(instance, out var cache))
+            if (_instanceCaches.Remove(instance, out var cache))
             {
                 ReferenceDict.ReleasePrefabReference(instance);
                 cache.InstanceGone();
             }
             return true;
         }
-        return instance.ActiveInHierarchy || !instanceCaches.ContainsKey(instance);
+        return instance.ActiveInHierarchy || !_instanceCaches.ContainsKey(instance);
     }
 
     private static bool SweepCache(GameObjectCache cache)
@@ -288,35 +288,35 @@ public sealed class GameObjectPool : Singleton<GameObjectPool>
         var rootObject = new SceneObject("GameObjectPool");
         rootObject.SetActive(false);
         EngineObject.DontDestroyOnLoad(rootObject);
-        root = rootObject.Transform;
+        _root = rootObject.Transform;
     }
 
     // The scheduler drops every listener when it is cleared (a restart does that); the next use of the
     // pool registers its sweep again.
     private void EnsureFrameListener()
     {
-        if (frameListener?.List is null)
-            frameListener = Scheduler.AddFrameListener(sweep);
+        if (_frameListener?.List is null)
+            _frameListener = Scheduler.AddFrameListener(_sweep);
     }
 
     /// <summary>Forgets every cache and instance, makes a new root and registers the sweep anew (tests start each case here).</summary>
     internal void Reset()
     {
-        if (frameListener?.List is not null)
-            Scheduler.RemoveFrameListener(frameListener);
-        frameListener = null;
-        foreach (var cache in assetCaches.Values)
+        if (_frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(_frameListener);
+        _frameListener = null;
+        foreach (var cache in _assetCaches.Values)
             cache.MarkRemoved(null);
-        foreach (var cache in prefabCaches.Values)
+        foreach (var cache in _prefabCaches.Values)
             cache.MarkRemoved(null);
-        assetCaches.Clear();
-        prefabCaches.Clear();
-        instanceCaches.Clear();
-        inactiveOut.Clear();
-        defaultReleaseAfterFree = 30f;
-        defaultInstancePoolCount = 16;
-        if (root != null)
-            EngineObject.DestroyImmediate(root.SceneObject);
+        _assetCaches.Clear();
+        _prefabCaches.Clear();
+        _instanceCaches.Clear();
+        _inactiveOut.Clear();
+        _defaultReleaseAfterFree = 30f;
+        _defaultInstancePoolCount = 16;
+        if (_root != null)
+            EngineObject.DestroyImmediate(_root.SceneObject);
         CreateRoot();
         EnsureFrameListener();
     }

@@ -29,17 +29,17 @@ public sealed class InstantiateQueue
         public int Compare(InstantiateRequest x, InstantiateRequest y) => x.priority.CompareTo(y.priority);
     }
 
-    private static readonly Logger logger = LogSystem.GetLogger("InstantiateQueue");
+    private static readonly Logger s_logger = LogSystem.GetLogger("InstantiateQueue");
 
-    private LinkedListNode<Action>? frameListener;
-    private int instantiatedThisFrame;
-    private readonly PriorityQueue<InstantiateRequest> requests = new(PriorityComparer.Default);
-    private readonly Action processFrame;
+    private LinkedListNode<Action>? _frameListener;
+    private int _instantiatedThisFrame;
+    private readonly PriorityQueue<InstantiateRequest> _requests = new(PriorityComparer.Default);
+    private readonly Action _processFrame;
 
     /// <summary>A queue with a budget of 1 a frame, stepped every frame from now on.</summary>
     public InstantiateQueue()
     {
-        processFrame = ProcessFrame;
+        _processFrame = ProcessFrame;
         EnsureFrameListener();
     }
 
@@ -50,7 +50,7 @@ public sealed class InstantiateQueue
     public int InstantiateCountPerFrame { get; set; } = 1;
 
     /// <summary>Requests waiting for a later frame.</summary>
-    public int Count => requests.Count;
+    public int Count => _requests.Count;
 
     /// <summary>
     /// Makes an instance of <paramref name="prefab"/> now while the budget lasts, else queues the request;
@@ -59,24 +59,24 @@ public sealed class InstantiateQueue
     internal void Instantiate(SceneObject prefab, int priority, Action<SceneObject?> callback)
     {
         EnsureFrameListener();
-        if (instantiatedThisFrame < InstantiateCountPerFrame)
+        if (_instantiatedThisFrame < InstantiateCountPerFrame)
         {
             var instance = PrefabPool.Instance.Instantiate(prefab);
-            instantiatedThisFrame++;
+            _instantiatedThisFrame++;
             callback(instance);
             return;
         }
-        requests.Push(new InstantiateRequest(prefab, callback, priority));
+        _requests.Push(new InstantiateRequest(prefab, callback, priority));
     }
 
     private void ProcessFrame()
     {
         try
         {
-            while (requests.Count > 0 && instantiatedThisFrame < InstantiateCountPerFrame)
+            while (_requests.Count > 0 && _instantiatedThisFrame < InstantiateCountPerFrame)
             {
-                var request = requests.Pop();
-                instantiatedThisFrame++;
+                var request = _requests.Pop();
+                _instantiatedThisFrame++;
                 // one failing request must not stop the queue: log it and serve the next
                 try
                 {
@@ -84,13 +84,13 @@ public sealed class InstantiateQueue
                 }
                 catch (Exception e)
                 {
-                    logger.LogError(e);
+                    s_logger.LogError(e);
                 }
             }
         }
         finally
         {
-            instantiatedThisFrame = 0;
+            _instantiatedThisFrame = 0;
         }
     }
 
@@ -98,7 +98,7 @@ public sealed class InstantiateQueue
     // registers the step again, so the budget keeps being renewed.
     private void EnsureFrameListener()
     {
-        if (frameListener?.List is null)
-            frameListener = Scheduler.AddFrameListener(processFrame);
+        if (_frameListener?.List is null)
+            _frameListener = Scheduler.AddFrameListener(_processFrame);
     }
 }

@@ -5,7 +5,7 @@ namespace Zanthel;
 /// <summary>One material of the material pool: its load, its users and the real time of its last release.</summary>
 public sealed class MaterialCache : AssetCache<Material, MaterialCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("MaterialCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("MaterialCache");
 
     /// <summary>An entry of <paramref name="assetID"/> that enters its material into <paramref name="lookup"/> once loaded.</summary>
     public MaterialCache(AssetID assetID, Dictionary<Material, MaterialCache> lookup)
@@ -31,5 +31,5 @@ public sealed class MaterialCache : AssetCache<Material, MaterialCache>
 
     private protected override string AlreadyLoadedFormat => "The material {0} has been loaded.";
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 }

@@ -8,14 +8,14 @@ namespace Zanthel;
 /// </summary>
 public sealed class MaterialPool : SimpleAssetPool<MaterialPool, Material, MaterialCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("MaterialPool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("MaterialPool");
 
     /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public MaterialPool()
     {
     }
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 
     private protected override string NullFreeMessage => "Try to free a null Material.";
 

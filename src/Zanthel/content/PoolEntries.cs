@@ -15,19 +15,19 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
     where TAsset : EngineObject
     where TEntry : class, IPoolEntry<TAsset>
 {
-    private readonly Dictionary<AssetID, TEntry> caches = new(AssetIDComparer.Default);
-    private readonly Dictionary<TAsset, TEntry> lookup = new(ReferenceEqualityComparer.Instance);
-    private Func<AssetID, TEntry, bool>? expiryFilter;
-    private Func<AssetID, TEntry, bool>? unusedFilter;
-    private int releasedThisSweep;
-    private int maxReleasesThisSweep;
-    private float sweepNow;
+    private readonly Dictionary<AssetID, TEntry> _caches = new(AssetIDComparer.Default);
+    private readonly Dictionary<TAsset, TEntry> _lookup = new(ReferenceEqualityComparer.Instance);
+    private Func<AssetID, TEntry, bool>? _expiryFilter;
+    private Func<AssetID, TEntry, bool>? _unusedFilter;
+    private int _releasedThisSweep;
+    private int _maxReleasesThisSweep;
+    private float _sweepNow;
 
     /// <summary>The entries by identifier.</summary>
-    public Dictionary<AssetID, TEntry> Caches => caches;
+    public Dictionary<AssetID, TEntry> Caches => _caches;
 
     /// <summary>The loaded entries by asset; the entries enter their asset here once loaded.</summary>
-    public Dictionary<TAsset, TEntry> Lookup => lookup;
+    public Dictionary<TAsset, TEntry> Lookup => _lookup;
 
     /// <summary>
     /// Drops the failed entries and releases, at most <paramref name="maxReleases"/>, the loaded ones whose
@@ -35,11 +35,11 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
     /// </summary>
     public void Sweep(float now, int maxReleases)
     {
-        releasedThisSweep = 0;
-        maxReleasesThisSweep = maxReleases;
-        sweepNow = now;
-        if (caches.Count != 0)
-            caches.RemoveAll(expiryFilter ??= IsExpired);
+        _releasedThisSweep = 0;
+        _maxReleasesThisSweep = maxReleases;
+        _sweepNow = now;
+        if (_caches.Count != 0)
+            _caches.RemoveAll(_expiryFilter ??= IsExpired);
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
             logger.LogError(nullFreeMessage);
             return;
         }
-        if (!lookup.TryGetValue(asset, out var entry))
+        if (!_lookup.TryGetValue(asset, out var entry))
         {
             logger.LogWarning("Try to free an instance {0} not allocated by this pool.", asset.Name);
             return;
@@ -62,20 +62,20 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
         if (!destroy || entry.ReferenceCount != 0)
             return;
         entry.Drop(giveBackBundle: true);
-        if (caches.TryGetValue(entry.AssetID, out var known) && ReferenceEquals(known, entry))
-            caches.Remove(entry.AssetID);
+        if (_caches.TryGetValue(entry.AssetID, out var known) && ReferenceEquals(known, entry))
+            _caches.Remove(entry.AssetID);
     }
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
-    public void ClearAllUnused() => caches.RemoveAll(unusedFilter ??= IsUnused);
+    public void ClearAllUnused() => _caches.RemoveAll(_unusedFilter ??= IsUnused);
 
     /// <summary>Forgets every entry; nothing is released or unloaded.</summary>
     public void Clear()
     {
-        foreach (var entry in caches.Values)
+        foreach (var entry in _caches.Values)
             entry.Drop(giveBackBundle: false);
-        caches.Clear();
-        lookup.Clear();
+        _caches.Clear();
+        _lookup.Clear();
     }
 
     /// <summary>
@@ -85,7 +85,7 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
     public void Restart()
     {
         ClearAllUnused();
-        foreach (var entry in caches.Values)
+        foreach (var entry in _caches.Values)
             entry.Abandon(PooledLoads.RestartedText(entry.AssetID));
         Clear();
     }
@@ -98,11 +98,11 @@ internal sealed class PoolEntries<TAsset, TEntry>(bool releaseBelowZero)
             return true;
         }
         var count = entry.ReferenceCount;
-        if ((count > 0 || (count < 0 && !releaseBelowZero)) || releasedThisSweep >= maxReleasesThisSweep)
+        if ((count > 0 || (count < 0 && !releaseBelowZero)) || _releasedThisSweep >= _maxReleasesThisSweep)
             return false;
-        if (!(sweepNow > entry.LastFreeTime + entry.ReleaseAfterFree))
+        if (!(_sweepNow > entry.LastFreeTime + entry.ReleaseAfterFree))
             return false;
-        releasedThisSweep++;
+        _releasedThisSweep++;
         entry.Drop(giveBackBundle: true);
         return true;
     }

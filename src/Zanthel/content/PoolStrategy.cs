@@ -9,20 +9,20 @@ namespace Zanthel;
 public sealed class PoolStrategy : Component
 {
     [SerializedField]
-    private float prefabReleaseAfterFree = 30f;
+    private float _prefabReleaseAfterFree = 30f;
 
     [SerializedField]
-    private float instanceReleaseAfterFree = 60f;
+    private float _instanceReleaseAfterFree = 60f;
 
     [SerializedField]
-    private int instancePoolCount = 5;
+    private int _instancePoolCount = 5;
 
     /// <summary>Seconds the template stays loaded in the template pool after its last user let go.</summary>
-    public float PrefabReleaseAfterFree => prefabReleaseAfterFree;
+    public float PrefabReleaseAfterFree => _prefabReleaseAfterFree;
 
     /// <summary>Seconds of real time a freed instance may wait in its cache for reuse.</summary>
-    public float InstanceReleaseAfterFree => instanceReleaseAfterFree;
+    public float InstanceReleaseAfterFree => _instanceReleaseAfterFree;
 
     /// <summary>The most freed instances its cache keeps.</summary>
-    public int InstancePoolCount => instancePoolCount;
+    public int InstancePoolCount => _instancePoolCount;
 }

@@ -14,50 +14,50 @@ public sealed class PrefabPool : Singleton<PrefabPool>
 {
     private const int MaxReleasesPerSweep = 5;
 
-    private static readonly Logger logger = LogSystem.GetLogger("PrefabPool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("PrefabPool");
 
     // the template pool also releases an entry whose count went below 0, once its delay has passed
-    private readonly PoolEntries<SceneObject, PrefabCache> entries = new(releaseBelowZero: true);
-    private float defaultReleaseAfterFree = 30f;
-    private float lastSweepTime;
-    private readonly Queue<PrefabLoadItem> loadQueue = new();
-    private int maxLoadingCount = 1;
-    private int loadingCount;
+    private readonly PoolEntries<SceneObject, PrefabCache> _entries = new(releaseBelowZero: true);
+    private float _defaultReleaseAfterFree = 30f;
+    private float _lastSweepTime;
+    private readonly Queue<PrefabLoadItem> _loadQueue = new();
+    private int _maxLoadingCount = 1;
+    private int _loadingCount;
     // changes at every restart: a request of an earlier game ends without counting or calling back
-    private int session;
-    private readonly Action tick;
-    private LinkedListNode<Action>? frameListener;
+    private int _session;
+    private readonly Action _tick;
+    private LinkedListNode<Action>? _frameListener;
 
     /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public PrefabPool()
     {
-        tick = Tick;
+        _tick = Tick;
         EnsureFrameListener();
     }
 
     /// <summary>Seconds an entry waits at count 0 before release, unless its template carries a strategy; applies to every entry.</summary>
     public float DefaultReleaseAfterFree
     {
-        get => defaultReleaseAfterFree;
+        get => _defaultReleaseAfterFree;
         set
         {
-            defaultReleaseAfterFree = value;
-            foreach (var entry in entries.Caches.Values)
+            _defaultReleaseAfterFree = value;
+            foreach (var entry in _entries.Caches.Values)
                 entry.SetDefaultReleaseAfterFree(value);
         }
     }
 
     /// <summary>The entries by identifier (for tests and tools).</summary>
-    internal IReadOnlyDictionary<AssetID, PrefabCache> AssetCaches => entries.Caches;
+    internal IReadOnlyDictionary<AssetID, PrefabCache> AssetCaches => _entries.Caches;
 
     /// <summary>The loaded entries by template (for tests and tools).</summary>
-    internal IReadOnlyDictionary<SceneObject, PrefabCache> PrefabCaches => entries.Lookup;
+    internal IReadOnlyDictionary<SceneObject, PrefabCache> PrefabCaches => _entries.Lookup;
 
     /// <summary>Queued loads waiting to start.</summary>
-    internal int QueuedCount => loadQueue.Count;
+    internal int QueuedCount => _loadQueue.Count;
 
     /// <summary>Queued loads started and not yet finished.</summary>
-    internal int LoadingCount => loadingCount;
+    internal int LoadingCount => _loadingCount;
 
     /// <summary>
     /// Loads a template and calls <paramref name="complete"/> with it, or with none on failure (logged).
@@ -75,7 +75,7 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         if (isSync)
             Scheduler.RunCoroutine(LoadRoutine(assetID, complete, true, false));
         else if (AssetManager.HasManifest && AssetManager.IsVersionCached(assetID.BundleName))
-            loadQueue.Enqueue(new PrefabLoadItem(assetID, complete));
+            _loadQueue.Enqueue(new PrefabLoadItem(assetID, complete));
         else
             Scheduler.RunCoroutine(LoadRoutine(assetID, complete, false, false));
     }
@@ -83,11 +83,11 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     /// <summary>The entry of <paramref name="assetID"/>, made and started if new, with one more user, and a wait on it.</summary>
     internal WaitLoadPrefab LoadAsync(AssetID assetID, bool isSync)
     {
-        var assetCaches = entries.Caches;
+        var assetCaches = _entries.Caches;
         if (!assetCaches.TryGetValue(assetID, out var entry))
         {
-            entry = new PrefabCache(assetID, entries.Lookup) { IsSync = isSync };
-            entry.SetDefaultReleaseAfterFree(defaultReleaseAfterFree);
+            entry = new PrefabCache(assetID, _entries.Lookup) { IsSync = isSync };
+            entry.SetDefaultReleaseAfterFree(_defaultReleaseAfterFree);
             entry.StartLoad();
             entry.Retain();
             assetCaches.Add(assetID, entry);
@@ -104,7 +104,7 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     {
         if (prefab == null)
         {
-            logger.LogError("Try to Instantiate a null Prefab.");
+            s_logger.LogError("Try to Instantiate a null Prefab.");
             return null;
         }
         var instance = EngineObject.Instantiate(prefab);
@@ -118,23 +118,23 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     {
         if (prefab is null)
         {
-            logger.LogError("Try to Retain a null Prefab.");
+            s_logger.LogError("Try to Retain a null Prefab.");
             return false;
         }
-        if (!entries.Lookup.TryGetValue(prefab, out var entry))
+        if (!_entries.Lookup.TryGetValue(prefab, out var entry))
             return false;
         entry.Retain();
         return true;
     }
 
     /// <summary>Removes a user; with <paramref name="destroy"/> an entry left with no user is released at once.</summary>
-    public void Free(SceneObject? prefab, bool destroy) => entries.Free(prefab, destroy, logger, "Try to free a null Prefab.");
+    public void Free(SceneObject? prefab, bool destroy) => _entries.Free(prefab, destroy, s_logger, "Try to free a null Prefab.");
 
     /// <summary>Releases at once every entry that failed or has no user.</summary>
-    public void ClearAllUnused() => entries.ClearAllUnused();
+    public void ClearAllUnused() => _entries.ClearAllUnused();
 
     /// <summary>Forgets every entry without giving any bundle reference back.</summary>
-    public void Clear() => entries.Clear();
+    public void Clear() => _entries.Clear();
 
     /// <summary>
     /// Lets go of the old game's entries at a restart, before the asset manager is built anew: those without a
@@ -143,50 +143,50 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     /// </summary>
     internal void Restart()
     {
-        session++;
-        entries.Restart();
-        loadQueue.Clear();
-        loadingCount = 0;
+        _session++;
+        _entries.Restart();
+        _loadQueue.Clear();
+        _loadingCount = 0;
     }
 
     /// <summary>Sets the base number of queued loads running at once.</summary>
-    public void SetMaxLoadingCount(int value) => maxLoadingCount = value;
+    public void SetMaxLoadingCount(int value) => _maxLoadingCount = value;
 
     private void Tick()
     {
         StartQueuedLoads();
         var now = Time.CurrentTime;
-        if (now - lastSweepTime >= 1f)
+        if (now - _lastSweepTime >= 1f)
         {
-            lastSweepTime = now;
-            entries.Sweep(now, MaxReleasesPerSweep);
+            _lastSweepTime = now;
+            _entries.Sweep(now, MaxReleasesPerSweep);
         }
     }
 
     private void StartQueuedLoads()
     {
-        var limit = maxLoadingCount + loadQueue.Count / 5;
-        while (loadQueue.Count > 0 && loadingCount < limit)
+        var limit = _maxLoadingCount + _loadQueue.Count / 5;
+        while (_loadQueue.Count > 0 && _loadingCount < limit)
         {
-            loadingCount++;
-            var item = loadQueue.Dequeue();
+            _loadingCount++;
+            var item = _loadQueue.Dequeue();
             Scheduler.RunCoroutine(LoadRoutine(item.assetId, item.complete, false, true));
         }
     }
 
     private IEnumerator LoadRoutine(AssetID assetID, Action<SceneObject?> complete, bool sync, bool queued)
     {
-        var started = session;
+        var started = _session;
         var wait = LoadAsync(assetID, sync);
         if (wait.StillWaiting)
             yield return wait;
-        if (started != session)
+        if (started != _session)
             yield break;
         if (queued)
         {
-            loadingCount--;
-            if (loadingCount < 0)
-                Debug.LogError("[PrefabPool] loadingCount is occur error " + loadingCount);
+            _loadingCount--;
+            if (_loadingCount < 0)
+                Debug.LogError("[PrefabPool] loadingCount is occur error " + _loadingCount);
         }
         if (string.IsNullOrEmpty(wait.Error))
         {
@@ -194,7 +194,7 @@ public sealed class PrefabPool : Singleton<PrefabPool>
         }
         else
         {
-            logger.LogError(wait.Error);
+            s_logger.LogError(wait.Error);
             complete(null);
         }
     }
@@ -203,22 +203,22 @@ public sealed class PrefabPool : Singleton<PrefabPool>
     // pool registers its frame work again.
     private void EnsureFrameListener()
     {
-        if (frameListener?.List is null)
-            frameListener = Scheduler.AddFrameListener(tick);
+        if (_frameListener?.List is null)
+            _frameListener = Scheduler.AddFrameListener(_tick);
     }
 
     /// <summary>Drops every entry, queued load and count and registers the frame work anew (tests start each case here).</summary>
     internal void Reset()
     {
-        if (frameListener?.List is not null)
-            Scheduler.RemoveFrameListener(frameListener);
-        frameListener = null;
+        if (_frameListener?.List is not null)
+            Scheduler.RemoveFrameListener(_frameListener);
+        _frameListener = null;
         Clear();
-        loadQueue.Clear();
-        loadingCount = 0;
-        lastSweepTime = 0;
-        maxLoadingCount = 1;
-        defaultReleaseAfterFree = 30f;
+        _loadQueue.Clear();
+        _loadingCount = 0;
+        _lastSweepTime = 0;
+        _maxLoadingCount = 1;
+        _defaultReleaseAfterFree = 30f;
         EnsureFrameListener();
     }
 }

@@ -10,24 +10,24 @@ namespace Zanthel;
 /// </summary>
 public sealed class PrefabReference
 {
-    private SceneObject? prefab;
-    private bool retained;
+    private SceneObject? _prefab;
+    private bool _retained;
 
     /// <summary>The template referred to, or none.</summary>
-    public SceneObject? Prefab => prefab;
+    public SceneObject? Prefab => _prefab;
 
     /// <summary>True while the template pool counts one reference for this instance.</summary>
-    public bool Retained => retained;
+    public bool Retained => _retained;
 
     /// <summary>Refers to <paramref name="prefab"/>: a different template before is freed at once, the new one counted.</summary>
     public void SetPrefab(SceneObject? prefab)
     {
-        if (ReferenceEquals(prefab, this.prefab))
+        if (ReferenceEquals(prefab, this._prefab))
             return;
         Release(false);
-        this.prefab = prefab;
-        if (prefab is not null && !retained)
-            retained = PrefabPool.Instance.Retain(prefab);
+        this._prefab = prefab;
+        if (prefab is not null && !_retained)
+            _retained = PrefabPool.Instance.Retain(prefab);
     }
 
     /// <summary>
@@ -36,21 +36,21 @@ public sealed class PrefabReference
     /// </summary>
     public void Release(bool fromReclamation)
     {
-        if (!retained || prefab is null)
+        if (!_retained || _prefab is null)
             return;
-        retained = false;
+        _retained = false;
         if (fromReclamation)
-            ReferenceDict.ReleasePrefab(prefab);
+            ReferenceDict.ReleasePrefab(_prefab);
         else
-            PrefabPool.Instance.Free(prefab, false);
-        prefab = null;
+            PrefabPool.Instance.Free(_prefab, false);
+        _prefab = null;
     }
 
     /// <summary>Forgets the template without giving it back (a restart: the pool that counted it is cleared).</summary>
     internal void Forget()
     {
-        retained = false;
-        prefab = null;
+        _retained = false;
+        _prefab = null;
     }
 
     // Reclamation runs on the runtime's finaliser thread: it only touches this object and the

@@ -10,18 +10,18 @@ namespace Zanthel;
 public sealed class PrefabReferenceHolder : Behaviour
 {
     // not a stored field: a copy of the instance must not share the reference
-    private PrefabReference? prefabRef;
+    private PrefabReference? _prefabRef;
 
     /// <summary>The instance's reference, or none.</summary>
-    public PrefabReference? PrefabRef => prefabRef;
+    public PrefabReference? PrefabRef => _prefabRef;
 
     /// <summary>Stores the instance's reference.</summary>
-    public void SetPrefabReference(PrefabReference prefabRef) => this.prefabRef = prefabRef;
+    public void SetPrefabReference(PrefabReference prefabRef) => this._prefabRef = prefabRef;
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        prefabRef?.Release(true);
+        _prefabRef?.Release(true);
         // an instance destroyed while it was out of the instance pool no longer counts as out
         GameObjectPool.Existing?.ForgetDestroyed(SceneObject);
     }

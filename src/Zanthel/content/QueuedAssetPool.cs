@@ -14,24 +14,24 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
     where TEntry : AssetCache<TAsset, TEntry>
     where TItem : struct
 {
-    private float lastSweepTime;
-    private readonly Queue<TItem> loadQueue = new();
-    private readonly int initialMaxLoadingCount;
-    private int maxLoadingCount;
-    private int loadingCount;
+    private float _lastSweepTime;
+    private readonly Queue<TItem> _loadQueue = new();
+    private readonly int _initialMaxLoadingCount;
+    private int _maxLoadingCount;
+    private int _loadingCount;
 
     private protected QueuedAssetPool(float defaultReleaseAfterFree, int maxLoadingCount)
         : base(defaultReleaseAfterFree)
     {
-        initialMaxLoadingCount = maxLoadingCount;
-        this.maxLoadingCount = maxLoadingCount;
+        _initialMaxLoadingCount = maxLoadingCount;
+        this._maxLoadingCount = maxLoadingCount;
     }
 
     /// <summary>Queued requests waiting to start.</summary>
-    internal int QueuedCount => loadQueue.Count;
+    internal int QueuedCount => _loadQueue.Count;
 
     /// <summary>Queued requests started and not yet finished.</summary>
-    internal int LoadingCount => loadingCount;
+    internal int LoadingCount => _loadingCount;
 
     /// <summary>The tag of the negative loading count message, "[Pool] loadingCount is occur error ".</summary>
     private protected abstract string LoadingCountError { get; }
@@ -62,34 +62,34 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
         if (isSync)
             Scheduler.RunCoroutine(RequestRoutine(assetID, complete, true, false));
         else if (AssetManager.HasManifest && AssetManager.IsVersionCached(assetID.BundleName))
-            loadQueue.Enqueue(MakeItem(assetID, complete));
+            _loadQueue.Enqueue(MakeItem(assetID, complete));
         else
             Scheduler.RunCoroutine(RequestRoutine(assetID, complete, false, false));
     }
 
     /// <summary>Sets the base number of queued loads in flight.</summary>
-    public void SetMaxLoadingCount(int value) => maxLoadingCount = value;
+    public void SetMaxLoadingCount(int value) => _maxLoadingCount = value;
 
     private protected override void ProcessFrame()
     {
         StartQueuedLoads();
         var now = Time.CurrentTime;
-        if (now - lastSweepTime >= 1f)
+        if (now - _lastSweepTime >= 1f)
         {
-            lastSweepTime = now;
+            _lastSweepTime = now;
             SweepExpired();
         }
     }
 
     private void StartQueuedLoads()
     {
-        if (loadQueue.Count == 0)
+        if (_loadQueue.Count == 0)
             return;
-        var limit = maxLoadingCount + loadQueue.Count / 5;
-        while (loadQueue.Count > 0 && loadingCount < limit)
+        var limit = _maxLoadingCount + _loadQueue.Count / 5;
+        while (_loadQueue.Count > 0 && _loadingCount < limit)
         {
-            loadingCount++;
-            ReadItem(loadQueue.Dequeue(), out var assetID, out var complete);
+            _loadingCount++;
+            ReadItem(_loadQueue.Dequeue(), out var assetID, out var complete);
             Scheduler.RunCoroutine(RequestRoutine(assetID, complete, false, true));
         }
     }
@@ -104,9 +104,9 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
             yield break;
         if (queued)
         {
-            loadingCount--;
-            if (loadingCount < 0)
-                Debug.LogError(LoadingCountError + loadingCount);
+            _loadingCount--;
+            if (_loadingCount < 0)
+                Debug.LogError(LoadingCountError + _loadingCount);
         }
         if (string.IsNullOrEmpty(wait.Error))
         {
@@ -122,16 +122,16 @@ public abstract class QueuedAssetPool<TPool, TAsset, TEntry, TItem> : AssetPool<
     internal override void Restart()
     {
         base.Restart();
-        loadQueue.Clear();
-        loadingCount = 0;
+        _loadQueue.Clear();
+        _loadingCount = 0;
     }
 
     internal override void Reset()
     {
         base.Reset();
-        loadQueue.Clear();
-        loadingCount = 0;
-        lastSweepTime = 0;
-        maxLoadingCount = initialMaxLoadingCount;
+        _loadQueue.Clear();
+        _loadingCount = 0;
+        _lastSweepTime = 0;
+        _maxLoadingCount = _initialMaxLoadingCount;
     }
 }

@@ -11,37 +11,37 @@ using Zanthel;
 /// </summary>
 public static class ReferenceDict
 {
-    private static readonly Logger logger = LogSystem.GetLogger("ReferenceDict");
+    private static readonly Logger s_logger = LogSystem.GetLogger("ReferenceDict");
 
-    private static readonly WeakDictionary<int, SpriteReference> spriteReferences = new();
-    private static readonly WeakDictionary<int, PrefabReference> prefabReferences = new();
+    private static readonly WeakDictionary<int, SpriteReference> s_spriteReferences = new();
+    private static readonly WeakDictionary<int, PrefabReference> s_prefabReferences = new();
 
     // Each release list has its own lock and a spare list: Update swaps them under the lock and frees
     // outside it, so a free never runs under a lock and no item is freed twice.
-    private static List<SceneObject> pendingPrefabs = [];
-    private static List<SceneObject> freeingPrefabs = [];
-    private static readonly Lock prefabLock = new();
-    private static List<Sprite> pendingSprites = [];
-    private static List<Sprite> freeingSprites = [];
-    private static readonly Lock spriteLock = new();
+    private static List<SceneObject> s_pendingPrefabs = [];
+    private static List<SceneObject> s_freeingPrefabs = [];
+    private static readonly Lock s_prefabLock = new();
+    private static List<Sprite> s_pendingSprites = [];
+    private static List<Sprite> s_freeingSprites = [];
+    private static readonly Lock s_spriteLock = new();
 
     // Items in each list, so a frame with nothing released takes no lock.
-    private static volatile int pendingPrefabCount;
-    private static volatile int pendingSpriteCount;
+    private static volatile int s_pendingPrefabCount;
+    private static volatile int s_pendingSpriteCount;
 
-    private static float lastSweepTime;
-    private static readonly float sweepInterval = 5f;
+    private static float s_lastSweepTime;
+    private static readonly float s_sweepInterval = 5f;
 
     static ReferenceDict() => Scheduler.ReferenceDictionarySweep = Update;
 
     /// <summary>The sprite references by image instance id (for tests and tools).</summary>
-    internal static WeakDictionary<int, SpriteReference> SpriteReferences => spriteReferences;
+    internal static WeakDictionary<int, SpriteReference> SpriteReferences => s_spriteReferences;
 
     /// <summary>The template references by instance id (for tests and tools).</summary>
-    internal static WeakDictionary<int, PrefabReference> PrefabReferences => prefabReferences;
+    internal static WeakDictionary<int, PrefabReference> PrefabReferences => s_prefabReferences;
 
     /// <summary>Releases waiting for the next <see cref="Update"/>: sprites and templates.</summary>
-    internal static int PendingCount => pendingSpriteCount + pendingPrefabCount;
+    internal static int PendingCount => s_pendingSpriteCount + s_pendingPrefabCount;
 
     /// <summary>
     /// The reference of <paramref name="image"/>, made if the image has no live one, now showing
@@ -51,10 +51,10 @@ public static class ReferenceDict
     {
         ArgumentNullException.ThrowIfNull(image);
         var key = image.InstanceId;
-        if (!spriteReferences.TryGetValue(key, out var reference))
+        if (!s_spriteReferences.TryGetValue(key, out var reference))
         {
             reference = new SpriteReference();
-            spriteReferences[key] = reference;
+            s_spriteReferences[key] = reference;
         }
         reference!.SetSprite(sprite);
         return reference;
@@ -68,10 +68,10 @@ public static class ReferenceDict
     {
         ArgumentNullException.ThrowIfNull(go);
         var key = go.InstanceId;
-        if (!prefabReferences.TryGetValue(key, out var reference))
+        if (!s_prefabReferences.TryGetValue(key, out var reference))
         {
             reference = new PrefabReference();
-            prefabReferences[key] = reference;
+            s_prefabReferences[key] = reference;
         }
         reference!.SetPrefab(prefab);
         return reference;
@@ -84,28 +84,28 @@ public static class ReferenceDict
     /// </summary>
     internal static void ReleasePrefabReference(SceneObject go)
     {
-        if (prefabReferences.TryGetValue(go.InstanceId, out var reference))
+        if (s_prefabReferences.TryGetValue(go.InstanceId, out var reference))
             reference!.Release(true);
-        prefabReferences.TryRemove(go.InstanceId);
+        s_prefabReferences.TryRemove(go.InstanceId);
     }
 
     /// <summary>Queues a sprite to be freed in the sprite pool at the next <see cref="Update"/>. Any thread.</summary>
     public static void ReleaseSprite(Sprite sprite)
     {
-        lock (spriteLock)
+        lock (s_spriteLock)
         {
-            pendingSprites.Add(sprite);
-            pendingSpriteCount = pendingSprites.Count;
+            s_pendingSprites.Add(sprite);
+            s_pendingSpriteCount = s_pendingSprites.Count;
         }
     }
 
     /// <summary>Queues a template to be freed in the template pool at the next <see cref="Update"/>. Any thread.</summary>
     public static void ReleasePrefab(SceneObject prefab)
     {
-        lock (prefabLock)
+        lock (s_prefabLock)
         {
-            pendingPrefabs.Add(prefab);
-            pendingPrefabCount = pendingPrefabs.Count;
+            s_pendingPrefabs.Add(prefab);
+            s_pendingPrefabCount = s_pendingPrefabs.Count;
         }
     }
 
@@ -115,28 +115,28 @@ public static class ReferenceDict
     /// </summary>
     public static void Update()
     {
-        if (pendingSpriteCount != 0)
+        if (s_pendingSpriteCount != 0)
             FreeSprites();
-        if (pendingPrefabCount != 0)
+        if (s_pendingPrefabCount != 0)
             FreePrefabs();
         var now = Time.CurrentTime;
-        if (now - lastSweepTime >= sweepInterval)
+        if (now - s_lastSweepTime >= s_sweepInterval)
         {
-            lastSweepTime = now;
-            spriteReferences.GC();
-            prefabReferences.GC();
+            s_lastSweepTime = now;
+            s_spriteReferences.GC();
+            s_prefabReferences.GC();
         }
     }
 
     private static void FreeSprites()
     {
         List<Sprite> freeing;
-        lock (spriteLock)
+        lock (s_spriteLock)
         {
-            freeing = pendingSprites;
-            pendingSprites = freeingSprites;
-            freeingSprites = freeing;
-            pendingSpriteCount = 0;
+            freeing = s_pendingSprites;
+            s_pendingSprites = s_freeingSprites;
+            s_freeingSprites = freeing;
+            s_pendingSpriteCount = 0;
         }
         for (var i = freeing.Count - 1; i >= 0; i--)
         {
@@ -147,7 +147,7 @@ public static class ReferenceDict
             catch (Exception e)
             {
                 // the others are still freed, each once
-                logger.LogError(e);
+                s_logger.LogError(e);
             }
         }
         freeing.Clear();
@@ -156,12 +156,12 @@ public static class ReferenceDict
     private static void FreePrefabs()
     {
         List<SceneObject> freeing;
-        lock (prefabLock)
+        lock (s_prefabLock)
         {
-            freeing = pendingPrefabs;
-            pendingPrefabs = freeingPrefabs;
-            freeingPrefabs = freeing;
-            pendingPrefabCount = 0;
+            freeing = s_pendingPrefabs;
+            s_pendingPrefabs = s_freeingPrefabs;
+            s_freeingPrefabs = freeing;
+            s_pendingPrefabCount = 0;
         }
         for (var i = freeing.Count - 1; i >= 0; i--)
         {
@@ -171,7 +171,7 @@ public static class ReferenceDict
             }
             catch (Exception e)
             {
-                logger.LogError(e);
+                s_logger.LogError(e);
             }
         }
         freeing.Clear();
@@ -183,18 +183,18 @@ public static class ReferenceDict
     /// </summary>
     internal static void Restart()
     {
-        if (pendingSpriteCount != 0)
+        if (s_pendingSpriteCount != 0)
             FreeSprites();
-        if (pendingPrefabCount != 0)
+        if (s_pendingPrefabCount != 0)
             FreePrefabs();
-        foreach (var key in spriteReferences.Keys.ToArray())
+        foreach (var key in s_spriteReferences.Keys.ToArray())
         {
-            if (spriteReferences.TryGetValue(key, out var reference))
+            if (s_spriteReferences.TryGetValue(key, out var reference))
                 reference!.Forget();
         }
-        foreach (var key in prefabReferences.Keys.ToArray())
+        foreach (var key in s_prefabReferences.Keys.ToArray())
         {
-            if (prefabReferences.TryGetValue(key, out var reference))
+            if (s_prefabReferences.TryGetValue(key, out var reference))
                 reference!.Forget();
         }
         Reset();
@@ -203,20 +203,20 @@ public static class ReferenceDict
     /// <summary>Forgets every reference and queued release and restarts the sweep clock (tests start each case here).</summary>
     internal static void Reset()
     {
-        lock (spriteLock)
+        lock (s_spriteLock)
         {
-            pendingSprites.Clear();
-            pendingSpriteCount = 0;
+            s_pendingSprites.Clear();
+            s_pendingSpriteCount = 0;
         }
-        lock (prefabLock)
+        lock (s_prefabLock)
         {
-            pendingPrefabs.Clear();
-            pendingPrefabCount = 0;
+            s_pendingPrefabs.Clear();
+            s_pendingPrefabCount = 0;
         }
-        foreach (var key in spriteReferences.Keys.ToArray())
-            spriteReferences.Remove(key);
-        foreach (var key in prefabReferences.Keys.ToArray())
-            prefabReferences.Remove(key);
-        lastSweepTime = 0;
+        foreach (var key in s_spriteReferences.Keys.ToArray())
+            s_spriteReferences.Remove(key);
+        foreach (var key in s_prefabReferences.Keys.ToArray())
+            s_prefabReferences.Remove(key);
+        s_lastSweepTime = 0;
     }
 }

@@ -5,7 +5,7 @@ namespace Zanthel;
 /// <summary>One data asset of the scriptable data pool: its load, its users and the real time of its last release.</summary>
 public sealed class ScriptableCache : AssetCache<DataAsset, ScriptableCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("ScriptableCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("ScriptableCache");
 
     /// <summary>An entry of <paramref name="assetID"/> that enters its data asset into <paramref name="lookup"/> once loaded.</summary>
     public ScriptableCache(AssetID assetID, Dictionary<DataAsset, ScriptableCache> lookup)
@@ -31,5 +31,5 @@ public sealed class ScriptableCache : AssetCache<DataAsset, ScriptableCache>
 
     private protected override string AlreadyLoadedFormat => "The scriptable object {0} has been loaded.";
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 }

@@ -5,7 +5,7 @@ namespace Zanthel;
 /// <summary>One sprite of the sprite pool: its load, its users and the frame time of its last release.</summary>
 public sealed class SpriteCache : AssetCache<Sprite, SpriteCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("SpriteCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("SpriteCache");
 
     /// <summary>An entry of <paramref name="assetID"/> that enters its sprite into <paramref name="lookup"/> once loaded.</summary>
     public SpriteCache(AssetID assetID, Dictionary<Sprite, SpriteCache> lookup)
@@ -38,5 +38,5 @@ public sealed class SpriteCache : AssetCache<Sprite, SpriteCache>
 
     private protected override string AlreadyLoadedFormat => "The sprite {0} has been loaded.";
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 }

@@ -9,7 +9,7 @@ namespace Zanthel;
 /// </summary>
 public sealed class SpritePool : QueuedAssetPool<SpritePool, Sprite, SpriteCache, SpriteLoadItem>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("SpritePool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("SpritePool");
 
     /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public SpritePool()
@@ -17,7 +17,7 @@ public sealed class SpritePool : QueuedAssetPool<SpritePool, Sprite, SpriteCache
     {
     }
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 
     private protected override string NullFreeMessage => "Try to free a null Sprite.";
 
@@ -35,7 +35,7 @@ public sealed class SpritePool : QueuedAssetPool<SpritePool, Sprite, SpriteCache
     {
         if (sprite is null)
         {
-            logger.LogError("Try to Retain a null sprite.");
+            s_logger.LogError("Try to Retain a null sprite.");
             return false;
         }
         if (!LookupTable.TryGetValue(sprite, out var entry))

@@ -10,31 +10,31 @@ namespace Zanthel;
 /// </summary>
 public sealed class SpriteReference
 {
-    private Sprite? sprite;
-    private bool retained;
+    private Sprite? _sprite;
+    private bool _retained;
 
     /// <summary>The sprite referred to, or none.</summary>
-    public Sprite? Sprite => sprite;
+    public Sprite? Sprite => _sprite;
 
     /// <summary>True while the sprite pool counts one reference for this image.</summary>
-    public bool Retained => retained;
+    public bool Retained => _retained;
 
     /// <summary>Shows <paramref name="sprite"/>: the sprite before is freed at once, the new one counted.</summary>
     public void SetSprite(Sprite? sprite)
     {
-        if (ReferenceEquals(sprite, this.sprite))
+        if (ReferenceEquals(sprite, this._sprite))
             return;
-        if (this.sprite is not null)
+        if (this._sprite is not null)
             Release(false);
-        this.sprite = sprite;
+        this._sprite = sprite;
         Acquire();
     }
 
     /// <summary>Counts the sprite in the sprite pool, once; a sprite the pool did not load is not counted.</summary>
     public void Acquire()
     {
-        if (sprite is not null && !retained)
-            retained = SpritePool.Instance.Retain(sprite);
+        if (_sprite is not null && !_retained)
+            _retained = SpritePool.Instance.Retain(_sprite);
     }
 
     /// <summary>
@@ -43,21 +43,21 @@ public sealed class SpriteReference
     /// </summary>
     public void Release(bool fromDestruction)
     {
-        if (!retained || sprite is null)
+        if (!_retained || _sprite is null)
             return;
-        retained = false;
+        _retained = false;
         if (fromDestruction)
-            ReferenceDict.ReleaseSprite(sprite);
+            ReferenceDict.ReleaseSprite(_sprite);
         else
-            SpritePool.Instance.Free(sprite, false);
-        sprite = null;
+            SpritePool.Instance.Free(_sprite, false);
+        _sprite = null;
     }
 
     /// <summary>Forgets the sprite without giving it back (a restart: the pool that counted it is cleared).</summary>
     internal void Forget()
     {
-        retained = false;
-        sprite = null;
+        _retained = false;
+        _sprite = null;
     }
 
     // Reclamation runs on the runtime's finaliser thread: it only touches this object and the

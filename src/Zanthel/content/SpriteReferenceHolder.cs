@@ -9,14 +9,14 @@ namespace Zanthel;
 public sealed class SpriteReferenceHolder : Behaviour
 {
     // not a stored field: a copy of the object must not share the reference
-    private SpriteReference? spriteRef;
+    private SpriteReference? _spriteRef;
 
     /// <summary>The image's reference, or none.</summary>
-    public SpriteReference? SpriteRef => spriteRef;
+    public SpriteReference? SpriteRef => _spriteRef;
 
     /// <summary>Stores the image's reference.</summary>
-    public void SetSpriteReference(SpriteReference spriteRef) => this.spriteRef = spriteRef;
+    public void SetSpriteReference(SpriteReference spriteRef) => this._spriteRef = spriteRef;
 
     /// <inheritdoc />
-    protected override void OnDestroy() => spriteRef?.Release(true);
+    protected override void OnDestroy() => _spriteRef?.Release(true);
 }

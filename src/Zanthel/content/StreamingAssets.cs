@@ -9,9 +9,9 @@ namespace Zanthel;
 /// </summary>
 public static class StreamingAssets
 {
-    private static IPackagedAssets? assetManager;
-    private static bool followsApplication;
-    private static readonly Dictionary<string, HashSet<string>> directoryCache = new(StringComparer.Ordinal);
+    private static IPackagedAssets? s_assetManager;
+    private static bool s_followsApplication;
+    private static readonly Dictionary<string, HashSet<string>> s_directoryCache = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The platform's packaged-content access. By default the folder at <see cref="Application.PackagedContentPath"/>,
@@ -23,20 +23,20 @@ public static class StreamingAssets
     {
         get
         {
-            if (assetManager is null || (followsApplication && assetManager is PackagedContentFolder folder &&
+            if (s_assetManager is null || (s_followsApplication && s_assetManager is PackagedContentFolder folder &&
                     !string.Equals(folder.Root, Path.GetFullPath(Application.PackagedContentPath), StringComparison.Ordinal)))
             {
-                assetManager = new PackagedContentFolder(Application.PackagedContentPath);
-                followsApplication = true;
-                directoryCache.Clear();
+                s_assetManager = new PackagedContentFolder(Application.PackagedContentPath);
+                s_followsApplication = true;
+                s_directoryCache.Clear();
             }
-            return assetManager;
+            return s_assetManager;
         }
         set
         {
-            assetManager = value;
-            followsApplication = false;
-            directoryCache.Clear();
+            s_assetManager = value;
+            s_followsApplication = false;
+            s_directoryCache.Clear();
         }
     }
 
@@ -80,10 +80,10 @@ public static class StreamingAssets
     private static HashSet<string> ListDirectory(string directory)
     {
         var source = Source;
-        if (directoryCache.TryGetValue(directory, out var names))
+        if (s_directoryCache.TryGetValue(directory, out var names))
             return names;
         names = new HashSet<string>(source.List(directory), StringComparer.Ordinal);
-        directoryCache[directory] = names;
+        s_directoryCache[directory] = names;
         return names;
     }
 }

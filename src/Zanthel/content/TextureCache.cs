@@ -5,7 +5,7 @@ namespace Zanthel;
 /// <summary>One texture of the texture pool: its load, its users and the frame time of its last release.</summary>
 public sealed class TextureCache : AssetCache<Texture, TextureCache>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("TextureCache");
+    private static readonly Logger s_logger = LogSystem.GetLogger("TextureCache");
 
     /// <summary>An entry of <paramref name="assetID"/> that enters its texture into <paramref name="lookup"/> once loaded.</summary>
     public TextureCache(AssetID assetID, Dictionary<Texture, TextureCache> lookup)
@@ -39,7 +39,7 @@ public sealed class TextureCache : AssetCache<Texture, TextureCache>
 
     private protected override string AlreadyLoadedFormat => "The texture {0} has been loaded.";
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 
     private protected override void UnloadObject(Texture asset) => Assets.UnloadAsset(asset);
 }

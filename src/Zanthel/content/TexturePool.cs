@@ -9,7 +9,7 @@ namespace Zanthel;
 /// </summary>
 public sealed class TexturePool : QueuedAssetPool<TexturePool, Texture, TextureCache, TextureLoadItem>
 {
-    private static readonly Logger logger = LogSystem.GetLogger("TexturePool");
+    private static readonly Logger s_logger = LogSystem.GetLogger("TexturePool");
 
     /// <summary>A pool with its own frame work; the pool of the program is <see cref="Singleton{T}.Instance"/>.</summary>
     public TexturePool()
@@ -17,7 +17,7 @@ public sealed class TexturePool : QueuedAssetPool<TexturePool, Texture, TextureC
     {
     }
 
-    private protected override Logger Logger => logger;
+    private protected override Logger Logger => s_logger;
 
     private protected override string NullFreeMessage => "Try to free a null Texture.";
 

@@ -8,38 +8,38 @@ namespace Zanthel;
 /// </summary>
 public sealed class WaitLoadFileInfo : WaitInstruction
 {
-    private readonly AssetBundleFileInfo fileInfo;
-    private WebRequest? request;
-    private readonly WebRequestOperation? operation;
-    private bool ended;
+    private readonly AssetBundleFileInfo _fileInfo;
+    private WebRequest? _request;
+    private readonly WebRequestOperation? _operation;
+    private bool _ended;
 
     /// <summary>A finished wait on a file info that is loaded already.</summary>
     public WaitLoadFileInfo(AssetBundleFileInfo fileInfo)
     {
         ArgumentNullException.ThrowIfNull(fileInfo);
-        this.fileInfo = fileInfo;
+        this._fileInfo = fileInfo;
     }
 
     /// <summary>A wait on the sent request of the file info's fetch.</summary>
     public WaitLoadFileInfo(AssetBundleFileInfo fileInfo, WebRequest request, WebRequestOperation operation)
     {
         ArgumentNullException.ThrowIfNull(fileInfo);
-        this.fileInfo = fileInfo;
-        this.request = request;
-        this.operation = operation;
+        this._fileInfo = fileInfo;
+        this._request = request;
+        this._operation = operation;
     }
 
     /// <summary>A wait finished at once with <paramref name="error"/>: the fetch could not be made.</summary>
     public WaitLoadFileInfo(AssetBundleFileInfo fileInfo, string error)
     {
         ArgumentNullException.ThrowIfNull(fileInfo);
-        this.fileInfo = fileInfo;
+        this._fileInfo = fileInfo;
         Error = error;
-        ended = true;
+        _ended = true;
     }
 
     /// <summary>The file info it loads.</summary>
-    public AssetBundleFileInfo FileInfo => fileInfo;
+    public AssetBundleFileInfo FileInfo => _fileInfo;
 
     /// <summary>What went wrong, or none: the request's network error, "Http error code: {code}" or "Parse file info file failed.".</summary>
     public string? Error { get; private set; }
@@ -49,15 +49,15 @@ public sealed class WaitLoadFileInfo : WaitInstruction
     {
         get
         {
-            if (ended || fileInfo.IsLoaded())
+            if (_ended || _fileInfo.IsLoaded())
                 return false;
-            if (operation is null || request is null)
+            if (_operation is null || _request is null)
                 return false;
-            if (!operation.IsDone && !request.IsDone)
+            if (!_operation.IsDone && !_request.IsDone)
                 return true;
-            ended = true;
-            fileInfo.EndLoad();
-            var current = request;
+            _ended = true;
+            _fileInfo.EndLoad();
+            var current = _request;
             if (current.IsNetworkError)
             {
                 Error = current.Error;
@@ -66,16 +66,16 @@ public sealed class WaitLoadFileInfo : WaitInstruction
             {
                 var text = current.Text;
                 current.Dispose();
-                request = null;
-                if (!fileInfo.Parse(text))
+                _request = null;
+                if (!_fileInfo.Parse(text))
                     Error = "Parse file info file failed.";
             }
             else
             {
                 Error = string.Format("Http error code: {0}", current.ResponseCode);
             }
-            request?.Dispose();
-            request = null;
+            _request?.Dispose();
+            _request = null;
             return false;
         }
     }

@@ -9,41 +9,41 @@ using Zanthel;
 /// </summary>
 public sealed class WaitLoadLevelAsyncFromBundle : WaitLoadLevel
 {
-    private readonly AssetBundleManager? manager;
-    private readonly string bundleName;
-    private readonly string sceneName;
-    private readonly LoadSceneMode loadMode;
-    private SceneLoadOperation? operation;
+    private readonly AssetBundleManager? _manager;
+    private readonly string _bundleName;
+    private readonly string _sceneName;
+    private readonly LoadSceneMode _loadMode;
+    private SceneLoadOperation? _operation;
 
     /// <summary>A load of the scene <paramref name="sceneName"/> from the bundle <paramref name="bundleName"/>.</summary>
     public WaitLoadLevelAsyncFromBundle(AssetBundleManager manager, string bundleName, string sceneName, LoadSceneMode loadMode)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        this.manager = manager;
-        this.bundleName = bundleName;
-        this.sceneName = SceneNames.Strip(sceneName);
-        this.loadMode = loadMode;
+        this._manager = manager;
+        this._bundleName = bundleName;
+        this._sceneName = SceneNames.Strip(sceneName);
+        this._loadMode = loadMode;
     }
 
     /// <summary>A wait that is finished at birth, its error the formatted text.</summary>
     public WaitLoadLevelAsyncFromBundle(string format, params object?[] args)
     {
-        bundleName = "";
-        sceneName = "";
+        _bundleName = "";
+        _sceneName = "";
         Error = string.Format(CultureInfo.InvariantCulture, format, args);
     }
 
     /// <summary>The name the scene is loaded by.</summary>
-    public string SceneName => sceneName;
+    public string SceneName => _sceneName;
 
     /// <inheritdoc />
     public override bool StillWaiting
     {
         get
         {
-            if (operation is null)
+            if (_operation is null)
                 return Error is null;
-            if (!operation.IsDone)
+            if (!_operation.IsDone)
                 return true;
             TakeSceneError();
             return false;
@@ -51,22 +51,22 @@ public sealed class WaitLoadLevelAsyncFromBundle : WaitLoadLevel
     }
 
     /// <inheritdoc />
-    public override float Progress => operation?.Progress ?? 0f;
+    public override float Progress => _operation?.Progress ?? 0f;
 
     internal override bool Step()
     {
-        if (manager is null || operation is not null)
+        if (_manager is null || _operation is not null)
             return false;
-        var entry = manager.GetAssetBundle(bundleName);
+        var entry = _manager.GetAssetBundle(_bundleName);
         if (entry is null)
-            return !EndIfBundleDropped(manager, bundleName);
+            return !EndIfBundleDropped(_manager, _bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;
             return false;
         }
-        operation = SceneManager.LoadSceneAsync(sceneName, loadMode);
-        if (operation.IsDone)
+        _operation = SceneManager.LoadSceneAsync(_sceneName, _loadMode);
+        if (_operation.IsDone)
             TakeSceneError();
         return false;
     }
@@ -74,7 +74,7 @@ public sealed class WaitLoadLevelAsyncFromBundle : WaitLoadLevel
     // a scene that the bundle lacks, or that cannot be read, must not end the wait as a success
     private void TakeSceneError()
     {
-        if (Error is null && operation!.Error is { Length: > 0 } error)
+        if (Error is null && _operation!.Error is { Length: > 0 } error)
             Error = error;
     }
 }

@@ -8,47 +8,47 @@ using Zanthel;
 /// </summary>
 public sealed class WaitLoadLevelSyncFromBundle : WaitLoadLevel
 {
-    private readonly AssetBundleManager manager;
-    private readonly string bundleName;
-    private readonly string sceneName;
-    private readonly LoadSceneMode loadMode;
-    private bool loaded;
+    private readonly AssetBundleManager _manager;
+    private readonly string _bundleName;
+    private readonly string _sceneName;
+    private readonly LoadSceneMode _loadMode;
+    private bool _loaded;
 
     /// <summary>A load of the scene <paramref name="sceneName"/> from the bundle <paramref name="bundleName"/>.</summary>
     public WaitLoadLevelSyncFromBundle(AssetBundleManager manager, string bundleName, string sceneName, LoadSceneMode loadMode)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        this.manager = manager;
-        this.bundleName = bundleName;
-        this.sceneName = SceneNames.Strip(sceneName);
-        this.loadMode = loadMode;
+        this._manager = manager;
+        this._bundleName = bundleName;
+        this._sceneName = SceneNames.Strip(sceneName);
+        this._loadMode = loadMode;
     }
 
     /// <summary>The name the scene is loaded by.</summary>
-    public string SceneName => sceneName;
+    public string SceneName => _sceneName;
 
     /// <inheritdoc />
-    public override bool StillWaiting => Error is null && !loaded;
+    public override bool StillWaiting => Error is null && !_loaded;
 
     /// <inheritdoc />
     public override float Progress => 1f;
 
     internal override bool Step()
     {
-        if (loaded)
+        if (_loaded)
             return false;
-        var entry = manager.GetAssetBundle(bundleName);
+        var entry = _manager.GetAssetBundle(_bundleName);
         if (entry is null)
-            return !EndIfBundleDropped(manager, bundleName);
+            return !EndIfBundleDropped(_manager, _bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;
             return false;
         }
         // a scene that the bundle lacks, or that cannot be read, must not end the wait as a success
-        if (SceneManager.LoadScene(sceneName, loadMode) is null)
-            Error = string.Format(CultureInfo.InvariantCulture, "Load Level {0}:{1} failed.", bundleName, sceneName);
-        loaded = true;
+        if (SceneManager.LoadScene(_sceneName, _loadMode) is null)
+            Error = string.Format(CultureInfo.InvariantCulture, "Load Level {0}:{1} failed.", _bundleName, _sceneName);
+        _loaded = true;
         return false;
     }
 }

@@ -7,7 +7,7 @@ using Zanthel;
 /// </summary>
 public sealed class WaitLoadManifest : WaitLoadObjectAsyncFromBundle
 {
-    private static readonly Logger logger = LogSystem.GetLogger("AssetManager");
+    private static readonly Logger s_logger = LogSystem.GetLogger("AssetManager");
 
     /// <summary>A load of the manifest out of the bundle <paramref name="bundleName"/>.</summary>
     public WaitLoadManifest(AssetBundleManager manager, string bundleName)
@@ -35,7 +35,7 @@ public sealed class WaitLoadManifest : WaitLoadObjectAsyncFromBundle
         {
             // a manifest bundle without a manifest must not pass for a loaded manifest
             Error = $"The bundle {bundleName} holds no bundle manifest.";
-            logger.LogError(Error);
+            s_logger.LogError(Error);
         }
         return false;
     }

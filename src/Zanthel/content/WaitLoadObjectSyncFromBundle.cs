@@ -7,44 +7,44 @@ using Zanthel;
 /// </summary>
 public sealed class WaitLoadObjectSyncFromBundle : WaitLoadObject
 {
-    private readonly string bundleName;
-    private readonly string assetName;
-    private readonly Type assetType;
-    private EngineObject? loadedObject;
-    private readonly AssetBundleManager manager;
-    private bool attempted;
+    private readonly string _bundleName;
+    private readonly string _assetName;
+    private readonly Type _assetType;
+    private EngineObject? _loadedObject;
+    private readonly AssetBundleManager _manager;
+    private bool _attempted;
 
     /// <summary>A load of <paramref name="assetName"/> as <paramref name="assetType"/> from the bundle <paramref name="bundleName"/>.</summary>
     public WaitLoadObjectSyncFromBundle(AssetBundleManager manager, string bundleName, string assetName, Type assetType)
     {
         ArgumentNullException.ThrowIfNull(manager);
         ArgumentNullException.ThrowIfNull(assetType);
-        this.manager = manager;
-        this.bundleName = bundleName;
-        this.assetName = assetName;
-        this.assetType = assetType;
+        this._manager = manager;
+        this._bundleName = bundleName;
+        this._assetName = assetName;
+        this._assetType = assetType;
     }
 
     /// <inheritdoc />
-    public override bool StillWaiting => Error is null && !attempted;
+    public override bool StillWaiting => Error is null && !_attempted;
 
     /// <inheritdoc />
-    public override EngineObject? GetObject() => loadedObject;
+    public override EngineObject? GetObject() => _loadedObject;
 
     internal override bool Step()
     {
-        if (attempted)
+        if (_attempted)
             return false;
-        var entry = manager.GetAssetBundle(bundleName);
+        var entry = _manager.GetAssetBundle(_bundleName);
         if (entry is null)
-            return !EndIfBundleDropped(manager, bundleName);
+            return !EndIfBundleDropped(_manager, _bundleName);
         if (!string.IsNullOrEmpty(entry.Error))
         {
             Error = entry.Error;
             return false;
         }
-        loadedObject = entry.Bundle!.LoadAsset(assetName, assetType);
-        attempted = true;
+        _loadedObject = entry.Bundle!.LoadAsset(_assetName, _assetType);
+        _attempted = true;
         return false;
     }
 }

@@ -9,12 +9,12 @@ namespace Zanthel;
 public abstract class WaitLoadPooled<TAsset> : WaitInstruction, IAssetWait<TAsset>
     where TAsset : EngineObject
 {
-    private readonly IPoolEntry<TAsset> entry;
+    private readonly IPoolEntry<TAsset> _entry;
 
     private protected WaitLoadPooled(IPoolEntry<TAsset> entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        this.entry = entry;
+        this._entry = entry;
     }
 
     /// <summary>The asset, once the wait is done without error.</summary>
@@ -28,12 +28,12 @@ public abstract class WaitLoadPooled<TAsset> : WaitInstruction, IAssetWait<TAsse
     {
         get
         {
-            if (!string.IsNullOrEmpty(entry.Error))
+            if (!string.IsNullOrEmpty(_entry.Error))
             {
-                Error = entry.Error;
+                Error = _entry.Error;
                 return false;
             }
-            if (entry.Loaded is not { } asset)
+            if (_entry.Loaded is not { } asset)
                 return true;
             LoadedObject = asset;
             return false;

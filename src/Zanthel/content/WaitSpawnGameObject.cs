@@ -10,21 +10,21 @@ namespace Zanthel;
 /// </summary>
 public sealed class WaitSpawnGameObject : WaitInstruction
 {
-    private readonly GameObjectCache cache;
-    private SceneObject? instance;
-    private readonly InstantiateQueue? instantiateQueue;
-    private readonly int instantiatePriority;
-    private bool requested;
+    private readonly GameObjectCache _cache;
+    private SceneObject? _instance;
+    private readonly InstantiateQueue? _instantiateQueue;
+    private readonly int _instantiatePriority;
+    private bool _requested;
     // set once the cache has been told this wait is over (read, failed or reclaimed)
-    private int closed;
+    private int _closed;
 
     /// <summary>A wait on <paramref name="cache"/>, spawning through <paramref name="instantiateQueue"/> when one is given.</summary>
     public WaitSpawnGameObject(GameObjectCache cache, InstantiateQueue? instantiateQueue, int instantiatePriority)
     {
         ArgumentNullException.ThrowIfNull(cache);
-        this.cache = cache;
-        this.instantiateQueue = instantiateQueue;
-        this.instantiatePriority = instantiatePriority;
+        this._cache = cache;
+        this._instantiateQueue = instantiateQueue;
+        this._instantiatePriority = instantiatePriority;
         cache.WaitOpened();
     }
 
@@ -36,22 +36,22 @@ public sealed class WaitSpawnGameObject : WaitInstruction
     {
         get
         {
-            if (!string.IsNullOrEmpty(cache.Error))
+            if (!string.IsNullOrEmpty(_cache.Error))
             {
                 Close();
-                Error = cache.Error;
+                Error = _cache.Error;
                 return false;
             }
-            if (!cache.IsLoaded)
-                return instance is null;
-            if (instantiateQueue is null)
+            if (!_cache.IsLoaded)
+                return _instance is null;
+            if (_instantiateQueue is null)
                 return false;
-            if (!requested)
+            if (!_requested)
             {
-                requested = true;
-                cache.SpawnAsync(instantiateQueue, instantiatePriority, spawned => instance = spawned);
+                _requested = true;
+                _cache.SpawnAsync(_instantiateQueue, _instantiatePriority, spawned => _instance = spawned);
             }
-            return instance is null;
+            return _instance is null;
         }
     }
 
@@ -63,32 +63,32 @@ public sealed class WaitSpawnGameObject : WaitInstruction
     {
         get
         {
-            if (instance is not null)
+            if (_instance is not null)
             {
                 Close();
-                return instance;
+                return _instance;
             }
-            if (!cache.IsLoaded)
+            if (!_cache.IsLoaded)
                 return null;
-            if (instantiateQueue is null)
-                instance = cache.Spawn(null);
+            if (_instantiateQueue is null)
+                _instance = _cache.Spawn(null);
             Close();
-            return instance;
+            return _instance;
         }
     }
 
     private void Close()
     {
-        if (Interlocked.Exchange(ref closed, 1) != 0)
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
             return;
-        cache.WaitClosed();
+        _cache.WaitClosed();
         GC.SuppressFinalize(this);
     }
 
     // a wait dropped unread must not keep its cache, and so its template, loaded for ever
     ~WaitSpawnGameObject()
     {
-        if (Interlocked.Exchange(ref closed, 1) == 0)
-            cache.WaitClosed();
+        if (Interlocked.Exchange(ref _closed, 1) == 0)
+            _cache.WaitClosed();
     }
 }

@@ -8,8 +8,8 @@ namespace Zanthel;
 /// </summary>
 public sealed class WaitUpdateAssetBundle : WaitInstruction
 {
-    private readonly AssetBundleDownload? download;
-    private readonly string? error;
+    private readonly AssetBundleDownload? _download;
+    private readonly string? _error;
 
     /// <summary>A wait with nothing to download: finished, no error, no progress.</summary>
     public WaitUpdateAssetBundle()
@@ -20,36 +20,36 @@ public sealed class WaitUpdateAssetBundle : WaitInstruction
     public WaitUpdateAssetBundle(AssetBundleDownload download)
     {
         ArgumentNullException.ThrowIfNull(download);
-        this.download = download;
+        this._download = download;
     }
 
     /// <summary>A wait finished at once with the error text.</summary>
-    public WaitUpdateAssetBundle(string error) => this.error = error;
+    public WaitUpdateAssetBundle(string error) => this._error = error;
 
     /// <summary>The wait's own error text when it has one, else the task's error, else none.</summary>
     public string? Error
     {
         get
         {
-            if (!string.IsNullOrEmpty(error))
-                return error;
-            var taskError = download?.GetError();
+            if (!string.IsNullOrEmpty(_error))
+                return _error;
+            var taskError = _download?.GetError();
             return string.IsNullOrEmpty(taskError) ? null : taskError;
         }
     }
 
     /// <summary>True until the task is over (also while it still waits in the download queue); false at once without a task.</summary>
-    public override bool StillWaiting => Error is null && download is not null && !download.IsDone;
+    public override bool StillWaiting => Error is null && _download is not null && !_download.IsDone;
 
     /// <summary>Bytes the task received so far (0 without a task).</summary>
-    public int BytesDownloaded => download?.GetBytesDownloaded() ?? 0;
+    public int BytesDownloaded => _download?.GetBytesDownloaded() ?? 0;
 
     /// <summary>The task's content length: always 0.</summary>
-    public int ContentLength => download?.GetContentLength() ?? 0;
+    public int ContentLength => _download?.GetContentLength() ?? 0;
 
     /// <summary>The task's last download speed sample, bytes per second (0 without a task).</summary>
-    public int DownloadSpeed => download?.GetDownloadSpeed() ?? 0;
+    public int DownloadSpeed => _download?.GetDownloadSpeed() ?? 0;
 
     /// <summary>The task's download progress, 0 to 1 (0 without a task).</summary>
-    public float Progress => download?.GetProgress() ?? 0f;
+    public float Progress => _download?.GetProgress() ?? 0f;
 }

@@ -6,10 +6,10 @@ public sealed class WeakDictionary<TKey, TValue>
     where TKey : notnull
     where TValue : class
 {
-    private readonly Dictionary<TKey, WeakReference<TValue>> items = [];
+    private readonly Dictionary<TKey, WeakReference<TValue>> _items = [];
 
     // reused by GC, so a sweep allocates nothing once it has grown
-    private readonly List<TKey> deadKeys = [];
+    private readonly List<TKey> _deadKeys = [];
 
     /// <summary>
     /// The live value of <paramref name="key"/>, or none when the entry is dead; a missing key fails with
@@ -17,20 +17,20 @@ public sealed class WeakDictionary<TKey, TValue>
     /// </summary>
     public TValue? this[TKey key]
     {
-        get => items[key].TryGetTarget(out var value) ? value : null;
+        get => _items[key].TryGetTarget(out var value) ? value : null;
         set => Add(key, value!);
     }
 
     /// <summary>Every key, dead entries included.</summary>
-    public IReadOnlyCollection<TKey> Keys => items.Keys;
+    public IReadOnlyCollection<TKey> Keys => _items.Keys;
 
     /// <summary>A new list with the value of every entry, none for the dead ones.</summary>
     public List<TValue?> Values
     {
         get
         {
-            var values = new List<TValue?>(items.Count);
-            foreach (var weak in items.Values)
+            var values = new List<TValue?>(_items.Count);
+            foreach (var weak in _items.Values)
                 values.Add(weak.TryGetTarget(out var value) ? value : null);
             return values;
         }
@@ -43,29 +43,29 @@ public sealed class WeakDictionary<TKey, TValue>
     public void Add(TKey key, TValue value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (items.TryGetValue(key, out var weak))
+        if (_items.TryGetValue(key, out var weak))
         {
             if (weak.TryGetTarget(out _))
                 throw new ArgumentException("key exists");
             weak.SetTarget(value);
             return;
         }
-        items.Add(key, new WeakReference<TValue>(value));
+        _items.Add(key, new WeakReference<TValue>(value));
     }
 
     /// <summary>True when the key has an entry, live or dead.</summary>
-    public bool ContainsKey(TKey key) => items.ContainsKey(key);
+    public bool ContainsKey(TKey key) => _items.ContainsKey(key);
 
     /// <summary>Removes the entry of <paramref name="key"/>; false when there was none.</summary>
-    public bool Remove(TKey key) => items.Remove(key);
+    public bool Remove(TKey key) => _items.Remove(key);
 
     /// <summary>Removes the entry of <paramref name="key"/> if there is one.</summary>
-    public void TryRemove(TKey key) => items.Remove(key);
+    public void TryRemove(TKey key) => _items.Remove(key);
 
     /// <summary>True and the value when the key has a live entry; otherwise false and none.</summary>
     public bool TryGetValue(TKey key, out TValue? value)
     {
-        if (items.TryGetValue(key, out var weak) && weak.TryGetTarget(out var target))
+        if (_items.TryGetValue(key, out var weak) && weak.TryGetTarget(out var target))
         {
             value = target;
             return true;
@@ -77,13 +77,13 @@ public sealed class WeakDictionary<TKey, TValue>
     /// <summary>Removes every dead entry.</summary>
     public void GC()
     {
-        foreach (var pair in items)
+        foreach (var pair in _items)
         {
             if (!pair.Value.TryGetTarget(out _))
-                deadKeys.Add(pair.Key);
+                _deadKeys.Add(pair.Key);
         }
-        for (var i = 0; i < deadKeys.Count; i++)
-            items.Remove(deadKeys[i]);
-        deadKeys.Clear();
+        for (var i = 0; i < _deadKeys.Count; i++)
+            _items.Remove(_deadKeys[i]);
+        _deadKeys.Clear();
     }
 }

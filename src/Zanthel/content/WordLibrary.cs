@@ -18,7 +18,7 @@ public static class WordLibrary
         "violet,volcano,wagon,walnut,wave,willow,window,winter,wolf,wren,yarrow,zephyr";
 
     // split from the built-in list at first use
-    private static string[]? enWordAry;
+    private static string[]? s_enWordAry;
 
     /// <summary>The number of words in the table.</summary>
     public static int Count => Words.Length;
@@ -33,5 +33,5 @@ public static class WordLibrary
         return words[(int)(Math.Abs((long)index) % words.Length)];
     }
 
-    private static string[] Words => enWordAry ??= EnWords.Split(',');
+    private static string[] Words => s_enWordAry ??= EnWords.Split(',');
 }

@@ -8,7 +8,7 @@ namespace Zanthel;
 /// </summary>
 public sealed class DelayTimer : IDisposable
 {
-    private static readonly Logger logger = LogSystem.GetLogger("DelayTimer");
+    private static readonly Logger s_logger = LogSystem.GetLogger("DelayTimer");
 
     private readonly Action _task;
     private float _leftTime;
@@ -45,7 +45,7 @@ public sealed class DelayTimer : IDisposable
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
         Dispose();
     }

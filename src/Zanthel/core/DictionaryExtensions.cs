@@ -35,19 +35,19 @@ public static class DictionaryExtensions
     private static class KeyLists<TKey>
     {
         [ThreadStatic]
-        private static List<TKey>? t_spare;
+        private static List<TKey>? s_spare;
 
         public static List<TKey> Rent()
         {
-            var list = t_spare ?? new List<TKey>();
-            t_spare = null;
+            var list = s_spare ?? new List<TKey>();
+            s_spare = null;
             return list;
         }
 
         public static void Return(List<TKey> list)
         {
             list.Clear();
-            t_spare = list;
+            s_spare = list;
         }
     }
 }

@@ -12,14 +12,14 @@ namespace Zanthel;
 /// <param name="notRegistered">The message for removing a listener that is not registered.</param>
 internal sealed class FrameListenerList(Logger logger, string notRegistered)
 {
-    private readonly LinkedList<Action> listeners = new();
+    private readonly LinkedList<Action> _listeners = new();
 
     // The listener the running pass calls next; removing it moves the pass on to its successor, and a clear
     // ends the pass.
-    private LinkedListNode<Action>? next;
+    private LinkedListNode<Action>? _next;
 
     /// <summary>Appends a listener; the returned node is its handle.</summary>
-    public LinkedListNode<Action> Add(Action action) => listeners.AddLast(action);
+    public LinkedListNode<Action> Add(Action action) => _listeners.AddLast(action);
 
     /// <summary>
     /// Removes a listener: an argument error for an empty handle, an invalid-operation error for one not registered.
@@ -27,18 +27,18 @@ internal sealed class FrameListenerList(Logger logger, string notRegistered)
     public void Remove(LinkedListNode<Action> handle)
     {
         ArgumentNullException.ThrowIfNull(handle);
-        if (handle.List != listeners)
+        if (handle.List != _listeners)
             throw new InvalidOperationException(notRegistered);
-        if (handle == next)
-            next = handle.Next;
-        listeners.Remove(handle);
+        if (handle == _next)
+            _next = handle.Next;
+        _listeners.Remove(handle);
     }
 
     /// <summary>Drops every listener; a pass under way ends after the listener that is running.</summary>
     public void Clear()
     {
-        next = null;
-        listeners.Clear();
+        _next = null;
+        _listeners.Clear();
     }
 
     /// <summary>
@@ -48,7 +48,7 @@ internal sealed class FrameListenerList(Logger logger, string notRegistered)
     /// </summary>
     public void Run()
     {
-        var node = listeners.First;
+        var node = _listeners.First;
         while (node != null)
             node = RunFrom(node);
     }
@@ -62,9 +62,9 @@ internal sealed class FrameListenerList(Logger logger, string notRegistered)
         {
             while (true)
             {
-                next = node.Next;
+                _next = node.Next;
                 node.Value();
-                if (next is not { } following)
+                if (_next is not { } following)
                     return null;
                 node = following;
             }
@@ -72,10 +72,10 @@ internal sealed class FrameListenerList(Logger logger, string notRegistered)
         catch (Exception e)
         {
             // Dropped before logging, in case an appender throws too.
-            if (node.List == listeners)
+            if (node.List == _listeners)
                 Remove(node);
             logger.LogError(e);
-            return next;
+            return _next;
         }
     }
 }

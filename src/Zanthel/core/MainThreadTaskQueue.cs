@@ -7,64 +7,64 @@ namespace Zanthel;
 /// </summary>
 internal sealed class MainThreadTaskQueue(Logger logger)
 {
-    private readonly List<Action> executing = [];
+    private readonly List<Action> _executing = [];
 
     // Guarded by postLock: the only state other threads touch.
-    private readonly List<Action> postTasks = [];
-    private readonly Lock postLock = new();
-    private readonly List<Action> nextFrameTasks = [];
-    private readonly List<Scheduler.TimedTask> delayTasks = [];
+    private readonly List<Action> _postTasks = [];
+    private readonly Lock _postLock = new();
+    private readonly List<Action> _nextFrameTasks = [];
+    private readonly List<Scheduler.TimedTask> _delayTasks = [];
 
     // Number of tasks in postTasks, so an empty frame need not take the lock.
-    private volatile int postedCount;
+    private volatile int _postedCount;
 
     /// <summary>Queues a task for the next run. Safe to call from any thread.</summary>
     public void Post(Action task)
     {
-        lock (postLock)
+        lock (_postLock)
         {
-            postTasks.Add(task);
-            postedCount = postTasks.Count;
+            _postTasks.Add(task);
+            _postedCount = _postTasks.Count;
         }
     }
 
     /// <summary>Queues a task for the next run.</summary>
-    public void Delay(Action task) => nextFrameTasks.Add(task);
+    public void Delay(Action task) => _nextFrameTasks.Add(task);
 
     /// <summary>Queues a task for the first run once <paramref name="time"/> real seconds have passed.</summary>
-    public void Delay(Action task, float time) => delayTasks.Add(new Scheduler.TimedTask(Engine.Time.RealtimeSinceStartup + time, task));
+    public void Delay(Action task, float time) => _delayTasks.Add(new Scheduler.TimedTask(Engine.Time.RealtimeSinceStartup + time, task));
 
     /// <summary>Drops every queued task, including those of a run in progress that have not run yet.</summary>
     public void Clear()
     {
-        executing.Clear();
-        lock (postLock)
+        _executing.Clear();
+        lock (_postLock)
         {
-            postTasks.Clear();
-            postedCount = 0;
+            _postTasks.Clear();
+            _postedCount = 0;
         }
-        nextFrameTasks.Clear();
-        delayTasks.Clear();
+        _nextFrameTasks.Clear();
+        _delayTasks.Clear();
     }
 
     /// <summary>Runs the posted, then the next-frame, then the due timed tasks, each in the order queued.</summary>
     public void RunQueued()
     {
-        if (postedCount != 0)
+        if (_postedCount != 0)
         {
-            lock (postLock)
+            lock (_postLock)
             {
-                executing.AddRange(postTasks);
-                postTasks.Clear();
-                postedCount = 0;
+                _executing.AddRange(_postTasks);
+                _postTasks.Clear();
+                _postedCount = 0;
             }
         }
-        if (nextFrameTasks.Count != 0)
+        if (_nextFrameTasks.Count != 0)
         {
-            executing.AddRange(nextFrameTasks);
-            nextFrameTasks.Clear();
+            _executing.AddRange(_nextFrameTasks);
+            _nextFrameTasks.Clear();
         }
-        if (delayTasks.Count != 0)
+        if (_delayTasks.Count != 0)
             CollectDueTasks();
         RunExecuting();
     }
@@ -73,25 +73,25 @@ internal sealed class MainThreadTaskQueue(Logger logger)
     {
         var now = Engine.Time.RealtimeSinceStartup;
         var kept = 0;
-        for (var i = 0; i < delayTasks.Count; i++)
+        for (var i = 0; i < _delayTasks.Count; i++)
         {
-            var timed = delayTasks[i];
+            var timed = _delayTasks[i];
             if (timed.Time <= now)
-                executing.Add(timed.Task);
+                _executing.Add(timed.Task);
             else
-                delayTasks[kept++] = timed;
+                _delayTasks[kept++] = timed;
         }
-        delayTasks.RemoveRange(kept, delayTasks.Count - kept);
+        _delayTasks.RemoveRange(kept, _delayTasks.Count - kept);
     }
 
     private void RunExecuting()
     {
         // The count is read again every step: Clear from a task ends the run.
-        for (var i = 0; i < executing.Count; i++)
+        for (var i = 0; i < _executing.Count; i++)
         {
             try
             {
-                executing[i]();
+                _executing[i]();
             }
             catch (Exception e)
             {
@@ -99,6 +99,6 @@ internal sealed class MainThreadTaskQueue(Logger logger)
                 logger.LogError(e);
             }
         }
-        executing.Clear();
+        _executing.Clear();
     }
 }

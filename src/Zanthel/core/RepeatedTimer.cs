@@ -8,7 +8,7 @@ namespace Zanthel;
 /// </summary>
 public sealed class RepeatedTimer : IDisposable
 {
-    private static readonly Logger logger = LogSystem.GetLogger("RepeatedTimer");
+    private static readonly Logger s_logger = LogSystem.GetLogger("RepeatedTimer");
 
     private readonly Action _task;
     private LinkedListNode<Action>? _handle;
@@ -57,7 +57,7 @@ public sealed class RepeatedTimer : IDisposable
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
         // At most one firing a frame; the overshoot is dropped.
         LeftTime = RepeatTime;

@@ -14,12 +14,12 @@ public sealed class Scheduler : Behaviour
     /// <summary>A task due at <see cref="Time"/> real seconds since start.</summary>
     public readonly record struct TimedTask(float Time, Action Task);
 
-    private static readonly Logger logger = LogSystem.GetLogger("Scheduler");
+    private static readonly Logger s_logger = LogSystem.GetLogger("Scheduler");
 
-    private static readonly FrameListenerList listeners = new(logger, "The frame listener is not registered with the scheduler.");
-    private static readonly MainThreadTaskQueue tasks = new(logger);
+    private static readonly FrameListenerList s_listeners = new(s_logger, "The frame listener is not registered with the scheduler.");
+    private static readonly MainThreadTaskQueue s_tasks = new(s_logger);
 
-    private static Scheduler? instance;
+    private static Scheduler? s_instance;
 
     /// <summary>
     /// Hook for the reference dictionary's per-frame sweep, the last act of every frame step.
@@ -31,31 +31,31 @@ public sealed class Scheduler : Behaviour
         get
         {
             CheckInstance();
-            return instance;
+            return s_instance;
         }
     }
 
     /// <summary>Appends a callback that runs every frame until removed; the returned node is its handle.</summary>
-    public static LinkedListNode<Action> AddFrameListener(Action action) => listeners.Add(action);
+    public static LinkedListNode<Action> AddFrameListener(Action action) => s_listeners.Add(action);
 
     /// <summary>
     /// Removes a frame listener. Fails with an argument error for an empty handle and with an
     /// invalid-operation error for a listener that is no longer registered.
     /// </summary>
-    public static void RemoveFrameListener(LinkedListNode<Action> handle) => listeners.Remove(handle);
+    public static void RemoveFrameListener(LinkedListNode<Action> handle) => s_listeners.Remove(handle);
 
     /// <summary>Queues a task for the main thread's next run list. Safe to call from any thread.</summary>
     public static void PostTask(Action task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        tasks.Post(task);
+        s_tasks.Post(task);
     }
 
     /// <summary>Queues a task for the next run list.</summary>
-    public static void Delay(Action task) => tasks.Delay(task);
+    public static void Delay(Action task) => s_tasks.Delay(task);
 
     /// <summary>Queues a task to run once <paramref name="time"/> real seconds have passed.</summary>
-    public static void Delay(Action task, float time) => tasks.Delay(task, time);
+    public static void Delay(Action task, float time) => s_tasks.Delay(task, time);
 
     /// <summary>Starts a stepwise routine on the scheduler's object and returns its handle.</summary>
     public static Routine RunCoroutine(IEnumerator coroutine)
@@ -70,17 +70,17 @@ public sealed class Scheduler : Behaviour
     /// <summary>Drops every frame listener and every queued task.</summary>
     public static void Clear()
     {
-        listeners.Clear();
-        tasks.Clear();
+        s_listeners.Clear();
+        s_tasks.Clear();
     }
 
     /// <summary>Makes the scheduler's object while the application runs, if it is missing.</summary>
     internal static void CheckInstance()
     {
-        if (instance == null && Application.IsPlaying)
+        if (s_instance == null && Application.IsPlaying)
         {
             var host = new SceneObject("Scheduler");
-            instance = host.AddComponent<Scheduler>();
+            s_instance = host.AddComponent<Scheduler>();
             DontDestroyOnLoad(host);
         }
     }
@@ -91,9 +91,9 @@ public sealed class Scheduler : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(instance, this))
+        if (!ReferenceEquals(s_instance, this))
             return;
-        instance = null;
+        s_instance = null;
         Clear();
     }
 
@@ -101,15 +101,15 @@ public sealed class Scheduler : Behaviour
     protected override void Update()
     {
         // Only the host runs the queues; a stray second component would run the listeners twice.
-        if (ReferenceEquals(instance, this))
+        if (ReferenceEquals(s_instance, this))
             Step();
     }
 
     /// <summary>One frame of the scheduler: listeners, posted, next-frame and due timed tasks, then the sweep.</summary>
     internal static void Step()
     {
-        listeners.Run();
-        tasks.RunQueued();
+        s_listeners.Run();
+        s_tasks.RunQueued();
         ReferenceDictionarySweep?.Invoke();
     }
 }

@@ -16,9 +16,9 @@ public sealed class DeveloperGm : Behaviour
     /// <summary>The most entries the history keeps.</summary>
     public const int MaxHistory = 21;
 
-    private static readonly List<string> historyList = new();
-    private static int history_index;
-    private static bool is_reloaded;
+    private static readonly List<string> s_historyList = new();
+    private static int s_historyIndex;
+    private static bool s_isReloaded;
 
     /// <summary>The command currently in the box.</summary>
     public static string? GmContent { get; set; }
@@ -29,12 +29,12 @@ public sealed class DeveloperGm : Behaviour
         get
         {
             LoadHistory();
-            return historyList;
+            return s_historyList;
         }
     }
 
     /// <summary>The position in the history of the command the arrows show.</summary>
-    public static int HistoryIndex => history_index;
+    public static int HistoryIndex => s_historyIndex;
 
     /// <summary>
     /// Handles the key of the GUI key event being handled now: the up arrow shows the previous command, the
@@ -53,16 +53,16 @@ public sealed class DeveloperGm : Behaviour
         switch (key)
         {
             case GuiKey.UpArrow:
-                if (history_index <= 0)
+                if (s_historyIndex <= 0)
                     return true;
-                history_index--;
-                GmContent = historyList[history_index];
+                s_historyIndex--;
+                GmContent = s_historyList[s_historyIndex];
                 return true;
             case GuiKey.DownArrow:
-                if (history_index >= historyList.Count - 1)
+                if (s_historyIndex >= s_historyList.Count - 1)
                     return true;
-                history_index++;
-                GmContent = historyList[history_index];
+                s_historyIndex++;
+                GmContent = s_historyList[s_historyIndex];
                 return true;
             case GuiKey.Return:
                 ExecuteGm();
@@ -81,13 +81,13 @@ public sealed class DeveloperGm : Behaviour
     {
         LoadHistory();
         var content = GmContent ?? "";
-        if (historyList.Count == 0 || historyList[^1] != content)
+        if (s_historyList.Count == 0 || s_historyList[^1] != content)
         {
-            if (historyList.Count >= MaxHistory)
-                historyList.RemoveAt(0);
-            historyList.Add(content);
+            if (s_historyList.Count >= MaxHistory)
+                s_historyList.RemoveAt(0);
+            s_historyList.Add(content);
         }
-        history_index = historyList.Count - 1;
+        s_historyIndex = s_historyList.Count - 1;
         var root = GameRoot.Instance;
         if (!Application.IsPlaying || root == null)
             return;
@@ -101,23 +101,23 @@ public sealed class DeveloperGm : Behaviour
     public static string GetLastGm()
     {
         LoadHistory();
-        return historyList.Count == 0 ? "" : historyList[^1];
+        return s_historyList.Count == 0 ? "" : s_historyList[^1];
     }
 
     /// <summary>Forgets the history read so far and the command (tests); the next use reads the stored history again.</summary>
     internal static void Forget()
     {
-        historyList.Clear();
-        history_index = 0;
-        is_reloaded = false;
+        s_historyList.Clear();
+        s_historyIndex = 0;
+        s_isReloaded = false;
         GmContent = null;
     }
 
     private static void LoadHistory()
     {
-        if (is_reloaded)
+        if (s_isReloaded)
             return;
-        is_reloaded = true;
+        s_isReloaded = true;
         var n = StoredSettings.GetInt(HistoryCountKey);
         if (n <= 0)
             return;
@@ -125,9 +125,9 @@ public sealed class DeveloperGm : Behaviour
         {
             var entry = StoredSettings.GetString(HistoryKeyPrefix + i);
             if (!string.IsNullOrEmpty(entry))
-                historyList.Add(entry);
+                s_historyList.Add(entry);
         }
-        history_index = historyList.Count - 1;
+        s_historyIndex = s_historyList.Count - 1;
     }
 
     // Every entry is written, so that the stored history always matches the one shown, also after the
@@ -135,10 +135,10 @@ public sealed class DeveloperGm : Behaviour
     private static void SaveHistory()
     {
         var stored = StoredSettings.GetInt(HistoryCountKey);
-        StoredSettings.SetInt(HistoryCountKey, historyList.Count);
-        for (var i = 0; i < historyList.Count; i++)
-            StoredSettings.SetString(HistoryKeyPrefix + i, historyList[i]);
-        for (var i = historyList.Count; i < stored; i++)
+        StoredSettings.SetInt(HistoryCountKey, s_historyList.Count);
+        for (var i = 0; i < s_historyList.Count; i++)
+            StoredSettings.SetString(HistoryKeyPrefix + i, s_historyList[i]);
+        for (var i = s_historyList.Count; i < stored; i++)
             StoredSettings.DeleteKey(HistoryKeyPrefix + i);
         StoredSettings.Save();
     }

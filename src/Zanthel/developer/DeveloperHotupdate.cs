@@ -10,15 +10,15 @@ using Debug = Engine.Debug;
 /// </summary>
 public sealed class DeveloperHotupdate : Behaviour
 {
-    private static readonly Dictionary<string, long> fileModifyTimeDic = new(StringComparer.Ordinal);
-    private static string? luaDir;
+    private static readonly Dictionary<string, long> s_fileModifyTimeDic = new(StringComparer.Ordinal);
+    private static string? s_luaDir;
 
     /// <summary>The root of the Lua source files: the application data folder followed by "/Game/Lua" unless set (none goes back to that).</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static string LuaDir
     {
-        get => luaDir ??= Application.DataPath + "/Game/Lua";
-        set => luaDir = value;
+        get => s_luaDir ??= Application.DataPath + "/Game/Lua";
+        set => s_luaDir = value;
     }
 
     /// <summary>
@@ -92,10 +92,10 @@ public sealed class DeveloperHotupdate : Behaviour
             if (!string.Equals(Path.GetExtension(entry), ".lua", StringComparison.Ordinal))
                 continue;
             var time = File.GetLastWriteTimeUtc(entry).ToFileTimeUtc();
-            if (fileModifyTimeDic.TryGetValue(entry, out var known) && known == time)
+            if (s_fileModifyTimeDic.TryGetValue(entry, out var known) && known == time)
                 continue;
             list.Add(entry);
-            fileModifyTimeDic[entry] = time;
+            s_fileModifyTimeDic[entry] = time;
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class DeveloperHotupdate : Behaviour
     }
 
     /// <summary>Forgets every recorded file time (tests).</summary>
-    internal static void Forget() => fileModifyTimeDic.Clear();
+    internal static void Forget() => s_fileModifyTimeDic.Clear();
 
     /// <summary>The Lua state of the boot object while the game runs, or none.</summary>
     internal static LuaState? RunningLuaState()

@@ -52,7 +52,7 @@ public sealed class NetClient : INetFrameSink
     private const int SendInFlight = 1;
     private const int SendFinished = 2;
 
-    private static readonly Logger logger = LogSystem.GetLogger("NetClient");
+    private static readonly Logger s_logger = LogSystem.GetLogger("NetClient");
 
     private Socket? _socket;
     private readonly NetReceiveBuffer _receiveBuffer = new(ReceiveBufferCapacity);
@@ -298,7 +298,7 @@ public sealed class NetClient : INetFrameSink
         {
             _connecting = false;
             foreach (var warning in warnings)
-                logger.LogWarning(warning);
+                s_logger.LogWarning(warning);
             completeDelegate?.Invoke(connected);
         });
 
@@ -347,7 +347,7 @@ public sealed class NetClient : INetFrameSink
         _keepAlive = value;
         var socket = Volatile.Read(ref _socket);
         if (socket is not null && !IsClosed && !TrySetKeepAlive(socket, value, out var error))
-            logger.LogWarning("Socket keep-alive: " + error);
+            s_logger.LogWarning("Socket keep-alive: " + error);
     }
 
     private static bool TrySetKeepAlive(Socket socket, byte[] value, out string error)
@@ -422,7 +422,7 @@ public sealed class NetClient : INetFrameSink
             Volatile.Write(ref _sendState, SendIdle);
             _sendDone.Set();
             DisarmStallTimer();
-            logger.LogWarning("Socket send error: " + e.Message);
+            s_logger.LogWarning("Socket send error: " + e.Message);
             _sending = false;
             CloseAndRaise();
         }
@@ -507,7 +507,7 @@ public sealed class NetClient : INetFrameSink
     {
         if (IsClosed)
             return;
-        logger.LogWarning("Socket send: " + _sendFailure);
+        s_logger.LogWarning("Socket send: " + _sendFailure);
         CloseAndRaise();
     }
 
@@ -638,7 +638,7 @@ public sealed class NetClient : INetFrameSink
             catch (Exception e)
             {
                 _receiveActive = false;
-                logger.LogWarning("Socket receive: " + e.Message);
+                s_logger.LogWarning("Socket receive: " + e.Message);
                 CloseAndRaise();
                 return;
             }
@@ -683,13 +683,13 @@ public sealed class NetClient : INetFrameSink
             return false;
         if (error != SocketError.Success)
         {
-            logger.LogWarning("Socket receive: " + new SocketException((int)error).Message);
+            s_logger.LogWarning("Socket receive: " + new SocketException((int)error).Message);
             CloseAndRaise();
             return false;
         }
         if (count <= 0)
         {
-            logger.LogInfo("Socket receive: the server closed the connection.");
+            s_logger.LogInfo("Socket receive: the server closed the connection.");
             CloseAndRaise();
             return false;
         }
@@ -700,10 +700,10 @@ public sealed class NetClient : INetFrameSink
     private void ProcessReceived(int count)
     {
         if (!_receiveBuffer.CommitWrite(count))
-            logger.LogError("NetClient receive buffer submit out of range.");
+            s_logger.LogError("NetClient receive buffer submit out of range.");
         if (_cutter.CutAll(this) == NetFrameStatus.TooLong)
         {
-            logger.LogError($"NetClient frame length {_cutter.RefusedLength} exceeds the maximum of {_cutter.MaxFrameLength} bytes; closing the connection.");
+            s_logger.LogError($"NetClient frame length {_cutter.RefusedLength} exceeds the maximum of {_cutter.MaxFrameLength} bytes; closing the connection.");
             CloseAndRaise();
         }
     }
@@ -720,7 +720,7 @@ public sealed class NetClient : INetFrameSink
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
     }
 
@@ -745,13 +745,13 @@ public sealed class NetClient : INetFrameSink
             if (_sending && !_sendDone.Wait(bound))
 #pragma warning restore RS0030
             {
-                logger.LogWarning($"Socket disconnect: the message being sent did not finish within {bound} ms; {_sendQueue.Count} queued messages were dropped.");
+                s_logger.LogWarning($"Socket disconnect: the message being sent did not finish within {bound} ms; {_sendQueue.Count} queued messages were dropped.");
                 _sendQueue.Clear();
             }
             else if (Volatile.Read(ref _sendFailed))
             {
                 // Part of a frame may be on the wire: nothing sensible can follow it.
-                logger.LogWarning($"Socket disconnect: the message being sent failed; {_sendQueue.Count} queued messages were dropped.");
+                s_logger.LogWarning($"Socket disconnect: the message being sent failed; {_sendQueue.Count} queued messages were dropped.");
                 _sendQueue.Clear();
             }
             if (_sendQueue.Count > 0)
@@ -770,7 +770,7 @@ public sealed class NetClient : INetFrameSink
         }
         catch (Exception e)
         {
-            logger.LogWarning("Socket disconnect: " + e.Message);
+            s_logger.LogWarning("Socket disconnect: " + e.Message);
             // The stream may hold part of a frame now: it is closed rather than left open.
             CloseSocket();
             return;
@@ -815,7 +815,7 @@ public sealed class NetClient : INetFrameSink
         }
         catch (Exception e)
         {
-            logger.LogError(e);
+            s_logger.LogError(e);
         }
     }
 }

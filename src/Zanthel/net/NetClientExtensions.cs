@@ -21,17 +21,17 @@ public static class NetClientExtensions
     /// <summary>Length of the key message: marker, two zero bytes, then the key.</summary>
     public const int KeyMessageLength = ECNRYPT_KEY_LEN + 4;
 
-    private static bool isNeedEncryptMg;
-    private static byte[]? encryptKey;
+    private static bool s_isNeedEncryptMg;
+    private static byte[]? s_encryptKey;
 
     /// <summary>True while obfuscation is switched on.</summary>
-    internal static bool IsNeedEncryptMsg => isNeedEncryptMg;
+    internal static bool IsNeedEncryptMsg => s_isNeedEncryptMg;
 
     /// <summary>The session key, or null (tests).</summary>
     internal static byte[]? EncryptKey
     {
-        get => encryptKey;
-        set => encryptKey = value;
+        get => s_encryptKey;
+        set => s_encryptKey = value;
     }
 
     /// <summary>
@@ -80,7 +80,7 @@ public static class NetClientExtensions
     }
 
     /// <summary>Switches obfuscation on or off, for every client.</summary>
-    public static void SetIsNeedEncryptMsg(this NetClient client, bool _isNeedEncryptMg) => isNeedEncryptMg = _isNeedEncryptMg;
+    public static void SetIsNeedEncryptMsg(this NetClient client, bool _isNeedEncryptMg) => s_isNeedEncryptMg = _isNeedEncryptMg;
 
     /// <summary>
     /// With obfuscation on, sends the key message (drawing the session key first if there is none yet);
@@ -89,18 +89,18 @@ public static class NetClientExtensions
     public static void TrySendEncryptKeyToServer(this NetClient client)
     {
         ArgumentNullException.ThrowIfNull(client);
-        if (!isNeedEncryptMg)
+        if (!s_isNeedEncryptMg)
             return;
-        encryptKey ??= NewKey();
-        client.SendMsg(BuildKeyMessage(encryptKey));
+        s_encryptKey ??= NewKey();
+        client.SendMsg(BuildKeyMessage(s_encryptKey));
     }
 
     /// <summary>Forgets the session key; the next key message draws a new one.</summary>
     public static void ClearEncryptKey(this NetClient client)
     {
-        if (encryptKey is not null)
-            CryptographicOperations.ZeroMemory(encryptKey);
-        encryptKey = null;
+        if (s_encryptKey is not null)
+            CryptographicOperations.ZeroMemory(s_encryptKey);
+        s_encryptKey = null;
     }
 
     /// <summary>
@@ -111,7 +111,7 @@ public static class NetClientExtensions
     {
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(data);
-        if (isNeedEncryptMg && encryptKey is { } key)
+        if (s_isNeedEncryptMg && s_encryptKey is { } key)
             Xor(data.AsSpan(), key);
         client.SendMsg(data, sendDelegate);
     }
@@ -119,7 +119,7 @@ public static class NetClientExtensions
     /// <summary>Removes the obfuscation of the first <paramref name="dataLen"/> bytes in place, when obfuscation is on and a key exists.</summary>
     public static void TryDecryptMsg(this NetClient client, byte[] data, int dataLen)
     {
-        if (!isNeedEncryptMg || dataLen < 1 || encryptKey is not { } key)
+        if (!s_isNeedEncryptMg || dataLen < 1 || s_encryptKey is not { } key)
             return;
         Xor(Prefix(data, dataLen), key);
     }
@@ -128,7 +128,7 @@ public static class NetClientExtensions
     public static void EncryptMsg(this NetClient client, byte[] data, int dataLen)
     {
         var span = Prefix(data, dataLen);
-        if (encryptKey is { } key)
+        if (s_encryptKey is { } key)
             Xor(span, key);
     }
 

@@ -6,17 +6,17 @@ using Engine;
 /// </summary>
 public class CameraFollow : Behaviour
 {
-    [SerializedField] private float fieldOfView = 60f;
+    [SerializedField] private float _fieldOfView = 60f;
 
     /// <summary>The field of view in degrees; setting the same value again does nothing.</summary>
     public float FieldOfView
     {
-        get => fieldOfView;
+        get => _fieldOfView;
         set
         {
-            if (value == fieldOfView)
+            if (value == _fieldOfView)
                 return;
-            fieldOfView = value;
+            _fieldOfView = value;
             var camera = GetComponentInChildren<Camera>();
             if (camera != null)
                 camera.FieldOfView = value;

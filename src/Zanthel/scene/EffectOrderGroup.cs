@@ -6,18 +6,18 @@ public class EffectOrderGroup : Behaviour
     /// <summary>The order the counter starts from.</summary>
     public const int FirstOrder = -30000;
 
-    private static readonly Dictionary<string, int> groupOrders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> s_groupOrders = new(StringComparer.Ordinal);
 
     /// <summary>The current sorting order counter.</summary>
     public static int CurrentOrder { get; private set; } = FirstOrder;
 
     /// <summary>The number of named groups with an order.</summary>
-    public static int GroupCount => groupOrders.Count;
+    public static int GroupCount => s_groupOrders.Count;
 
     /// <summary>Sets the counter back to -30000 and forgets every group's order.</summary>
     public static void OnGameStop()
     {
         CurrentOrder = FirstOrder;
-        groupOrders.Clear();
+        s_groupOrders.Clear();
     }
 }

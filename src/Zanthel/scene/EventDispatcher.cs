@@ -10,12 +10,12 @@ using LuaBinding;
 /// </summary>
 public sealed class EventDispatcher : Behaviour
 {
-    private readonly List<Game.GameObjectAttach> enabledGameObjAttach = new();
-    private readonly List<Game.GameObjectAttach> disabledGameObjAttach = new();
-    private readonly List<int> destroyedGameObjAttach = new();
-    private readonly List<Game.LoadRawImage> enabledLoadRawImage = new();
-    private readonly List<Game.LoadRawImage> disabledLoadRawImage = new();
-    private readonly List<int> destroyedLoadRawImage = new();
+    private readonly List<Game.GameObjectAttach> _enabledGameObjAttach = new();
+    private readonly List<Game.GameObjectAttach> _disabledGameObjAttach = new();
+    private readonly List<int> _destroyedGameObjAttach = new();
+    private readonly List<Game.LoadRawImage> _enabledLoadRawImage = new();
+    private readonly List<Game.LoadRawImage> _disabledLoadRawImage = new();
+    private readonly List<int> _destroyedLoadRawImage = new();
 
     /// <summary>The live dispatcher, or none.</summary>
     public static EventDispatcher? Instance { get; private set; }
@@ -45,22 +45,22 @@ public sealed class EventDispatcher : Behaviour
     public LuaFunction? UIMouseClickEffectFunc { get; set; }
 
     /// <summary>Queues an attach component that was enabled.</summary>
-    public void OnGameObjAttachEnable(Game.GameObjectAttach attach) => enabledGameObjAttach.Add(attach);
+    public void OnGameObjAttachEnable(Game.GameObjectAttach attach) => _enabledGameObjAttach.Add(attach);
 
     /// <summary>Queues an attach component that was disabled.</summary>
-    public void OnGameObjAttachDisable(Game.GameObjectAttach attach) => disabledGameObjAttach.Add(attach);
+    public void OnGameObjAttachDisable(Game.GameObjectAttach attach) => _disabledGameObjAttach.Add(attach);
 
     /// <summary>Queues the identity of an attach component that is being destroyed.</summary>
-    public void OnGameObjAttachDestroyed(Game.GameObjectAttach attach) => destroyedGameObjAttach.Add(attach.InstanceId);
+    public void OnGameObjAttachDestroyed(Game.GameObjectAttach attach) => _destroyedGameObjAttach.Add(attach.InstanceId);
 
     /// <summary>Queues a raw-image loader that was enabled.</summary>
-    public void OnLoadRawImageEnable(Game.LoadRawImage loader) => enabledLoadRawImage.Add(loader);
+    public void OnLoadRawImageEnable(Game.LoadRawImage loader) => _enabledLoadRawImage.Add(loader);
 
     /// <summary>Queues a raw-image loader that was disabled.</summary>
-    public void OnLoadRawImageDisable(Game.LoadRawImage loader) => disabledLoadRawImage.Add(loader);
+    public void OnLoadRawImageDisable(Game.LoadRawImage loader) => _disabledLoadRawImage.Add(loader);
 
     /// <summary>Queues the identity of a raw-image loader that is being destroyed.</summary>
-    public void OnLoadRawImageDestroy(Game.LoadRawImage loader) => destroyedLoadRawImage.Add(loader.InstanceId);
+    public void OnLoadRawImageDestroy(Game.LoadRawImage loader) => _destroyedLoadRawImage.Add(loader.InstanceId);
 
     /// <summary>Tells the scripts at once of a single projectile's hit effect.</summary>
     public void OnProjectileSingleEffect(Zanthel.EffectControl hitEffect, Vector3 position, Quaternion rotation,
@@ -108,12 +108,12 @@ public sealed class EventDispatcher : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        Dispatch(disabledGameObjAttach, DisableGameObjAttachFunc);
-        Dispatch(enabledGameObjAttach, EnableGameObjAttachFunc);
-        Dispatch(destroyedGameObjAttach, DestroyGameObjAttachFunc);
-        Dispatch(disabledLoadRawImage, DisableLoadRawImageFunc);
-        Dispatch(enabledLoadRawImage, EnableLoadRawImageFunc);
-        Dispatch(destroyedLoadRawImage, DestroyLoadRawImageFunc);
+        Dispatch(_disabledGameObjAttach, DisableGameObjAttachFunc);
+        Dispatch(_enabledGameObjAttach, EnableGameObjAttachFunc);
+        Dispatch(_destroyedGameObjAttach, DestroyGameObjAttachFunc);
+        Dispatch(_disabledLoadRawImage, DisableLoadRawImageFunc);
+        Dispatch(_enabledLoadRawImage, EnableLoadRawImageFunc);
+        Dispatch(_destroyedLoadRawImage, DestroyLoadRawImageFunc);
     }
 
     // One call with the list itself; without a receiver the reports wait for a later frame.

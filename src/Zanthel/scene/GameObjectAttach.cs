@@ -10,19 +10,19 @@ namespace Game;
 /// </summary>
 public class GameObjectAttach : Behaviour
 {
-    private readonly Action reportEnable;
+    private readonly Action _reportEnable;
 
     /// <summary>Creates the component.</summary>
     public GameObjectAttach()
     {
-        reportEnable = ReportEnable;
+        _reportEnable = ReportEnable;
     }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         if (EventDispatcher.Instance != null)
-            Scheduler.Delay(reportEnable);
+            Scheduler.Delay(_reportEnable);
     }
 
     /// <inheritdoc />

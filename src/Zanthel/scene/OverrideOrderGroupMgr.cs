@@ -7,22 +7,22 @@ using Zanthel;
 /// </summary>
 public sealed class OverrideOrderGroupMgr : Singleton<OverrideOrderGroupMgr>
 {
-    private readonly Dictionary<Component, object> canvasToItem = new();
-    private LinkedListNode<Action>? frameListener;
+    private readonly Dictionary<Component, object> _canvasToItem = new();
+    private LinkedListNode<Action>? _frameListener;
 
     /// <summary>The number of canvases with an order-group item.</summary>
-    public int CanvasCount => canvasToItem.Count;
+    public int CanvasCount => _canvasToItem.Count;
 
     /// <summary>Subscribes the per-frame update as a frame listener of the scheduler (once).</summary>
     public void OnGameStartup()
     {
-        if (frameListener?.List is not null)
+        if (_frameListener?.List is not null)
             return;
-        frameListener = Scheduler.AddFrameListener(Update);
+        _frameListener = Scheduler.AddFrameListener(Update);
     }
 
     /// <summary>Empties the map from canvas to order-group item.</summary>
-    public void OnGameStop() => canvasToItem.Clear();
+    public void OnGameStop() => _canvasToItem.Clear();
 
     private void Update()
     {

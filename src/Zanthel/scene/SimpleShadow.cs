@@ -8,11 +8,11 @@ namespace Zanthel;
 /// </summary>
 public class SimpleShadow : Behaviour
 {
-    [SerializedField] private Material? shadowMaterial;
+    [SerializedField] private Material? _shadowMaterial;
 
     /// <summary>The material of the shadow's quad; it selects the shared mesh.</summary>
-    public Material? ShadowMaterial => shadowMaterial;
+    public Material? ShadowMaterial => _shadowMaterial;
 
     /// <summary>Stores the material without touching the shadow's registration.</summary>
-    public void RawSetShadowMaterial(Material? material) => shadowMaterial = material;
+    public void RawSetShadowMaterial(Material? material) => _shadowMaterial = material;
 }

@@ -19,15 +19,15 @@ public sealed class VerticalFog : Behaviour
     /// <summary>The global shader vector (density, start height, end height, 0).</summary>
     public const string ParamProperty = "_VerticalFogParam";
 
-    [SerializedField] private Color fogColor = Color.White;
-    [SerializedField] private float density = 1f;
-    [SerializedField] private float startHeight;
-    [SerializedField] private float endHeight = 10f;
+    [SerializedField] private Color _fogColor = Color.White;
+    [SerializedField] private float _density = 1f;
+    [SerializedField] private float _startHeight;
+    [SerializedField] private float _endHeight = 10f;
 
-    public Color FogColor { get => fogColor; set => fogColor = value; }
-    public float Density { get => density; set => density = value; }
-    public float StartHeight { get => startHeight; set => startHeight = value; }
-    public float EndHeight { get => endHeight; set => endHeight = value; }
+    public Color FogColor { get => _fogColor; set => _fogColor = value; }
+    public float Density { get => _density; set => _density = value; }
+    public float StartHeight { get => _startHeight; set => _startHeight = value; }
+    public float EndHeight { get => _endHeight; set => _endHeight = value; }
 
     /// <summary>Switches the fog on for the rendering camera when the component is enabled.</summary>
     public new void OnPreRender()
@@ -35,8 +35,8 @@ public sealed class VerticalFog : Behaviour
         if (!Enabled)
             return;
         Shader.EnableKeyword(Keyword);
-        Shader.SetGlobalColor(ColorProperty, fogColor);
-        Shader.SetGlobalVector(ParamProperty, new Vector4(density, startHeight, endHeight, 0f));
+        Shader.SetGlobalColor(ColorProperty, _fogColor);
+        Shader.SetGlobalVector(ParamProperty, new Vector4(_density, _startHeight, _endHeight, 0f));
     }
 
     /// <summary>Switches the fog off again, enabled or not.</summary>

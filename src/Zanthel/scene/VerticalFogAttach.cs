@@ -7,10 +7,10 @@ using Zanthel;
 /// </summary>
 public sealed class VerticalFogAttach : Behaviour
 {
-    private VerticalFog? vertical_fog;
+    private VerticalFog? _verticalFog;
 
     /// <summary>The fog in use, or none.</summary>
-    public VerticalFog? Fog => vertical_fog;
+    public VerticalFog? Fog => _verticalFog;
 
     /// <inheritdoc />
     protected override void Start()
@@ -20,23 +20,23 @@ public sealed class VerticalFogAttach : Behaviour
         {
             foreach (var fog in fogs)
                 Debug.LogError(string.Format("Single VerticalFog Expected! Multi In{0}", fog.SceneObject.Name));
-            vertical_fog = null;
+            _verticalFog = null;
             return;
         }
-        vertical_fog = fogs.Length == 1 ? fogs[0] : null;
+        _verticalFog = fogs.Length == 1 ? fogs[0] : null;
     }
 
     /// <inheritdoc />
     protected override void OnPreRender()
     {
-        if (vertical_fog != null)
-            vertical_fog.OnPreRender();
+        if (_verticalFog != null)
+            _verticalFog.OnPreRender();
     }
 
     /// <inheritdoc />
     protected override void OnPostRender()
     {
-        if (vertical_fog != null)
-            vertical_fog.OnPostRender();
+        if (_verticalFog != null)
+            _verticalFog.OnPostRender();
     }
 }

@@ -9,7 +9,7 @@ public class ClickSound : Behaviour, IPointerClickHandler
     public delegate void ClickDelegate(string bundleName, string assetName);
 
     // set in the scene
-    [SerializedField] private AssetID audioAsset;
+    [SerializedField] private AssetID _audioAsset;
 
     /// <summary>Plays every click sound; the boot object sets it.</summary>
     public static ClickDelegate? OnClick { get; set; }
@@ -17,15 +17,15 @@ public class ClickSound : Behaviour, IPointerClickHandler
     /// <summary>The sound of a click.</summary>
     public AssetID AudioAsset
     {
-        get => audioAsset;
-        set => audioAsset = value;
+        get => _audioAsset;
+        set => _audioAsset = value;
     }
 
     /// <summary>A click on the object: plays the sound when one is named and a handler is set.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (audioAsset.IsEmpty)
+        if (_audioAsset.IsEmpty)
             return;
-        OnClick?.Invoke(audioAsset.BundleName, audioAsset.AssetName);
+        OnClick?.Invoke(_audioAsset.BundleName, _audioAsset.AssetName);
     }
 }

@@ -21,17 +21,17 @@ public sealed class FontMonitor : Behaviour
     // the text system's registry of the texts that use each font
     private const string TrackedFieldName = "s_tracked";
 
-    [SerializedField] private FontReplace[] fontsList = [];
+    [SerializedField] private FontReplace[] _fontsList = [];
 
-    private readonly Dictionary<Font, Font> replaceFontDic = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Font, HashSet<Text>>? textTrackerDic;
-    private readonly Dictionary<Text, Font> changeTexDic = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Font, Font> _replaceFontDic = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Font, HashSet<Text>>? _textTrackerDic;
+    private readonly Dictionary<Text, Font> _changeTexDic = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pairs of fonts.</summary>
     public FontReplace[] FontsList
     {
-        get => fontsList;
-        set => fontsList = value ?? [];
+        get => _fontsList;
+        set => _fontsList = value ?? [];
     }
 
     /// <inheritdoc />
@@ -43,46 +43,46 @@ public sealed class FontMonitor : Behaviour
             Debug.LogError("[FontMontior] not found m_Tracked");
             return;
         }
-        textTrackerDic = field.GetValue(null) as Dictionary<Font, HashSet<Text>>;
-        if (textTrackerDic is null)
+        _textTrackerDic = field.GetValue(null) as Dictionary<Font, HashSet<Text>>;
+        if (_textTrackerDic is null)
         {
             Debug.LogError("[FontMontior] textTrackerDic is null");
             return;
         }
-        foreach (var pair in fontsList)
+        foreach (var pair in _fontsList)
         {
-            if (pair.cnFont is null || replaceFontDic.ContainsKey(pair.cnFont) || pair.twFont == null)
+            if (pair.cnFont is null || _replaceFontDic.ContainsKey(pair.cnFont) || pair.twFont == null)
                 continue;
-            replaceFontDic.Add(pair.cnFont, pair.twFont);
+            _replaceFontDic.Add(pair.cnFont, pair.twFont);
         }
-        if (replaceFontDic.Count == 0)
+        if (_replaceFontDic.Count == 0)
             Debug.LogError("[FontMontior] replaceFontDic is empty");
     }
 
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var tracked = textTrackerDic;
-        if (tracked is null || replaceFontDic.Count == 0)
+        var tracked = _textTrackerDic;
+        if (tracked is null || _replaceFontDic.Count == 0)
             return;
         var added = false;
         foreach (var (font, texts) in tracked)
         {
-            if (!replaceFontDic.TryGetValue(font, out var replacement) || ReferenceEquals(replacement, font))
+            if (!_replaceFontDic.TryGetValue(font, out var replacement) || ReferenceEquals(replacement, font))
                 continue;
             foreach (var text in texts)
             {
-                if (changeTexDic.TryAdd(text, replacement))
+                if (_changeTexDic.TryAdd(text, replacement))
                     added = true;
             }
         }
         // moving a text changes the registry, so the moves wait until the walk over it is done
-        foreach (var (text, font) in changeTexDic)
+        foreach (var (text, font) in _changeTexDic)
         {
             if (text != null)
                 text.Font = font;
         }
         if (added)
-            changeTexDic.Clear();
+            _changeTexDic.Clear();
     }
 }

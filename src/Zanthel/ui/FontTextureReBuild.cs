@@ -12,12 +12,12 @@ public sealed class FontTextureReBuild : Singleton<FontTextureReBuild>
 {
     private const string RebuildForFontName = "OnTextureRebuilt";
 
-    private readonly Action<Font>? rebuildForFontFun;
-    private bool isOpen;
-    private bool isCanRefresh;
-    private float nextRefreshTime;
-    private readonly HashSet<Font> dirtyFontSet = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Font> rebuilding = new();
+    private readonly Action<Font>? _rebuildForFontFun;
+    private bool _isOpen;
+    private bool _isCanRefresh;
+    private float _nextRefreshTime;
+    private readonly HashSet<Font> _dirtyFontSet = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Font> _rebuilding = new();
 
     /// <summary>Looks up the text system's rebuild of a font's texts and listens for rebuilt glyph textures.</summary>
     public FontTextureReBuild()
@@ -25,27 +25,27 @@ public sealed class FontTextureReBuild : Singleton<FontTextureReBuild>
         // the text system keeps its rebuild of a font's texts to itself; without one nothing is rebuilt
         var method = typeof(FontUpdateTracker).GetMethod(RebuildForFontName, BindingFlags.NonPublic | BindingFlags.Static, [typeof(Font)]);
         if (method is not null)
-            rebuildForFontFun = method.CreateDelegate<Action<Font>>();
+            _rebuildForFontFun = method.CreateDelegate<Action<Font>>();
         Font.TextureRebuilt += OnFontTextureRebuilt;
     }
 
     /// <summary>True when the text system offers its rebuild of a font's texts.</summary>
-    public bool CanRebuild => rebuildForFontFun is not null;
+    public bool CanRebuild => _rebuildForFontFun is not null;
 
     /// <summary>The number of fonts waiting for their texts' rebuild.</summary>
-    public int DirtyFontCount => dirtyFontSet.Count;
+    public int DirtyFontCount => _dirtyFontSet.Count;
 
     /// <summary>The earliest game time of the next rebuild.</summary>
-    public float NextRefreshTime => nextRefreshTime;
+    public float NextRefreshTime => _nextRefreshTime;
 
     /// <summary>Collects notifications only while open.</summary>
-    public void SetIsOpen(bool isOpen) => this.isOpen = isOpen;
+    public void SetIsOpen(bool isOpen) => this._isOpen = isOpen;
 
     /// <summary>Rebuilds texts only while refreshing is allowed.</summary>
-    public void SetCanRefresh(bool isCanRefresh) => this.isCanRefresh = isCanRefresh;
+    public void SetCanRefresh(bool isCanRefresh) => this._isCanRefresh = isCanRefresh;
 
     /// <summary>Drops the fonts waiting for a rebuild; the switches and the next refresh time stay.</summary>
-    public void OnGameStop() => dirtyFontSet.Clear();
+    public void OnGameStop() => _dirtyFontSet.Clear();
 
     /// <summary>
     /// Once a second has passed since the last notification, rebuilds the texts of every waiting font once
@@ -53,30 +53,30 @@ public sealed class FontTextureReBuild : Singleton<FontTextureReBuild>
     /// </summary>
     public void Update()
     {
-        if (!isOpen || !isCanRefresh || dirtyFontSet.Count == 0 || Time.CurrentTime < nextRefreshTime)
+        if (!_isOpen || !_isCanRefresh || _dirtyFontSet.Count == 0 || Time.CurrentTime < _nextRefreshTime)
             return;
-        rebuilding.AddRange(dirtyFontSet);
-        dirtyFontSet.Clear();
+        _rebuilding.AddRange(_dirtyFontSet);
+        _dirtyFontSet.Clear();
         try
         {
-            if (rebuildForFontFun is { } rebuild)
+            if (_rebuildForFontFun is { } rebuild)
             {
-                foreach (var font in rebuilding)
+                foreach (var font in _rebuilding)
                     rebuild(font);
             }
         }
         finally
         {
-            rebuilding.Clear();
+            _rebuilding.Clear();
         }
     }
 
     /// <summary>The notification that a font's glyph texture was rebuilt.</summary>
     internal void OnFontTextureRebuilt(Font font)
     {
-        if (!isOpen || font == null)
+        if (!_isOpen || font == null)
             return;
-        dirtyFontSet.Add(font);
-        nextRefreshTime = Time.CurrentTime + 1.0f;
+        _dirtyFontSet.Add(font);
+        _nextRefreshTime = Time.CurrentTime + 1.0f;
     }
 }

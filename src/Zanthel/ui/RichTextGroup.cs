@@ -5,8 +5,8 @@ namespace Zanthel;
 /// <summary>A group of rich-text pieces; the pieces come from shared pools of reusable objects, which a restart drops.</summary>
 public class RichTextGroup : Behaviour
 {
-    private static readonly List<SceneObject> pooledTexts = new();
-    private static readonly List<SceneObject> pooledImages = new();
+    private static readonly List<SceneObject> s_pooledTexts = new();
+    private static readonly List<SceneObject> s_pooledImages = new();
 
     /// <summary>How many texts the pool handed out.</summary>
     public static int TextPoolCount { get; private set; }
@@ -17,8 +17,8 @@ public class RichTextGroup : Behaviour
     /// <summary>Drops the pooled objects and sets the pool counters to 0.</summary>
     public static void ClearPool()
     {
-        pooledTexts.Clear();
-        pooledImages.Clear();
+        s_pooledTexts.Clear();
+        s_pooledImages.Clear();
         TextPoolCount = 0;
         ImagePoolCount = 0;
     }

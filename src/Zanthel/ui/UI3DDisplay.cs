@@ -21,16 +21,16 @@ public class UI3DDisplay : Behaviour, IDragHandler
     private const int MeasuredSideLimit = 2048;
 
     // stored with the screen's content under these names
-    [SerializedField] private RawImage? displayImage;
-    [SerializedField] private Camera? displayCamera;
-    [SerializedField] private int displayLayer;
-    [SerializedField] private float dragSpeed = 10f;
-    [SerializedField] private Vector3 displayRotation;
-    [SerializedField] private Vector3 displayScale = Vector3.One;
-    [SerializedField] private Transform? fitScaleRoot;
-    [SerializedField] private bool autoFixed;
-    [SerializedField] private float standScale = 0.1503516f;
-    [SerializedField] private float scalePow = 2.5f;
+    [SerializedField] private RawImage? _displayImage;
+    [SerializedField] private Camera? _displayCamera;
+    [SerializedField] private int _displayLayer;
+    [SerializedField] private float _dragSpeed = 10f;
+    [SerializedField] private Vector3 _displayRotation;
+    [SerializedField] private Vector3 _displayScale = Vector3.One;
+    [SerializedField] private Transform? _fitScaleRoot;
+    [SerializedField] private bool _autoFixed;
+    [SerializedField] private float _standScale = 0.1503516f;
+    [SerializedField] private float _scalePow = 2.5f;
 
     private float _dragAngle;
     private UI3DDisplayCamera? _displayCameraComponent;
@@ -45,68 +45,68 @@ public class UI3DDisplay : Behaviour, IDragHandler
     /// <summary>The raw image that shows the render target; the one on this object when none is set.</summary>
     public RawImage? DisplayImage
     {
-        get => displayImage;
-        set => displayImage = value;
+        get => _displayImage;
+        set => _displayImage = value;
     }
 
     /// <summary>The camera that draws the shown object.</summary>
     public Camera? DisplayCamera
     {
-        get => displayCamera;
+        get => _displayCamera;
         set
         {
-            if (ReferenceEquals(displayCamera, value))
+            if (ReferenceEquals(_displayCamera, value))
                 return;
             // the camera left behind stops showing the object
             if (_displayCameraComponent is { IsDestroyed: false } previous)
                 previous.SetTarget(null);
             _displayCameraComponent = null;
-            displayCamera = value;
+            _displayCamera = value;
         }
     }
 
     /// <summary>The layer (0 to 31) the shown renderers are moved to; the display camera draws only this layer.</summary>
     public int DisplayLayer
     {
-        get => displayLayer;
-        set => displayLayer = value;
+        get => _displayLayer;
+        set => _displayLayer = value;
     }
 
     /// <summary>Degrees of turn per pixel of drag and second of frame time; 0 turns nothing.</summary>
-    public float DragSpeed => dragSpeed;
+    public float DragSpeed => _dragSpeed;
 
     /// <summary>The shown object's base rotation, in Euler degrees.</summary>
-    public Vector3 DisplayRotation => displayRotation;
+    public Vector3 DisplayRotation => _displayRotation;
 
     /// <summary>The shown object's local scale.</summary>
-    public Vector3 DisplayScale => displayScale;
+    public Vector3 DisplayScale => _displayScale;
 
     /// <summary>The optional parent of the shown object that cancels the UI scale.</summary>
     public Transform? FitScaleRoot
     {
-        get => fitScaleRoot;
-        internal set => fitScaleRoot = value;
+        get => _fitScaleRoot;
+        internal set => _fitScaleRoot = value;
     }
 
     /// <summary>When set, an orthographic display camera's size shrinks with the panel's scale below <see cref="StandScale"/>.</summary>
     public bool AutoFixed
     {
-        get => autoFixed;
-        set => autoFixed = value;
+        get => _autoFixed;
+        set => _autoFixed = value;
     }
 
     /// <summary>The reference world scale of the panel's parent.</summary>
     public float StandScale
     {
-        get => standScale;
-        set => standScale = value;
+        get => _standScale;
+        set => _standScale = value;
     }
 
     /// <summary>The exponent of the size's adaptation.</summary>
     public float ScalePow
     {
-        get => scalePow;
-        set => scalePow = value;
+        get => _scalePow;
+        set => _scalePow = value;
     }
 
     /// <summary>The shown object, or none.</summary>
@@ -125,7 +125,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
     // ---- script operations ----
 
     /// <summary>Sets the drag factor.</summary>
-    public void SetDragSpeed(int speed) => dragSpeed = speed;
+    public void SetDragSpeed(int speed) => _dragSpeed = speed;
 
     /// <summary>Shows the object through a perspective camera at a position and rotation (Euler degrees) beside it.</summary>
     public void DisplayPerspective(SceneObject displayObject, Vector3 position, Vector3 rotation, float fieldOfView, float nearClipPlane, float farClipPlane) =>
@@ -175,7 +175,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
     /// <summary>Sets the base rotation (Euler degrees); a shown object takes it with the drag turn.</summary>
     public void SetRotation(Vector3 rotation)
     {
-        displayRotation = rotation;
+        _displayRotation = rotation;
         if (DisplayObject is { } shown)
             shown.Transform.Rotation = CombinedRotation();
     }
@@ -183,7 +183,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
     /// <summary>Sets the shown object's local scale, now and for the objects shown later.</summary>
     public void SetScale(Vector3 scale)
     {
-        displayScale = scale;
+        _displayScale = scale;
         if (DisplayObject is { } shown)
             shown.Transform.LocalScale = scale;
     }
@@ -192,16 +192,16 @@ public class UI3DDisplay : Behaviour, IDragHandler
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (DisplayObject is not { } shown || dragSpeed <= 0f)
+        if (DisplayObject is not { } shown || _dragSpeed <= 0f)
             return;
-        _dragAngle -= eventData.Delta.X * dragSpeed * Time.DeltaTime;
+        _dragAngle -= eventData.Delta.X * _dragSpeed * Time.DeltaTime;
         shown.Transform.Rotation = CombinedRotation();
     }
 
     // The base rotation, then the drag turn about the base rotation's up axis.
     private Quaternion CombinedRotation()
     {
-        var r = EulerMath.FromEuler(displayRotation);
+        var r = EulerMath.FromEuler(_displayRotation);
         var axis = Vector3.Transform(Vector3.UnitY, r);
         return r * Quaternion.CreateFromAxisAngle(axis, _dragAngle * EulerMath.Deg2Rad);
     }
@@ -212,8 +212,8 @@ public class UI3DDisplay : Behaviour, IDragHandler
         ArgumentNullException.ThrowIfNull(displayObject);
         if (displayObject.IsDestroyed)
             throw new ArgumentException("The object to show was destroyed.", nameof(displayObject));
-        var image = displayImage is { IsDestroyed: false } i ? i : null;
-        var camera = displayCamera is { IsDestroyed: false } c ? c : null;
+        var image = _displayImage is { IsDestroyed: false } i ? i : null;
+        var camera = _displayCamera is { IsDestroyed: false } c ? c : null;
         Debug.Assert(image is not null, $"UI3DDisplay '{Name}' has no display image.", this);
         Debug.Assert(camera is not null, $"UI3DDisplay '{Name}' has no display camera.", this);
         if (image is null || camera is null)
@@ -226,7 +226,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
             image.Texture = _renderTexture;
             camera.TargetTexture = _renderTexture;
         }
-        var layer = displayLayer & 31;
+        var layer = _displayLayer & 31;
         camera.CullingMask = 1 << layer;
         camera.Enabled = true;
         camera.SceneObject.SetActive(true);
@@ -239,7 +239,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
         image.Enabled = true;
 
         Transform parent;
-        if (fitScaleRoot is { IsDestroyed: false } root)
+        if (_fitScaleRoot is { IsDestroyed: false } root)
         {
             root.LocalScale = Vector3.One;
             parent = root;
@@ -262,7 +262,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
         _baseOrthographicSize = orthographicSize;
 
         model.LocalRotation = CombinedRotation();
-        model.LocalScale = displayScale;
+        model.LocalScale = _displayScale;
         _modelPosition = model.LocalPosition + modelOffset;
         model.LocalPosition = _modelPosition;
 
@@ -270,7 +270,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
         camera.Transform.LocalPosition = _modelPosition + cameraPosition;
         camera.Transform.LocalRotation = cameraRotation;
 
-        if (fitScaleRoot is { IsDestroyed: false } fit)
+        if (_fitScaleRoot is { IsDestroyed: false } fit)
         {
             var l = fit.LossyScale;
             var s = Transform.LocalScale;
@@ -282,9 +282,9 @@ public class UI3DDisplay : Behaviour, IDragHandler
     // Keeps the orthographic size in step with the UI scale while the object sits under the fitting root.
     private void FitOrthographicSize()
     {
-        if (fitScaleRoot is not { IsDestroyed: false } root || displayCamera is not { IsDestroyed: false } camera)
+        if (_fitScaleRoot is not { IsDestroyed: false } root || _displayCamera is not { IsDestroyed: false } camera)
             return;
-        if (!autoFixed)
+        if (!_autoFixed)
         {
             camera.OrthographicSize = _baseOrthographicSize * root.LocalScale.X;
             return;
@@ -292,8 +292,8 @@ public class UI3DDisplay : Behaviour, IDragHandler
         if (!camera.Orthographic || Transform.Parent is not { } parent)
             return;
         var p = parent.LossyScale.X;
-        if (standScale > p)
-            camera.OrthographicSize = _baseOrthographicSize * root.LocalScale.X * MathF.Pow(p / standScale, scalePow);
+        if (_standScale > p)
+            camera.OrthographicSize = _baseOrthographicSize * root.LocalScale.X * MathF.Pow(p / _standScale, _scalePow);
     }
 
     private void CreateRenderTexture()
@@ -305,7 +305,7 @@ public class UI3DDisplay : Behaviour, IDragHandler
     // Once per component: the image's size in pixels, both sides kept within 2048, else scaled to fit 1800 × 1200.
     private void MeasureTextureSize()
     {
-        if (_textureSizeMeasured || displayImage is not { IsDestroyed: false } image)
+        if (_textureSizeMeasured || _displayImage is not { IsDestroyed: false } image)
             return;
         _textureSizeMeasured = true;
         image.Enabled = true;
@@ -333,13 +333,13 @@ public class UI3DDisplay : Behaviour, IDragHandler
 
     protected override void Awake()
     {
-        if (displayImage is not { IsDestroyed: false })
-            displayImage = GetComponent<RawImage>();
+        if (_displayImage is not { IsDestroyed: false })
+            _displayImage = GetComponent<RawImage>();
         if (DisplayObject is not null)
             return;
-        if (displayImage is { IsDestroyed: false } image)
+        if (_displayImage is { IsDestroyed: false } image)
             image.Enabled = false;
-        if (displayCamera is { IsDestroyed: false } camera)
+        if (_displayCamera is { IsDestroyed: false } camera)
         {
             camera.Enabled = false;
             _displayCameraComponent = camera.GetOrAddComponent<UI3DDisplayCamera>();
@@ -351,12 +351,12 @@ public class UI3DDisplay : Behaviour, IDragHandler
         if (DisplayObject is null || _renderTexture is not null)
             return;
         CreateRenderTexture();
-        if (displayImage is { IsDestroyed: false } image)
+        if (_displayImage is { IsDestroyed: false } image)
         {
             image.Texture = _renderTexture;
             image.Enabled = true;
         }
-        if (displayCamera is { IsDestroyed: false } camera)
+        if (_displayCamera is { IsDestroyed: false } camera)
         {
             camera.TargetTexture = _renderTexture;
             camera.Enabled = true;
@@ -368,12 +368,12 @@ public class UI3DDisplay : Behaviour, IDragHandler
         if (_renderTexture is null)
             return;
         ReleaseRenderTexture();
-        if (displayImage is { IsDestroyed: false } image)
+        if (_displayImage is { IsDestroyed: false } image)
         {
             image.Texture = null;
             image.Enabled = false;
         }
-        if (displayCamera is { IsDestroyed: false } camera)
+        if (_displayCamera is { IsDestroyed: false } camera)
         {
             camera.TargetTexture = null;
             camera.Enabled = false;
@@ -385,9 +385,9 @@ public class UI3DDisplay : Behaviour, IDragHandler
         if (_renderTexture is not null)
         {
             ReleaseRenderTexture();
-            if (displayImage is { IsDestroyed: false } image)
+            if (_displayImage is { IsDestroyed: false } image)
                 image.Texture = null;
-            if (displayCamera is { IsDestroyed: false } camera)
+            if (_displayCamera is { IsDestroyed: false } camera)
             {
                 camera.TargetTexture = null;
                 camera.Enabled = false;

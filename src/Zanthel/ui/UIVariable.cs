@@ -19,13 +19,13 @@ namespace Zanthel;
 public sealed class UIVariable
 {
     // set in the screen's layout data
-    [SerializedField] private string? name;
-    [SerializedField] private UIVariableType type;
-    [SerializedField] private bool booleanValue;
-    [SerializedField] private long integerValue;
-    [SerializedField] private float floatValue;
-    [SerializedField] private string? stringValue;
-    [SerializedField] private AssetID assetValue;
+    [SerializedField] private string? _name;
+    [SerializedField] private UIVariableType _type;
+    [SerializedField] private bool _booleanValue;
+    [SerializedField] private long _integerValue;
+    [SerializedField] private float _floatValue;
+    [SerializedField] private string? _stringValue;
+    [SerializedField] private AssetID _assetValue;
 
     /// <summary>An empty variable: no name, Boolean, every value field at its default.</summary>
     public UIVariable()
@@ -35,8 +35,8 @@ public sealed class UIVariable
     /// <summary>A variable of a screen built in code, with its name and declared type.</summary>
     public UIVariable(string? name, UIVariableType type)
     {
-        this.name = name;
-        this.type = type;
+        this._name = name;
+        this._type = type;
     }
 
     /// <summary>Raised after a Set operation (or an asset write) changed the stored value.</summary>
@@ -46,36 +46,36 @@ public sealed class UIVariable
     public event Action? OnValueInitialized;
 
     /// <summary>The variable's name within its table.</summary>
-    public string? Name => name;
+    public string? Name => _name;
 
     /// <summary>The declared type.</summary>
-    public UIVariableType Type => type;
+    public UIVariableType Type => _type;
 
     /// <summary>The value of the declared type's field, boxed; null for a type value outside the five types.</summary>
-    public object? ValueObject => type switch
+    public object? ValueObject => _type switch
     {
-        UIVariableType.Boolean => booleanValue,
-        UIVariableType.Integer => integerValue,
-        UIVariableType.Float => floatValue,
-        UIVariableType.String => stringValue,
-        UIVariableType.Asset => assetValue,
+        UIVariableType.Boolean => _booleanValue,
+        UIVariableType.Integer => _integerValue,
+        UIVariableType.Float => _floatValue,
+        UIVariableType.String => _stringValue,
+        UIVariableType.Asset => _assetValue,
         _ => null,
     };
 
     /// <summary>The bool field, whatever the declared type.</summary>
-    public bool GetBoolean() => booleanValue;
+    public bool GetBoolean() => _booleanValue;
 
     /// <summary>The integer field, whatever the declared type.</summary>
-    public long GetInteger() => integerValue;
+    public long GetInteger() => _integerValue;
 
     /// <summary>The float field, whatever the declared type.</summary>
-    public float GetFloat() => floatValue;
+    public float GetFloat() => _floatValue;
 
     /// <summary>The string field, whatever the declared type.</summary>
-    public string? GetString() => stringValue;
+    public string? GetString() => _stringValue;
 
     /// <summary>The asset field, whatever the declared type.</summary>
-    public AssetID GetAsset() => assetValue;
+    public AssetID GetAsset() => _assetValue;
 
     /// <summary>Stores into the bool field; raises <see cref="OnValueChanged"/> when it changed.</summary>
     public void SetBoolean(bool value) => StoreBoolean(value, initialize: false);
@@ -137,9 +137,9 @@ public sealed class UIVariable
     /// <summary>Stores the asset and raises <see cref="OnValueChanged"/>, unless its bundle and asset names equal the stored ones (the GUID is not compared).</summary>
     public void SetAsset(AssetID value)
     {
-        if (value.Equals(assetValue))
+        if (value.Equals(_assetValue))
             return;
-        assetValue = value;
+        _assetValue = value;
         NotifyChanged();
     }
 
@@ -148,7 +148,7 @@ public sealed class UIVariable
 
     private void StoreConverted(bool value, bool initialize)
     {
-        switch (type)
+        switch (_type)
         {
             case UIVariableType.Boolean:
                 StoreBoolean(value, initialize);
@@ -167,7 +167,7 @@ public sealed class UIVariable
 
     private void StoreConverted(long value, bool initialize)
     {
-        switch (type)
+        switch (_type)
         {
             case UIVariableType.Boolean:
                 StoreBoolean(value != 0, initialize);
@@ -186,7 +186,7 @@ public sealed class UIVariable
 
     private void StoreConverted(float value, bool initialize)
     {
-        switch (type)
+        switch (_type)
         {
             case UIVariableType.Boolean:
                 StoreBoolean(!Mathf.Approximately(value, 0f), initialize);
@@ -206,7 +206,7 @@ public sealed class UIVariable
 
     private void StoreConverted(string? value, bool initialize)
     {
-        switch (type)
+        switch (_type)
         {
             case UIVariableType.Boolean:
                 StoreBoolean(bool.Parse(value!), initialize);
@@ -225,34 +225,34 @@ public sealed class UIVariable
 
     private void StoreBoolean(bool value, bool initialize)
     {
-        if (booleanValue == value)
+        if (_booleanValue == value)
             return;
-        booleanValue = value;
+        _booleanValue = value;
         Notify(initialize);
     }
 
     private void StoreInteger(long value, bool initialize)
     {
-        if (integerValue == value)
+        if (_integerValue == value)
             return;
-        integerValue = value;
+        _integerValue = value;
         Notify(initialize);
     }
 
     private void StoreFloat(float value, bool initialize)
     {
         // plain equality: 0 and -0 are the same value, NaN is never equal to what is stored
-        if (floatValue == value)
+        if (_floatValue == value)
             return;
-        floatValue = value;
+        _floatValue = value;
         Notify(initialize);
     }
 
     private void StoreString(string? value, bool initialize)
     {
-        if (string.Equals(stringValue, value, StringComparison.Ordinal))
+        if (string.Equals(_stringValue, value, StringComparison.Ordinal))
             return;
-        stringValue = value;
+        _stringValue = value;
         Notify(initialize);
     }
 

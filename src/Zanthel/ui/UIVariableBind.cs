@@ -17,7 +17,7 @@ namespace Zanthel;
 public abstract class UIVariableBind : Behaviour
 {
     // set in the layout; filled with the nearest table above when empty
-    [SerializedField] private UIVariableTable? variableTable;
+    [SerializedField] private UIVariableTable? _variableTable;
 
     /// <summary>The table the bind reads from, set by <see cref="RefreshVariableTable"/>; none when no table was found.</summary>
     public UIVariableTable? VariableTable { get; set; }
@@ -38,9 +38,9 @@ public abstract class UIVariableBind : Behaviour
     /// <summary>Finds the table when the layout chose none, and reads from it.</summary>
     protected void RefreshVariableTable()
     {
-        if (variableTable == null)
-            variableTable = this.GetComponentInParentHard<UIVariableTable>();
-        VariableTable = variableTable;
+        if (_variableTable == null)
+            _variableTable = this.GetComponentInParentHard<UIVariableTable>();
+        VariableTable = _variableTable;
     }
 
     /// <summary>The variable of that name in <see cref="VariableTable"/>; null for a null or empty name, without a table, or when the table lacks it.</summary>

@@ -10,10 +10,10 @@ namespace Zanthel;
 /// </summary>
 public sealed class UIVariableTable : Behaviour
 {
-    private static readonly Logger logger = LogSystem.GetLogger("UIVariableTable");
+    private static readonly Logger s_logger = LogSystem.GetLogger("UIVariableTable");
 
     // set in the screen's layout data
-    [SerializedField] private UIVariable[]? variables;
+    [SerializedField] private UIVariable[]? _variables;
 
     private Dictionary<string, UIVariable>? _variableMap;
 
@@ -23,8 +23,8 @@ public sealed class UIVariableTable : Behaviour
     /// </summary>
     public UIVariable[]? Variables
     {
-        get => variables;
-        set => variables = value;
+        get => _variables;
+        set => _variables = value;
     }
 
     /// <summary>The variable named <paramref name="name"/> (ordinal, case-sensitive), or null; a null name throws.</summary>
@@ -46,14 +46,14 @@ public sealed class UIVariableTable : Behaviour
     {
         var map = new Dictionary<string, UIVariable>(StringComparer.Ordinal);
         _variableMap = map;
-        if (variables is null)
+        if (_variables is null)
             return map;
-        foreach (var variable in variables)
+        foreach (var variable in _variables)
         {
             if (variable?.Name is not { } variableName)
-                logger.LogWarning(this, "The variable table of {0} has a variable without a name; it is left out.", Name);
+                s_logger.LogWarning(this, "The variable table of {0} has a variable without a name; it is left out.", Name);
             else if (!map.TryAdd(variableName, variable))
-                logger.LogWarning(this, "The variable table of {0} has a second variable named {1}; the first one is kept.", Name, variableName);
+                s_logger.LogWarning(this, "The variable table of {0} has a second variable named {1}; the first one is kept.", Name, variableName);
         }
         return map;
     }

@@ -5,7 +5,7 @@ namespace Engine.Tests.Physics;
 
 public class RaycastTests : IDisposable
 {
-    private static readonly Ray Down = new(new Vector3(0, 10000, 0), -Vector3.UnitY);
+    private static readonly Ray s_down = new(new Vector3(0, 10000, 0), -Vector3.UnitY);
     private readonly TestHost _host = new();
 
     public void Dispose() => _host.Dispose();
@@ -23,7 +23,7 @@ public class RaycastTests : IDisposable
     {
         var boxes = Stack();
         var eight = new RaycastHit[8];
-        Assert.Equal(3, Engine.Physics.RaycastNonAlloc(Down, eight));
+        Assert.Equal(3, Engine.Physics.RaycastNonAlloc(s_down, eight));
         Assert.Equal([boxes[2], boxes[1], boxes[0]], eight.Take(3).Select(h => h.Collider));
         Assert.Equal(10000f - 5f, eight[0].Distance, 0.01f);
         Assert.Equal(new Vector3(0, 5, 0), eight[0].Point);
@@ -34,13 +34,13 @@ public class RaycastTests : IDisposable
 
         // a short buffer keeps the nearest, the rest are dropped
         var two = new RaycastHit[2];
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(Down, two));
+        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(s_down, two));
         Assert.Equal([boxes[2], boxes[1]], two.Select(h => h.Collider));
-        Assert.Equal(0, Engine.Physics.RaycastNonAlloc(Down, []));
+        Assert.Equal(0, Engine.Physics.RaycastNonAlloc(s_down, []));
 
-        Assert.True(Engine.Physics.Raycast(Down, out var nearest));
+        Assert.True(Engine.Physics.Raycast(s_down, out var nearest));
         Assert.Same(boxes[2], nearest.Collider);
-        Assert.Equal(3, Engine.Physics.RaycastAll(Down).Length);
+        Assert.Equal(3, Engine.Physics.RaycastAll(s_down).Length);
     }
 
     [Fact]
@@ -51,17 +51,17 @@ public class RaycastTests : IDisposable
         boxes[1].SceneObject.Layer = 2;
         var buffer = new RaycastHit[8];
         // the default mask leaves out "Ignore Raycast"
-        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(Down, buffer));
-        Assert.Equal(3, Engine.Physics.RaycastNonAlloc(Down, buffer, float.PositiveInfinity, Engine.Physics.AllLayers));
-        Assert.Equal(1, Engine.Physics.RaycastNonAlloc(Down, buffer, float.PositiveInfinity, 1 << 8));
+        Assert.Equal(2, Engine.Physics.RaycastNonAlloc(s_down, buffer));
+        Assert.Equal(3, Engine.Physics.RaycastNonAlloc(s_down, buffer, float.PositiveInfinity, Engine.Physics.AllLayers));
+        Assert.Equal(1, Engine.Physics.RaycastNonAlloc(s_down, buffer, float.PositiveInfinity, 1 << 8));
         Assert.Same(boxes[2], buffer[0].Collider);
-        Assert.True(Engine.Physics.Raycast(Down, out var hit, float.PositiveInfinity, 1 << 0));
+        Assert.True(Engine.Physics.Raycast(s_down, out var hit, float.PositiveInfinity, 1 << 0));
         Assert.Same(boxes[0], hit.Collider);
         // the top face is 9995 away: a cast that stops short finds nothing
-        Assert.False(Engine.Physics.Raycast(Down, 9994.9f));
-        Assert.True(Engine.Physics.Raycast(Down, 9995f));
-        Assert.Equal(0, Engine.Physics.RaycastNonAlloc(Down, buffer, 9994.9f));
-        Assert.Equal(1, Engine.Physics.RaycastNonAlloc(Down, buffer, 9995f));
+        Assert.False(Engine.Physics.Raycast(s_down, 9994.9f));
+        Assert.True(Engine.Physics.Raycast(s_down, 9995f));
+        Assert.Equal(0, Engine.Physics.RaycastNonAlloc(s_down, buffer, 9994.9f));
+        Assert.Equal(1, Engine.Physics.RaycastNonAlloc(s_down, buffer, 9995f));
     }
 
     [Fact]
@@ -115,9 +115,9 @@ public class RaycastTests : IDisposable
     {
         Box("box", Vector3.Zero, Vector3.One);
         var before = Engine.Physics.CastCount;
-        Engine.Physics.Raycast(Down);
-        Engine.Physics.RaycastAll(Down);
-        Engine.Physics.RaycastNonAlloc(Down, new RaycastHit[4]);
+        Engine.Physics.Raycast(s_down);
+        Engine.Physics.RaycastAll(s_down);
+        Engine.Physics.RaycastNonAlloc(s_down, new RaycastHit[4]);
         Assert.Equal(before + 3, Engine.Physics.CastCount);
     }
 
@@ -131,9 +131,9 @@ public class RaycastTests : IDisposable
         { "radius", () => new SceneObject().AddComponent<CharacterController>().Radius = -1f },
         { "size", () => new SceneObject().AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(-1, 1) },
         { "radius", () => new SceneObject().AddComponent<CircleCollider2D>().Radius = float.NaN },
-        { "maxDistance", () => Engine.Physics.Raycast(Down, -1f) },
-        { "maxDistance", () => Engine.Physics.RaycastNonAlloc(Down, new RaycastHit[1], float.NaN) },
-        { "maxDistance", () => Engine.Physics.RaycastAll(Down, -0.1f) },
+        { "maxDistance", () => Engine.Physics.Raycast(s_down, -1f) },
+        { "maxDistance", () => Engine.Physics.RaycastNonAlloc(s_down, new RaycastHit[1], float.NaN) },
+        { "maxDistance", () => Engine.Physics.RaycastAll(s_down, -0.1f) },
     };
 
     [Theory]

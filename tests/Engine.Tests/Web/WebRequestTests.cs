@@ -7,13 +7,13 @@ namespace Engine.Tests.Web;
 
 public sealed class WebRequestTests : IDisposable
 {
-    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_bound = TimeSpan.FromSeconds(10);
     private readonly LoopbackHttpServer _server = new();
 
     public void Dispose() => _server.Dispose();
 
     // Polls with a bound; the transfer runs on the thread pool.
-    private static void WaitUntil(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, Bound));
+    private static void WaitUntil(Func<bool> condition) => Assert.True(SpinWait.SpinUntil(condition, s_bound));
 
     private static WebRequest Finished(WebRequest request)
     {
@@ -231,7 +231,7 @@ public sealed class WebRequestTests : IDisposable
             completedInFrame = Time.FrameCount;
         };
         // Only the operation is watched: the loop completes it, nobody polls the request.
-        Assert.True(host.StepUntilReal(() => operation.IsDone, Bound));
+        Assert.True(host.StepUntilReal(() => operation.IsDone, s_bound));
         Assert.Equal(mainThread, completedOn);
         Assert.Equal(Time.FrameCount, completedInFrame);
         Assert.Equal("hello 世界", request.Text);
@@ -243,7 +243,7 @@ public sealed class WebRequestTests : IDisposable
         using var host = new TestHost();
         var fetcher = new SceneObject("fetcher").AddComponent<Fetcher>();
         fetcher.Url = _server.Url("/text");
-        Assert.True(host.StepUntilReal(() => fetcher.Result is not null, Bound));
+        Assert.True(host.StepUntilReal(() => fetcher.Result is not null, s_bound));
         Assert.Equal("hello 世界", fetcher.Result);
     }
 

@@ -5,7 +5,7 @@ namespace Zanthel.Tests.Bridges;
 
 public sealed class ChannelUserInfoTests
 {
-    private static readonly string[] Keys =
+    private static readonly string[] s_keys =
     [
         "ZoneID", "ZoneName", "RoleID", "RoleName", "RoleLevel", "Currency", "Diamond", "VIP", "GuildName", "UserID",
         "CreateTime", "ProductName", "ProductDesc", "Ratio", "paramStr",
@@ -34,7 +34,7 @@ public sealed class ChannelUserInfoTests
         Assert.Contains("\"RoleID\": -7, ", json);
         Assert.Contains("\"CreateTime\": \"1700000000123\",\"ProductName\"", json);
         using var doc = JsonDocument.Parse(json);
-        Assert.Equal(Keys, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(s_keys, doc.RootElement.EnumerateObject().Select(p => p.Name));
         Assert.Equal(JsonValueKind.Number, doc.RootElement.GetProperty("VIP").ValueKind);
         Assert.Equal("1700000000123", doc.RootElement.GetProperty("CreateTime").GetString());
         Assert.Equal("x=1", doc.RootElement.GetProperty("paramStr").GetString());

@@ -4,7 +4,7 @@ public class GridCellQueryTests
 {
     // One row: the ten kinds, an unknown byte, then marked cells (mark 1 on a way, mark 2 on a way,
     // mark 2 on an obstacle, mark 1 on a high area).
-    private static readonly byte[] Row = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 200, 1, 1, 0, 9];
+    private static readonly byte[] s_row = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 200, 1, 1, 0, 9];
     private const int Width = 15;
 
     // The columns of an answer: IsBlock, IsBlock ignoring high areas, IsBlockFindWay, GetCellTypeIsSame
@@ -41,14 +41,14 @@ public class GridCellQueryTests
     public void EveryQueryAnswersAsTheKindAndTheMarkSay(string cell, int x, int y, string expected)
     {
         var grid = new GridFindWay(Width, 1);
-        int own = (uint)x < Width && y == 0 ? Row[x] : 0;
+        int own = (uint)x < Width && y == 0 ? s_row[x] : 0;
 
         // before the first load every cell lies outside, and marks have nowhere to go
         Assert.Equal((0, 0), (grid.Width, grid.Height));
         Mark(grid);
         Assert.Equal(Outside, Answer(grid, x, y, own));
 
-        grid.LoadData(Width, 1, GridText.Encode(Row));
+        grid.LoadData(Width, 1, GridText.Encode(s_row));
         Mark(grid);
         Assert.Equal((Width, 1), (grid.Width, grid.Height));
         Assert.True(expected == Answer(grid, x, y, own), $"{cell}: {Answer(grid, x, y, own)}");

@@ -3,7 +3,7 @@ namespace Zanthel.Tests.Actors;
 public class GridLineTests
 {
     // a 7 × 5 field with a wall at (3,1) to (3,3), an obstacle way at (5,4) and a high area at (6,0)
-    private static readonly GridFindWay Field = GridText.Load("""
+    private static readonly GridFindWay s_field = GridText.Load("""
         . . . . . . h
         . . . # . . .
         . . . # . . .
@@ -37,7 +37,7 @@ public class GridLineTests
     [InlineData(-1, 1, 2, 1, false, true, "from outside")]
     public void AWayLineNeedsAFreeEndAndNoBlockedCellBetween(int x, int y, int ex, int ey, bool ignoreHighArea, bool free, string what)
     {
-        Assert.True(free == Field.IsWayLine(x, y, ex, ey, ignoreHighArea), what);
+        Assert.True(free == s_field.IsWayLine(x, y, ex, ey, ignoreHighArea), what);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class GridLineTests
     [InlineData(0, 0, 6, 4, 2, 2, "diagonally into the wall")]
     public void GetLineEndXYWalksFromTheStartToTheLastFreeCell(int x, int y, int ex, int ey, int tx, int ty, string what)
     {
-        Field.GetLineEndXY(x, y, ex, ey, out var rx, out var ry);
+        s_field.GetLineEndXY(x, y, ex, ey, out var rx, out var ry);
         Assert.True((tx, ty) == (rx, ry), $"{what}: ({rx},{ry})");
     }
 
@@ -75,7 +75,7 @@ public class GridLineTests
     [InlineData(1, 1, 1, 1, 1, 1, "the same cell")]
     public void GetLineEndXY2WalksBackFromTheEndToTheFirstFreeCell(int x, int y, int ex, int ey, int tx, int ty, string what)
     {
-        Field.GetLineEndXY2(x, y, ex, ey, out var rx, out var ry);
+        s_field.GetLineEndXY2(x, y, ex, ey, out var rx, out var ry);
         Assert.True((tx, ty) == (rx, ry), $"{what}: ({rx},{ry})");
     }
 
@@ -117,12 +117,12 @@ public class GridLineTests
     [InlineData(5, 2, 0, 2, 4, 2, 2, 2, "the wall at the last step out")]
     public void GetTargetXYStopsShortOfTheTarget(int x, int y, int ex, int ey, int range, int tx, int ty, int tr, string what)
     {
-        Field.GetTargetXY(x, y, ex, ey, range, out var rx, out var ry, out var rr);
+        s_field.GetTargetXY(x, y, ex, ey, range, out var rx, out var ry, out var rr);
         Assert.True((tx, ty, tr) == (rx, ry, rr), $"{what}: ({rx},{ry}) {rr}");
     }
 
     // the eight cells at distance 1 from (2,2), in the order they are tried
-    private static readonly (int X, int Y)[] Ring = [(3, 2), (3, 3), (2, 3), (1, 2), (1, 1), (2, 1), (3, 1), (1, 3)];
+    private static readonly (int X, int Y)[] s_ring = [(3, 2), (3, 3), (2, 3), (1, 2), (1, 1), (2, 1), (3, 1), (1, 3)];
 
     [Theory]
     [InlineData(0)]
@@ -141,10 +141,10 @@ public class GridLineTests
         grid.LoadData(5, 5, GridText.Encode(cells));
         grid.SetBlock(2, 2);
         for (int i = 0; i < firstFree; i++)
-            grid.SetBlock(Ring[i].X, Ring[i].Y);
+            grid.SetBlock(s_ring[i].X, s_ring[i].Y);
 
         grid.FindNearestValidPoint(2, 2, 1, out var x, out var y);
-        Assert.Equal(Ring[firstFree], (x, y));
+        Assert.Equal(s_ring[firstFree], (x, y));
     }
 
     [Fact]

@@ -7,14 +7,14 @@ public class GridSearchPropertyTests
     private sealed record Case(int Width, int Height, byte[] Cells, byte[] Marks, int Sx, int Sy, int Ex, int Ey, bool IgnoreHighArea);
 
     // mostly open ground, a good share of obstacles and some of every other kind, with a few marks
-    private static readonly Gen<byte> Kind = Gen.Int[0, 99].Select(r => (byte)(r < 55 ? 1 : r < 80 ? 0 : r < 90 ? r - 80 : 200));
-    private static readonly Gen<byte> Mark = Gen.Int[0, 19].Select(r => (byte)(r == 0 ? 1 : r == 1 ? 2 : 0));
+    private static readonly Gen<byte> s_kind = Gen.Int[0, 99].Select(r => (byte)(r < 55 ? 1 : r < 80 ? 0 : r < 90 ? r - 80 : 200));
+    private static readonly Gen<byte> s_mark = Gen.Int[0, 19].Select(r => (byte)(r == 0 ? 1 : r == 1 ? 2 : 0));
 
-    private static readonly Gen<Case> Cases =
+    private static readonly Gen<Case> s_cases =
         from w in Gen.Int[1, 64]
         from h in Gen.Int[1, 64]
-        from cells in Kind.Array[w * h]
-        from marks in Mark.Array[w * h]
+        from cells in s_kind.Array[w * h]
+        from marks in s_mark.Array[w * h]
         from sx in Gen.Int[0, w - 1]
         from sy in Gen.Int[0, h - 1]
         from ex in Gen.Int[0, w - 1]
@@ -71,7 +71,7 @@ public class GridSearchPropertyTests
     [Fact]
     public void TheSearchFindsAWayExactlyWhenAFloodFillReachesTheEnd()
     {
-        Cases.Sample(c =>
+        s_cases.Sample(c =>
         {
             var grid = Build(c);
             Assert.Equal(FloodReaches(grid, c), grid.FindWay(c.Sx, c.Sy, c.Ex, c.Ey, c.IgnoreHighArea));
@@ -81,7 +81,7 @@ public class GridSearchPropertyTests
     [Fact]
     public void EveryParentChainStepsBetweenEnterableNeighboursBackToTheStart()
     {
-        Cases.Where(c => (c.Sx, c.Sy) != (c.Ex, c.Ey)).Sample(c =>
+        s_cases.Where(c => (c.Sx, c.Sy) != (c.Ex, c.Ey)).Sample(c =>
         {
             var grid = Build(c);
             if (!grid.FindWay(c.Sx, c.Sy, c.Ex, c.Ey, c.IgnoreHighArea))
@@ -94,7 +94,7 @@ public class GridSearchPropertyTests
                 Assert.InRange(cell.Dir, 0, 7);
                 int px = cell.Parent % c.Width, py = cell.Parent / c.Width;
                 Assert.Equal(1, Math.Max(Math.Abs(x - px), Math.Abs(y - py)));
-                Assert.Equal((x, y), (px + StepX[cell.Dir], py + StepY[cell.Dir]));
+                Assert.Equal((x, y), (px + s_stepX[cell.Dir], py + s_stepY[cell.Dir]));
                 Assert.True(Enterable(grid, px, py, c.IgnoreHighArea));
                 (x, y) = (px, py);
                 Assert.InRange(++steps, 1, c.Width * c.Height);
@@ -109,6 +109,6 @@ public class GridSearchPropertyTests
         }, iter: 400);
     }
 
-    private static readonly int[] StepX = [1, 0, -1, 0, -1, 1, 1, -1];
-    private static readonly int[] StepY = [0, 1, 0, -1, 1, 1, -1, -1];
+    private static readonly int[] s_stepX = [1, 0, -1, 0, -1, 1, 1, -1];
+    private static readonly int[] s_stepY = [0, 1, 0, -1, 1, 1, -1, -1];
 }

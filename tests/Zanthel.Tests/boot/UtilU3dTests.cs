@@ -6,7 +6,7 @@ namespace Zanthel.Tests.Boot;
 
 public class UtilU3dTests : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan s_patience = TimeSpan.FromSeconds(20);
 
     private readonly TempFolder _folder = new();
     private readonly SchedulerHost _host = new();
@@ -28,7 +28,7 @@ public class UtilU3dTests : IDisposable
 
     private void Answer(bool ok, string text) => _answers.Add((ok, text));
 
-    private void WaitForAnswer() => Assert.True(_host.Host.StepUntilReal(() => _answers.Count > 0, Patience));
+    private void WaitForAnswer() => Assert.True(_host.Host.StepUntilReal(() => _answers.Count > 0, s_patience));
 
     [Fact]
     public void CachedValuesAreReplacedAndEmptied()
@@ -120,7 +120,7 @@ public class UtilU3dTests : IDisposable
     {
         _server.Answer("/ping", 200, "");
         UtilU3d.RequestGet(_server.Url("/ping"));
-        Assert.True(_host.Host.StepUntilReal(() => _server.Requests.Contains("GET /ping"), Patience));
+        Assert.True(_host.Host.StepUntilReal(() => _server.Requests.Contains("GET /ping"), s_patience));
     }
 
     [Fact]

@@ -208,18 +208,18 @@ public class ArrayAndListExtensionsTests
 
 public class BezierTests
 {
-    private static readonly Vector3 P0 = new(0, 0, 0);
-    private static readonly Vector3 P1 = new(1, 2, 0);
-    private static readonly Vector3 P2 = new(3, 2, 1);
-    private static readonly Vector3 P3 = new(4, 0, 2);
+    private static readonly Vector3 s_p0 = new(0, 0, 0);
+    private static readonly Vector3 s_p1 = new(1, 2, 0);
+    private static readonly Vector3 s_p2 = new(3, 2, 1);
+    private static readonly Vector3 s_p3 = new(4, 0, 2);
 
     [Theory]
     [InlineData(-1f)]
     [InlineData(0f)]
     public void PointsStartAtTheFirstPoint(float t)
     {
-        Assert.Equal(P0, Vector3MathHelper.GetPoint(P0, P1, P2, t));
-        Assert.Equal(P0, Vector3MathHelper.GetPoint(P0, P1, P2, P3, t));
+        Assert.Equal(s_p0, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, t));
+        Assert.Equal(s_p0, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, s_p3, t));
     }
 
     [Theory]
@@ -227,24 +227,24 @@ public class BezierTests
     [InlineData(5f)]
     public void PointsEndAtTheLastPoint(float t)
     {
-        Assert.Equal(P2, Vector3MathHelper.GetPoint(P0, P1, P2, t));
-        Assert.Equal(P3, Vector3MathHelper.GetPoint(P0, P1, P2, P3, t));
+        Assert.Equal(s_p2, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, t));
+        Assert.Equal(s_p3, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, s_p3, t));
     }
 
     [Fact]
     public void MidPointsFollowTheBernsteinWeights()
     {
-        Assert.Equal(0.25f * P0 + 0.5f * P1 + 0.25f * P2, Vector3MathHelper.GetPoint(P0, P1, P2, 0.5f));
-        Assert.Equal(0.125f * P0 + 0.375f * P1 + 0.375f * P2 + 0.125f * P3, Vector3MathHelper.GetPoint(P0, P1, P2, P3, 0.5f));
+        Assert.Equal(0.25f * s_p0 + 0.5f * s_p1 + 0.25f * s_p2, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, 0.5f));
+        Assert.Equal(0.125f * s_p0 + 0.375f * s_p1 + 0.375f * s_p2 + 0.125f * s_p3, Vector3MathHelper.GetPoint(s_p0, s_p1, s_p2, s_p3, 0.5f));
     }
 
     [Fact]
     public void TheQuadraticDerivativeExtrapolatesAndTheCubicOneIsClamped()
     {
-        Assert.Equal(2 * (P2 - P1) * 2 - 2 * (P1 - P0), Vector3MathHelper.GetFirstDerivative(P0, P1, P2, 2f));
-        Assert.Equal(2 * (P1 - P0), Vector3MathHelper.GetFirstDerivative(P0, P1, P2, 0f));
-        Assert.Equal(Vector3MathHelper.GetFirstDerivative(P0, P1, P2, P3, 1f), Vector3MathHelper.GetFirstDerivative(P0, P1, P2, P3, 2f));
-        Assert.Equal(3 * (P3 - P2), Vector3MathHelper.GetFirstDerivative(P0, P1, P2, P3, 1f));
-        Assert.Equal(3 * (P1 - P0), Vector3MathHelper.GetFirstDerivative(P0, P1, P2, P3, -3f));
+        Assert.Equal(2 * (s_p2 - s_p1) * 2 - 2 * (s_p1 - s_p0), Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, 2f));
+        Assert.Equal(2 * (s_p1 - s_p0), Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, 0f));
+        Assert.Equal(Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, s_p3, 1f), Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, s_p3, 2f));
+        Assert.Equal(3 * (s_p3 - s_p2), Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, s_p3, 1f));
+        Assert.Equal(3 * (s_p1 - s_p0), Vector3MathHelper.GetFirstDerivative(s_p0, s_p1, s_p2, s_p3, -3f));
     }
 }

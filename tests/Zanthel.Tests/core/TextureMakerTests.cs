@@ -4,10 +4,10 @@ namespace Zanthel.Tests.Core;
 
 public class TextureMakerTests
 {
-    private static readonly Color Fg = Color.White;
-    private static readonly Color Bg = Color.Clear;
+    private static readonly Color s_fg = Color.White;
+    private static readonly Color s_bg = Color.Clear;
 
-    private static bool IsFg(Texture2D t, int x, int y) => t.GetPixel(x, y) == Fg;
+    private static bool IsFg(Texture2D t, int x, int y) => t.GetPixel(x, y) == s_fg;
 
     [Fact]
     public void GrayIsOnePointFilteredPixel()
@@ -38,7 +38,7 @@ public class TextureMakerTests
     [InlineData(0, 4, false)]
     [InlineData(0, 0, false)]
     [InlineData(7, 4, true)]
-    public void DotIsTheDiscInsideHalfTheSize(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Dot(8, Fg, Bg), x, y));
+    public void DotIsTheDiscInsideHalfTheSize(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Dot(8, s_fg, s_bg), x, y));
 
     [Theory]
     [InlineData("TopLeft", 0, 7, true)]
@@ -54,10 +54,10 @@ public class TextureMakerTests
     {
         var t = corner switch
         {
-            "TopLeft" => TextureMaker.CornerTopLeft(8, Fg, Bg),
-            "TopRight" => TextureMaker.CornerTopRight(8, Fg, Bg),
-            "BottomLeft" => TextureMaker.CornerBottomLeft(8, Fg, Bg),
-            _ => TextureMaker.CornerBottomRight(8, Fg, Bg),
+            "TopLeft" => TextureMaker.CornerTopLeft(8, s_fg, s_bg),
+            "TopRight" => TextureMaker.CornerTopRight(8, s_fg, s_bg),
+            "BottomLeft" => TextureMaker.CornerBottomLeft(8, s_fg, s_bg),
+            _ => TextureMaker.CornerBottomRight(8, s_fg, s_bg),
         };
         Assert.Equal(fg, IsFg(t, x, y));
     }
@@ -69,5 +69,5 @@ public class TextureMakerTests
     [InlineData(3, 5, true)]
     [InlineData(7, 7, true)]
     [InlineData(0, 3, false)]
-    public void CrossRunsAlongBothDiagonals(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Cross(8, 1, Fg, Bg), x, y));
+    public void CrossRunsAlongBothDiagonals(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Cross(8, 1, s_fg, s_bg), x, y));
 }

@@ -4,15 +4,15 @@ using Zanthel;
 namespace Zanthel.Tests.UI;
 
 /// <summary>
-/// A small variable bind for tests: it binds the variables named in <see cref="names"/>, counts the events it
+/// A small variable bind for tests: it binds the variables named in <see cref="_names"/>, counts the events it
 /// hears from them and notes when it was bound and unbound.
 /// </summary>
 public sealed class ProbeBind : UIVariableBind
 {
-    private static readonly Logger logger = LogSystem.GetLogger("ProbeBind");
+    private static readonly Logger s_logger = LogSystem.GetLogger("ProbeBind");
 
     // set in the layout
-    [SerializedField] private string[] names = [];
+    [SerializedField] private string[] _names = [];
 
     private readonly List<UIVariable> _bound = [];
 
@@ -21,8 +21,8 @@ public sealed class ProbeBind : UIVariableBind
 
     public string[] Names
     {
-        get => names;
-        set => names = value;
+        get => _names;
+        set => _names = value;
     }
 
     public int BindCount { get; private set; }
@@ -54,12 +54,12 @@ public sealed class ProbeBind : UIVariableBind
         BindCount++;
         BoundBeforeAwake |= !Awoken;
         Journal.Add("bind " + Name);
-        foreach (var name in names)
+        foreach (var name in _names)
         {
             var variable = FindVariable(name);
             if (variable is null)
             {
-                WarnMissingVariable(logger, name);
+                WarnMissingVariable(s_logger, name);
                 continue;
             }
             variable.OnValueChanged += OnChanged;

@@ -4,11 +4,11 @@ namespace Zanthel.Tests.UI;
 
 public class VariableNameAttributeTests
 {
-    private static readonly UIVariableType[] AllTypes = Enum.GetValues<UIVariableType>();
+    private static readonly UIVariableType[] s_allTypes = Enum.GetValues<UIVariableType>();
 
     public static TheoryData<string, VariableNameAttribute, int, UIVariableType[]> Masks => new()
     {
-        { "no arguments", new VariableNameAttribute(), 31, AllTypes },
+        { "no arguments", new VariableNameAttribute(), 31, s_allTypes },
         { "Float and String", new VariableNameAttribute(UIVariableType.Float, UIVariableType.String), 12, [UIVariableType.Float, UIVariableType.String] },
         { "Asset", new VariableNameAttribute(UIVariableType.Asset), 16, [UIVariableType.Asset] },
         {
@@ -23,7 +23,7 @@ public class VariableNameAttributeTests
     public void TheMaskAdmitsTheGivenTypesOnly(string what, VariableNameAttribute attribute, int mask, UIVariableType[] admitted)
     {
         Assert.True(mask == attribute.Mask, what);
-        Assert.Equal(admitted, AllTypes.Where(attribute.IsValid));
+        Assert.Equal(admitted, s_allTypes.Where(attribute.IsValid));
         // a type value beyond the mask's bits is never admitted, not even when it wraps onto a set bit
         Assert.False(attribute.IsValid((UIVariableType)33));
         Assert.False(attribute.IsValid((UIVariableType)(-1)));

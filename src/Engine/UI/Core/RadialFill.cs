@@ -10,15 +10,15 @@ namespace Engine;
 /// </summary>
 internal static class RadialFill
 {
-    [ThreadStatic] private static Vector2[]? t_points;
-    [ThreadStatic] private static (float Offset, Vector2 Point)[]? t_corners;
+    [ThreadStatic] private static Vector2[]? s_points;
+    [ThreadStatic] private static (float Offset, Vector2 Point)[]? s_corners;
 
     public static void Build(VertexHelper vh, Rect r, Vector4 uv, Color32 color, Image.FillMethodKind method, int origin, bool clockwise, float amount)
     {
         if (r.Width <= 0 || r.Height <= 0)
             return;
         var (center, start, sweep) = Sweep(r, method, origin, clockwise, amount);
-        var points = t_points ??= new Vector2[8];
+        var points = s_points ??= new Vector2[8];
         var n = SweptOutline(r, center, start, sweep, points);
 
         // Fan triangles (centre, p[i], p[i+1]), two per quad.
@@ -94,7 +94,7 @@ internal static class RadialFill
     // corners it passes, and where it leaves at the end; returns how many points.
     private static int SweptOutline(Rect r, Vector2 center, float start, float sweep, Vector2[] points)
     {
-        var corners = t_corners ??= new (float, Vector2)[4];
+        var corners = s_corners ??= new (float, Vector2)[4];
         var n = 0;
         points[n++] = EdgePoint(r, center, start);
         // Rectangle corners strictly inside the sweep, in sweep order.

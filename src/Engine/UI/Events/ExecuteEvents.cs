@@ -27,14 +27,14 @@ public static class ExecuteEvents
     public static readonly EventFunction<ISubmitHandler> SubmitHandler = static (h, e) => h.OnSubmit(e);
     public static readonly EventFunction<ICancelHandler> CancelHandler = static (h, e) => h.OnCancel(e);
 
-    [ThreadStatic] private static List<Component>? t_targets;
+    [ThreadStatic] private static List<Component>? s_targets;
 
     /// <summary>Calls <paramref name="functor"/> on every enabled <typeparamref name="T"/> component of <paramref name="target"/>; true when there was one.</summary>
     public static bool Execute<T>(SceneObject? target, BaseEventData eventData, EventFunction<T> functor) where T : class, IEventSystemHandler
     {
         if (target is null || target.IsDestroyed)
             return false;
-        var list = t_targets ??= new List<Component>();
+        var list = s_targets ??= new List<Component>();
         var start = list.Count;
         // Copy first: a handler may add or remove components.
         var comps = target._components;

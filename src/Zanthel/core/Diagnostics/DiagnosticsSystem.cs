@@ -11,13 +11,13 @@ namespace Zanthel;
 /// </summary>
 public sealed class DiagnosticsSystem : Behaviour
 {
-    [SerializedField] private bool makePersistent = true;
-    [SerializedField] private bool destroyOnRelease = true;
-    [SerializedField] private DiagnosticsHotspot hotspot = new();
-    [SerializedField] private DiagnosticsDevicePanel generic = new();
-    [SerializedField] private DiagnosticsFpsPanel fpsProfiler = new();
-    [SerializedField] private DiagnosticsMemoryPanel memoryProfiler = new();
-    [SerializedField] private DiagnosticsLogPanel log = new();
+    [SerializedField] private bool _makePersistent = true;
+    [SerializedField] private bool _destroyOnRelease = true;
+    [SerializedField] private DiagnosticsHotspot _hotspot = new();
+    [SerializedField] private DiagnosticsDevicePanel _generic = new();
+    [SerializedField] private DiagnosticsFpsPanel _fpsProfiler = new();
+    [SerializedField] private DiagnosticsMemoryPanel _memoryProfiler = new();
+    [SerializedField] private DiagnosticsLogPanel _log = new();
 
     private readonly DiagnosticsWindow _window = new();
     private readonly DiagnosticsDock _dock = new();
@@ -32,22 +32,22 @@ public sealed class DiagnosticsSystem : Behaviour
     /// <summary>The host's object survives scene loads.</summary>
     public bool MakePersistent
     {
-        get => makePersistent;
-        set => makePersistent = value;
+        get => _makePersistent;
+        set => _makePersistent = value;
     }
 
     /// <summary>Outside development builds the host destroys its object at creation.</summary>
     public bool DestroyOnRelease
     {
-        get => destroyOnRelease;
-        set => destroyOnRelease = value;
+        get => _destroyOnRelease;
+        set => _destroyOnRelease = value;
     }
 
-    public DiagnosticsHotspot Hotspot => hotspot;
-    public DiagnosticsDevicePanel Generic => generic;
-    public DiagnosticsFpsPanel FpsProfiler => fpsProfiler;
-    public DiagnosticsMemoryPanel MemoryProfiler => memoryProfiler;
-    public DiagnosticsLogPanel Log => log;
+    public DiagnosticsHotspot Hotspot => _hotspot;
+    public DiagnosticsDevicePanel Generic => _generic;
+    public DiagnosticsFpsPanel FpsProfiler => _fpsProfiler;
+    public DiagnosticsMemoryPanel MemoryProfiler => _memoryProfiler;
+    public DiagnosticsLogPanel Log => _log;
     public DiagnosticsWindow Window => _window;
     public DiagnosticsDock Dock => _dock;
 
@@ -59,7 +59,7 @@ public sealed class DiagnosticsSystem : Behaviour
 
     protected override void Awake()
     {
-        if (destroyOnRelease && !Application.IsDevelopmentBuild)
+        if (_destroyOnRelease && !Application.IsDevelopmentBuild)
         {
             // gone at the end of the frame, and silent until then
             Enabled = false;
@@ -74,46 +74,46 @@ public sealed class DiagnosticsSystem : Behaviour
             return;
         }
         Instance = this;
-        if (makePersistent)
+        if (_makePersistent)
             DontDestroyOnLoad(SceneObject);
-        fpsProfiler.Reset();
-        log.CreateTextures();
+        _fpsProfiler.Reset();
+        _log.CreateTextures();
     }
 
     protected override void Start()
     {
-        _dock.Add(generic);
-        _dock.Add(fpsProfiler);
-        _dock.Add(memoryProfiler);
-        _window.AddPanel(generic);
-        _window.AddPanel(fpsProfiler);
-        _window.AddPanel(memoryProfiler);
-        _window.AddPanel(log);
+        _dock.Add(_generic);
+        _dock.Add(_fpsProfiler);
+        _dock.Add(_memoryProfiler);
+        _window.AddPanel(_generic);
+        _window.AddPanel(_fpsProfiler);
+        _window.AddPanel(_memoryProfiler);
+        _window.AddPanel(_log);
     }
 
     protected override void Update()
     {
         if (!_isOpen)
         {
-            if (!hotspot.IsHotKeyDown())
+            if (!_hotspot.IsHotKeyDown())
             {
-                fpsProfiler.Update();
+                _fpsProfiler.Update();
                 return;
             }
             _isOpen = true;
         }
         // an open window acknowledges the error
-        if (generic.errorTips && log.HasNewError)
-            log.HasNewError = false;
-        fpsProfiler.Update();
+        if (_generic.errorTips && _log.HasNewError)
+            _log.HasNewError = false;
+        _fpsProfiler.Update();
     }
 
     protected override void OnGui()
     {
-        if (generic.errorTips && log.HasNewError)
-            hotspot.FlashError();
-        else if (generic.hotspotTips)
-            hotspot.FlashHint();
+        if (_generic.errorTips && _log.HasNewError)
+            _hotspot.FlashError();
+        else if (_generic.hotspotTips)
+            _hotspot.FlashHint();
         _dock.Draw();
         if (!_isOpen)
             return;
@@ -136,7 +136,7 @@ public sealed class DiagnosticsSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        log.StopCapture();
+        _log.StopCapture();
         if (ReferenceEquals(Instance, this))
             Instance = null;
     }

@@ -5,12 +5,12 @@ namespace Zanthel.Tests.Core.Diagnostics;
 
 public class DiagnosticsOverlayTests
 {
-    private static readonly Rect TopLeftSpot = new(0, 0, 0.1f, 0.05f);
+    private static readonly Rect s_topLeftSpot = new(0, 0, 0.1f, 0.05f);
 
     private static DiagnosticsSystem Overlay(DiagnosticsRig rig, params KeyCode[] keys) => rig.AddOverlay(s =>
     {
         s.Hotspot.hotKeys.AddRange(keys);
-        s.Hotspot.hotSpots.Add(TopLeftSpot);
+        s.Hotspot.hotSpots.Add(s_topLeftSpot);
     });
 
     // Taps inside the hotspot, each released at the given real time.
@@ -82,9 +82,9 @@ public class DiagnosticsOverlayTests
     public void HotspotsAreMeasuredInTheLargerScreenSide()
     {
         using var rig = new DiagnosticsRig(1280, 720);
-        Assert.Equal(new Rect(0, 0, 128, 64), DiagnosticsHotspot.ToScreenRect(TopLeftSpot));
+        Assert.Equal(new Rect(0, 0, 128, 64), DiagnosticsHotspot.ToScreenRect(s_topLeftSpot));
         Screen.SetSize(720, 1280);
-        Assert.Equal(new Rect(0, 0, 128, 64), DiagnosticsHotspot.ToScreenRect(TopLeftSpot));
+        Assert.Equal(new Rect(0, 0, 128, 64), DiagnosticsHotspot.ToScreenRect(s_topLeftSpot));
         Assert.Equal(new Rect(640, 320, 64, 128), DiagnosticsHotspot.ToScreenRect(new Rect(0.5f, 0.25f, 0.05f, 0.1f)));
     }
 
@@ -296,7 +296,7 @@ public class DiagnosticsOverlayTests
         using var rig = new DiagnosticsRig();
         var overlay = rig.AddOverlay(s =>
         {
-            s.Hotspot.hotSpots.Add(TopLeftSpot);
+            s.Hotspot.hotSpots.Add(s_topLeftSpot);
             s.Generic.errorTips = false;
         });
         Debug.LogError("boom");
