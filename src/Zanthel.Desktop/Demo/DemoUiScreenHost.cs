@@ -10,11 +10,11 @@ namespace Zanthel.Desktop;
 public sealed class DemoUiScreenHost : Behaviour
 {
     // set by the scene file
-    [SerializedField] private Engine.Font? latinFont = null;
-    [SerializedField] private Engine.Font? chineseFont = null;
-    [SerializedField] private Sprite? panel = null;
-    [SerializedField] private AssetID icon = AssetID.Empty;
-    [SerializedField] private Model? crate = null;
+    [SerializedField] private Engine.Font? _latinFont = null;
+    [SerializedField] private Engine.Font? _chineseFont = null;
+    [SerializedField] private Sprite? _panel = null;
+    [SerializedField] private AssetID _icon = AssetID.Empty;
+    [SerializedField] private Model? _crate = null;
 
     /// <summary>The screen, once built.</summary>
     public DemoUiScreen.Parts? Screen { get; private set; }
@@ -24,19 +24,19 @@ public sealed class DemoUiScreenHost : Behaviour
 
     protected override void Start()
     {
-        if (latinFont is null)
+        if (_latinFont is null)
         {
             Debug.LogError("Demo UI: the scene gives no font; the UI screen is not shown.");
             return;
         }
-        if (chineseFont is not null)
-            latinFont.AddFallback(chineseFont);
+        if (_chineseFont is not null)
+            _latinFont.AddFallback(_chineseFont);
         else
             Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
-        Screen = DemoUiScreen.Build(latinFont, panel);
-        ModelPanel = DemoModelPanel.Build(Screen.Canvas.Transform, latinFont, crate);
-        if (!icon.IsEmpty)
-            SpritePool.Instance.Load(icon, ShowIcon, false);
+        Screen = DemoUiScreen.Build(_latinFont, _panel);
+        ModelPanel = DemoModelPanel.Build(Screen.Canvas.Transform, _latinFont, _crate);
+        if (!_icon.IsEmpty)
+            SpritePool.Instance.Load(_icon, ShowIcon, false);
     }
 
     private void ShowIcon(Sprite? sprite)
@@ -50,15 +50,15 @@ public sealed class DemoUiScreenHost : Behaviour
         }
         if (sprite is null)
         {
-            screen.IconLine.Value = $"Sprite pool: {icon.AssetName} did not load";
-            Debug.LogError($"Demo UI: the icon {icon.BundleName}:{icon.AssetName} did not load through the sprite pool.");
+            screen.IconLine.Value = $"Sprite pool: {_icon.AssetName} did not load";
+            Debug.LogError($"Demo UI: the icon {_icon.BundleName}:{_icon.AssetName} did not load through the sprite pool.");
             return;
         }
         // the image counts the sprite for as long as it shows it; the load's own count goes back at once
         SpritePool.Instance.SetImageSprite(screen.Icon, sprite);
         SpritePool.Instance.Free(sprite, false);
         screen.Icon.Enabled = true;
-        screen.IconLine.Value = $"Sprite pool: \"{icon.AssetName}\" held by this image";
-        Debug.Log($"Demo UI: the icon's sprite {icon.BundleName}:{icon.AssetName} came through the sprite pool and is counted for its image");
+        screen.IconLine.Value = $"Sprite pool: \"{_icon.AssetName}\" held by this image";
+        Debug.Log($"Demo UI: the icon's sprite {_icon.BundleName}:{_icon.AssetName} came through the sprite pool and is counted for its image");
     }
 }
