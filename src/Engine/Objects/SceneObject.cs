@@ -171,8 +171,35 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
 
-    /// <summary>Adds a component of <paramref name="type"/> at the end of the component list.</summary>
+    /// <summary>
+    /// Adds a component of <paramref name="type"/> at the end of the component list, after the components its
+    /// class requires (<see cref="RequireComponentAttribute"/>) that the object does not have yet.
+    /// </summary>
     public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        // a requirement on a type whose adding is under way is met by that adding (requirements in a ring)
+        if (!s_adding.Add(type))
+            return AddComponentAlone(type);
+        try
+        {
+            foreach (var required in RequireComponentAttribute.For(type))
+            {
+                if (!s_adding.Contains(required) && GetComponent(required) is null)
+                    AddComponent(required);
+            }
+        }
+        finally
+        {
+            s_adding.Remove(type);
+        }
+        return AddComponentAlone(type);
+    }
+
+    // the types whose required components are being added now (main thread)
+    private static readonly HashSet<Type> s_adding = new();
+
+    private Component AddComponentAlone(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (IsDestroyed)
