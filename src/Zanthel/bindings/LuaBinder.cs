@@ -193,6 +193,7 @@ public static partial class LuaBinder
         s.AddPreLoad("Engine.Animation", BindAnimation, typeof(Animation));
         s.AddPreLoad("Engine.AnimationClip", BindAnimationClip, typeof(AnimationClip));
         s.AddPreLoad("Engine.AnimationState", BindAnimationState, typeof(AnimationState));
+        s.AddPreLoad("Engine.BlendWeights", BindBlendWeights, typeof(BlendWeights));
         s.AddPreLoad("Engine.RenderTexture", BindRenderTexture, typeof(RenderTexture));
         s.AddPreLoad("Engine.Rigidbody", BindRigidbody, typeof(Rigidbody));
     }
