@@ -3,6 +3,7 @@
 
 local Model = require("demo/model")
 local Motion = require("demo/motion")
+local Moving = require("demo/moving")
 local Panel = require("demo/panel")
 local Server = require("demo/server")
 local Services = require("demo/services")
@@ -51,6 +52,7 @@ coroutine.start(function()
     Motion.start(state.sphere.Position)
   end
   print_log("demo scene loaded through the asset manager", "sphere=" .. tostring(sphere ~= nil))
+  Moving.start(Time.CurrentTime)
 end)
 
 -- The game server's connection and the phone-side services; each fills its line of the UI panel.
@@ -77,6 +79,7 @@ function GameUpdate()
   if state.sphere ~= nil and not state.paused then
     Motion.step(state.sphere, Time.CurrentTime)
   end
+  Moving.update(Time.CurrentTime)
   Server.update()
   Panel.update()
   Variables.update()
@@ -94,6 +97,7 @@ end
 
 function GameStop()
   print_log("demo: the game stops")
+  Moving.stop()
   Server.stop()
   Services.stop()
 end

@@ -1,0 +1,30 @@
+using Engine;
+
+namespace Zanthel.Desktop;
+
+/// <summary>
+/// Runs an animator controller on the model its object shows: once the model's tree is built (by the
+/// <see cref="ModelInstance"/> beside it), the tree's root gets an <see cref="Animator"/> with the controller.
+/// </summary>
+public sealed class DemoWalker : Behaviour
+{
+    // set by the scene file
+    [SerializedField] private RuntimeAnimatorController? controller = null;
+
+    /// <summary>The animator put on the model, once there is one.</summary>
+    public Animator? Animator { get; private set; }
+
+    protected override void Start()
+    {
+        var built = GetComponent<ModelInstance>()?.Built;
+        if (built is null || controller is null)
+        {
+            Debug.LogWarning($"demo walker: '{Name}' has no model or no controller; it stands still");
+            return;
+        }
+        Animator = built.AddComponent<Animator>();
+        Animator.RuntimeAnimatorController = controller;
+        var clip = controller.AnimationClips.FirstOrDefault();
+        Debug.Log($"demo walker: '{Name}' plays {clip?.Name ?? "no clip"} ({clip?.Length ?? 0:0.##} s a stride) on its animator");
+    }
+}
