@@ -23,7 +23,7 @@ public class DemoMotionTests
         var zone = SceneObject.FindObjectOfType<DemoTriggerZone>()!;
         world.StepUntil(() => zone.Left >= 1, "the box going through the trigger zone and out");
         Assert.True(zone.Entered >= 1);
-        Assert.InRange(box.Position.Y, 0.29f, 1.91f);
+        Assert.InRange(box.Position.Y, 0.24f, 1.91f);
         Assert.Contains("info: demo trigger: Bobbing Box entered Trigger Zone (entry 1)", world.Lines);
         Assert.Contains("info: demo trigger: Bobbing Box left Trigger Zone (exit 1)", world.Lines);
         Assert.True(world.LoggedStart("lua: demo: the gold box bobs on tweens, the crate falls every 8 s"), string.Join('\n', world.Lines));

@@ -38,6 +38,6 @@ public sealed class DemoGestures : Behaviour
     protected override void OnGui()
     {
         Gui.Skin.Font = font;
-        Gui.Label(new Rect(20, 204, 800, 30), _line);
+        Gui.Label(new Rect(340, 24, 480, 30), _line);
     }
 }

@@ -7,7 +7,7 @@ local Ease = Engine.Ease
 
 local Moving = {}
 
-local low, high, stroke = 0.3, 1.9, 1.1
+local low, high, stroke = 0.25, 1.9, 1.1
 local dropFrom = { x = -1.3, y = 4.0, z = -3.0 }
 local dropEvery = 8
 
