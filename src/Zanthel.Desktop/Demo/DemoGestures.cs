@@ -9,7 +9,7 @@ namespace Zanthel.Desktop;
 public sealed class DemoGestures : Behaviour
 {
     // set by the scene file
-    [SerializedField] private Engine.Font? font = null;
+    [SerializedField] private Engine.Font? _font = null;
 
     private readonly string[] _recent = ["", "", ""];
     private string _line = "Gestures: tap, drag or turn the wheel";
@@ -37,7 +37,7 @@ public sealed class DemoGestures : Behaviour
 
     protected override void OnGui()
     {
-        Gui.Skin.Font = font;
+        Gui.Skin.Font = _font;
         Gui.Label(new Rect(340, 24, 480, 30), _line);
     }
 }

@@ -9,7 +9,7 @@ namespace Zanthel.Desktop;
 public sealed class DemoWalker : Behaviour
 {
     // set by the scene file
-    [SerializedField] private RuntimeAnimatorController? controller = null;
+    [SerializedField] private RuntimeAnimatorController? _controller = null;
 
     /// <summary>The animator put on the model, once there is one.</summary>
     public Animator? Animator { get; private set; }
@@ -17,14 +17,14 @@ public sealed class DemoWalker : Behaviour
     protected override void Start()
     {
         var built = GetComponent<ModelInstance>()?.Built;
-        if (built is null || controller is null)
+        if (built is null || _controller is null)
         {
             Debug.LogWarning($"demo walker: '{Name}' has no model or no controller; it stands still");
             return;
         }
         Animator = built.AddComponent<Animator>();
-        Animator.RuntimeAnimatorController = controller;
-        var clip = controller.AnimationClips.FirstOrDefault();
+        Animator.RuntimeAnimatorController = _controller;
+        var clip = _controller.AnimationClips.FirstOrDefault();
         Debug.Log($"demo walker: '{Name}' plays {clip?.Name ?? "no clip"} ({clip?.Length ?? 0:0.##} s a stride) on its animator");
     }
 }
