@@ -12,22 +12,14 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>The box's sides (each 0 or more; a negative or NaN side is refused).</summary>
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = PhysicsConvert.CheckSize(value, "size");
-            ShapeChanged();
-        }
+        set => Reshape(ref _size, PhysicsConvert.CheckSize(value, "size"));
     }
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)

@@ -17,33 +17,21 @@ public sealed class CapsuleCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>The radius (0 or more; a negative or NaN radius is refused).</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = PhysicsConvert.CheckLength(value, "radius");
-            ShapeChanged();
-        }
+        set => Reshape(ref _radius, PhysicsConvert.CheckLength(value, "radius"));
     }
 
     /// <summary>The length from end to end, half-spheres included (0 or more; never less than the diameter in effect).</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = PhysicsConvert.CheckLength(value, "height");
-            ShapeChanged();
-        }
+        set => Reshape(ref _height, PhysicsConvert.CheckLength(value, "height"));
     }
 
     /// <summary>The capsule's axis: 0 x, 1 y (the default), 2 z.</summary>

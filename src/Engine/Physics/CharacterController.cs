@@ -18,31 +18,19 @@ public sealed class CharacterController : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _center, value);
     }
 
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = PhysicsConvert.CheckLength(value, "radius");
-            ShapeChanged();
-        }
+        set => Reshape(ref _radius, PhysicsConvert.CheckLength(value, "radius"));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = PhysicsConvert.CheckLength(value, "height");
-            ShapeChanged();
-        }
+        set => Reshape(ref _height, PhysicsConvert.CheckLength(value, "height"));
     }
 
     /// <summary>The steepest slope, in degrees, its owner lets it climb.</summary>

@@ -97,6 +97,13 @@ public abstract class Collider : Behaviour
         World?.MarkDirty();
     }
 
+    /// <summary>Stores a value of the shape and marks the shapes to be made anew.</summary>
+    protected void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     protected internal override void OnEnable() => PhysicsWorld.ForCurrentLoop()?.AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);

@@ -18,11 +18,7 @@ public sealed class MeshCollider : Collider
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set
-        {
-            _sharedMesh = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _sharedMesh, value);
     }
 
     internal override bool CanMove => false;

@@ -12,22 +12,14 @@ public sealed class SphereCollider : Collider
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _center, value);
     }
 
     /// <summary>The radius (0 or more; a negative or NaN radius is refused).</summary>
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = PhysicsConvert.CheckLength(value, "radius");
-            ShapeChanged();
-        }
+        set => Reshape(ref _radius, PhysicsConvert.CheckLength(value, "radius"));
     }
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)

@@ -45,17 +45,8 @@ public static class Tween
     }
 
     /// <summary>Moves a transform's world position to <paramref name="endValue"/>.</summary>
-    public static Tweener Move(Transform transform, Vector3 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        CheckDuration(duration);
-        var start = transform.Position;
-        return Add(new Tweener(duration, share =>
-        {
-            if (transform)
-                transform.Position = share >= 1f ? endValue : Vector3.Lerp(start, endValue, share);
-        }).SetTarget(transform));
-    }
+    public static Tweener Move(Transform transform, Vector3 endValue, float duration) =>
+        Vector(transform, transform?.Position ?? default, endValue, duration, static (t, v) => t.Position = v);
 
     /// <summary>Moves a transform's world position along x only.</summary>
     public static Tweener MoveX(Transform transform, float endValue, float duration) => MoveAxis(transform, 0, endValue, duration);
@@ -67,17 +58,8 @@ public static class Tween
     public static Tweener MoveZ(Transform transform, float endValue, float duration) => MoveAxis(transform, 2, endValue, duration);
 
     /// <summary>Scales a transform's local scale to <paramref name="endValue"/>.</summary>
-    public static Tweener Scale(Transform transform, Vector3 endValue, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        CheckDuration(duration);
-        var start = transform.LocalScale;
-        return Add(new Tweener(duration, share =>
-        {
-            if (transform)
-                transform.LocalScale = share >= 1f ? endValue : Vector3.Lerp(start, endValue, share);
-        }).SetTarget(transform));
-    }
+    public static Tweener Scale(Transform transform, Vector3 endValue, float duration) =>
+        Vector(transform, transform?.LocalScale ?? default, endValue, duration, static (t, v) => t.LocalScale = v);
 
     /// <summary>Scales a transform's local scale to <paramref name="endValue"/> on all three axes.</summary>
     public static Tweener Scale(Transform transform, float endValue, float duration) => Scale(transform, new Vector3(endValue), duration);
@@ -116,6 +98,18 @@ public static class Tween
             count++;
         }
         return count;
+    }
+
+    // a vector of a transform from its value now to the end; the end exactly at the end
+    private static Tweener Vector(Transform transform, Vector3 start, Vector3 endValue, float duration, Action<Transform, Vector3> apply)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        CheckDuration(duration);
+        return Add(new Tweener(duration, share =>
+        {
+            if (transform)
+                apply(transform, share >= 1f ? endValue : Vector3.Lerp(start, endValue, share));
+        }).SetTarget(transform));
     }
 
     private static Tweener MoveAxis(Transform transform, int axis, float endValue, float duration)
