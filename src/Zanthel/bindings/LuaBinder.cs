@@ -98,6 +98,7 @@ public static partial class LuaBinder
         BindGridCellType(s);
         BindGestureListener(s);
         BindGesture(s);
+        BindCameraCullingDistance(s);
         BindEncryptMgr(s);
         BindRuntimeAssetHelper(s);
     }
