@@ -12,6 +12,7 @@ public sealed class PrefabReference
 {
     private SceneObject? _prefab;
     private bool _retained;
+    private int _generation;
 
     /// <summary>The template referred to, or none.</summary>
     public SceneObject? Prefab => _prefab;
@@ -27,12 +28,17 @@ public sealed class PrefabReference
         Release(false);
         this._prefab = prefab;
         if (prefab is not null && !_retained)
+        {
+            _generation = ReferenceDict.Generation;
             _retained = PrefabPool.Instance.Retain(prefab);
+        }
     }
 
     /// <summary>
     /// Gives the counted template back: at once through the template pool, or, when the instance is
-    /// being destroyed, through the reference dictionary's release list. Nothing when nothing is counted.
+    /// being destroyed, through the reference dictionary's release list.
+    /// Nothing when nothing is counted, or when the pools were reset since it was counted (the pools of
+    /// now never knew it).
     /// </summary>
     public void Release(bool fromReclamation)
     {
@@ -40,8 +46,8 @@ public sealed class PrefabReference
             return;
         _retained = false;
         if (fromReclamation)
-            ReferenceDict.ReleasePrefab(_prefab);
-        else
+            ReferenceDict.ReleasePrefab(_prefab, _generation);
+        else if (_generation == ReferenceDict.Generation)
             PrefabPool.Instance.Free(_prefab, false);
         _prefab = null;
     }

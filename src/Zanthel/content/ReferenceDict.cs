@@ -30,6 +30,9 @@ public static class ReferenceDict
     private static volatile int s_pendingSpriteCount;
 
     private static float s_lastSweepTime;
+
+    // Bumped by Reset under both list locks: a reference counted before it gives nothing back after it.
+    private static volatile int s_generation;
     private static readonly float s_sweepInterval = 5f;
 
     static ReferenceDict() => Scheduler.ReferenceDictionarySweep = Update;
@@ -39,6 +42,12 @@ public static class ReferenceDict
 
     /// <summary>The template references by instance id (for tests and tools).</summary>
     internal static WeakDictionary<int, PrefabReference> PrefabReferences => s_prefabReferences;
+
+    /// <summary>
+    /// The pools' current life: references record it when they count something and give nothing back once
+    /// <see cref="Reset"/> has started a new one (the runtime may reclaim such a reference at any time later).
+    /// </summary>
+    internal static int Generation => s_generation;
 
     /// <summary>Releases waiting for the next <see cref="Update"/>: sprites and templates.</summary>
     internal static int PendingCount => s_pendingSpriteCount + s_pendingPrefabCount;
@@ -90,20 +99,30 @@ public static class ReferenceDict
     }
 
     /// <summary>Queues a sprite to be freed in the sprite pool at the next <see cref="Update"/>. Any thread.</summary>
-    public static void ReleaseSprite(Sprite sprite)
+    public static void ReleaseSprite(Sprite sprite) => ReleaseSprite(sprite, s_generation);
+
+    /// <summary>Queues a sprite counted in <paramref name="countedIn"/>; nothing when the pools were reset since.</summary>
+    internal static void ReleaseSprite(Sprite sprite, int countedIn)
     {
         lock (s_spriteLock)
         {
+            if (countedIn != s_generation)
+                return;
             s_pendingSprites.Add(sprite);
             s_pendingSpriteCount = s_pendingSprites.Count;
         }
     }
 
     /// <summary>Queues a template to be freed in the template pool at the next <see cref="Update"/>. Any thread.</summary>
-    public static void ReleasePrefab(SceneObject prefab)
+    public static void ReleasePrefab(SceneObject prefab) => ReleasePrefab(prefab, s_generation);
+
+    /// <summary>Queues a template counted in <paramref name="countedIn"/>; nothing when the pools were reset since.</summary>
+    internal static void ReleasePrefab(SceneObject prefab, int countedIn)
     {
         lock (s_prefabLock)
         {
+            if (countedIn != s_generation)
+                return;
             s_pendingPrefabs.Add(prefab);
             s_pendingPrefabCount = s_pendingPrefabs.Count;
         }
@@ -200,18 +219,22 @@ public static class ReferenceDict
         Reset();
     }
 
-    /// <summary>Forgets every reference and queued release and restarts the sweep clock (tests start each case here).</summary>
+    /// <summary>
+    /// Forgets every reference and queued release and restarts the sweep clock (tests start each case here);
+    /// references made before give nothing back from now on, whenever they are released or reclaimed.
+    /// </summary>
     internal static void Reset()
     {
         lock (s_spriteLock)
         {
-            s_pendingSprites.Clear();
-            s_pendingSpriteCount = 0;
-        }
-        lock (s_prefabLock)
-        {
-            s_pendingPrefabs.Clear();
-            s_pendingPrefabCount = 0;
+            lock (s_prefabLock)
+            {
+                s_generation++;
+                s_pendingSprites.Clear();
+                s_pendingSpriteCount = 0;
+                s_pendingPrefabs.Clear();
+                s_pendingPrefabCount = 0;
+            }
         }
         foreach (var key in s_spriteReferences.Keys.ToArray())
             s_spriteReferences.Remove(key);

@@ -12,6 +12,7 @@ public sealed class SpriteReference
 {
     private Sprite? _sprite;
     private bool _retained;
+    private int _generation;
 
     /// <summary>The sprite referred to, or none.</summary>
     public Sprite? Sprite => _sprite;
@@ -34,12 +35,17 @@ public sealed class SpriteReference
     public void Acquire()
     {
         if (_sprite is not null && !_retained)
+        {
+            _generation = ReferenceDict.Generation;
             _retained = SpritePool.Instance.Retain(_sprite);
+        }
     }
 
     /// <summary>
     /// Gives the counted sprite back: at once through the sprite pool, or, when the image is being
-    /// destroyed, through the reference dictionary's release list. Nothing when nothing is counted.
+    /// destroyed, through the reference dictionary's release list.
+    /// Nothing when nothing is counted, or when the pools were reset since it was counted (the pools of
+    /// now never knew it).
     /// </summary>
     public void Release(bool fromDestruction)
     {
@@ -47,8 +53,8 @@ public sealed class SpriteReference
             return;
         _retained = false;
         if (fromDestruction)
-            ReferenceDict.ReleaseSprite(_sprite);
-        else
+            ReferenceDict.ReleaseSprite(_sprite, _generation);
+        else if (_generation == ReferenceDict.Generation)
             SpritePool.Instance.Free(_sprite, false);
         _sprite = null;
     }

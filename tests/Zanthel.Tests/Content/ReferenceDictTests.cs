@@ -116,6 +116,32 @@ public class ReferenceDictTests
         Assert.InRange(world.Now, 5f, 5.1f);
     }
 
+    [Fact]
+    public void ReferencesMadeBeforeAResetAndReclaimedAfterItGiveNothingToThePoolsOfNow()
+    {
+        using (var before = new PoolWorld().Start())
+            AddReferencesOfGoneUsers(before);
+        // the references above are reclaimed only once the pools were started afresh
+        using var world = new PoolWorld().Start();
+        var spark = world.LoadTemplate(PoolWorld.Spark);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.Equal(0, ReferenceDict.PendingCount);
+        world.Step(2);
+
+        Assert.Empty(world.Warnings("PrefabPool"));
+        Assert.Empty(world.Warnings("SpritePool"));
+        Assert.Equal(1, PoolWorld.PrefabEntry(PoolWorld.Spark)!.ReferenceCount);
+        Assert.Same(spark, PoolWorld.PrefabEntry(PoolWorld.Spark)!.Prefab);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AddReferencesOfGoneUsers(PoolWorld world)
+    {
+        ReferenceDict.AddPrefabReference(new SceneObject("Gone"), world.LoadTemplate(PoolWorld.Spark));
+        ReferenceDict.AddSpriteReference(PoolWorld.NewImage("GoneIcon"), world.LoadSprite(PoolWorld.Sword));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void AddReferenceOfAGoneUser() => ReferenceDict.AddPrefabReference(new SceneObject("Gone"), new SceneObject("Template"));
 

@@ -177,6 +177,43 @@ public class NetClientExtensionsTests : IDisposable
     }
 
     [Fact]
+    public void ScriptListenersGetThePlainPayloadAsAStringOfItsExactLength()
+    {
+        using var lua = new LuaBinding.LuaState();
+        lua.OpenLibs();
+        LuaBinder.Bind(lua);
+        lua.Start();
+        var (client, peer) = _net.Connect();
+        lua.SetGlobal("client", client);
+        lua.DoString("""
+            got = {}
+            client:SetIsNeedEncryptMsg(true)
+            client:TrySendEncryptKeyToServer()
+            local function hex(m) return (m:gsub('.', function(c) return string.format('%02x', c:byte()) end)) end
+            first = client:ListenMessage(function(m) got[#got + 1] = 'a' .. #m .. ':' .. hex(m) end)
+            client:ListenMessage(function(m) got[#got + 1] = 'b' .. #m .. ':' .. hex(m) end)
+            """);
+        var key = KeyFromWire(peer);
+        // a C# listener added after the scripts' sees the same plain bytes
+        var plainSeen = new List<byte[]>();
+        client.ReceiveEvent += (message, length) => plainSeen.Add(message.AsSpan(0, (int)length).ToArray());
+
+        byte[][] payloads = [[0, 1, 0, 0xFF], [], [.. Enumerable.Range(0, 300).Select(i => (byte)7)]];
+        foreach (var payload in payloads)
+            peer.SendFrame([.. payload.Select((b, i) => (byte)(b ^ key[i % 256]))]);
+        Assert.True(_net.StepUntil(() => plainSeen.Count == payloads.Length));
+
+        var sevens = string.Concat(Enumerable.Repeat("07", 300));
+        Assert.Equal($"a4:000100ff b4:000100ff a0: b0: a300:{sevens} b300:{sevens}", lua.DoString<string>("return table.concat(got, ' ')"));
+        Assert.Equal(payloads, plainSeen);
+
+        lua.DoString("client:UnlistenMessage(first)");
+        peer.SendFrame([.. "x"u8.ToArray().Select((b, i) => (byte)(b ^ key[i]))]);
+        Assert.True(_net.StepUntil(() => plainSeen.Count == payloads.Length + 1));
+        Assert.EndsWith(" b1:78", lua.DoString<string>("return table.concat(got, ' ')"));
+    }
+
+    [Fact]
     public void AnEmptyFrameReachesTheListenerAsAnEmptyPayload()
     {
         var (client, peer) = _net.Connect();

@@ -66,9 +66,11 @@ public class NetClientSendTests : IDisposable
         client.SendMsg([1], () => confirmed.Add(1));
         client.SendMsg([2], () => throw new InvalidOperationException("delegate failed"));
         client.SendMsg([3], () => confirmed.Add(3));
-        Assert.True(_net.StepUntil(() => confirmed.Count == 2));
+        // A confirmation means the frame left the client's socket, not that the peer's reading thread has
+        // it yet: wait for both.
+        Assert.True(_net.StepUntil(() => confirmed.Count == 2 && peer.Frames.Count == 3));
         Assert.Equal([1, 3], confirmed);
-        Assert.Equal(3, peer.Frames.Count);
+        Assert.Equal([[1], [2], [3]], peer.Frames);
         Assert.Contains(_net.Log.Items, i => i.ModuleName == "Scheduler" && i.Severity == LogSeverity.Error && i.Message.Contains("delegate failed"));
     }
 
