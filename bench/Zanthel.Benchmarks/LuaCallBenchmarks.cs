@@ -5,6 +5,8 @@ using LuaRegistry = KeraLua.LuaRegistry;
 using LuaStatus = KeraLua.LuaStatus;
 using LuaFunction = LuaBinding.LuaFunction;
 using LuaBinding;
+using PeerLua = NLua.Lua;
+using PeerFunction = NLua.LuaFunction;
 
 namespace Zanthel.Benchmarks;
 
@@ -22,8 +24,13 @@ namespace Zanthel.Benchmarks;
 /// <see cref="RawIndexFunctionCall"/> is <c>rawobj:Add</c> again with the __index a static lua_CFunction
 /// that reads an upvalue table: the least any class needs once its __index must be a function, which a
 /// class with instance properties needs because Lua hands a getter's self only to a function.
+/// The peer is the reflection-based binding a C# developer would otherwise pick (NLua), in a state of its
+/// own: the same empty <c>GameUpdate</c> called from the host, and the same <c>calc:Add(a, b)</c> loop over a
+/// <see cref="Calculator"/> it binds itself. The medium job's 2 launches of 15 iterations keep every
+/// figure's error well under a tenth of its mean on a quiet machine.
 /// </remarks>
 [MemoryDiagnoser]
+[MediumRunJob]
 public unsafe class LuaCallBenchmarks
 {
     private const int LoopCount = 1000;
@@ -38,6 +45,9 @@ public unsafe class LuaCallBenchmarks
     private LuaFunction? _adderLoop;
     private LuaFunction? _rawIndexFunctionLoop;
     private LuaFunction? _setLoop;
+    private PeerLua? _peer;
+    private PeerFunction? _peerUpdate;
+    private PeerFunction? _peerLoop;
 
     public sealed class Adder
     {
@@ -126,11 +136,28 @@ public unsafe class LuaCallBenchmarks
         _adderLoop = _state.GetFunction("AdderLoop");
         _rawIndexFunctionLoop = _state.GetFunction("RawIndexFunctionLoop");
         _setLoop = _state.GetFunction("SetLoop");
+
+        _peer = new PeerLua();
+        _peer["calc"] = new Calculator();
+        _peer.DoString($$"""
+            function GameUpdate() end
+            local calc = calc
+            function BoundLoop()
+              local s = 0
+              for i = 1, {{LoopCount}} do s = calc:Add(s, 1) end
+              return s
+            end
+            """);
+        _peerUpdate = _peer.GetFunction("GameUpdate");
+        _peerLoop = _peer.GetFunction("BoundLoop");
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _peerUpdate?.Dispose();
+        _peerLoop?.Dispose();
+        _peer?.Dispose();
         _state?.Dispose();
         LuaLogger.ResetSink();
     }
@@ -234,6 +261,9 @@ public unsafe class LuaCallBenchmarks
     [Benchmark(Description = "host->Lua GameUpdate, LuaFunction.Call")]
     public void BoundHostCall() => _update!.Call();
 
+    [Benchmark(Description = "host->Lua GameUpdate, peer binding LuaFunction.Call")]
+    public object[] PeerHostCall() => _peerUpdate!.Call();
+
     [Benchmark(Description = "Lua->host raw lua_CFunction add", OperationsPerInvoke = LoopCount)]
     public double RawMethodCall() => _rawLoop!.Invoke<double>();
 
@@ -245,6 +275,9 @@ public unsafe class LuaCallBenchmarks
 
     [Benchmark(Description = "Lua->host bound calc:Add(a, b)", OperationsPerInvoke = LoopCount)]
     public double BoundMethodCall() => _boundLoop!.Invoke<double>();
+
+    [Benchmark(Description = "Lua->host peer binding calc:Add(a, b)", OperationsPerInvoke = LoopCount)]
+    public object[] PeerMethodCall() => _peerLoop!.Call();
 
     [Benchmark(Description = "Lua->host bound adder:Add(a, b), class without properties", OperationsPerInvoke = LoopCount)]
     public double BoundMethodCallNoProperties() => _adderLoop!.Invoke<double>();

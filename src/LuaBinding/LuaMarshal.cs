@@ -12,7 +12,8 @@ namespace LuaBinding;
 /// <remarks>
 /// nil is null; booleans, integers of every width (64-bit values keep their exact value; an unsigned
 /// 64-bit value above the signed range travels as the integer of the same bits), floats and strings map to
-/// the Lua types; a byte array is a Lua string of exactly its length; enumerations are integers;
+/// the Lua types; a byte array, and a byte array segment, is a Lua string of exactly its length (a segment is
+/// pushed straight from its array, with no copy on the host side); enumerations are integers;
 /// <see cref="Vector2"/>, <see cref="Vector3"/>, <see cref="Vector4"/> and <see cref="Quaternion"/> are tables
 /// with the fields x, y, z, w sharing the metatable of the global Vector2, Vector3, Vector4 or Quaternion;
 /// <see cref="Engine.Color"/> and <see cref="Engine.Color32"/> are tables with r, g, b, a (globals Color and
@@ -30,7 +31,7 @@ public static unsafe class LuaMarshal<T>
     internal enum Kind
     {
         Bool, SByte, Byte, Short, UShort, Int, UInt, Long, ULong, Float, Double, Char,
-        String, Bytes, Enum, Vector2, Vector3, Vector4, Quaternion, ValueTable,
+        String, Bytes, ByteSegment, Enum, Vector2, Vector3, Vector4, Quaternion, ValueTable,
         Function, Table, Object, Delegate, Tuple, HostClass, HostStruct, Nullable, Type,
     }
 
@@ -86,6 +87,7 @@ public static unsafe class LuaMarshal<T>
         if (typeof(T) == typeof(Engine.Color)) { LuaValues.Push(L, (Engine.Color)(object)value!); return 1; }
         if (typeof(T) == typeof(Engine.Color32)) { LuaValues.Push(L, (Engine.Color32)(object)value!); return 1; }
         if (typeof(T) == typeof(Engine.Rect)) { LuaValues.Push(L, (Engine.Rect)(object)value!); return 1; }
+        if (typeof(T) == typeof(ArraySegment<byte>)) { LuaStrings.PushBytes(L, ((ArraySegment<byte>)(object)value!).AsSpan()); return 1; }
         return PushSlow(L, value);
     }
 
@@ -105,6 +107,7 @@ public static unsafe class LuaMarshal<T>
                 return t == LUA_TNUMBER && lua_isinteger(L, idx) != 0;
             case Kind.String:
             case Kind.Bytes:
+            case Kind.ByteSegment:
                 return t == LUA_TSTRING || t == LUA_TNIL;
             case Kind.Vector2: case Kind.Vector3: case Kind.Vector4: case Kind.Quaternion: case Kind.ValueTable:
                 return t == LUA_TTABLE;
@@ -179,6 +182,10 @@ public static unsafe class LuaMarshal<T>
                 if (t <= LUA_TNIL)
                     return default!;
                 return (T)(object)(LuaStrings.ToBytes(L, idx) ?? throw ArgError(L, idx, "string"));
+            case Kind.ByteSegment:
+                if (t <= LUA_TNIL)
+                    return default!;
+                return (T)(object)new ArraySegment<byte>(LuaStrings.ToBytes(L, idx) ?? throw ArgError(L, idx, "string"));
             case Kind.Enum:
                 return EnumFromInteger(GetInteger(L, idx, long.MinValue, long.MaxValue));
             case Kind.Function:
@@ -344,6 +351,7 @@ public static unsafe class LuaMarshal<T>
         if (t == typeof(char)) return Kind.Char;
         if (t == typeof(string)) return Kind.String;
         if (t == typeof(byte[])) return Kind.Bytes;
+        if (t == typeof(ArraySegment<byte>)) return Kind.ByteSegment;
         if (t.IsEnum) return Kind.Enum;
         if (t == typeof(Vector2)) return Kind.Vector2;
         if (t == typeof(Vector3)) return Kind.Vector3;

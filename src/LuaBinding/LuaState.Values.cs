@@ -70,6 +70,7 @@ public sealed unsafe partial class LuaState
             case ulong ul: lua_pushinteger(L, unchecked((long)ul)); break;
             case char c: lua_pushinteger(L, c); break;
             case byte[] bytes: LuaStrings.PushBytes(L, bytes); break;
+            case ArraySegment<byte> segment: LuaStrings.PushBytes(L, segment.AsSpan()); break;
             case Enum e: lua_pushinteger(L, Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); break;
             case System.Numerics.Vector2 v2: LuaValues.Push(L, v2); break;
             case System.Numerics.Vector3 v3: LuaValues.Push(L, v3); break;

@@ -60,8 +60,8 @@ public static partial class LuaBinder
     private static void BindNetClientExtensionsDelegates(LuaState s)
     {
         s.BeginModule("NetClientExtensions");
-        // the script gets the payload as a Lua string
-        s.RegDelegate<NetClientExtensions.ReceiveMessageDelegate>("ReceiveMessageDelegate", fn => message => fn.Call(message.ToArray()));
+        // the script gets the payload as a Lua string, pushed straight from the client's payload array
+        s.RegDelegate<NetClientExtensions.ReceiveMessageDelegate>("ReceiveMessageDelegate", fn => message => fn.Call(message));
         s.EndModule();
     }
 

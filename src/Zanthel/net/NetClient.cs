@@ -101,7 +101,11 @@ public sealed class NetClient : INetFrameSink
     /// <summary>Raised when the connection is found closed or broken; may be raised more than once.</summary>
     public event DisconnectDelegate? DisconnectEvent;
 
-    /// <summary>Raised once per received frame, on the main thread.</summary>
+    /// <summary>
+    /// Raised once per received frame, on the main thread. With the session obfuscation on and a key drawn
+    /// (<see cref="NetClientExtensions"/>), the payload is de-obfuscated in place once before the first
+    /// listener runs, so every listener sees the same plain bytes.
+    /// </summary>
     public event ReceiveDelegate? ReceiveEvent;
 
     /// <summary>
@@ -176,12 +180,6 @@ public sealed class NetClient : INetFrameSink
 
     /// <summary>Receive completions handed to the main thread so far (tests).</summary>
     internal int PostedReceives => Volatile.Read(ref _postedReceives);
-
-    /// <summary>Frames delivered so far; lets listeners tell one frame from the next.</summary>
-    internal long ReceivedFrames { get; private set; }
-
-    /// <summary>The last frame whose payload obfuscation was removed.</summary>
-    internal long PlainFrame { get; set; } = -1;
 
     private bool IsClosed => Volatile.Read(ref _closed) != 0;
 
@@ -710,10 +708,10 @@ public sealed class NetClient : INetFrameSink
 
     void INetFrameSink.OnFrame(byte[] payload, int length)
     {
-        ReceivedFrames++;
         var handlers = ReceiveEvent;
         if (handlers is null)
             return;
+        this.TryDecryptMsg(payload, length);
         try
         {
             handlers(payload, (uint)length);

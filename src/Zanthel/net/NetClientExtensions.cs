@@ -35,24 +35,16 @@ public static class NetClientExtensions
     }
 
     /// <summary>
-    /// Calls <paramref name="receiveDelegate"/> with every received payload, its obfuscation removed. The
-    /// returned handle takes it off again with <see cref="UnlistenMessage"/>.
+    /// Calls <paramref name="receiveDelegate"/> with every received payload, its obfuscation removed (the
+    /// client removes it once per frame, before its listeners run). The segment is over the client's shared
+    /// payload array, valid during the call only. The returned handle takes it off again with
+    /// <see cref="UnlistenMessage"/>.
     /// </summary>
     public static NetClient.ReceiveDelegate ListenMessage(this NetClient client, ReceiveMessageDelegate receiveDelegate)
     {
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(receiveDelegate);
-        NetClient.ReceiveDelegate handle = (message, length) =>
-        {
-            // The payload array is shared by every listener: its obfuscation is removed once per frame,
-            // so each listener sees the same plain bytes.
-            if (client.PlainFrame != client.ReceivedFrames)
-            {
-                client.PlainFrame = client.ReceivedFrames;
-                client.TryDecryptMsg(message, (int)length);
-            }
-            receiveDelegate(new ArraySegment<byte>(message, 0, (int)length));
-        };
+        NetClient.ReceiveDelegate handle = (message, length) => receiveDelegate(new ArraySegment<byte>(message, 0, (int)length));
         client.ReceiveEvent += handle;
         return handle;
     }
