@@ -10,7 +10,9 @@ namespace Zanthel.Benchmarks.Net;
 /// Time from the server writing one 32-byte frame to its delivery, over loopback. The baseline is a
 /// bare blocking read of the same 36 bytes; the client's main thread steps engine frames until its
 /// listener got the frame (as fast as steps go, so the time is the hand-over from the receiving thread).
-/// <see cref="StepsPerFrame"/> reports how many steps ran meanwhile.
+/// <see cref="StepsPerFrame"/> reports how many steps ran meanwhile. <see cref="LuaListenerDelivery"/> is the
+/// path scripts use: the session obfuscation on, and a script function added with <c>ListenMessage</c> that
+/// gets the payload as a Lua string (the only allocation, in Lua's own heap).
 /// </summary>
 [MemoryDiagnoser]
 public class NetDeliveryBenchmarks
@@ -22,6 +24,7 @@ public class NetDeliveryBenchmarks
     private Socket? _serverSide;
     private Socket? _bareClient;
     private TestHost? _host;
+    private LuaBinding.LuaState? _lua;
     private long _delivered;
     private long _steps;
     private long _operations;
@@ -44,6 +47,29 @@ public class NetDeliveryBenchmarks
         _host = _link.Host;
         client.ReceiveEvent += (_, _) => _delivered++;
         _serverSide = _link.Accept();
+        client.StartReceive();
+    }
+
+    [GlobalSetup(Target = nameof(LuaListenerDelivery))]
+    public void SetupLua()
+    {
+        _link = new LoopbackLink();
+        var client = _link.ConnectClient();
+        _host = _link.Host;
+        _lua = new LuaBinding.LuaState();
+        _lua.OpenLibs();
+        LuaBinder.Bind(_lua);
+        _lua.Start();
+        _lua.SetGlobal("client", client);
+        _serverSide = _link.Accept();
+        _lua.DoString("""
+            received = 0
+            client:SetIsNeedEncryptMsg(true)
+            client:TrySendEncryptKeyToServer()
+            client:ListenMessage(function(message) received = received + #message end)
+            """);
+        // added after the script's listener, so it counts frames the script has seen
+        client.ReceiveEvent += (_, _) => _delivered++;
         client.StartReceive();
     }
 
@@ -74,11 +100,20 @@ public class NetDeliveryBenchmarks
         return _delivered;
     }
 
+    [Benchmark]
+    public long LuaListenerDelivery() => NetClientDelivery();
+
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_operations > 0)
             Console.WriteLine($"// engine steps run while a frame was on its way: {StepsPerFrame:F2}");
+        if (_lua is not null)
+        {
+            Console.WriteLine($"// payload bytes the script got: {_lua.GetGlobal<long>("received")} for {_delivered} frames");
+            _lua.DoString("client:SetIsNeedEncryptMsg(false) client:ClearEncryptKey()");
+            _lua.Dispose();
+        }
         _link?.Dispose();
     }
 }
