@@ -32,7 +32,7 @@ public sealed class RaylibHost : IDisposable
             _renderer.Dispose();
             throw;
         }
-        RaylibImageDecoder.Install();
+        RaylibLog.Install();
         _audio = sound ? RaylibAudio.Open() : null;
         Screen.ResolutionRequested += OnResolutionRequested;
         Screen.CaptureRequested += OnCaptureRequested;

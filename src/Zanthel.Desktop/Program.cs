@@ -50,9 +50,9 @@ public static class Program
         if (options.LuaSourceFolder is { } lua)
             DeveloperHotupdate.LuaDir = Path.GetFullPath(lua);
         ConsoleLog.Install();
-        // UI text is laid out from real glyphs, and JPEG textures decode, with or without a window.
+        // UI text is laid out from real glyphs with or without a window; the native library logs into ours.
         RaylibFontRasterizer.Install();
-        RaylibImageDecoder.Install();
+        RaylibLog.Install();
 
         RaylibHost? host = null;
         if (!options.Headless)

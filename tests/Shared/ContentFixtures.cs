@@ -75,12 +75,15 @@ public sealed class SourceBuilder(string root)
         return png.ToArray();
     }
 
-    /// <summary>A JPEG header with a frame of the given size (enough for size reading, not for decoding).</summary>
+    /// <summary>A real JPEG of the given size, a grey gradient.</summary>
     public static byte[] Jpeg(int width, int height)
     {
-        var data = new List<byte> { 0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x04, 0x4A, 0x46, 0xFF, 0xC0, 0x00, 0x0B, 0x08 };
-        data.AddRange([(byte)(height >> 8), (byte)height, (byte)(width >> 8), (byte)width, 0x01, 0x01, 0x11, 0x00, 0xFF, 0xD9]);
-        return data.ToArray();
+        var rgb = new byte[width * height * 3];
+        for (var i = 0; i < rgb.Length; i++)
+            rgb[i] = (byte)(i / 3 % width * 255 / Math.Max(1, width - 1));
+        using var jpeg = new MemoryStream();
+        new StbImageWriteSharp.ImageWriter().WriteJpg(rgb, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlue, jpeg, 90);
+        return jpeg.ToArray();
     }
 
     /// <summary>A WAVE file of <paramref name="samples"/> 16-bit mono samples at 8 kHz.</summary>
@@ -123,7 +126,8 @@ public sealed class SourceBuilder(string root)
         png.Write(four);
     }
 
-    private static uint Crc32(byte[] data)
+    /// <summary>The CRC-32 that PNG chunks (and zip entries) carry.</summary>
+    public static uint Crc32(ReadOnlySpan<byte> data)
     {
         var crc = 0xFFFFFFFFu;
         foreach (var b in data)

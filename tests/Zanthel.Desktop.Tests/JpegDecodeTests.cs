@@ -6,7 +6,8 @@ namespace Zanthel.Desktop.Tests;
 
 public class JpegDecodeTests
 {
-    // An 8x4 JPEG, left half red and right half blue, encoded by the native library for the test.
+    // An 8x4 JPEG, left half red and right half blue, encoded by the native library for the test (so the
+    // built-in decoder reads a file another encoder wrote).
     internal static byte[] MakeJpeg()
     {
         var img = Raylib_cs.Raylib.GenImageColor(8, 4, Raylib_cs.Color.Red);
@@ -28,7 +29,6 @@ public class JpegDecodeTests
     public void JpegBytesDecodeIntoATextureWithoutAWindow()
     {
         RaylibLog.Install();
-        ImageDecoders.Register(new RaylibImageDecoder());
         var jpeg = MakeJpeg();
         Assert.True(ImageDecoders.LooksLikeJpeg(jpeg));
         var t = new Engine.Texture2D(1, 1);
@@ -44,7 +44,6 @@ public class JpegDecodeTests
     [Fact]
     public void DamagedJpegIsRefused()
     {
-        ImageDecoders.Register(new RaylibImageDecoder());
         var jpeg = MakeJpeg();
         Assert.False(new Engine.Texture2D(1, 1).LoadImage(jpeg.AsSpan(0, 20)));
     }

@@ -396,7 +396,14 @@ public sealed class Bundle
                     Debug.LogError($"Failed to load {path} from the bundle {Name}: it is not a readable PNG or JPEG image.");
                     return null;
                 }
-                asset = new Texture2D(name, content, width, height);
+                var texture = new Texture2D(name, content, width, height);
+                if (!texture.TryDecodeEncoded())
+                {
+                    Debug.LogWarning($"Failed to load {path} from the bundle {Name}: the image could not be decoded.");
+                    EngineObject.DestroyImmediate(texture);
+                    return null;
+                }
+                asset = texture;
                 break;
             case AssetKind.Sound:
                 asset = new AudioClip(name, content, Path.GetExtension(path).TrimStart('.'));

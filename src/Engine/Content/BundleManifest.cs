@@ -40,7 +40,7 @@ public sealed class BundleManifest : AssetObject
         manifest = null;
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = SavedFormat.ParseJson(json, default);
             var root = doc.RootElement;
             var bundles = new List<string>();
             var entries = new Dictionary<string, (Hash128, string[])>(StringComparer.Ordinal);

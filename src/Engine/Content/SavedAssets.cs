@@ -15,7 +15,7 @@ internal static class SavedAssets
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, SavedFormat.JsonOptions);
+            doc = SavedFormat.ParseJson(json, SavedFormat.JsonOptions);
         }
         catch (JsonException e)
         {
@@ -79,7 +79,7 @@ internal static class SavedAssets
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, SavedFormat.JsonOptions);
+            doc = SavedFormat.ParseJson(json, SavedFormat.JsonOptions);
         }
         catch (JsonException e)
         {

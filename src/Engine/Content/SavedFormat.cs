@@ -30,6 +30,18 @@ public static class SavedFormat
     /// <summary>How saved JSON is parsed, by the loader and the packer alike: strict JSON, nesting up to 256 levels.</summary>
     public static System.Text.Json.JsonDocumentOptions JsonOptions => new() { MaxDepth = 256 };
 
+    /// <summary>
+    /// Parses JSON that came from outside. Bytes that are not UTF-8 are refused here, as a
+    /// <see cref="System.Text.Json.JsonException"/> like any other damage: the parser itself would let them
+    /// through and fail only when a string is read, with another exception, somewhere in the reader.
+    /// </summary>
+    public static System.Text.Json.JsonDocument ParseJson(ReadOnlyMemory<byte> json, System.Text.Json.JsonDocumentOptions options)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span))
+            throw new System.Text.Json.JsonException("the text is not valid UTF-8");
+        return System.Text.Json.JsonDocument.Parse(json, options);
+    }
+
     /// <summary>Full path of the manifest asset inside the manifest bundle.</summary>
     public const string ManifestAssetPath = "assetbundlemanifest";
 }

@@ -14,12 +14,15 @@ namespace Engine;
 /// </summary>
 public static class GltfLoader
 {
-    /// <summary>Loads a model; on failure returns null and says why in <paramref name="error"/>.</summary>
-    public static GltfModel? Load(ReadOnlySpan<byte> data, Func<string, byte[]?>? resolve, out string? error)
+    /// <summary>
+    /// Loads a model; on failure returns null and says why in <paramref name="error"/>. An image that does
+    /// not decode leaves its materials untextured, with a warning naming <paramref name="name"/>.
+    /// </summary>
+    public static GltfModel? Load(ReadOnlySpan<byte> data, Func<string, byte[]?>? resolve, out string? error, string? name = null)
     {
         try
         {
-            return LoadCore(data, resolve, out error);
+            return LoadCore(data, resolve, out error, name ?? "glTF");
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or KeyNotFoundException or InvalidOperationException
             or FormatException or ArgumentException or IndexOutOfRangeException or OverflowException)
@@ -29,7 +32,7 @@ public static class GltfLoader
         }
     }
 
-    private static GltfModel? LoadCore(ReadOnlySpan<byte> data, Func<string, byte[]?>? resolve, out string? error)
+    private static GltfModel? LoadCore(ReadOnlySpan<byte> data, Func<string, byte[]?>? resolve, out string? error, string name)
     {
         byte[]? binChunk = null;
         ReadOnlySpan<byte> json = data;
@@ -57,7 +60,7 @@ public static class GltfLoader
                 throw new InvalidDataException("no JSON chunk");
         }
 
-        using var doc = JsonDocument.Parse(json.ToArray());
+        using var doc = SavedFormat.ParseJson(json.ToArray(), default);
         var root = doc.RootElement;
         if (!root.TryGetProperty("asset", out var asset) || !asset.TryGetProperty("version", out var version) || !(version.GetString() ?? "").StartsWith("2", StringComparison.Ordinal))
         {
@@ -126,6 +129,11 @@ public static class GltfLoader
                     {
                         tex = t2;
                         model.Textures.Add(t2);
+                    }
+                    else
+                    {
+                        Debug.LogWarning($"Model {name}: its image {t2.Name} could not be decoded; its materials go untextured.");
+                        EngineObject.DestroyImmediate(t2);
                     }
                 }
                 imageCache[source] = tex;

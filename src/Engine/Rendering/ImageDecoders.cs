@@ -8,12 +8,12 @@ public interface IImageDecoder
 }
 
 /// <summary>
-/// The image decoders of the process: PNG is built in; a backend adds what it brings (JPEG).
-/// Decoders are tried in the order they were added, PNG first.
+/// The image decoders of the process: PNG and JPEG are built in (<see cref="StbImageDecoder"/>); more may
+/// be added. Decoders are tried in the order they were added, the built-in one first.
 /// </summary>
 public static class ImageDecoders
 {
-    private static readonly List<IImageDecoder> s_decoders = new() { new PngDecoder() };
+    private static readonly List<IImageDecoder> s_decoders = new() { new StbImageDecoder() };
 
     /// <summary>Adds a decoder tried after the ones already there.</summary>
     public static void Register(IImageDecoder decoder)
@@ -42,9 +42,9 @@ public static class ImageDecoders
             {
                 result = d.Decode(data);
             }
-            catch (Exception e) when (e is InvalidDataException or IndexOutOfRangeException or ArgumentException or OverflowException)
+            catch (Exception e) when (e is not (StackOverflowException or AccessViolationException))
             {
-                // a damaged file is a failed decode, not a crash
+                // image bytes come from outside: whatever a decoder throws on them is a failed decode, not a crash
                 result = null;
             }
             if (result is not null)
@@ -60,5 +60,5 @@ public static class ImageDecoders
     public static bool LooksLikeJpeg(ReadOnlySpan<byte> data) => data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
     /// <summary>True when the bytes start with the PNG signature.</summary>
-    public static bool LooksLikePng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(PngCodec.Signature);
+    public static bool LooksLikePng(ReadOnlySpan<byte> data) => ImageInfo.IsPng(data);
 }

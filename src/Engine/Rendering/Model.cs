@@ -19,7 +19,7 @@ public sealed partial class Model
             error = "the model was unloaded";
             return null;
         }
-        _gltf = GltfLoader.Load(data, null, out error);
+        _gltf = GltfLoader.Load(data, null, out error, Name);
         return _gltf;
     }
 

@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// Readable pixels of a 2D texture. Pixel (0, 0) is the bottom-left corner; rows go up. A texture from a
-/// bundle decodes its encoded image the first time its pixels are needed. Changes made with the set
-/// operations reach the screen after <see cref="Apply"/>.
+/// bundle is decoded when the bundle loads it (an image that does not decode is a failed load). Changes
+/// made with the set operations reach the screen after <see cref="Apply"/>.
 /// </summary>
 public partial class Texture2D
 {
@@ -67,6 +67,9 @@ public partial class Texture2D
         _pixels = new Color32[Width * Height];
         return _pixels;
     }
+
+    /// <summary>Decodes the encoded image now, unless the pixels exist already; false when it does not decode.</summary>
+    internal bool TryDecodeEncoded() => _pixels is not null || (EncodedData is { } data && Decode(data));
 
     private bool Decode(ReadOnlySpan<byte> data)
     {

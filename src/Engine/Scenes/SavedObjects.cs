@@ -11,7 +11,7 @@ internal static class SavedObjects
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, SavedFormat.JsonOptions);
+            doc = SavedFormat.ParseJson(json, SavedFormat.JsonOptions);
         }
         catch (JsonException e)
         {

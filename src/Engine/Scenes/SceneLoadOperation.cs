@@ -123,7 +123,7 @@ public sealed class SceneLoadOperation : AsyncOperation, IContentStep
         }
         try
         {
-            _document = JsonDocument.Parse(content, SavedFormat.JsonOptions);
+            _document = SavedFormat.ParseJson(content, SavedFormat.JsonOptions);
         }
         catch (JsonException e)
         {

@@ -233,7 +233,7 @@ public static class StoredSettings
 
     private static void Parse(byte[] bytes, Dictionary<string, Entry> entries, string path)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        using var doc = SavedFormat.ParseJson(bytes, default);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object
             || !root.TryGetProperty("settings", out var settings)

@@ -30,7 +30,7 @@ public sealed class LoadRawImageURL : Behaviour
             if (value.Contains("://", StringComparison.Ordinal))
                 _fetch = Scheduler.RunCoroutine(Fetch(value));
             else
-                Show(File.ReadAllBytes(value));
+                Show(File.ReadAllBytes(value), value);
         }
     }
 
@@ -46,11 +46,11 @@ public sealed class LoadRawImageURL : Behaviour
             Debug.LogWarning($"LoadRawImageURL: {url}: {request.Error}");
             yield break;
         }
-        Show(request.Data);
+        Show(request.Data, url);
     }
 
     // PNG bytes carry "PNG" at positions 1 to 3: those keep their alpha.
-    private void Show(byte[] bytes)
+    private void Show(byte[] bytes, string source)
     {
         var image = GetComponent<RawImage>();
         if (image == null)
@@ -63,6 +63,7 @@ public sealed class LoadRawImageURL : Behaviour
         }
         else
         {
+            Debug.LogWarning($"LoadRawImageURL: {source}: the image could not be decoded.");
             Destroy(texture);
             image.Texture = null;
         }

@@ -64,6 +64,39 @@ public class CorruptBundleTests : IDisposable
         Assert.NotNull(Bundle.LoadFromMemory(_good));
     }
 
+    [Theory]
+    [InlineData("pixel data that is no zlib stream")]
+    [InlineData("a JPEG whose frame header asks for 12-bit samples")]
+    public void AnImageWhoseHeaderReadsButWhoseDataDoesNotDecodeIsAFailedLoadWithAWarningNamingIt(string damage)
+    {
+        using var content = new PackedContent();
+        byte[] image;
+        if (damage.StartsWith("pixel", StringComparison.Ordinal))
+        {
+            // chunk checksums fixed up, so only the decoder can tell
+            image = Zanthel.TestFixtures.SourceBuilder.Png(8, 8);
+            var idat = image.AsSpan().IndexOf("IDAT"u8);
+            image.AsSpan(idat + 4, 6).Fill(0x5A);
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(image.AsSpan(idat - 4));
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(image.AsSpan(idat + 4 + length),
+                Zanthel.TestFixtures.SourceBuilder.Crc32(image.AsSpan(idat, 4 + length)));
+        }
+        else
+        {
+            image = Zanthel.TestFixtures.SourceBuilder.Jpeg(16, 16);
+            image[image.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]) + 4] = 12;
+        }
+        content.Source.Bundle("pics", "pics").Bytes("pics/broken" + (damage.StartsWith("pixel", StringComparison.Ordinal) ? ".png" : ".jpg"), image)
+            .Bytes("pics/fine.png", Zanthel.TestFixtures.SourceBuilder.Png(2, 2));
+        var bundle = content.Open("pics");
+
+        Assert.Null(bundle.LoadAsset<Texture2D>("broken"));
+        Assert.Null(bundle.LoadAsset<Sprite>("broken"));
+        Assert.Contains(content.Warnings, w => w.Contains("pics/broken") && w.Contains("pics") && w.Contains("could not be decoded"));
+        Assert.NotNull(bundle.LoadAsset<Texture2D>("fine"));
+        Assert.Empty(content.Errors);
+    }
+
     [Fact]
     public void AnAssetWhoseStoredBytesWereAlteredLoadsAsNoneWithALoggedError()
     {

@@ -93,7 +93,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void RowsPastWhatTheHeaderSaysAreNotInflated()
+    public void PixelDataInflatingFarPastWhatTheHeaderNeedsIsRefused()
     {
         // one pixel, followed by a megabyte of zeros the header has no room for
         var rows = new byte[1 + 4 + 1024 * 1024];
@@ -101,7 +101,10 @@ public class TextureTests
         rows[4] = 255;
         var png = TestPng.Build(1, 1, bitDepth: 8, colorType: 6, rows);
         Assert.True(png.Length < 64 * 1024);
-        Assert.True(ImageDecoders.TryDecode(png, out var img));
+        Assert.False(ImageDecoders.TryDecode(png, out _));
+
+        var exact = TestPng.Build(1, 1, bitDepth: 8, colorType: 6, rows[..5]);
+        Assert.True(ImageDecoders.TryDecode(exact, out var img));
         Assert.Equal(new Color32(200, 0, 0, 255), img.Pixels[0]);
     }
 
@@ -196,7 +199,7 @@ internal static class TestPng
         s.Write(len);
         var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
         s.Write(typed);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(len, PngCodec.Crc(typed));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(len, Zanthel.TestFixtures.SourceBuilder.Crc32(typed));
         s.Write(len);
     }
 }
