@@ -35,6 +35,9 @@ public unsafe class LuaCallBenchmarks
 {
     private const int LoopCount = 1000;
 
+    // the same loop in both bindings' states, over their own local calc
+    private static readonly string BoundLoopScript = $"function BoundLoop() local s = 0 for i = 1, {LoopCount} do s = calc:Add(s, 1) end return s end";
+
     private LuaState? _state;
     private LuaFunction? _update;
     private int _rawUpdateRef;
@@ -89,11 +92,7 @@ public unsafe class LuaCallBenchmarks
             function GameUpdate() end
             local calc = Calculator.New()
             local rawadd = rawadd
-            function BoundLoop()
-              local s = 0
-              for i = 1, {{LoopCount}} do s = calc:Add(s, 1) end
-              return s
-            end
+            {{BoundLoopScript}}
             function RawLoop()
               local s = 0
               for i = 1, {{LoopCount}} do s = rawadd(s, 1) end
@@ -142,11 +141,7 @@ public unsafe class LuaCallBenchmarks
         _peer.DoString($$"""
             function GameUpdate() end
             local calc = calc
-            function BoundLoop()
-              local s = 0
-              for i = 1, {{LoopCount}} do s = calc:Add(s, 1) end
-              return s
-            end
+            {{BoundLoopScript}}
             """);
         _peerUpdate = _peer.GetFunction("GameUpdate");
         _peerLoop = _peer.GetFunction("BoundLoop");

@@ -307,37 +307,31 @@ public class OutsideContentMutationTests : IDisposable
 
     private static readonly string[] s_numbers = ["-1", "0", "2147483648", "-2147483649", "1e308", "-1e308", "99999999999", "0.5", "NaN", "null", "\"x\"", "[]", "{}", "true"];
 
-    /// <summary>JSON and other text: byte changes, or a number, bracket or quote swapped for something a parser must survive.</summary>
-    private static byte[] Json(byte[] data, Random r)
+    /// <summary>JSON: byte changes, or a number, bracket or quote swapped for something a parser must survive.</summary>
+    private static byte[] Json(byte[] data, Random r) => TextChanges(data, r, (text, rr) =>
     {
-        if (r.Next(2) == 0)
-            return Bytes(data, r);
-        var text = Encoding.UTF8.GetString(data);
-        var changes = 1 + r.Next(3);
-        for (var c = 0; c < changes; c++)
-        {
-            var digits = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?|true|false|null|\[|\]|\{|\}|""");
-            if (digits.Count == 0)
-                break;
-            var m = digits[r.Next(digits.Count)];
-            text = string.Concat(text.AsSpan(0, m.Index), s_numbers[r.Next(s_numbers.Length)], text.AsSpan(m.Index + m.Length));
-        }
-        return Encoding.UTF8.GetBytes(text);
-    }
+        var tokens = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?|true|false|null|\[|\]|\{|\}|""");
+        if (tokens.Count == 0)
+            return text;
+        var m = tokens[rr.Next(tokens.Count)];
+        return string.Concat(text.AsSpan(0, m.Index), s_numbers[rr.Next(s_numbers.Length)], text.AsSpan(m.Index + m.Length));
+    });
 
     private static readonly string[] s_fragments = ["..", "/", "\\", " ", "\r", "\n", "\0", "../../etc", "C:\\", "AssetBundle/", "-1", "99999999999", "\u00e9", "\ud83d\ude00"];
 
-    private static byte[] Text(byte[] data, Random r)
+    /// <summary>Lists of names: byte changes, or path pieces, separators and odd characters put in.</summary>
+    private static byte[] Text(byte[] data, Random r) =>
+        TextChanges(data, r, (text, rr) => text.Insert(rr.Next(text.Length + 1), s_fragments[rr.Next(s_fragments.Length)]));
+
+    /// <summary>Half the time byte changes, else one to three changes of the text.</summary>
+    private static byte[] TextChanges(byte[] data, Random r, Func<string, Random, string> change)
     {
         if (r.Next(2) == 0)
             return Bytes(data, r);
         var text = Encoding.UTF8.GetString(data);
         var changes = 1 + r.Next(3);
         for (var c = 0; c < changes; c++)
-        {
-            var at = r.Next(text.Length + 1);
-            text = text.Insert(at, s_fragments[r.Next(s_fragments.Length)]);
-        }
+            text = change(text, r);
         return Encoding.UTF8.GetBytes(text);
     }
 
