@@ -8,9 +8,10 @@ namespace Engine;
 /// <summary>
 /// The built-in decoder of PNG and JPEG images (the managed port of the stb_image library; no native
 /// code, no window). Before the library sees the bytes, the size in the header is checked against what
-/// the engine holds, and a PNG's compressed pixel data is inflated once, bounded, so that data inflating
-/// far past what the header's size needs is refused rather than unpacked. Whatever the library throws on
-/// damaged bytes is a failed decode.
+/// the engine holds, every PNG chunk's CRC is checked (the library reads past a wrong one), and a PNG's compressed pixel data that could inflate to more than 16 MB past what the
+/// header's size needs is first inflated once, bounded, so that such data is refused rather than unpacked
+/// by the library (which would grow its buffer to whatever the data holds).
+/// Whatever the library throws on damaged bytes is a failed decode.
 /// </summary>
 public sealed class StbImageDecoder : IImageDecoder
 {
@@ -22,6 +23,10 @@ public sealed class StbImageDecoder : IImageDecoder
 
     // PNG pixel data may run past the rows the header needs by this much before the image is refused
     private const int InflateSlack = 64 * 1024;
+
+    // deflate packs at most 1032 bytes into one; pixel data that cannot inflate past this is not checked first
+    private const int MaxDeflateRatio = 1032;
+    private const long UncheckedInflateLimit = 16L * 1024 * 1024;
 
     public DecodedImage? Decode(ReadOnlySpan<byte> data)
     {
@@ -52,9 +57,10 @@ public sealed class StbImageDecoder : IImageDecoder
     }
 
     /// <summary>
-    /// Walks the chunks and inflates the IDAT data into a scratch buffer: false when a chunk runs past the
-    /// end, the header is unusable, the data is not a zlib stream, or it inflates to more than the rows of
-    /// the header's size plus a little. <paramref name="alpha"/>: the colour type has alpha or a tRNS chunk
+    /// Walks the chunks, checking each one's CRC, and, when the IDAT data could inflate past what the header needs plus the unchecked
+    /// limit, inflates it into a scratch buffer: false when a chunk runs past the end, the header is
+    /// unusable, a CRC is wrong, the data is not a zlib stream, or it inflates to more than the rows of the header's size
+    /// plus a little. <paramref name="alpha"/>: the colour type has alpha or a tRNS chunk
     /// gives transparency.
     /// </summary>
     private static bool PixelDataFitsTheHeader(ReadOnlySpan<byte> data, int width, int height, out bool alpha)
@@ -69,24 +75,40 @@ public sealed class StbImageDecoder : IImageDecoder
             return false;
         alpha = colorType is 4 or 6;
         var needed = RawLength(width, height, channels * bitDepth, interlace != 0);
-        using var idat = new MemoryStream();
+        long compressed = 0;
         var pos = 8;
         while (pos + 12 <= data.Length)
         {
             var length = BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
             if (pos + 12L + length > data.Length)
                 return false;
+            var crcAt = pos + 8 + (int)length;
+            if (System.IO.Hashing.Crc32.HashToUInt32(data[(pos + 4)..crcAt]) != BinaryPrimitives.ReadUInt32BigEndian(data[crcAt..]))
+                return false;
             var type = data.Slice(pos + 4, 4);
             if (type.SequenceEqual("IDAT"u8))
-                idat.Write(data.Slice(pos + 8, (int)length));
+                compressed += length;
             else if (type.SequenceEqual("tRNS"u8))
                 alpha = true;
             else if (type.SequenceEqual("IEND"u8))
                 break;
             pos += 12 + (int)length;
         }
-        if (idat.Length == 0)
+        if (compressed == 0)
             return false;
+        if (compressed * MaxDeflateRatio <= needed + UncheckedInflateLimit)
+            return true;
+        using var idat = new MemoryStream((int)compressed);
+        for (pos = 8; pos + 12 <= data.Length;)
+        {
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(data[pos..]);
+            var type = data.Slice(pos + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+                idat.Write(data.Slice(pos + 8, length));
+            else if (type.SequenceEqual("IEND"u8))
+                break;
+            pos += 12 + length;
+        }
         idat.Position = 0;
         var limit = needed + InflateSlack;
         var scratch = new byte[16 * 1024];

@@ -95,12 +95,12 @@ public class TextureTests
     [Fact]
     public void PixelDataInflatingFarPastWhatTheHeaderNeedsIsRefused()
     {
-        // one pixel, followed by a megabyte of zeros the header has no room for
-        var rows = new byte[1 + 4 + 1024 * 1024];
+        // one pixel, followed by 20 MB of zeros the header has no room for
+        var rows = new byte[1 + 4 + 20 * 1024 * 1024];
         rows[1] = 200;
         rows[4] = 255;
         var png = TestPng.Build(1, 1, bitDepth: 8, colorType: 6, rows);
-        Assert.True(png.Length < 64 * 1024);
+        Assert.True(png.Length < 256 * 1024);
         Assert.False(ImageDecoders.TryDecode(png, out _));
 
         var exact = TestPng.Build(1, 1, bitDepth: 8, colorType: 6, rows[..5]);
