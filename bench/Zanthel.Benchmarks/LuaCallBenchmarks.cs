@@ -36,7 +36,7 @@ public unsafe class LuaCallBenchmarks
     private const int LoopCount = 1000;
 
     // the same loop in both bindings' states, over their own local calc
-    private static readonly string BoundLoopScript = $"function BoundLoop() local s = 0 for i = 1, {LoopCount} do s = calc:Add(s, 1) end return s end";
+    private static readonly string s_boundLoopScript = $"function BoundLoop() local s = 0 for i = 1, {LoopCount} do s = calc:Add(s, 1) end return s end";
 
     private LuaState? _state;
     private LuaFunction? _update;
@@ -92,7 +92,7 @@ public unsafe class LuaCallBenchmarks
             function GameUpdate() end
             local calc = Calculator.New()
             local rawadd = rawadd
-            {{BoundLoopScript}}
+            {{s_boundLoopScript}}
             function RawLoop()
               local s = 0
               for i = 1, {{LoopCount}} do s = rawadd(s, 1) end
@@ -141,7 +141,7 @@ public unsafe class LuaCallBenchmarks
         _peer.DoString($$"""
             function GameUpdate() end
             local calc = calc
-            {{BoundLoopScript}}
+            {{s_boundLoopScript}}
             """);
         _peerUpdate = _peer.GetFunction("GameUpdate");
         _peerLoop = _peer.GetFunction("BoundLoop");
