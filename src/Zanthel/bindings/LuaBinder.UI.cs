@@ -393,4 +393,43 @@ public static partial class LuaBinder
             scroller.JumpToDataIndex(dataIndex, scrollerOffset, cellOffset, useSpacing, tweenType, tweenTime, complete);
         return 0;
     }
+
+    // the recycling lists: ListView in the module Zanthel, GridView in the global table (a LinearView is
+    // reached through the ListView members), and the list's delegate constructors in Zanthel.ListView
+    private static void BindListView(LuaState s)
+    {
+        s.BeginClass<ListView>()
+            .Property("GetCellDel", x => x.GetCellDel, (x, v) => x.GetCellDel = v)
+            .Property("CellCountDel", x => x.CellCountDel, (x, v) => x.CellCountDel = v)
+            .Property("GetCellSizeDel", x => x.GetCellSizeDel, (x, v) => x.GetCellSizeDel = v)
+            .Property("RecycleCellDel", x => x.RecycleCellDel, (x, v) => x.RecycleCellDel = v)
+            .Property("ActiveCellsStartIndex", x => x.ActiveCellsStartIndex)
+            .Property("ActiveCellsEndIndex", x => x.ActiveCellsEndIndex)
+            .Property("IsJumping", x => x.IsJumping)
+            .Property("ActiveCells", x => x.ActiveCells)
+            .Method("Reload", x => x.Reload())
+            .Method("Reload", (ListView x, Action? callback) => x.Reload(callback))
+            .Method("JumpToIndex", (ListView x, int index) => x.JumpToIndex(index))
+            .Method("JumpToIndex", (ListView x, int index, float offset) => x.JumpToIndex(index, offset))
+            .Method("JumpToIndex", (ListView x, int index, float offset, float speed) => x.JumpToIndex(index, offset, speed))
+            .Method("OnBeginDrag", (ListView x, PointerEventData eventData) => x.OnBeginDrag(eventData))
+            .Method("OnEndDrag", (ListView x, PointerEventData eventData) => x.OnEndDrag(eventData))
+            .End();
+    }
+
+    private static void BindGridView(LuaState s)
+    {
+        s.BeginClass<GridView>().End();
+    }
+
+    // the module Zanthel.ListView, which is also the class table of Zanthel.ListView
+    private static void BindListViewDelegates(LuaState s)
+    {
+        s.BeginModule("ListView");
+        s.RegDelegate<ListView.GetCellDelegate>("GetCellDelegate", fn => index => fn.Invoke<int, SceneObject?>(index));
+        s.RegDelegate<ListView.CellCountDelegate>("CellCountDelegate", fn => () => fn.Invoke<int>());
+        s.RegDelegate<ListView.GetCellSizeDelegate>("GetCellSizeDelegate", fn => index => fn.Invoke<int, Vector2>(index));
+        s.RegDelegate<ListView.RecycleCellDelegate>("RecycleCellDelegate", fn => (index, go) => fn.Call(index, go));
+        s.EndModule();
+    }
 }

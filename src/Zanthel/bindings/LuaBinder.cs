@@ -75,6 +75,7 @@ public static partial class LuaBinder
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
         BindRichTextGroup(s);
+        BindGridView(s);
         BindEffectControl(s);
         BindDeviceTool(s);
         BindWebView(s);
@@ -157,9 +158,11 @@ public static partial class LuaBinder
     // constructor of the signal listener type (Zanthel.SignalDelegate)
     private static void BindZanthel(LuaState s)
     {
+        BindListView(s);
         BindOverrideOrderGroupMgrSingleton(s);
         BindFontTextureReBuildSingleton(s);
         BindLoadRawImageURL(s);
+        BindListViewDelegates(s);
         BindNetClientDelegates(s);
         BindSignalDelegate(s);
     }
