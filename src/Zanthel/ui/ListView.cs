@@ -481,6 +481,11 @@ public abstract class ListView : Behaviour, IBeginDragHandler, IEndDragHandler
                 {
                     recycle(entry.index, cell);
                 }
+                catch (ObjectDisposedException)
+                {
+                    // the script that gave the delegate is gone (a restart closes its state): the cell stays
+                    // where it is, and goes with the list
+                }
                 catch (Exception e)
                 {
                     s_logger.LogError("RecycleCellDel of {0} failed for cell {1}: {2}", Name, entry.index, Describe(e));

@@ -165,4 +165,34 @@ public sealed class ListViewScriptTests : IDisposable
         Assert.Contains("no icon for 5", warning);
         Assert.Contains("stack traceback:", warning);
     }
+
+    [Fact]
+    public void OnceTheScriptStateIsClosedTheListGoesWithItsCellsWithoutAComplaint()
+    {
+        _state.DoString("""
+            list.CellCountDel = function() return 50 end
+            list.GetCellSizeDel = function(i) return Vector2.New(200, 40) end
+            list.GetCellDel = function(i)
+              local go = Engine.EngineObject.Instantiate(template)
+              go:SetActive(true)
+              go.Name = 'cell ' .. i
+              return go
+            end
+            list.RecycleCellDel = function(i, go) Engine.EngineObject.Destroy(go) end
+            list:Reload()
+            """);
+        _column.Host.Step();
+        var cells = _column.List.ActiveCells;
+        Assert.NotEmpty(cells);
+
+        // as a restart does: the state closes first, the screen goes after
+        _state.Dispose();
+        EngineObject.Destroy(_column.Root);
+        _column.Host.Step();
+
+        Assert.All(cells, c => Assert.True(c == null));
+        Assert.Empty(_column.Errors());
+        Assert.Empty(_column.Warnings());
+    }
 }
+

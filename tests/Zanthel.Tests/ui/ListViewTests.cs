@@ -104,6 +104,7 @@ public class ListViewTests
         w.List.GetCellDel = index =>
         {
             var cell = pool.Spawn(template, null)!;
+            cell.SetActive(true);
             cell.Name = $"cell {index}";
             spawned.Add(cell);
             return cell;

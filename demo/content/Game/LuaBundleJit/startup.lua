@@ -4,6 +4,7 @@
 local Model = require("demo/model")
 local Motion = require("demo/motion")
 local Moving = require("demo/moving")
+local Lists = require("demo/lists")
 local Panel = require("demo/panel")
 local Server = require("demo/server")
 local Services = require("demo/services")
@@ -84,6 +85,7 @@ function GameUpdate()
   Panel.update()
   Variables.update()
   Model.update()
+  Lists.update()
 end
 
 function GameFocus(hasFocus)
