@@ -91,7 +91,7 @@ public class GridView : ListView
             if (!_pitchWarned)
             {
                 _pitchWarned = true;
-                s_logger.LogWarning("{0} shows no cells: its cell size plus _spacing on the scroll axis is {1}, not above 0.", Name,
+                s_logger.LogWarning("{0} shows no cells: its cell size plus spacing on the scroll axis is {1}, not above 0.", Name,
                     Horizontal ? PitchX : PitchY);
             }
             startIndex = 0;
