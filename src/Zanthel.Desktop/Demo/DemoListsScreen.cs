@@ -26,22 +26,22 @@ public static class DemoListsScreen
         root.AddComponent<GraphicRaycaster>();
 
         // at the bottom of the screen, in front of the scene's floor
-        var panel = Ui("Lists", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-55, -140), new Vector2(490, 180));
+        var panel = Ui("Lists", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(-55, -160), new Vector2(490, 160));
         panel.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
-        var title = Label(panel.Transform, "Lists Title", new Vector2(-110, 74), new Vector2(250, 24), font, 16, "Lists: J jumps to row 5,000");
+        var title = Label(panel.Transform, "Lists Title", new Vector2(-110, 66), new Vector2(250, 24), font, 16, "Lists: J jumps to row 5,000");
         title.FontStyle = FontStyle.Bold;
-        var status = Label(panel.Transform, "Lists Status", new Vector2(120, 74), new Vector2(230, 24), font, 14, "Rows: waiting for the scripts");
+        var status = Label(panel.Transform, "Lists Status", new Vector2(120, 66), new Vector2(230, 24), font, 14, "Rows: waiting for the scripts");
         status.Alignment = TextAnchor.MiddleRight;
         status.Color = new Color(1f, 0.83f, 0.47f);
 
-        var rows = View<LinearView>(panel.Transform, "Rows", new Vector2(-120, -12), new Vector2(230, 150), vertical: true);
+        var rows = View<LinearView>(panel.Transform, "Rows", new Vector2(-120, -12), new Vector2(230, 130), vertical: true);
         rows.ScrollDirection = LinearView.ScrollDirectionEnum.Vertical;
         rows.Spacing = 2;
 
-        var icons = View<GridView>(panel.Transform, "Icons", new Vector2(120, -12), new Vector2(230, 150), vertical: false);
+        var icons = View<GridView>(panel.Transform, "Icons", new Vector2(120, -12), new Vector2(230, 130), vertical: false);
         icons.ScrollDirection = GridView.ScrollDirectionEnum.Horizontal;
         icons.ArrangeCount = 3;
-        icons.CellSize = new Vector2(44, 44);
+        icons.CellSize = new Vector2(38, 38);
         icons.Spacing = new Vector2(6, 6);
         icons.Snapping = true;
 
@@ -58,7 +58,7 @@ public static class DemoListsScreen
         labelRect.OffsetMin = new Vector2(10, 0);
         labelRect.OffsetMax = Vector2.Zero;
         rowLabel.RaycastTarget = false;
-        var iconObject = Ui("Icon", templates.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        var iconObject = Ui("Icon", templates.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(38, 38));
         var image = iconObject.AddComponent<Image>();
         image.Sprite = icon;
         image.PreserveAspect = true;
