@@ -26,7 +26,58 @@ local state = {
   paused = false,
   updating = false,  -- set by the first GameUpdate
   listenerFrames = 0,
+  lanterns = nil,    -- the far lanterns the camera's distance culling shows and hides
+  lanternsShown = -1,
 }
+
+-- The main camera rig orbits the walker: a mouse drag (a swipe) turns it, the wheel (a pinch) zooms it.
+-- Gestures that begin over the UI are the UI's and leave the camera alone.
+local function startCamera()
+  local rig = SceneObject.Find("Camera Rig")
+  if rig == nil then
+    print_log("demo camera: the scene has no camera rig")
+    return
+  end
+  local follow = CameraFollow.Bind(rig)
+  local gestures = rig:AddComponent(typeof(GestureListener))
+  local function overUi()
+    local events = Engine.EventSystems.EventSystem.Current
+    return events ~= nil and events:IsPointerOverGameObject()
+  end
+  local swipeOverUi = false
+  gestures.SwipeStart:Add(function() swipeOverUi = overUi() end)
+  gestures.Swipe:Add(function(g)
+    if not swipeOverUi then
+      follow:Swipe(g.DeltaPosition.x, g.DeltaPosition.y)
+    end
+  end)
+  gestures.Pinch:Add(function(g)
+    if not overUi() then
+      follow:Pinch(g.DeltaPinch)
+    end
+  end)
+  local lanterns = SceneObject.Find("Far Lanterns")
+  state.lanterns = lanterns ~= nil and lanterns.Transform or nil
+  print_log("demo camera: the rig orbits " .. follow.Target.SceneObject.Name .. "; drag to turn it, the wheel zooms")
+end
+
+-- Logs how many far lanterns are in sight whenever that changes: they pop in as the camera nears them.
+local function countLanterns()
+  local lanterns = state.lanterns
+  if lanterns == nil then
+    return
+  end
+  local shown = 0
+  for i = 0, lanterns.ChildCount - 1 do
+    if lanterns:GetChild(i).SceneObject.ActiveSelf then
+      shown = shown + 1
+    end
+  end
+  if shown ~= state.lanternsShown then
+    state.lanternsShown = shown
+    print_log(string.format("demo camera: %d of %d far lanterns in sight", shown, lanterns.ChildCount))
+  end
+end
 
 -- The content system starts with the manifest of the packaged bundles; the demo scene comes from
 -- its bundle, loaded next to the first scene (which keeps the boot object and the event dispatcher).
@@ -53,6 +104,7 @@ coroutine.start(function()
     Motion.start(state.sphere.Position)
   end
   print_log("demo scene loaded through the asset manager", "sphere=" .. tostring(sphere ~= nil))
+  startCamera()
   Moving.start(Time.CurrentTime)
 end)
 
@@ -77,6 +129,7 @@ function GameUpdate()
     GameRoot.Instance:Restart()
     return
   end
+  countLanterns()
   if state.sphere ~= nil and not state.paused then
     Motion.step(state.sphere, Time.CurrentTime)
   end
