@@ -81,6 +81,8 @@ public static class Program
                 return 1;
             }
             FirstScene.Register();
+            // the game loads: what it names before any scene wakes
+            ShaderKeywordExtensions.OnGameLoad();
             SceneManager.LoadScene(0);
             // every run keeps to Application.TargetFrameRate (scripts may change it): a window through its
             // host, a headless run through a stopwatch; --unpaced runs flat out

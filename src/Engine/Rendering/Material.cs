@@ -39,6 +39,11 @@ public partial class Material : AssetObject, ICloneableAsset
         Name = source.Name;
     }
 
+    /// <summary>Raised on the main thread for each material as it is destroyed, before it reads as destroyed.</summary>
+    public static event Action<Material>? Destroyed;
+
+    protected override void OnDestroyAsset() => Destroyed?.Invoke(this);
+
     /// <summary>The shader; setting null is ignored.</summary>
     public Shader Shader
     {

@@ -59,6 +59,26 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="materials"/> the shared materials, as setting <see cref="SharedMaterials"/> does,
+    /// but copies them into the renderer's own array when the count stays, so a per-frame hand-over allocates nothing.
+    /// </summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        var own = MaterialArray;
+        if (own.Length != materials.Length)
+        {
+            MaterialArray = materials.Length == 0 ? s_noMaterials : materials.ToArray();
+            _owned = new bool[MaterialArray.Length];
+            return;
+        }
+        materials.CopyTo(own);
+        if (_owned.Length == own.Length)
+            Array.Clear(_owned);
+        else
+            _owned = new bool[own.Length];
+    }
+
     /// <summary>The first shared material; setting makes it the only one.</summary>
     public Material? SharedMaterial
     {

@@ -104,6 +104,28 @@ public static partial class LuaBinder
         s.BeginClass<EffectControl>().End();
     }
 
+    // the framework renderer: materials, keyword bits, property block and the custom boxes of the frustum culling
+    private static void BindZanthelRenderer(LuaState s)
+    {
+        s.BeginClass<ZanthelRenderer>()
+            .Property("Materials", x => x.Materials, (x, v) => x.Materials = v)
+            .Property("RenderQueue", x => x.RenderQueue, (x, v) => x.RenderQueue = v)
+            .Property("IsStatic", x => x.IsStatic, (x, v) => x.IsStatic = v)
+            .Property("CustomBounds", x => x.CustomBounds)
+            .Property("EngineRenderer", x => x.EngineRenderer)
+            .Property("PropertyBlock", x => x.PropertyBlock)
+            .Method("SetKeyword", (ZanthelRenderer x, int keyword) => x.SetKeyword(keyword))
+            .Method("UnsetKeyword", (ZanthelRenderer x, int keyword) => x.UnsetKeyword(keyword))
+            .Method("ClearPropertyBlock", x => x.ClearPropertyBlock())
+            .Method("SetCustomBounds", (ZanthelRenderer x, Bounds[]? bounds) => x.SetCustomBounds(bounds))
+            .Method("SetCustomBounds", (ZanthelRenderer x, LuaTable bounds) => x.SetCustomBounds(ArrayOf<Bounds>(bounds)))
+            .Method("ClearCustomBounds", x => x.ClearCustomBounds())
+            .Method("FindAllEffect", x => x.FindAllEffect())
+            .Method("SetDefaultMaterial", (ZanthelRenderer x, Material? material) => x.SetDefaultMaterial(material))
+            .Method("AddDefaultMaterial", (ZanthelRenderer x, Material? material) => x.AddDefaultMaterial(material))
+            .End();
+    }
+
     private static void BindSceneManagement(LuaState s)
     {
         s.BeginModule("SceneManagement");

@@ -90,6 +90,7 @@ public static partial class LuaBinder
         BindUIVariable(s);
         BindUIVariableType(s);
         BindUIVariableTable(s);
+        BindZanthelRenderer(s);
 
         BindAssetManager(s);
         BindStreamingAssets(s);

@@ -88,6 +88,8 @@ public sealed class GameRoot : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
+        // the keyword names are the game's from its load on; a restart's new boot object names nothing again
+        ShaderKeywordExtensions.OnGameLoad();
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
         _loading = SceneObject.Find(LoadingObjectName);

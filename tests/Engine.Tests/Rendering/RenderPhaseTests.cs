@@ -166,6 +166,46 @@ public class RenderPhaseTests : IDisposable
     }
 
     [Fact]
+    public void SharedMaterialsFromASpanAreCopiedInPlaceWhileTheCountStays()
+    {
+        var stone = new Material(Shader.Lit) { Name = "stone" };
+        var moss = new Material(Shader.Lit) { Name = "moss" };
+        var r = MakeCube("one", Vector3.Zero, stone);
+        var own = r.Material!;
+        Material?[] mine = [moss];
+        r.SetSharedMaterials(mine);
+        mine[0] = stone;
+        Assert.Same(moss, r.SharedMaterial);
+        // the owned copy is forgotten: reading the own material copies the new shared one
+        Assert.NotSame(own, r.Material);
+        Assert.Equal("moss (Instance)", r.SharedMaterial!.Name);
+
+        r.SetSharedMaterials(new Material?[] { stone, null, moss });
+        Assert.Equal(new Material?[] { stone, null, moss }, r.SharedMaterials);
+        r.SetSharedMaterials(ReadOnlySpan<Material?>.Empty);
+        Assert.Empty(r.SharedMaterials);
+    }
+
+    [Fact]
+    public void DestroyingAMaterialTellsWhoListens()
+    {
+        var told = new List<Material>();
+        void Listen(Material m) => told.Add(m);
+        Material.Destroyed += Listen;
+        try
+        {
+            var m = new Material(Shader.Lit);
+            Material.DestroyImmediate(m);
+            Material.DestroyImmediate(m);
+            Assert.Same(m, Assert.Single(told));
+        }
+        finally
+        {
+            Material.Destroyed -= Listen;
+        }
+    }
+
+    [Fact]
     public void PropertyBlockIsCopiedAndSplitsBatches()
     {
         MakeCamera("cam", 0, Vector3.Zero);
