@@ -13,7 +13,8 @@ namespace RenderProbe;
 /// </summary>
 /// <remarks>
 /// Checks: "points" (point sub-meshes), "mipbias" (sampler state), "supersample", "blit" (image effects through
-/// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground).
+/// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground),
+/// "facing" (particles, a line and a trail facing a turned camera).
 /// </remarks>
 public static class Program
 {
@@ -24,7 +25,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -35,8 +36,9 @@ public static class Program
             Console.Error.WriteLine($"RenderProbe: cannot open the window: {error}");
             return 1;
         }
+        var clock = new ManualClock();
         using (host)
-        using (var loop = new EngineLoop(new ManualClock()))
+        using (var loop = new EngineLoop(clock))
         {
             Action<int> afterFrame = check switch
             {
@@ -45,6 +47,7 @@ public static class Program
                 "supersample" => Supersample(),
                 "blit" => Blit(),
                 "sky" => Sky(),
+                "facing" => Facing(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
@@ -59,6 +62,8 @@ public static class Program
                 {
                     host!.CaptureNextFrame(Path.Combine(folder, check + ".png"));
                 }
+                // a sixtieth of a second a frame, for what moves with game time
+                clock.Advance(1f / 60f);
                 host!.RunFrame(loop);
                 afterFrame(f);
             }
@@ -231,6 +236,59 @@ public static class Program
         Console.WriteLine($"near {Width / 2} {Height - 2}");
         Console.WriteLine($"far {Width / 2} {Height / 2 + 3}");
         return _ => { };
+    }
+
+    // A perspective camera turned a little, looking at a red line across the middle (0.4 units wide), a green
+    // particle (0.6 across) above it and a blue trail laid by an object moved down the left side; all face the
+    // camera, so none is culled away. Prints the pixels where each is to be seen, and a pixel between them.
+    private static Action<int> Facing()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0.5f, 0.3f, -6);
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.08f, 0.05f, 0.1f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0, 0, 0, 1);
+
+        var line = new SceneObject("Line").AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-3, 0, 0), new Vector3(3, 0, 0)]);
+        line.StartWidth = line.EndWidth = 0.4f;
+        line.SharedMaterial = Unlit(new Color(1, 0, 0, 1));
+
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(1, 1.2f, 0);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.Shape = ParticleSystemShapeType.Box;
+        ps.ShapeBoxSize = Vector3.Zero;
+        ps.StartSpeed = 0;
+        ps.StartSize = 0.6f;
+        ps.EmissionRate = 0;
+        ps.Bursts = [new ParticleBurst(0, 1)];
+        ps.StartColor = new Color(0, 1, 0, 1);
+        sparks.AddComponent<ParticleSystemRenderer>().SharedMaterial = new Material(Shader.Transparent);
+
+        var orb = new SceneObject("Orb");
+        orb.Transform.Position = new Vector3(-1.5f, 1.5f, 0);
+        var trail = orb.AddComponent<TrailRenderer>();
+        trail.StartWidth = trail.EndWidth = 0.3f;
+        trail.MinVertexDistance = 0.05f;
+        trail.SharedMaterial = Unlit(new Color(0, 0, 1, 1));
+
+        return frame =>
+        {
+            orb.Transform.Position = new Vector3(-1.5f, 1.5f - 0.5f * (frame + 1), 0);
+            if (frame == 1)
+            {
+                void Say(string key, Vector3 world)
+                {
+                    var p = camera.WorldToScreenPoint(world);
+                    Console.WriteLine($"{key} {(int)p.X} {Height - 1 - (int)p.Y}");
+                }
+                Say("line", new Vector3(0, 0, 0));
+                Say("particle", new Vector3(1, 1.2f, 0));
+                Say("trail", new Vector3(-1.5f, 0.9f, 0));
+                Say("between", new Vector3(0, 0.7f, 0));
+            }
+        };
     }
 
     private sealed class ClippedGui : Behaviour

@@ -66,8 +66,14 @@ public class ProgramRunTests : IDisposable
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var colours = new HashSet<Color32>(image.Pixels);
         Assert.True(colours.Count > 50, $"the picture has only {colours.Count} colours");
-        // the demo's sky fills the top middle (the corners hold the diagnostics read-outs); the red cube and the blue sphere are in the middle band
-        Assert.Equal(new Color32(41, 56, 84, 255), image.Pixels[10 * 1280 + 900]);
+        // the orbit camera looks down on the walker: the gradient sky round the ground shows its lower part, pale
+        // grey near the horizon at the top, darkening to its brown ground colour below (the corners hold the
+        // diagnostics read-outs); the red cube and the blue sphere are in the middle band
+        Color32 Pixel(int x, int y) => image.Pixels[y * 1280 + x];
+        var high = Pixel(900, 10);
+        var low = Pixel(700, 700);
+        AssertNear((108, 113, 119), high, "sky near the horizon");
+        Assert.True(low.R < high.R - 15 && low.B - low.R < high.B - high.R, $"the sky darkens and browns downwards: {high} then {low}");
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 90 && p.B < 90);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
 
@@ -94,10 +100,21 @@ public class ProgramRunTests : IDisposable
         Assert.True(model > 3000, $"only {model} pixels of the model in its picture");
         Assert.Contains(Row(image.Pixels, 340, 420, 140, 200), p => p.B > 150 && p.R < 110);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
-        // the crate, and above it).
+        // the crate, and above it), a little fogged.
         var gold = Row(image.Pixels, 80, 300, 340, 550).Concat(Row(image.Pixels, 80, 240, 550, 730))
-            .Count(p => p.R > 170 && p.G > 110 && p.G < 220 && p.B < 90 && p.R - p.B > 100);
+            .Count(p => p.R > 170 && p.G > 110 && p.G < 230 && p.B < 140 && p.R - p.B > 90);
         Assert.True(gold > 20, $"only {gold} gold pixels of pooled cubes");
+
+        // The floor fades into the fog (the sky's horizon colour) towards its far edge.
+        var fog = (R: 158, G: 178, B: 204);
+        int FromFog(Color32 p) => Math.Abs(p.R - fog.R) + Math.Abs(p.G - fog.G) + Math.Abs(p.B - fog.B);
+        var near = Pixel(560, 430);
+        var far = Pixel(400, 190);
+        Assert.True(FromFog(far) + 40 < FromFog(near), $"far floor {far} is no nearer the fog than the near floor {near}");
+        // Pale blue sparks rise round the skinned role right of the walker (its teal cloth lit up where a spark is
+        // in front of it; the orb circling it is pink).
+        var sparks = Row(image.Pixels, 250, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 60 && p.R > 90);
+        Assert.True(sparks > 60, $"only {sparks} pixels of sparks round the role");
     }
 
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
@@ -140,7 +157,7 @@ public class ProgramRunTests : IDisposable
         Assert.True(title > 100, $"the title has only {title} light pixels");
         // the first tab, "Generic", is the selected one
         Assert.Equal(new Color32(112, 112, 112, 255), At(60, 100));
-        // around the window the demo goes on
-        Assert.Equal(new Color32(41, 56, 84, 255), At(900, 10));
+        // around the window the demo goes on (its sky)
+        AssertNear((108, 113, 119), At(900, 10), "sky");
     }
 }

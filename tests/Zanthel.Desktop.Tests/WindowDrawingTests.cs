@@ -192,4 +192,20 @@ public class WindowDrawingTests : IDisposable
         Assert.True(Math.Abs(near.R - near.G) < 10 && near.R is > 40 and < 110, $"near ground: {near}");
         AssertNear((255, 128, 0), At("far"), "far ground under the fog");
     }
+
+    [XvfbFact]
+    public void ParticlesLinesAndTrailsFaceATurnedCamera()
+    {
+        var (lines, image) = Probe("facing");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == key);
+            return image.Pixels[Int(l[2]) * Width + Int(l[1])];
+        }
+        // each is wound to face the camera, so none is dropped by back-face culling
+        AssertNear((255, 0, 0), At("line"), "the line");
+        AssertNear((0, 255, 0), At("particle"), "the particle");
+        AssertNear((0, 0, 255), At("trail"), "the trail");
+        AssertNear((0, 0, 0), At("between"), "between them");
+    }
 }

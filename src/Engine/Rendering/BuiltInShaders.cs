@@ -248,7 +248,7 @@ internal static class BuiltInShaders
         {
             vec3 d = normalize(fragViewDir);
             vec3 c = d.y >= 0.0
-                ? mix(_EquatorColor.rgb, _SkyColor.rgb, pow(d.y, 0.6))
+                ? mix(_EquatorColor.rgb, _SkyColor.rgb, pow(d.y, 0.45))
                 : mix(_EquatorColor.rgb, _GroundColor.rgb, pow(-d.y, 0.4));
             finalColor = vec4(c, 1.0);
         }
