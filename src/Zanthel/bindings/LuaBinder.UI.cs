@@ -5,7 +5,7 @@ using Zanthel;
 
 public static partial class LuaBinder
 {
-    // the client's font, rich-text, model display and UI variable classes, and the engine's UI toolkit
+    // the client's font, rich-text, model display, UI variable and UI event classes, and the engine's UI toolkit
     // (canvases, module Engine.UI and fonts), its events (Engine.Events) and event system (Engine.EventSystems)
     private static void BindFontTextureReBuild(LuaState s)
     {
@@ -106,6 +106,61 @@ public static partial class LuaBinder
             .Method("FindVariable", (UIVariableTable x, string name) => x.FindVariable(name))
             .Property<object?>("variables", x => x.Variables, (x, v) => x.Variables = VariablesFrom(v))
             .End();
+    }
+
+    // a screen's events by name: a plain Lua function serves as the listener (Zanthel.SignalDelegate)
+    private static void BindUIEventTable(LuaState s)
+    {
+        s.BeginClass<UIEventTable>()
+            .Method("ListenEvent", (UIEventTable x, string eventName, SignalDelegate callback) => x.ListenEvent(eventName, callback))
+            .Method("ClearEvent", (UIEventTable x, string eventName) => x.ClearEvent(eventName))
+            .Method("ClearAllEvents", x => x.ClearAllEvents())
+            .End();
+    }
+
+    // the fourteen events as Add/Remove pairs, and the handlers, which a script may call to raise one
+    private static void BindEventTriggerListener(LuaState s)
+    {
+        s.BeginClass<EventTriggerListener>()
+            .Event<EventTriggerListener.PointerEventDelegate>("BeginDragEvent", (x, h) => x.BeginDragEvent += h, (x, h) => x.BeginDragEvent -= h)
+            .Event<EventTriggerListener.BaseEventDelegate>("CancelEvent", (x, h) => x.CancelEvent += h, (x, h) => x.CancelEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("DragEvent", (x, h) => x.DragEvent += h, (x, h) => x.DragEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("DropEvent", (x, h) => x.DropEvent += h, (x, h) => x.DropEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("EndDragEvent", (x, h) => x.EndDragEvent += h, (x, h) => x.EndDragEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("PointerClickEvent", (x, h) => x.PointerClickEvent += h, (x, h) => x.PointerClickEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("PointerDownEvent", (x, h) => x.PointerDownEvent += h, (x, h) => x.PointerDownEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("PointerEnterEvent", (x, h) => x.PointerEnterEvent += h, (x, h) => x.PointerEnterEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("PointerExitEvent", (x, h) => x.PointerExitEvent += h, (x, h) => x.PointerExitEvent -= h)
+            .Event<EventTriggerListener.PointerEventDelegate>("PointerUpEvent", (x, h) => x.PointerUpEvent += h, (x, h) => x.PointerUpEvent -= h)
+            .Event<EventTriggerListener.BaseEventDelegate>("SelectEvent", (x, h) => x.SelectEvent += h, (x, h) => x.SelectEvent -= h)
+            .Event<EventTriggerListener.BaseEventDelegate>("DeselectEvent", (x, h) => x.DeselectEvent += h, (x, h) => x.DeselectEvent -= h)
+            .Event<EventTriggerListener.BaseEventDelegate>("UpdateSelectedEvent", (x, h) => x.UpdateSelectedEvent += h, (x, h) => x.UpdateSelectedEvent -= h)
+            .Event<EventTriggerListener.AxisEventDelegate>("MoveEvent", (x, h) => x.MoveEvent += h, (x, h) => x.MoveEvent -= h)
+            .Method("OnBeginDrag", (EventTriggerListener x, PointerEventData eventData) => x.OnBeginDrag(eventData))
+            .Method("OnCancel", (EventTriggerListener x, BaseEventData eventData) => x.OnCancel(eventData))
+            .Method("OnDrag", (EventTriggerListener x, PointerEventData eventData) => x.OnDrag(eventData))
+            .Method("OnDrop", (EventTriggerListener x, PointerEventData eventData) => x.OnDrop(eventData))
+            .Method("OnEndDrag", (EventTriggerListener x, PointerEventData eventData) => x.OnEndDrag(eventData))
+            .Method("OnPointerClick", (EventTriggerListener x, PointerEventData eventData) => x.OnPointerClick(eventData))
+            .Method("OnPointerDown", (EventTriggerListener x, PointerEventData eventData) => x.OnPointerDown(eventData))
+            .Method("OnPointerEnter", (EventTriggerListener x, PointerEventData eventData) => x.OnPointerEnter(eventData))
+            .Method("OnPointerExit", (EventTriggerListener x, PointerEventData eventData) => x.OnPointerExit(eventData))
+            .Method("OnPointerUp", (EventTriggerListener x, PointerEventData eventData) => x.OnPointerUp(eventData))
+            .Method("OnSelect", (EventTriggerListener x, BaseEventData eventData) => x.OnSelect(eventData))
+            .Method("OnDeselect", (EventTriggerListener x, BaseEventData eventData) => x.OnDeselect(eventData))
+            .Method("OnUpdateSelected", (EventTriggerListener x, BaseEventData eventData) => x.OnUpdateSelected(eventData))
+            .Method("OnMove", (EventTriggerListener x, AxisEventData eventData) => x.OnMove(eventData))
+            .End();
+    }
+
+    // the module Zanthel.EventTriggerListener: the listener's callback types
+    private static void BindEventTriggerListenerDelegates(LuaState s)
+    {
+        s.BeginModule("EventTriggerListener");
+        s.RegDelegate<EventTriggerListener.PointerEventDelegate>("PointerEventDelegate", fn => eventData => fn.Call(eventData));
+        s.RegDelegate<EventTriggerListener.BaseEventDelegate>("BaseEventDelegate", fn => eventData => fn.Call(eventData));
+        s.RegDelegate<EventTriggerListener.AxisEventDelegate>("AxisEventDelegate", fn => eventData => fn.Call(eventData));
+        s.EndModule();
     }
 
     private static UIVariable[]? VariablesFrom(object? value)

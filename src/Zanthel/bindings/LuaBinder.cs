@@ -72,8 +72,10 @@ public static partial class LuaBinder
         BindAssetID(s);
         BindScheduler(s);
         BindSignalHandle(s);
+        BindUIEventTable(s);
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
+        BindEventTriggerListener(s);
         BindRichTextGroup(s);
         BindGridView(s);
         BindEffectControl(s);
@@ -163,6 +165,7 @@ public static partial class LuaBinder
         BindOverrideOrderGroupMgrSingleton(s);
         BindFontTextureReBuildSingleton(s);
         BindLoadRawImageURL(s);
+        BindEventTriggerListenerDelegates(s);
         BindListViewDelegates(s);
         BindNetClientDelegates(s);
         BindSignalDelegate(s);

@@ -6,6 +6,11 @@ public sealed class SignalHandle : IDisposable
     private LinkedList<SignalDelegate>? _list;
     private LinkedListNode<SignalDelegate>? _node;
 
+    /// <summary>A handle that refers to no listener: disposing it does nothing.</summary>
+    public SignalHandle()
+    {
+    }
+
     /// <summary>Binds a handle to a listener's node in a signal's list.</summary>
     public SignalHandle(LinkedList<SignalDelegate> list, LinkedListNode<SignalDelegate> node)
     {
