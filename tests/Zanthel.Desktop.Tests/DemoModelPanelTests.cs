@@ -3,7 +3,7 @@ using Engine;
 
 namespace Zanthel.Desktop.Tests;
 
-/// <summary>The demo's model panel, driven by its scripts in the whole demo, used as a player would.</summary>
+/// <summary>The demo's model screen, opened from the showcase menu and driven by its scripts in the whole demo, used as a player would.</summary>
 public class DemoModelPanelTests : IDisposable
 {
     private readonly DemoWorld _world = new();
@@ -12,7 +12,10 @@ public class DemoModelPanelTests : IDisposable
     public DemoModelPanelTests()
     {
         _world.StepUntilTheScreenIsUp();
-        _panel = SceneObject.FindObjectOfType<DemoUiScreenHost>()!.ModelPanel!;
+        var host = DemoWorld.ShowcaseHost!;
+        _panel = host.ModelPanel!;
+        // a player opens the model screen from the showcase menu
+        _world.Click(host.Showcase!.Buttons["model"]);
         _world.StepUntil(() => _panel.Display.DisplayObject is not null, "the scripts showing a model");
         // the display camera moves the model onto its layer in its first cull
         _world.Host.StepFrames(2);

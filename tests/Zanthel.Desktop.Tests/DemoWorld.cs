@@ -60,15 +60,30 @@ internal sealed class DemoWorld : IDisposable
             Assert.Fail($"{what} did not happen. Log:\n{string.Join('\n', Lines)}");
     }
 
-    /// <summary>Steps frames until the demo scene and its UI screen are up.</summary>
+    /// <summary>Steps frames until the demo scene is up and the scripts opened its UI screen (the showcase's first).</summary>
     public DemoUiScreen.Parts StepUntilTheScreenIsUp()
     {
-        StepUntil(() => Screen is not null, "the demo scene's UI screen");
+        StepUntil(() => Screen is { Canvas.SceneObject.ActiveInHierarchy: true }, "the demo scene's UI screen");
         return Screen!;
     }
 
+    /// <summary>The showcase host of the demo scene.</summary>
+    public static DemoUiScreenHost? ShowcaseHost => SceneObject.FindObjectOfType<DemoUiScreenHost>();
+
     /// <summary>The UI screen of the demo scene, once built.</summary>
-    public DemoUiScreen.Parts? Screen => SceneObject.FindObjectOfType<DemoUiScreenHost>()?.Screen;
+    public DemoUiScreen.Parts? Screen => ShowcaseHost?.Screen;
+
+    /// <summary>Clicks the middle of <paramref name="target"/> (a UI object) and steps a frame after the release.</summary>
+    public void Click(Component target)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        ((RectTransform)target.Transform).GetWorldCorners(corners);
+        Host.Input.SetPointerPosition(new System.Numerics.Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        Host.Input.PressMouseButton(0);
+        Host.Step();
+        Host.Input.ReleaseMouseButton(0);
+        Host.Step();
+    }
 
     /// <summary>The text of the UI panel's line <paramref name="name"/>, or none.</summary>
     public static string? Line(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Value;

@@ -89,15 +89,17 @@ internal static class ProgramProcess
     /// Runs the program in a window under its own Xvfb server. Each try takes a random display number,
     /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try
     /// whose display went away under it (the window library then fails to start) is made again.
+    /// <paramref name="env"/> sets (or, with null values, removes) variables of the program's environment.
     /// </summary>
-    public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3, string? program = null)
+    public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3, string? program = null,
+        IDictionary<string, string?>? env = null)
     {
         var list = args.ToList();
         Result r = new(-1, "", "");
         for (var i = 0; i < tries; i++)
         {
             var display = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 30000);
-            r = Run(list, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"], program: program);
+            r = Run(list, env, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"], program: program);
             var displayLost = r.Output.Contains("Failed to open display") || r.Error.Contains("Failed to open display") ||
                 r.Error.Contains("Xvfb failed to start") || r.Output.Contains("Failed to initialize GLFW");
             if (r.ExitCode == 0 || !displayLost)

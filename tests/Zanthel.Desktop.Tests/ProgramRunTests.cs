@@ -92,13 +92,19 @@ public class ProgramRunTests : IDisposable
         foreach (var y in new[] { 342, 368, 394 })
             Assert.Contains(Row(image.Pixels, y - 8, y + 8, 866, 1100), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertNear((70, 205, 120), At(881, 421), "pooled icon");
-        // The model panel at the left: the display camera's picture on its plain background, with the role the
-        // scripts show in it (its blue body in the middle).
-        AssertNear((76, 87, 107), At(40, 265), "model picture, top left");
-        AssertNear((76, 87, 107), At(300, 495), "model picture, bottom right");
-        var model = Row(image.Pixels, 260, 500, 35, 305).Count(p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) > 30);
-        Assert.True(model > 3000, $"only {model} pixels of the model in its picture");
-        Assert.Contains(Row(image.Pixels, 340, 420, 140, 200), p => p.B > 150 && p.R < 110);
+        // The showcase menu at the left, under the overlay: its title, and one button per screen with its label in
+        // light text, the open screen's (the UI toolkit's) in orange, the model's in blue.
+        AssertNear((31, 37, 55), At(40, 215), "menu panel");
+        Assert.Contains(Row(image.Pixels, 218, 240, 90, 250), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((242, 153, 51), At(35, 262), "open screen's button");
+        AssertNear((64, 128, 217), At(180, 262), "model button");
+        Assert.Contains(Row(image.Pixels, 266, 280, 50, 145), p => p.R > 220 && p.G > 220 && p.B > 220);
+        Assert.Contains(Row(image.Pixels, 266, 280, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the gem to drag, and its line
+        AssertNear((77, 217, 128), At(56, 343), "drag gem");
+        Assert.Contains(Row(image.Pixels, 335, 350, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the model screen is closed: the sky shows where its picture would be
+        Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
         // the crate, and above it), a little fogged.
         var gold = Row(image.Pixels, 80, 300, 340, 550).Concat(Row(image.Pixels, 80, 240, 550, 730))
@@ -115,6 +121,31 @@ public class ProgramRunTests : IDisposable
         // in front of it; the orb circling it is pink).
         var sparks = Row(image.Pixels, 250, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 60 && p.R > 90);
         Assert.True(sparks > 60, $"only {sparks} pixels of sparks round the role");
+    }
+
+    [XvfbFact]
+    public void TheEnvironmentVariableOpensTheModelScreenAtStart()
+    {
+        var shot = Path.Combine(_dir, "model.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "model" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("[Info][Engine]: demo: showcase screen model opened", r.Output);
+        Assert.DoesNotContain("demo: showcase screen ui opened", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+
+        // The model screen's panel at the right: the display camera's picture on its plain background, with the role
+        // the scripts show in it (its blue body in the middle).
+        AssertNear((76, 87, 107), At(980, 225), "model picture, top left");
+        AssertNear((76, 87, 107), At(1240, 455), "model picture, bottom right");
+        var model = Row(image.Pixels, 220, 460, 975, 1245).Count(p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) > 30);
+        Assert.True(model > 3000, $"only {model} pixels of the model in its picture");
+        Assert.Contains(Row(image.Pixels, 300, 380, 1080, 1140), p => p.B > 150 && p.R < 110);
+        // the menu's model button is the open one; the UI toolkit's panel is not shown
+        AssertNear((242, 153, 51), At(180, 262), "open screen's button");
+        AssertNear((64, 128, 217), At(35, 262), "UI toolkit button");
+        Assert.DoesNotContain(Row(image.Pixels, 180, 230, 945, 1165), p => Math.Abs(p.R - 64) + Math.Abs(p.G - 128) + Math.Abs(p.B - 217) < 20);
     }
 
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)

@@ -4,7 +4,7 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// The demo's model panel, at the left of the screen: a model display whose camera draws only the "UI3D"
+/// The demo's model screen, a panel at the right of the screen: a model display whose camera draws only the "UI3D"
 /// layer (which the main camera leaves out) into the panel's picture, the two models the scripts show in it
 /// (the role, a figure built of shapes, and the crate), a line the scripts fill and a button that switches
 /// between the models. Dragging over the picture turns the model.
@@ -21,14 +21,15 @@ public static class DemoModelPanel
     public const string SwitchName = "Switch Model";
     public const string LineName = "Model Line";
 
-    /// <summary>What the panel is made of (tests use it).</summary>
-    public sealed record Parts(Image Panel, UI3DDisplay Display, RawImage Picture, Camera Camera, SceneObject Role, SceneObject Crate,
+    /// <summary>What the screen is made of (tests use it).</summary>
+    public sealed record Parts(Canvas Canvas, Image Panel, UI3DDisplay Display, RawImage Picture, Camera Camera, SceneObject Role, SceneObject Crate,
         Button Switch, Text Line);
 
-    /// <summary>Builds the panel under the canvas <paramref name="canvas"/>; the crate shows <paramref name="crateModel"/>.</summary>
-    public static Parts Build(Transform canvas, Font font, Model? crateModel)
+    /// <summary>Builds the screen's canvas under <paramref name="parent"/>, and the panel on it; the crate shows <paramref name="crateModel"/>.</summary>
+    public static Parts Build(Transform parent, Font font, Model? crateModel)
     {
-        var panelObject = DemoUiScreen.Ui("Model Panel", canvas, new Vector2(0, 0.5f), new Vector2(170, -40), new Vector2(300, 380));
+        var canvas = DemoUiScreen.ScreenCanvas("Model Canvas", parent);
+        var panelObject = DemoUiScreen.Ui("Model Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(300, 380));
         var panel = panelObject.AddComponent<Image>();
         panel.Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
         var title = DemoUiScreen.Label(panelObject.Transform, "Model Title", new Vector2(0, 165), new Vector2(280, 34), font, 22, "Model / 模型");
@@ -50,7 +51,7 @@ public static class DemoModelPanel
         var label = DemoUiScreen.Label(switchObject.Transform, "Label", Vector2.Zero, new Vector2(220, 40), font, 18, "Switch model / 换模型");
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
-        return new Parts(panel, display, picture, camera, role, crate, button, line);
+        return new Parts(canvas, panel, display, picture, camera, role, crate, button, line);
     }
 
     // The picture and its display; left inactive so that the display wakes with its picture and camera set.

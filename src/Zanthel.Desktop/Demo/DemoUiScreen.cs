@@ -41,16 +41,14 @@ public static class DemoUiScreen
         return font;
     }
 
-    /// <summary>Builds the screen; <paramref name="panelSprite"/> (with borders) is drawn sliced, or a plain panel when none.</summary>
-    public static Parts Build(Font font, Sprite? panelSprite)
+    /// <summary>
+    /// Builds the screen, as a root of the scene or under <paramref name="parent"/>; <paramref name="panelSprite"/>
+    /// (with borders) is drawn sliced, or a plain panel when none.
+    /// </summary>
+    public static Parts Build(Font font, Sprite? panelSprite, Transform? parent = null)
     {
-        if (EventSystem.Current is null)
-        {
-            var es = new SceneObject("EventSystem");
-            es.AddComponent<EventSystem>();
-            es.AddComponent<StandaloneInputModule>();
-        }
-        var (canvas, panel) = CanvasAndPanel(panelSprite);
+        EnsureEventSystem();
+        var (canvas, panel) = CanvasAndPanel(panelSprite, parent);
         var panelRoot = panel.Transform;
         var (title, status) = Headings(panelRoot, font);
         var button = PressButton(panelRoot, font, status);
@@ -90,19 +88,41 @@ public static class DemoUiScreen
         return table;
     }
 
-    private static (Canvas Canvas, Image Panel) CanvasAndPanel(Sprite? panelSprite)
+    /// <summary>Makes the event system and its input module when the scene has none.</summary>
+    internal static void EnsureEventSystem()
     {
-        var root = SceneObject.CreateUI("Demo Canvas");
+        if (EventSystem.Current is not null)
+            return;
+        var es = new SceneObject("EventSystem");
+        es.AddComponent<EventSystem>();
+        es.AddComponent<StandaloneInputModule>();
+    }
+
+    /// <summary>
+    /// A screen's canvas, as a root of the scene or under <paramref name="parent"/>: drawn over the scene, scaled
+    /// from a 1280 × 720 layout, and hit by the pointer.
+    /// </summary>
+    internal static Canvas ScreenCanvas(string name, Transform? parent, int sortingOrder = 10)
+    {
+        var root = SceneObject.CreateUI(name);
+        if (parent is not null)
+            root.Transform.SetParent(parent, false);
         var canvas = root.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
+        canvas.SortingOrder = sortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1280, 720);
         scaler.MatchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    private static (Canvas Canvas, Image Panel) CanvasAndPanel(Sprite? panelSprite, Transform? parent)
+    {
+        var canvas = ScreenCanvas("Demo Canvas", parent);
 
         // The panel sits at the right of the screen.
-        var panelObject = Ui("Panel", root.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 660));
+        var panelObject = Ui("Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 660));
         var panel = panelObject.AddComponent<Image>();
         panel.Sprite = panelSprite;
         panel.Type = Image.ImageType.Sliced;

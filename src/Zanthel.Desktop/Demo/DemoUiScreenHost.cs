@@ -3,9 +3,8 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// Puts the demo's UI screen up when the scene starts, with the fonts and the panel sprite of the demo bundle,
-/// shows the icon's sprite on it through the sprite pool, and puts the model panel beside it with the bundle's
-/// crate model.
+/// Puts the demo's showcase up when the scene starts: its menu and its screens, with the fonts, the panel sprite
+/// and the crate model of the demo bundle; shows the icon's sprite on the UI screen through the sprite pool.
 /// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
@@ -16,25 +15,34 @@ public sealed class DemoUiScreenHost : Behaviour
     [SerializedField] private AssetID _icon = AssetID.Empty;
     [SerializedField] private Model? _crate = null;
 
-    /// <summary>The screen, once built.</summary>
+    /// <summary>The showcase menu and its screens, once built.</summary>
+    public DemoShowcase.Parts? Showcase { get; private set; }
+
+    /// <summary>The UI screen, once built.</summary>
     public DemoUiScreen.Parts? Screen { get; private set; }
 
-    /// <summary>The model panel beside it, once built.</summary>
+    /// <summary>The model screen, once built.</summary>
     public DemoModelPanel.Parts? ModelPanel { get; private set; }
 
     protected override void Start()
     {
         if (_latinFont is null)
         {
-            Debug.LogError("Demo UI: the scene gives no font; the UI screen is not shown.");
+            Debug.LogError("Demo UI: the scene gives no font; the showcase is not shown.");
             return;
         }
         if (_chineseFont is not null)
             _latinFont.AddFallback(_chineseFont);
         else
             Debug.LogWarning("Demo UI: no font for Chinese text; Chinese characters will be missing.");
-        Screen = DemoUiScreen.Build(_latinFont, _panel);
-        ModelPanel = DemoModelPanel.Build(Screen.Canvas.Transform, _latinFont, _crate);
+        var font = _latinFont;
+        // The showcase's screens, in the menu's order: each gets a button with its label, and the scripts open it by
+        // its name (demo/showcase.lua lists the same names).
+        Showcase = DemoShowcase.Build(font,
+        [
+            new("ui", "UI toolkit / 界面", parent => Screen = DemoUiScreen.Build(font, _panel, parent)),
+            new("model", "Model / 模型", parent => ModelPanel = DemoModelPanel.Build(parent, font, _crate)),
+        ]);
         if (!_icon.IsEmpty)
             SpritePool.Instance.Load(_icon, ShowIcon, false);
     }

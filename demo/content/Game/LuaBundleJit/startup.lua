@@ -1,13 +1,12 @@
 -- The demo game's entry script. The boot object runs it once; afterwards it calls GameUpdate every
 -- frame and GameFocus, GamePause and GameStop on the device's events.
 
-local Model = require("demo/model")
 local Motion = require("demo/motion")
 local Moving = require("demo/moving")
 local Lists = require("demo/lists")
-local Panel = require("demo/panel")
 local Server = require("demo/server")
 local Services = require("demo/services")
+local Showcase = require("demo/showcase")
 local Variables = require("demo/variables")
 require("demo/events")
 
@@ -134,10 +133,9 @@ function GameUpdate()
     Motion.step(state.sphere, Time.CurrentTime)
   end
   Moving.update(Time.CurrentTime)
+  Showcase.update()
   Server.update()
-  Panel.update()
   Variables.update()
-  Model.update()
   Lists.update()
 end
 

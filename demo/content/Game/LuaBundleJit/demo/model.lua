@@ -1,6 +1,6 @@
--- The model panel of the demo's UI screen: the scripts show the role in it through UI3DDisplay, and
--- its button switches to the crate and back. The panel is built once the demo scene has started,
--- later than the scripts begin; Model.update, called every frame, sets it up when it is there.
+-- The model screen of the demo's showcase: the scripts show the role in it through UI3DDisplay, and its
+-- button switches to the crate and back. Model.open, which the showcase calls each time the screen opens,
+-- sets it up the first time.
 
 local SceneObject = Engine.SceneObject
 local Button = Engine.UI.Button
@@ -32,8 +32,8 @@ local function show(index)
   print_log("demo: the model panel shows " .. model.label)
 end
 
--- Finds the panel once it exists, shows the role and lets the button switch the models.
-function Model.update()
+-- Finds the panel's parts, shows the role and lets the button switch the models (the first time only).
+function Model.open()
   if display ~= nil then
     return
   end

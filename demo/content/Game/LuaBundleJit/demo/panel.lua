@@ -1,6 +1,6 @@
--- The lines of the demo's UI panel that the scripts fill. The panel is built once the demo scene has
--- started, later than the scripts begin; a line set before its text object exists waits, and
--- Panel.update, called every frame, writes it when the object is there.
+-- The lines of the demo's UI screen that the scripts fill. The screen is shown only while the showcase
+-- menu has it open, and is built later than the scripts begin; a line set while its text object cannot be
+-- found waits, and Panel.open, which the showcase calls each time the screen opens, writes it.
 
 local SceneObject = Engine.SceneObject
 local Text = Engine.UI.Text
@@ -9,7 +9,6 @@ local Panel = {}
 
 local texts = {}    -- name -> the line's text component, once found
 local pending = {}  -- name -> the value still to write
-local anyPending = false
 
 local function write(name, value)
   local text = texts[name]
@@ -31,21 +30,14 @@ function Panel.set(name, value)
     pending[name] = nil
   else
     pending[name] = value
-    anyPending = true
   end
 end
 
--- Writes the lines that were waiting for their text object.
-function Panel.update()
-  if not anyPending then
-    return
-  end
-  anyPending = false
+-- Writes the lines that were waiting for their text object (the showcase calls it when the screen opens).
+function Panel.open()
   for name, value in pairs(pending) do
     if write(name, value) then
       pending[name] = nil
-    else
-      anyPending = true
     end
   end
 end
