@@ -92,17 +92,17 @@ public class ProgramRunTests : IDisposable
         foreach (var y in new[] { 342, 368, 394 })
             Assert.Contains(Row(image.Pixels, y - 8, y + 8, 866, 1100), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertNear((70, 205, 120), At(881, 421), "pooled icon");
-        // The showcase menu at the left, under the overlay: its title, and one button per screen with its label in
+        // The showcase menu at the left, under the overlay and its vertical sync line: its title, and one button per screen with its label in
         // light text, the open screen's (the UI toolkit's) in orange, the model's in blue.
-        AssertNear((31, 37, 55), At(40, 215), "menu panel");
-        Assert.Contains(Row(image.Pixels, 218, 240, 90, 250), p => p.R > 200 && p.G > 200 && p.B > 200);
-        AssertNear((242, 153, 51), At(35, 262), "open screen's button");
-        AssertNear((64, 128, 217), At(180, 262), "model button");
-        Assert.Contains(Row(image.Pixels, 266, 280, 50, 145), p => p.R > 220 && p.G > 220 && p.B > 220);
-        Assert.Contains(Row(image.Pixels, 266, 280, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((31, 37, 55), At(40, 235), "menu panel");
+        Assert.Contains(Row(image.Pixels, 238, 260, 90, 250), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((242, 153, 51), At(35, 282), "open screen's button");
+        AssertNear((64, 128, 217), At(180, 282), "model button");
+        Assert.Contains(Row(image.Pixels, 286, 300, 50, 145), p => p.R > 220 && p.G > 220 && p.B > 220);
+        Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the gem to drag, and its line
-        AssertNear((77, 217, 128), At(56, 343), "drag gem");
-        Assert.Contains(Row(image.Pixels, 335, 350, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((77, 217, 128), At(56, 363), "drag gem");
+        Assert.Contains(Row(image.Pixels, 355, 370, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the model screen is closed: the sky shows where its picture would be
         Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
@@ -143,8 +143,8 @@ public class ProgramRunTests : IDisposable
         Assert.True(model > 3000, $"only {model} pixels of the model in its picture");
         Assert.Contains(Row(image.Pixels, 300, 380, 1080, 1140), p => p.B > 150 && p.R < 110);
         // the menu's model button is the open one; the UI toolkit's panel is not shown
-        AssertNear((242, 153, 51), At(180, 262), "open screen's button");
-        AssertNear((64, 128, 217), At(35, 262), "UI toolkit button");
+        AssertNear((242, 153, 51), At(180, 282), "open screen's button");
+        AssertNear((64, 128, 217), At(35, 282), "UI toolkit button");
         Assert.DoesNotContain(Row(image.Pixels, 180, 230, 945, 1165), p => Math.Abs(p.R - 64) + Math.Abs(p.G - 128) + Math.Abs(p.B - 217) < 20);
     }
 

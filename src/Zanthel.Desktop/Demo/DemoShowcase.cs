@@ -19,7 +19,7 @@ public static class DemoShowcase
     /// <summary>The environment variable that names the screen the scripts open at start (the first one when unset).</summary>
     public const string ScreenVariable = "ZANTHEL_DEMO_SCREEN";
 
-    private const float Width = 300, ButtonWidth = 138, ButtonHeight = 34, RowHeight = 42, Top = 205, TitleHeight = 48, DragHeight = 96;
+    private const float Width = 300, ButtonWidth = 138, ButtonHeight = 34, RowHeight = 42, Top = 225, TitleHeight = 48, DragHeight = 96;
 
     /// <summary>
     /// A screen of the showcase: <paramref name="Name"/> is its event and the object it is built under,
