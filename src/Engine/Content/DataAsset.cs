@@ -27,6 +27,12 @@ public abstract class DataAsset : AssetObject
         return asset;
     }
 
+    /// <summary>
+    /// Why the stored fields just read from content make no usable asset, or none when they do. Content
+    /// refuses an asset with a reason: the load logs it as an error naming the asset and gives none.
+    /// </summary>
+    protected internal virtual string? CheckStoredFields() => null;
+
     /// <summary>Called once the asset's fields are set.</summary>
     protected virtual void OnEnable()
     {

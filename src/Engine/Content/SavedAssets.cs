@@ -73,7 +73,7 @@ internal static class SavedAssets
         }
     }
 
-    /// <summary>A data asset: {"type": full type name, "fields": {...}}. None (logged) when the type is unknown.</summary>
+    /// <summary>A data asset: {"type": full type name, "fields": {...}}. None (logged) when the type is unknown or the asset refuses its fields.</summary>
     public static DataAsset? ReadDataAsset(byte[] json, SavedContext context, string name, Action<DataAsset> created)
     {
         JsonDocument doc;
@@ -101,6 +101,12 @@ internal static class SavedAssets
             created(asset);
             if (root.TryGetProperty("fields", out var fields))
                 SavedValues.ReadFields(asset, fields, context, type.Name);
+            if (asset.CheckStoredFields() is { } fault)
+            {
+                Debug.LogError($"{context.File}: the data asset {name} is refused: {fault}");
+                EngineObject.DestroyImmediate(asset);
+                return null;
+            }
             asset.Enable();
             return asset;
         }

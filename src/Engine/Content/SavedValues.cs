@@ -9,7 +9,8 @@ namespace Engine;
 /// <summary>
 /// Reads the stored fields of components and data assets from JSON: numbers, texts, booleans, enums
 /// (by name or number), structs such as vectors, quaternions, colours and rectangles (as an array of
-/// their fields in order, or an object by field name), bounds ({"center", "size"}), arrays and lists, nested records (classes marked
+/// their fields in order, or an object by field name), bounds ({"center", "size"}), animation curves
+/// ({"keys": [{"time", "value", "inTangent", "outTangent"}, ...], "preWrapMode", "postWrapMode"}), arrays and lists, nested records (classes marked
 /// serialisable, by field name; a record of a derived kind names it: {"$type": "Full.TypeName", ...}), references to assets ({"$asset", "$bundle"}) and references to objects
 /// and components of the same file ({"$object": path, "$index": n}).
 /// </summary>
@@ -101,6 +102,8 @@ internal static class SavedValues
             return null;
         if (type == typeof(Bounds))
             return ReadBounds(json, context, where);
+        if (type == typeof(AnimationCurve))
+            return ReadCurve(json, context, where);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -276,6 +279,33 @@ internal static class SavedValues
             }
         }
         return new Bounds(center, size);
+    }
+
+    // a curve keeps its keys behind properties, so it is read by name: {"keys": [...], "preWrapMode": ..., "postWrapMode": ...};
+    // the keys are records of their own ({"time": 0, "value": 1} or all five values in order) and are put in time order
+    private static AnimationCurve ReadCurve(JsonElement json, SavedContext context, string where)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw Mismatch(json, "an animation curve ({\"keys\": [...]})");
+        var curve = new AnimationCurve();
+        foreach (var property in json.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "keys":
+                    curve.Keys = (Keyframe[])Read(property.Value, typeof(Keyframe[]), context, where + ".keys")!;
+                    break;
+                case "preWrapMode":
+                    curve.PreWrapMode = (WrapMode)ReadEnum(property.Value, typeof(WrapMode));
+                    break;
+                case "postWrapMode":
+                    curve.PostWrapMode = (WrapMode)ReadEnum(property.Value, typeof(WrapMode));
+                    break;
+                default:
+                    throw new SavedDataException($"an animation curve has no {property.Name} (only keys, preWrapMode and postWrapMode)");
+            }
+        }
+        return curve;
     }
 
     private static EngineObject? ReadReference(JsonElement json, Type type, SavedContext context, string where)

@@ -157,6 +157,8 @@ internal static class Cloner
                 copy.Add(CopyValue(item, elem, map));
             return copy;
         }
+        if (value is AnimationCurve curve)
+            return new AnimationCurve(curve.Keys) { PreWrapMode = curve.PreWrapMode, PostWrapMode = curve.PostWrapMode };
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;
