@@ -1,9 +1,10 @@
+using Engine;
 using LuaBinding;
 
 public static partial class LuaBinder
 {
-    // the client's actor classes: the logic grid of a map and its cell kinds. Out-parameters come back
-    // as extra results; an optional trailing argument may be left out.
+    // the client's actor classes: the logic grid of a map and its cell kinds, the leap's states and curves.
+    // Out-parameters come back as extra results; an optional trailing argument may be left out.
     private static void BindGridFindWay(LuaState s)
     {
         s.BeginClass<GridFindWay>()
@@ -65,4 +66,20 @@ public static partial class LuaBinder
     }
 
     private static void BindGridCellType(LuaState s) => s.RegEnum<GridCellType>();
+
+    // the leap states that the movement component forwards to scripts
+    private static void BindQingGongState(LuaState s) => s.RegEnum<QingGongState>();
+
+    // the curves of a leap: scripts read them and may make an empty one
+    private static void BindActorQingGongObject(LuaState s)
+    {
+        s.BeginClass<ActorQingGongObject>()
+            .Constructor(() => DataAsset.Create<ActorQingGongObject>())
+            .Property("VerticalCurve", x => x.VerticalCurve)
+            .Property("HorizonCurve", x => x.HorizonCurve)
+            .Property("EnableVerticalCurve", x => x.EnableVerticalCurve)
+            .Property("EnableHorizonCurve", x => x.EnableHorizonCurve)
+            .Property("Time", x => x.Time)
+            .End();
+    }
 }

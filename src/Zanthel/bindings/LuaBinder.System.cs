@@ -33,6 +33,7 @@ public static partial class LuaBinder
         s.RegDelegate<Action<bool, string>>("Action_bool_string", fn => (a, b) => fn.Call(a, b));
         s.RegDelegate<Action<AsyncOperation>>("Action_AsyncOperation", fn => a => fn.Call(a));
         s.RegDelegate<Action<bool>>("Action_bool", fn => a => fn.Call(a));
+        s.RegDelegate<Action<QingGongState>>("Action_QingGongState", fn => a => fn.Call(a));
         s.RegDelegate<Action<float, float>>("Action_float_float", fn => (a, b) => fn.Call(a, b));
         s.RegDelegate<Action<bool, int>>("Action_bool_int", fn => (a, b) => fn.Call(a, b));
         s.RegDelegate<Action<SceneObject>>("Action_SceneObject", fn => a => fn.Call(a));

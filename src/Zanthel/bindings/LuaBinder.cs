@@ -67,6 +67,8 @@ public static partial class LuaBinder
         BindLuaUInt64(s);
         BindOverrideOrderGroupMgr(s);
         BindFontTextureReBuild(s);
+        BindQingGongState(s);
+        BindActorQingGongObject(s);
         BindEffectOrderGroup(s);
 
         BindAssetID(s);

@@ -53,4 +53,11 @@ public static class GameLayers
 
     /// <summary>The third layer of UI effects.</summary>
     public static int UIEffect3 => s_uiEffect3 ??= LayerMask.NameToLayer("UIEffect3");
+
+    /// <summary>Forgets the numbers read so far, so that the next reads look the names up again (tests that rename layers).</summary>
+    internal static void Reload()
+    {
+        s_walkable = s_clickable = s_mainRole = s_role = s_areaAtmosphere = s_water = null;
+        s_bigBuilding = s_smallBuilding = s_uiEffect1 = s_uiEffect2 = s_uiEffect3 = null;
+    }
 }
