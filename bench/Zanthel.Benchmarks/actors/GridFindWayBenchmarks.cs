@@ -113,7 +113,7 @@ public class GridFindWayBenchmarks
                 cells[x + y * Size] = (byte)kind;
     }
 
-    private static string Encode(byte[] cells)
+    internal static string Encode(byte[] cells)
     {
         using var packed = new MemoryStream();
         byte[] properties;
