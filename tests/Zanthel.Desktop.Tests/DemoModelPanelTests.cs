@@ -95,6 +95,31 @@ public class DemoModelPanelTests : IDisposable
     }
 
     [Fact]
+    public void HFlashesTheRolesRimForASecond()
+    {
+        var role = _panel.Role.GetComponentsInChildren<ZanthelRenderer>();
+        Assert.Equal(RenderersOf(_panel.Role).Length, role.Length);
+        bool RimDrawn() => RenderSystem.LastFrame.Single(l => l.Camera == _panel.Camera) is var list
+            && Enumerable.Range(0, list.Count).Any(i => list[i].Material.IsKeywordEnabled("ENABLE_RIM"));
+        Assert.False(RimDrawn());
+
+        var input = _world.Host.Input;
+        input.PressKey(KeyCode.H);
+        _world.Host.Step();
+        input.ReleaseKey(KeyCode.H);
+        _world.Host.Step();
+        Assert.True(_world.Logged("lua: demo: the role's rim flashes"), string.Join('\n', _world.Lines));
+        Assert.All(role, r => Assert.True(r.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.Rim)));
+        Assert.True(RimDrawn());
+        // the role's own materials are untouched: the panel camera draws the shared rim variants
+        Assert.All(role, r => Assert.False(r.Materials![0]!.IsKeywordEnabled("ENABLE_RIM")));
+
+        _world.Host.StepFrames(65);
+        Assert.All(role, r => Assert.True(r.ShaderKeywords.IsEmpty));
+        Assert.False(RimDrawn());
+    }
+
+    [Fact]
     public void DraggingOverThePictureTurnsTheRole()
     {
         var input = _world.Host.Input;

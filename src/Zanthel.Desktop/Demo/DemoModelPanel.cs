@@ -7,7 +7,7 @@ namespace Zanthel.Desktop;
 /// The demo's model screen, a panel at the right of the screen: a model display whose camera draws only the "UI3D"
 /// layer (which the main camera leaves out) into the panel's picture, the two models the scripts show in it
 /// (the role, a figure built of shapes, and the crate), a line the scripts fill and a button that switches
-/// between the models. Dragging over the picture turns the model.
+/// between the models. Dragging over the picture turns the model. The role's shapes are framework renderers.
 /// </summary>
 public static class DemoModelPanel
 {
@@ -123,6 +123,8 @@ public static class DemoModelPanel
         var o = new SceneObject(name, typeof(MeshFilter), typeof(MeshRenderer));
         o.GetComponent<MeshFilter>()!.BuiltInMesh = mesh;
         o.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+        // a framework renderer, so that the scripts can flash the role's rim by its keyword bit
+        o.AddComponent<ZanthelRenderer>().Materials = [material];
         var t = o.Transform;
         t.SetParent(parent.Transform, false);
         t.LocalPosition = position;

@@ -1,6 +1,7 @@
 -- The demo game's entry script. The boot object runs it once; afterwards it calls GameUpdate every
 -- frame and GameFocus, GamePause and GameStop on the device's events.
 
+local Model = require("demo/model")
 local Motion = require("demo/motion")
 local Moving = require("demo/moving")
 local Lists = require("demo/lists")
@@ -134,6 +135,7 @@ function GameUpdate()
   end
   Moving.update(Time.CurrentTime)
   Showcase.update()
+  Model.update()
   Server.update()
   Variables.update()
   Lists.update()

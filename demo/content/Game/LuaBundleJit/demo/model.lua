@@ -1,6 +1,6 @@
 -- The model screen of the demo's showcase: the scripts show the role in it through UI3DDisplay, and its
 -- button switches to the crate and back. Model.open, which the showcase calls each time the screen opens,
--- sets it up the first time.
+-- sets it up the first time. H flashes the role's rim.
 
 local SceneObject = Engine.SceneObject
 local Button = Engine.UI.Button
@@ -32,6 +32,56 @@ local function show(index)
   print_log("demo: the model panel shows " .. model.label)
 end
 
+-- The rim flash: H sets keyword bit 2 ("ENABLE_RIM") for a second on every framework renderer of the
+-- roles, the one in the scene and the one in the panel; with the environment variable ZANTHEL_DEMO_RIM
+-- set, their rims are lit from the start and stay.
+local RimBit = 2
+local rimUntil = nil
+local rimHeld = os.getenv("ZANTHEL_DEMO_RIM") ~= nil
+local sceneRole = nil
+
+local function setRimBelow(transform, on)
+  local renderer = transform:GetComponent(typeof(ZanthelRenderer))
+  if renderer ~= nil then
+    if on then renderer:SetKeyword(RimBit) else renderer:UnsetKeyword(RimBit) end
+  end
+  for i = 0, transform.ChildCount - 1 do
+    setRimBelow(transform:GetChild(i), on)
+  end
+end
+
+local function setRim(on)
+  if sceneRole ~= nil then
+    setRimBelow(sceneRole, on)
+  end
+  if models[1].object ~= nil then
+    setRimBelow(models[1].object.Transform, on)
+  end
+end
+
+-- Called every frame: finds the scene's role once it is there, flashes the rims on H and ends the flash.
+function Model.update()
+  if sceneRole == nil then
+    -- the scene's role stands at the top of the scene; the panel's waits inactive, where Find does not look
+    local role = SceneObject.Find("Role")
+    if role ~= nil and role.Transform.Parent == nil then
+      sceneRole = role.Transform
+      if rimHeld then
+        setRim(true)
+      end
+    end
+  end
+  local now = Engine.Time.CurrentTime
+  if Engine.Input.GetKeyDown(Engine.KeyCode.H) then
+    setRim(true)
+    rimUntil = now + 1
+    print_log("demo: the role's rim flashes")
+  elseif rimUntil ~= nil and now >= rimUntil and not rimHeld then
+    setRim(false)
+    rimUntil = nil
+  end
+end
+
 -- Finds the panel's parts, shows the role and lets the button switch the models (the first time only).
 function Model.open()
   if display ~= nil then
@@ -51,6 +101,9 @@ function Model.open()
     show(shown % #models + 1)
   end)
   show(1)
+  if rimHeld then
+    setRim(true)
+  end
 end
 
 return Model
