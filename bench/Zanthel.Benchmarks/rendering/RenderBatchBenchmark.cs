@@ -23,22 +23,10 @@ public class RenderBatchBenchmark
     public void Setup()
     {
         _host = new TestHost();
-        Screen.SetSize(1280, 720);
-        var cam = new SceneObject("camera");
-        cam.Transform.Position = new Vector3(0, 0, -60);
-        _camera = cam.AddComponent<Camera>();
-        var materials = new Material[4];
-        for (var i = 0; i < materials.Length; i++)
-            materials[i] = new Material(Shader.Lit) { Name = "m" + i };
-        var mesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        var side = (int)Math.Ceiling(Math.Sqrt(Renderers));
+        _camera = CubeGrid.Camera();
+        var materials = CubeGrid.Materials();
         for (var i = 0; i < Renderers; i++)
-        {
-            var go = new SceneObject("r" + i);
-            go.Transform.Position = new Vector3(i % side - side / 2f, i / side - side / 2f, 0) * 1.2f;
-            go.AddComponent<MeshFilter>().SharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().SharedMaterial = materials[i % materials.Length];
-        }
+            CubeGrid.Cube(i, Renderers, materials[i % materials.Length]);
         _host.StepFrames(3);
         RenderSystem.BuildList(_camera, _list);
         Console.WriteLine($"// {Renderers} renderers, {_list.InstanceCount} in view: {_list.Count} batches = {100.0 * _list.Count / Renderers:F2} draw calls per 100 renderers");

@@ -26,23 +26,15 @@ public class FrustumCullingBenchmarks
     public void Setup()
     {
         _host = new TestHost();
-        Screen.SetSize(1280, 720);
-        var cam = new SceneObject("camera");
-        cam.Transform.Position = new Vector3(0, 0, -60);
-        _camera = cam.AddComponent<Camera>();
-        cam.AddComponent<CullingCamera>();
+        _camera = CubeGrid.Camera();
+        _camera.SceneObject.AddComponent<CullingCamera>();
         var material = new Material(Shader.Lit);
-        var mesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        var side = (int)Math.Ceiling(Math.Sqrt(Count));
         for (var i = 0; i < Count; i++)
         {
-            var go = new SceneObject("r" + i);
-            var p = new Vector3(i % side - side / 2f, i / side - side / 2f, 0) * 1.2f;
-            go.Transform.Position = p;
-            go.AddComponent<MeshFilter>().SharedMesh = mesh;
-            go.AddComponent<MeshRenderer>();
-            var r = go.AddComponent<ZanthelRenderer>();
+            var r = CubeGrid.Cube(i, Count, material).SceneObject.AddComponent<ZanthelRenderer>();
             r.Materials = [material];
+            var p = CubeGrid.Position(i, Count);
+            // every second one, up to the number culled, has both boxes behind the camera
             var box = i % 2 == 1 && i / 2 < Culled ? p + new Vector3(0, 0, -500) : p;
             r.SetCustomBounds([new Bounds(box + new Vector3(0, 0, -400), Vector3.One), new Bounds(box, Vector3.One)]);
         }

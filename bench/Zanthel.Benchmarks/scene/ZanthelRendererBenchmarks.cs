@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 
@@ -19,24 +18,14 @@ public class ZanthelRendererBenchmarks
     private void Build(bool keywords)
     {
         _host = new TestHost();
-        Screen.SetSize(1280, 720);
         ShaderKeywordExtensions.OnGameLoad();
-        var cam = new SceneObject("camera");
-        cam.Transform.Position = new Vector3(0, 0, -60);
-        cam.AddComponent<Camera>();
-        var materials = new Material[4];
-        for (var i = 0; i < materials.Length; i++)
-            materials[i] = new Material(Shader.Lit) { Name = "m" + i };
-        var mesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        var side = (int)Math.Ceiling(Math.Sqrt(Count));
+        CubeGrid.Camera();
+        var materials = CubeGrid.Materials();
         for (var i = 0; i < Count; i++)
         {
-            var go = new SceneObject("r" + i);
-            go.Transform.Position = new Vector3(i % side - side / 2f, i / side - side / 2f, 0) * 1.2f;
-            go.AddComponent<MeshFilter>().SharedMesh = mesh;
-            go.AddComponent<MeshRenderer>();
-            var r = go.AddComponent<ZanthelRenderer>();
-            r.Materials = [materials[i % materials.Length]];
+            var material = materials[i % materials.Length];
+            var r = CubeGrid.Cube(i, Count, material).SceneObject.AddComponent<ZanthelRenderer>();
+            r.Materials = [material];
             if (keywords)
             {
                 r.SetKeyword(ShaderKeywordExtensions.Rim);
