@@ -95,10 +95,14 @@ public class DemoModelPanelTests : IDisposable
     }
 
     [Fact]
-    public void HFlashesTheRolesRimForASecond()
+    public void HFlashesTheRimsOfBothRolesForASecond()
     {
         var role = _panel.Role.GetComponentsInChildren<ZanthelRenderer>();
         Assert.Equal(RenderersOf(_panel.Role).Length, role.Length);
+        // the scene's skinned role flashes with it
+        var sceneRole = SceneObject.FindObjectOfType<DemoFrameworkRenderers>()!.SceneObject.GetComponentsInChildren<ZanthelRenderer>();
+        Assert.NotEmpty(sceneRole);
+        Assert.All(sceneRole, r => Assert.Equal(r.EngineRenderer!.SharedMaterials.Length, r.Materials!.Length));
         bool RimDrawn() => RenderSystem.LastFrame.Single(l => l.Camera == _panel.Camera) is var list
             && Enumerable.Range(0, list.Count).Any(i => list[i].Material.IsKeywordEnabled("ENABLE_RIM"));
         Assert.False(RimDrawn());
@@ -109,13 +113,13 @@ public class DemoModelPanelTests : IDisposable
         input.ReleaseKey(KeyCode.H);
         _world.Host.Step();
         Assert.True(_world.Logged("lua: demo: the role's rim flashes"), string.Join('\n', _world.Lines));
-        Assert.All(role, r => Assert.True(r.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.Rim)));
+        Assert.All(role.Concat(sceneRole), r => Assert.True(r.ShaderKeywords.HasKeyword(ShaderKeywordExtensions.Rim)));
         Assert.True(RimDrawn());
         // the role's own materials are untouched: the panel camera draws the shared rim variants
         Assert.All(role, r => Assert.False(r.Materials![0]!.IsKeywordEnabled("ENABLE_RIM")));
 
         _world.Host.StepFrames(65);
-        Assert.All(role, r => Assert.True(r.ShaderKeywords.IsEmpty));
+        Assert.All(role.Concat(sceneRole), r => Assert.True(r.ShaderKeywords.IsEmpty));
         Assert.False(RimDrawn());
     }
 

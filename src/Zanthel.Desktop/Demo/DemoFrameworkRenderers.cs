@@ -5,7 +5,7 @@ namespace Zanthel.Desktop;
 /// <summary>
 /// Makes every engine renderer below its object (a model's node tree, built when the object wakes) a framework
 /// renderer drawing the renderer's own materials, as the game's templates carry them, so the scripts can switch
-/// their keyword bits.
+/// their keyword bits. Their property blocks narrow the rim light to the silhouette.
 /// </summary>
 public sealed class DemoFrameworkRenderers : Behaviour
 {
@@ -13,8 +13,12 @@ public sealed class DemoFrameworkRenderers : Behaviour
     {
         foreach (var renderer in SceneObject.GetComponentsInChildren<Renderer>(true))
         {
-            if (renderer.SceneObject.GetComponent<ZanthelRenderer>() is null)
-                renderer.SceneObject.AddComponent<ZanthelRenderer>().Materials = renderer.SharedMaterials;
+            if (renderer.SceneObject.GetComponent<ZanthelRenderer>() is not null)
+                continue;
+            var framework = renderer.SceneObject.AddComponent<ZanthelRenderer>();
+            framework.Materials = renderer.SharedMaterials;
+            framework.PropertyBlock.SetFloat(ShaderProperty.RimFresnel, 4f);
+            framework.PropertyBlock.SetFloat(ShaderProperty.RimIntensity, 1.6f);
         }
     }
 }
