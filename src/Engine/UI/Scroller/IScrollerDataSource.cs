@@ -12,6 +12,7 @@ public interface IScrollerDataSource
     /// <summary>
     /// The view that shows cell <paramref name="dataIndex"/> (<paramref name="cellIndex"/> is its place in the
     /// list; the same here, as the list does not loop). Take it from <see cref="RecyclingScroller.GetCellView"/>.
+    /// None leaves the cell without a view.
     /// </summary>
-    ScrollerCellView GetCellView(RecyclingScroller scroller, int dataIndex, int cellIndex);
+    ScrollerCellView? GetCellView(RecyclingScroller scroller, int dataIndex, int cellIndex);
 }
