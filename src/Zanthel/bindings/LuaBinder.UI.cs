@@ -487,4 +487,95 @@ public static partial class LuaBinder
         s.RegDelegate<ListView.RecycleCellDelegate>("RecycleCellDelegate", fn => (index, go) => fn.Call(index, go));
         s.EndModule();
     }
+
+    // the carousel of pages: ActiveCellsMiddleIndex beside the ListView members, in the global table
+    private static void BindPageView(LuaState s)
+    {
+        s.BeginClass<PageView>()
+            .Property("ActiveCellsMiddleIndex", x => x.ActiveCellsMiddleIndex)
+            .End();
+    }
+
+    // the recycling scroller's data sources and cell view for scripts, and its page-snapping components, in
+    // the global table; their delegate constructors in modules of the same names (the class tables)
+    private static void BindListViewDelegate(LuaState s)
+    {
+        s.BeginClass<ListViewDelegate>()
+            .Constructor(() => new ListViewDelegate())
+            .Field("numberOfCellsDel", x => x.numberOfCellsDel, (x, v) => x.numberOfCellsDel = v)
+            .Field("cellViewSizeDel", x => x.cellViewSizeDel, (x, v) => x.cellViewSizeDel = v)
+            .Field("cellViewDel", x => x.cellViewDel, (x, v) => x.cellViewDel = v)
+            .Method("GetNumberOfCells", (ListViewDelegate x, RecyclingScroller scroller) => x.GetNumberOfCells(scroller))
+            .Method("GetCellViewSize", (ListViewDelegate x, RecyclingScroller scroller, int dataIndex) => x.GetCellViewSize(scroller, dataIndex))
+            .Method("GetCellView", (ListViewDelegate x, RecyclingScroller scroller, int dataIndex, int cellIndex) => x.GetCellView(scroller, dataIndex, cellIndex))
+            .End();
+    }
+
+    private static void BindListViewCell(LuaState s)
+    {
+        s.BeginClass<ListViewCell>()
+            .Field("refreshCell", x => x.refreshCell, (x, v) => x.refreshCell = v)
+            .Method("RefreshCellView", x => x.RefreshCellView())
+            .End();
+    }
+
+    private static void BindListViewPageScroll(LuaState s) =>
+        PageScrollMembers(s.BeginClass<ListViewPageScroll>()).End();
+
+    private static void BindListViewPageScroll2(LuaState s) =>
+        PageScrollMembers(s.BeginClass<ListViewPageScroll2>())
+            .Method("JumpToPageImmidateWithoutToggle", (ListViewPageScroll2 x, int page) => x.JumpToPageImmidateWithoutToggle(page))
+            .End();
+
+    private static LuaClassBuilder<T> PageScrollMembers<T>(LuaClassBuilder<T> c)
+        where T : ListViewPageScrollBase =>
+        c.Method("JumpToPage", (T x, int page) => x.JumpToPage(page))
+            .Method("JumpToPageImmidate", (T x, int page) => x.JumpToPageImmidate(page))
+            .Method("GetNowPage", x => x.GetNowPage())
+            .Method("SetPageCellNumBer", (T x, int num) => x.SetPageCellNumBer(num))
+            .Method("SetPageCount", (T x, int count) => x.SetPageCount(count))
+            .Method("OnBeginDrag", (T x, PointerEventData eventData) => x.OnBeginDrag(eventData))
+            .Method("OnEndDrag", (T x, PointerEventData eventData) => x.OnEndDrag(eventData))
+            .Event<Action>("JumpToPageEvent", (x, h) => x.JumpToPageEvent += h, (x, h) => x.JumpToPageEvent -= h);
+
+    private static void BindListViewSimpleDelegate(LuaState s)
+    {
+        s.BeginClass<ListViewSimpleDelegate>()
+            .Property("CellPrefab", x => x.CellPrefab, (x, v) => x.CellPrefab = v)
+            .Property("NumberOfCellsDel", x => x.NumberOfCellsDel, (x, v) => x.NumberOfCellsDel = v)
+            .Property("CellSizeDel", x => x.CellSizeDel, (x, v) => x.CellSizeDel = v)
+            .Property("CellRefreshDel", x => x.CellRefreshDel, (x, v) => x.CellRefreshDel = v)
+            .Method("GetNumberOfCells", (ListViewSimpleDelegate x, RecyclingScroller scroller) => x.GetNumberOfCells(scroller))
+            .Method("GetCellViewSize", (ListViewSimpleDelegate x, RecyclingScroller scroller, int dataIndex) => x.GetCellViewSize(scroller, dataIndex))
+            .Method("GetCellView", (ListViewSimpleDelegate x, RecyclingScroller scroller, int dataIndex, int cellIndex) => x.GetCellView(scroller, dataIndex, cellIndex))
+            .Method("CreateCell", x => x.CreateCell())
+            .End();
+    }
+
+    private static void BindListViewDelegateDelegates(LuaState s)
+    {
+        s.BeginModule("ListViewDelegate");
+        s.RegDelegate<ListViewDelegate.NumberOfCellsDelegate>("NumberOfCellsDelegate", fn => () => fn.Invoke<int>());
+        s.RegDelegate<ListViewDelegate.CellViewSizeDelegate>("CellViewSizeDelegate", fn => dataIndex => fn.Invoke<int, int>(dataIndex));
+        s.RegDelegate<ListViewDelegate.CellViewDelegate>("CellViewDelegate",
+            fn => (scroller, dataIndex, cellIndex) => fn.Invoke<RecyclingScroller, int, int, ScrollerCellView?>(scroller, dataIndex, cellIndex));
+        s.EndModule();
+    }
+
+    private static void BindListViewCellDelegates(LuaState s)
+    {
+        s.BeginModule("ListViewCell");
+        s.RegDelegate<ListViewCell.RefreshCell>("RefreshCell", fn => () => fn.Call());
+        s.EndModule();
+    }
+
+    private static void BindListViewSimpleDelegateDelegates(LuaState s)
+    {
+        s.BeginModule("ListViewSimpleDelegate");
+        s.RegDelegate<ListViewSimpleDelegate.NumberOfCellsDelegate>("NumberOfCellsDelegate", fn => () => fn.Invoke<int>());
+        s.RegDelegate<ListViewSimpleDelegate.CellSizeDelegate>("CellSizeDelegate", fn => dataIndex => fn.Invoke<int, int>(dataIndex));
+        s.RegDelegate<ListViewSimpleDelegate.CellRefreshDelegate>("CellRefreshDelegate",
+            fn => (cell, dataIndex, cellIndex) => fn.Call(cell, dataIndex, cellIndex));
+        s.EndModule();
+    }
 }

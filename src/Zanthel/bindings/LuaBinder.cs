@@ -89,6 +89,7 @@ public static partial class LuaBinder
         BindImagePicker(s);
         BindChannelAgent(s);
         BindNetClient(s);
+        BindPageView(s);
         BindChannelUserInfo(s);
         BindDialogManager(s);
         BindUIVariable(s);
@@ -99,6 +100,11 @@ public static partial class LuaBinder
         BindAssetManager(s);
         BindStreamingAssets(s);
         BindDigests(s);
+        BindListViewDelegate(s);
+        BindListViewCell(s);
+        BindListViewPageScroll(s);
+        BindListViewPageScroll2(s);
+        BindListViewSimpleDelegate(s);
         BindGameRoot(s);
         BindGridFindWay(s);
         BindGridCellType(s);
@@ -189,6 +195,9 @@ public static partial class LuaBinder
     private static void BindOwnDelegateModules(LuaState s)
     {
         BindNetClientExtensionsDelegates(s);
+        BindListViewDelegateDelegates(s);
+        BindListViewCellDelegates(s);
+        BindListViewSimpleDelegateDelegates(s);
     }
 
     // engine types bound when a script first requires them
