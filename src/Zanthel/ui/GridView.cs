@@ -154,24 +154,12 @@ public class GridView : ListView
         if (!_snapping || !PitchUsable)
             return;
         var horizontal = Horizontal;
-        var content = ScrollContent;
-        var lc = horizontal ? content.Size.X : content.Size.Y;
-        var view = ScrollView.Size;
-        var lv = horizontal ? view.X : view.Y;
-        var position = ScrollRect!.NormalizedPosition;
-        var s = (horizontal ? position.X : position.Y) * (lc - lv);
+        var s = ScrollOffset(horizontal);
         // measured from the left, or from the bottom for a vertical grid
         var k = horizontal
             ? Mathf.RoundToInt(StartIndexAtX(s + 0.5f * _cellSize.X))
             : Mathf.RoundToInt(StartIndexAtY(s + 0.5f * _cellSize.Y));
         var cellPosition = GetCellPositionAtIndex(k);
-        var p = horizontal ? cellPosition.X : cellPosition.Y;
-        var target = (lc - lv) * 0.5f - p;
-        var anchored = content.AnchoredPosition;
-        var a = horizontal ? anchored.X : anchored.Y;
-        var value = MathF.Abs(target - a) > _snapSpeed * 0.03f ? Mathf.Lerp(a, target, Time.DeltaTime * _snapSpeed) : target;
-        if (value == a)
-            return;
-        content.AnchoredPosition = horizontal ? new Vector2(value, anchored.Y) : new Vector2(anchored.X, value);
+        GlideTo(horizontal, horizontal ? cellPosition.X : cellPosition.Y, _snapSpeed);
     }
 }

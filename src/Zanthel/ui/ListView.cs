@@ -180,6 +180,36 @@ public abstract class ListView : Behaviour, IBeginDragHandler, IEndDragHandler
         }
     }
 
+    /// <summary>The scroll offset on one axis: the normalised position times the length that scrolls (Lc − Lv).</summary>
+    protected float ScrollOffset(bool horizontal)
+    {
+        var content = ScrollContent.Size;
+        var view = ScrollView.Size;
+        var position = ScrollRect!.NormalizedPosition;
+        return horizontal ? position.X * (content.X - view.X) : position.Y * (content.Y - view.Y);
+    }
+
+    /// <summary>
+    /// One step of an idle glide on one axis that brings the content place <paramref name="position"/> to the
+    /// viewport's start: a lerp by frame time × <paramref name="snapSpeed"/>, and within snapSpeed × 0.03 of
+    /// the target the target itself.
+    /// </summary>
+    protected void GlideTo(bool horizontal, float position, float snapSpeed)
+    {
+        var content = ScrollContent;
+        var size = content.Size;
+        var view = ScrollView.Size;
+        var scrolls = horizontal ? size.X - view.X : size.Y - view.Y;
+        // the centred content's anchored position that shows `position` at the start
+        var target = scrolls * 0.5f - position;
+        var anchored = content.AnchoredPosition;
+        var a = horizontal ? anchored.X : anchored.Y;
+        var value = MathF.Abs(target - a) > snapSpeed * 0.03f ? Mathf.Lerp(a, target, Time.DeltaTime * snapSpeed) : target;
+        if (value == a)
+            return;
+        content.AnchoredPosition = horizontal ? new Vector2(value, anchored.Y) : new Vector2(anchored.X, value);
+    }
+
     /// <summary>The content's size for <paramref name="cellCount"/> cells (raised to the viewport's by the caller).</summary>
     protected abstract Vector2 CalculateContentSize(int cellCount);
 

@@ -155,22 +155,8 @@ public class PageView : ListView
     {
         if (!_snapping || !PitchUsable)
             return;
-        var horizontal = Horizontal;
-        var content = ScrollContent;
-        var size = content.Size;
-        var view = ScrollView.Size;
-        var lc = horizontal ? size.X : size.Y;
-        var lv = horizontal ? view.X : view.Y;
-        var position = ScrollRect!.NormalizedPosition;
-        var s = (horizontal ? position.X : position.Y) * (lc - lv);
-        var k = Mathf.RoundToInt(s / Pitch);
+        var k = Mathf.RoundToInt(ScrollOffset(Horizontal) / Pitch);
         // puts page k's place at the viewport's centre
-        var target = (lc - lv) * 0.5f - k * Pitch;
-        var anchored = content.AnchoredPosition;
-        var a = horizontal ? anchored.X : anchored.Y;
-        var value = MathF.Abs(target - a) > _snapSpeed * 0.03f ? Mathf.Lerp(a, target, Time.DeltaTime * _snapSpeed) : target;
-        if (value == a)
-            return;
-        content.AnchoredPosition = horizontal ? new Vector2(value, anchored.Y) : new Vector2(anchored.X, value);
+        GlideTo(Horizontal, k * Pitch, _snapSpeed);
     }
 }

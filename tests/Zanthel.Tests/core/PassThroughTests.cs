@@ -43,43 +43,13 @@ public sealed class ClickCounter : Behaviour, IPointerClickHandler
 
 public sealed class PassThroughTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly Canvas _canvas;
+    private readonly PointerCanvas _ui = new();
 
-    public PassThroughTests()
-    {
-        Screen.SetSize(1280, 720);
-        var root = SceneObject.CreateUI("Canvas");
-        _canvas = root.AddComponent<Canvas>();
-        root.AddComponent<GraphicRaycaster>();
-        var es = new SceneObject("EventSystem");
-        es.AddComponent<EventSystem>();
-        es.AddComponent<StandaloneInputModule>();
-    }
+    public void Dispose() => _ui.Dispose();
 
-    public void Dispose() => _host.Dispose();
+    private T Layer<T>(string name, Vector2 center) where T : Component, new() => _ui.Layer(name, center).AddComponent<T>();
 
-    // A UI image of 100 x 100 about a canvas point; later ones lie on top.
-    private T Layer<T>(string name, Vector2 center) where T : Component, new()
-    {
-        var go = SceneObject.CreateUI(name);
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(_canvas.Transform, false);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(100, 100);
-        rt.AnchoredPosition = center;
-        go.AddComponent<Image>();
-        return go.AddComponent<T>();
-    }
-
-    private void ClickAt(Vector2 canvasPoint)
-    {
-        _host.Input.SetPointerPosition(canvasPoint + new Vector2(640, 360));
-        _host.Input.PressMouseButton(0);
-        _host.Step();
-        _host.Input.ReleaseMouseButton(0);
-        _host.Step();
-    }
+    private void ClickAt(Vector2 canvasPoint) => _ui.ClickAt(canvasPoint);
 
     [Fact]
     public void AClickOnAPassThroughReachesTheButtonUnderItOnceAndDoesNotComeBack()
@@ -88,7 +58,7 @@ public sealed class PassThroughTests : IDisposable
         var pass = Layer<PassClick>("pass", Vector2.Zero);
         // the button hands its click back up; the pass-through is still passing and lets it end there
         button.BounceTo = pass.SceneObject;
-        _host.Step();
+        _ui.Host.Step();
         ClickAt(Vector2.Zero);
         Assert.Equal(1, button.Clicks);
         Assert.Equal(2, pass.Clicks);
@@ -99,7 +69,7 @@ public sealed class PassThroughTests : IDisposable
     {
         var button = Layer<ClickCounter>("button", new Vector2(300, 0));
         var pass = Layer<PassClick>("pass", Vector2.Zero);
-        _host.Step();
+        _ui.Host.Step();
         ClickAt(Vector2.Zero);
         Assert.Equal(1, pass.Clicks);
         Assert.Equal(0, button.Clicks);
@@ -111,7 +81,7 @@ public sealed class PassThroughTests : IDisposable
         var button = Layer<ClickCounter>("button", Vector2.Zero);
         button.Throw = true;
         var pass = Layer<PassClick>("pass", Vector2.Zero);
-        _host.Step();
+        _ui.Host.Step();
         ClickAt(Vector2.Zero);
         ClickAt(Vector2.Zero);
         Assert.Equal(2, button.Clicks);
@@ -123,7 +93,7 @@ public sealed class PassThroughTests : IDisposable
         var bottom = Layer<ClickCounter>("bottom", Vector2.Zero);
         var middle = Layer<PenetrateClick>("middle", Vector2.Zero);
         var top = Layer<PenetrateClick>("top", Vector2.Zero);
-        _host.Step();
+        _ui.Host.Step();
         ClickAt(Vector2.Zero);
         Assert.Equal((1, 1, 1), (top.Clicks, middle.Clicks, bottom.Clicks));
     }

@@ -54,53 +54,17 @@ public sealed class ClickTally : Behaviour, IPointerClickHandler
 // Overlays that hand the pointer events they get on to what lies beneath, through the real event system.
 public sealed class PassPointerEventTests : IDisposable
 {
-    private readonly TestHost _host = new();
-    private readonly Canvas _canvas;
+    private readonly PointerCanvas _ui = new();
 
-    public PassPointerEventTests()
-    {
-        Screen.SetSize(1280, 720);
-        var root = SceneObject.CreateUI("Canvas");
-        _canvas = root.AddComponent<Canvas>();
-        root.AddComponent<GraphicRaycaster>();
-        var es = new SceneObject("EventSystem");
-        es.AddComponent<EventSystem>();
-        es.AddComponent<StandaloneInputModule>();
-    }
+    public void Dispose() => _ui.Dispose();
 
-    public void Dispose() => _host.Dispose();
+    private SceneObject Layer(string name, Vector2 centre) => _ui.Layer(name, centre);
 
-    // an image of 100 × 100 about a canvas point; later ones lie on top
-    private SceneObject Layer(string name, Vector2 centre)
-    {
-        var go = SceneObject.CreateUI(name);
-        var rt = (RectTransform)go.Transform;
-        rt.SetParent(_canvas.Transform, false);
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.SizeDelta = new Vector2(100, 100);
-        rt.AnchoredPosition = centre;
-        go.AddComponent<Image>();
-        return go;
-    }
+    private void Press(Vector2 canvasPoint) => _ui.Press(canvasPoint);
 
-    private void Press(Vector2 canvasPoint)
-    {
-        _host.Input.SetPointerPosition(canvasPoint + new Vector2(640, 360));
-        _host.Input.PressMouseButton(0);
-        _host.Step();
-    }
+    private void Release() => _ui.Release();
 
-    private void Release()
-    {
-        _host.Input.ReleaseMouseButton(0);
-        _host.Step();
-    }
-
-    private void ClickAt(Vector2 canvasPoint)
-    {
-        Press(canvasPoint);
-        Release();
-    }
+    private void ClickAt(Vector2 canvasPoint) => _ui.ClickAt(canvasPoint);
 
     [Fact]
     public void AClickOnAnOverlayReachesTheButtonBeneathAsASubmitAndThenAClick()
@@ -111,7 +75,7 @@ public sealed class PassPointerEventTests : IDisposable
         var overlay = Layer("overlay", new Vector2(20, 20));
         var tally = overlay.AddComponent<ClickTally>();
         overlay.AddComponent<PassPointerClickEvent>();
-        _host.Step();
+        _ui.Host.Step();
 
         ClickAt(new Vector2(10, 10));
 
@@ -128,7 +92,7 @@ public sealed class PassPointerEventTests : IDisposable
         var overlay = Layer("overlay", Vector2.Zero);
         var tally = overlay.AddComponent<ClickTally>();
         overlay.AddComponent<PassPointerClickEvent>();
-        _host.Step();
+        _ui.Host.Step();
 
         ClickAt(Vector2.Zero);
         ClickAt(new Vector2(300, 0));
@@ -147,7 +111,7 @@ public sealed class PassPointerEventTests : IDisposable
         overlay.AddComponent<PassPointerClickEvent>();
         // the button hands the submit back to the overlay as a click: the overlay hears it, passes nothing
         button.BounceTo = overlay;
-        _host.Step();
+        _ui.Host.Step();
 
         ClickAt(Vector2.Zero);
         Assert.Equal(["submit", "click"], button.Heard);
@@ -175,7 +139,7 @@ public sealed class PassPointerEventTests : IDisposable
         var overlay = Layer("overlay", Vector2.Zero);
         overlay.AddComponent<PassPointerDownEvent>();
         overlay.AddComponent<PassPointerUpEvent>();
-        _host.Step();
+        _ui.Host.Step();
 
         Press(Vector2.Zero);
         Assert.Equal(["down"], button.Heard);
