@@ -60,4 +60,51 @@ public class ScreenTemplateTests
         Assert.Equal(0, Probe(second, "Gold").Changes);
         Assert.Empty(world.EngineErrors);
     }
+
+    // a screen whose root declares its events (one twice, one empty), a button that raises one, a nested table
+    // whose key bind was pointed back at the root's table in the layout, and a slider bind whose slider the
+    // layout left out
+    private const string EventsTemplate = """
+        {"name": "Shop", "components": [
+          {"type": "Zanthel.UIEventTable", "fields": {"events": ["buy", "", "buy", "search"]}}],
+         "children": [
+          {"name": "Buy", "components": [
+            {"type": "Engine.Button"},
+            {"type": "Zanthel.UIEventBindClick", "fields": {"eventName": "buy"}}]},
+          {"name": "Volume", "components": [{"type": "Zanthel.UIEventBindSlider", "fields": {"eventName": "buy"}}]},
+          {"name": "Goods", "components": [{"type": "Zanthel.UIEventTable", "fields": {"events": ["buy"]}}],
+           "children": [
+            {"name": "Search", "components": [
+              {"type": "Engine.InputField"},
+              {"type": "Zanthel.UIEventBindInputFieldKey", "fields": {"eventTable": {"$object": ""},
+                "keyEvents": [{"eventName": "search", "keyCode": "Return"}, {"eventName": "buy", "keyCode": "F1"}]}}]}]}]}
+        """;
+
+    [Fact]
+    public void AScreensEventsAndBindsComeFromItsLayout()
+    {
+        using var world = new BundleWorld(source => source.Bundle("shop", "ui/shop").Text("shop/Shop.template", EventsTemplate)).Start();
+        var load = AssetManager.LoadObject(new AssetID("ui/shop", "Shop"), typeof(SceneObject));
+        Assert.True(world.StepUntil(() => !load.StillWaiting));
+        var shop = EngineObject.Instantiate(load.GetObject<SceneObject>()!);
+
+        var table = shop.GetComponent<UIEventTable>()!;
+        Assert.Equal(["buy", "search"], table.GetEventMap().Keys);
+        var buys = 0;
+        table.ListenEvent("buy", _ => buys++);
+        var buy = shop.Transform.Find("Buy")!.SceneObject;
+        Assert.Same(table, buy.GetComponent<UIEventBindClick>()!.EventTable);
+        ExecuteEvents.Execute(buy, new PointerEventData(null), ExecuteEvents.PointerClickHandler);
+        Assert.Equal(1, buys);
+
+        var search = shop.Transform.Find("Goods/Search")!.GetComponent<UIEventBindInputFieldKey>()!;
+        Assert.Same(table, search.EventTable);
+        Assert.Equal([(KeyCode.Return, table.FindEvent("search")), (KeyCode.F1, table.FindEvent("buy"))],
+            search.KeyEvents!.Select(k => (k!.keyCode, k.Event)));
+        // the layout left the slider out: the bind says so and does nothing
+        Assert.Null(shop.Transform.Find("Volume")!.GetComponent<Slider>());
+        Assert.Equal(["Volume has no Slider for its UIEventBindSlider; the bind does nothing."],
+            world.Log.Items.Where(i => i.ModuleName == "UIEventBind").Select(i => i.Message));
+        Assert.Empty(world.EngineErrors);
+    }
 }
