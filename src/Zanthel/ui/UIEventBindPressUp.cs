@@ -6,32 +6,8 @@ namespace Zanthel;
 /// Raises its event, with no arguments, on the release of a press on its object. When the object has a selectable control
 /// (a button, say) that is not interactable, it raises nothing.
 /// </summary>
-public sealed class UIEventBindPressUp : UIEventBind, IPointerUpHandler
+public sealed class UIEventBindPressUp : UIEventBindPointer, IPointerUpHandler
 {
-    [SerializedField, EventName] private string? _eventName;
-
-    private Selectable? _selectable;
-    private SignalEvent? _event;
-
-    /// <summary>The name of the event raised.</summary>
-    public string? EventName
-    {
-        get => _eventName;
-        set => _eventName = value;
-    }
-
-    /// <summary>Finds the table and the object's selectable control, if it has one.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        _selectable = GetComponent<Selectable>();
-    }
-
     /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (_selectable != null && !_selectable.IsInteractable())
-            return;
-        Raise(ref _event, _eventName, []);
-    }
+    public void OnPointerUp(PointerEventData eventData) => RaiseUnlessBlocked();
 }

@@ -21,15 +21,10 @@ public sealed class UIEventTableTests : IDisposable
         return (root, table);
     }
 
-    private static T Bind<T>(SceneObject on, string eventName) where T : UIEventBind, new()
+    private static T Bind<T>(SceneObject on, string eventName) where T : UIEventBindPointer, new()
     {
         var bind = on.AddComponent<T>();
-        switch (bind)
-        {
-            case UIEventBindClick click: click.EventName = eventName; break;
-            case UIEventBindPressDown down: down.EventName = eventName; break;
-            case UIEventBindPressUp up: up.EventName = eventName; break;
-        }
+        bind.EventName = eventName;
         return bind;
     }
 
