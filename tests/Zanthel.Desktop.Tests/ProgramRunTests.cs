@@ -74,7 +74,9 @@ public class ProgramRunTests : IDisposable
         var low = Pixel(700, 700);
         AssertNear((108, 113, 119), high, "sky near the horizon");
         Assert.True(low.R < high.R - 15 && low.B - low.R < high.B - high.R, $"the sky darkens and browns downwards: {high} then {low}");
-        Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 90 && p.B < 90);
+        // (the fog pales the cube's lit faces to about (189, 94, 98), and where the walker has led the camera by
+        // then decides how much of its darker faces shows)
+        Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 110 && p.B < 110 && p.R - p.G > 60);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
 
         // The UI screen's panel at the right: its sliced image, the button, the toggle's check, the slider's
