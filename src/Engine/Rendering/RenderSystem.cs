@@ -73,6 +73,7 @@ public static class RenderSystem
         TrailRenderer.ForgetAll();
         RenderSettings.Reset();
         QualitySettings.Reset();
+        RenderTexture.ForgetTemporaries();
         LastFrameBatches = 0;
     }
 

@@ -79,6 +79,17 @@ public sealed class RenderTexture : Texture
     /// <summary>Number of render textures waiting in the pool.</summary>
     public static int FreeTemporaryCount => s_free.Count;
 
+    /// <summary>
+    /// Empties the pool as a loop ends: the next loop starts with nothing free and nothing lent (one lent
+    /// before and given back later is ignored), and draws into the screen.
+    /// </summary>
+    internal static void ForgetTemporaries()
+    {
+        s_free.Clear();
+        s_lent.Clear();
+        Active = null;
+    }
+
     protected override void OnDestroyAsset()
     {
         s_free.Remove(this);

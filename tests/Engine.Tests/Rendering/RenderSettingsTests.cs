@@ -202,6 +202,7 @@ public class RenderSettingsTests : IDisposable
         // the picture lent for the failed camera's effects went back to the pool: the next ask gets it
         var lent = RenderSystem.LastFrame[0].Target!;
         Assert.Same(lent, RenderTexture.GetTemporary(lent.Width, lent.Height, lent.Depth));
+        RenderTexture.ReleaseTemporary(lent);
         Assert.Contains(logged, l => l.Contains("the device lost its context"));
         Assert.Contains(logged, l => l.Contains("a handler failed"));
         _ = next;

@@ -144,6 +144,30 @@ public class TextureTests
     }
 
     [Fact]
+    public void EachLoopStartsWithAnEmptyTemporaryPool()
+    {
+        using (new TestHost())
+        {
+            var kept = RenderTexture.GetTemporary(64, 32, 24);
+            var given = RenderTexture.GetTemporary(64, 32, 24);
+            RenderTexture.ReleaseTemporary(given);
+            RenderTexture.Active = kept;
+
+            using (new TestHost())
+            {
+                Assert.Equal(0, RenderTexture.FreeTemporaryCount);
+                Assert.Null(RenderTexture.Active);
+                // one lent in the loop before and given back now is not the new loop's to lend
+                RenderTexture.ReleaseTemporary(kept);
+                Assert.Equal(0, RenderTexture.FreeTemporaryCount);
+                var fresh = RenderTexture.GetTemporary(64, 32, 24);
+                Assert.NotSame(given, fresh);
+                Assert.NotSame(kept, fresh);
+            }
+        }
+    }
+
+    [Fact]
     public void SpriteGivesItsTextureCoordinatesAndItsBoxAroundThePivot()
     {
         var t = new Texture2D(64, 32);
