@@ -96,4 +96,28 @@ public class SpriteReferenceTests
         Assert.Equal(0, Entry("sword.png").ReferenceCount);
         Assert.Empty(world.Warnings("SpritePool"));
     }
+
+    [Fact]
+    public void ReferencesCountedBeforeThePoolsStartedAfreshGiveNothingToTheNewPools()
+    {
+        using var world = new PoolWorld().Start();
+        var sword = LoadForImage(world, PoolWorld.Sword);
+        var image = PoolWorld.NewImage();
+        PoolWorld.Sprites.SetImageSprite(image, sword);
+        var spriteReference = image.SceneObject.GetComponent<SpriteReferenceHolder>()!.SpriteRef!;
+        var prefabReference = ReferenceDict.AddPrefabReference(new SceneObject("User"), world.LoadTemplate(PoolWorld.Spark));
+        Assert.True(spriteReference.Retained && prefabReference.Retained);
+
+        // the pools start afresh while both references live on; later the finaliser reclaims the one (as its
+        // finaliser does) and the other lets go of its template in the new game
+        world.Restart();
+        spriteReference.Release(true);
+        prefabReference.SetPrefab(null);
+
+        Assert.Equal(0, ReferenceDict.PendingCount);
+        world.Step();
+        Assert.Empty(world.Warnings("SpritePool"));
+        Assert.Empty(world.Warnings("PrefabPool"));
+        Assert.False(spriteReference.Retained || prefabReference.Retained);
+    }
 }
