@@ -17,6 +17,7 @@ internal sealed class DemoWorld : IDisposable
     private readonly string _data = Path.Combine(Path.GetTempPath(), "zanthel-demo-" + Guid.NewGuid().ToString("N"));
     private readonly Action<string, string, LogType> _onLog;
     private readonly List<string> _lines = [];
+    private readonly IAudioOutput _output;
 
     public DemoWorld()
     {
@@ -30,6 +31,10 @@ internal sealed class DemoWorld : IDisposable
         LuaLogger.Sink = (level, text) => Add((level == LuaLogLevel.Info ? "lua: " : level == LuaLogLevel.Warning ? "lua-warning: " : "lua-error: ") + text);
         RaylibFontRasterizer.Install();
         Engine.Screen.SetSize(1280, 720);
+        // the output is the process's and says once that there is no sound device: each world starts with its
+        // own, as each program run does, so that what a world logs does not hang on whether an earlier one played
+        _output = AudioSystem.Output;
+        AudioSystem.Output = new NullAudioOutput();
         Host = new TestHost();
         // the content system and the pools are the process's: each world starts them afresh on its own loop
         AssetManager.Reset();
@@ -109,6 +114,7 @@ internal sealed class DemoWorld : IDisposable
         AssetManager.Reset();
         Scheduler.Clear();
         Host.Dispose();
+        AudioSystem.Output = _output;
         Application.LogMessageReceived -= _onLog;
         LuaLogger.ResetSink();
         LuaFileLoader.ClearInstance();

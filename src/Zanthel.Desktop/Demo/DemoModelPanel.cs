@@ -51,6 +51,7 @@ public static class DemoModelPanel
         var label = DemoUiScreen.Label(switchObject.Transform, "Label", Vector2.Zero, new Vector2(220, 40), font, 18, "Switch model / 换模型");
         label.Alignment = TextAnchor.MiddleCenter;
         label.RaycastTarget = false;
+        switchObject.AddComponent<ClickSound>().AudioAsset = DemoUiScreen.ClickSoundAsset;
         return new Parts(canvas, panel, display, picture, camera, role, crate, button, line);
     }
 
