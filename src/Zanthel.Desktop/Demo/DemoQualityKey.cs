@@ -27,6 +27,6 @@ public sealed class DemoQualityKey : Behaviour
             _text = $"VSync {_shown} (V cycles)";
         }
         Gui.Skin.Font = _font;
-        Gui.Label(new Rect(20, 196, 300, 24), _text);
+        Gui.Label(new Rect(340, 54, 300, 24), _text);
     }
 }
