@@ -94,7 +94,7 @@ public sealed class LuaApiMember
     /// <summary>A property's value can be read.</summary>
     public bool CanRead { get; internal set; }
 
-    /// <summary>A property's value can be written.</summary>
+    /// <summary>A property's value can be written; for an event, an assignment replaces its handlers.</summary>
     public bool CanWrite { get; internal set; }
 }
 
@@ -239,9 +239,11 @@ public sealed class LuaApiListing
     {
         foreach (var (name, delegateType) in events)
         {
+            // an event may also take an assignment that replaces its handlers
             var member = new LuaApiMember(instance ? LuaApiMemberKind.Event : LuaApiMemberKind.StaticEvent, name)
             {
                 Value = new LuaApiValue("handler", delegateType, false),
+                CanWrite = setters.ContainsKey(name),
             };
             entry.Members.Add(member);
         }

@@ -167,7 +167,8 @@ public static class LuaApiMarkdown
                         Line($"- `{reach}: {ValueText(member.Value)}` ({Access(member)})");
                         break;
                     case LuaApiMemberKind.StaticEvent or LuaApiMemberKind.Event:
-                        Line($"- `{reach}:Add(handler)`, `:Remove(handler)`: event; handler `{ValueText(member.Value)}`, called as `handler{Callback(member.Value!.Value.Type)}`");
+                        Line($"- `{reach}:Add(handler)`, `:Remove(handler)`: event; handler `{ValueText(member.Value)}`, called as `handler{Callback(member.Value!.Value.Type)}`"
+                            + (member.CanWrite ? $"; `{reach} = handler` replaces every handler (nil drops them)" : ""));
                         break;
                     case LuaApiMemberKind.Operator:
                         foreach (var o in member.Overloads)

@@ -83,25 +83,61 @@ public static partial class LuaBinder
             .End();
     }
 
+    // the render-order groups of the root canvases; scripts also reach the one instance through the holder
     private static void BindOverrideOrderGroupMgr(LuaState s)
     {
         s.BeginClass<OverrideOrderGroupMgr>()
+            .Constructor(() => new OverrideOrderGroupMgr())
             .Method("OnGameStartup", x => x.OnGameStartup())
             .Method("OnGameStop", x => x.OnGameStop())
+            .Method("SetGroupCanvasOrderInterval", (OverrideOrderGroupMgr x, int interval) => x.SetGroupCanvasOrderInterval(interval))
+            .Method("AddToGroup", Canvas? (OverrideOrderGroupMgr x, IOverrideOrder? member) => x.AddToGroup(member))
+            .Method("RemoveFromGroup", (OverrideOrderGroupMgr x, Canvas? canvas, IOverrideOrder? member) => x.RemoveFromGroup(canvas, member))
+            .Method("SetGroupCanvasDirty", (OverrideOrderGroupMgr x, Canvas? canvas) => x.SetGroupCanvasDirty(canvas))
+            .Method("Update", x => x.Update())
             .End();
     }
 
     private static void BindEffectOrderGroup(LuaState s)
     {
-        s.BeginClass<EffectOrderGroup>()
+        s.BeginStaticClass(typeof(EffectOrderGroup))
+            .StaticMethod("RefreshRenderOrder", (SceneObject? effectObj) => EffectOrderGroup.RefreshRenderOrder(effectObj))
             .StaticMethod("OnGameStop", EffectOrderGroup.OnGameStop)
-            .StaticProperty("CurrentOrder", () => EffectOrderGroup.CurrentOrder)
             .End();
     }
 
+    private static void BindSortingOrderOverrider(LuaState s)
+    {
+        s.BeginClass<SortingOrderOverrider>()
+            .Property("SortingOrder", x => x.SortingOrder, (x, v) => x.SortingOrder = v)
+            .End();
+    }
+
+    // the lifetime of a pooled effect; its two events take listeners by Add and Remove, and an assignment
+    // replaces every listener (nil drops them)
     private static void BindEffectControl(LuaState s)
     {
-        s.BeginClass<EffectControl>().End();
+        s.BeginClass<EffectControl>()
+            .Property("IsLooping", x => x.IsLooping)
+            .Property("IsNoScalable", x => x.IsNoScalable)
+            .Property("Duration", x => x.Duration)
+            .Property("Fadeout", x => x.Fadeout)
+            .Property("PlaybackSpeed", x => x.PlaybackSpeed, (x, v) => x.PlaybackSpeed = v)
+            .Property("IsPaused", x => x.IsPaused)
+            .Property("IsStopped", x => x.IsStopped)
+            .Event<Action>("FadeoutEvent", (x, h) => x.FadeoutEvent += h, (x, h) => x.FadeoutEvent -= h)
+            .Property<Action?>("FadeoutEvent", null, (x, v) => x.FadeoutEvent = v)
+            .Event<Action>("FinishEvent", (x, h) => x.FinishEvent += h, (x, h) => x.FinishEvent -= h)
+            .Property<Action?>("FinishEvent", null, (x, v) => x.FinishEvent = v)
+            .Method("Play", x => x.Play())
+            .Method("Stop", x => x.Stop())
+            .Method("Pause", x => x.Pause())
+            .Method("Resume", x => x.Resume())
+            .Method("Reset", x => x.Reset())
+            .Method("Refresh", x => x.Refresh())
+            .Method("WaitFinsh", (EffectControl x, Action? callback) => x.WaitFinsh(callback))
+            .Method("WaitFadout", (EffectControl x, Action? callback) => x.WaitFadout(callback))
+            .End();
     }
 
     // the framework renderer: materials, keyword bits, property block and the custom boxes of the frustum culling

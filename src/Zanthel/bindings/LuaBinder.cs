@@ -78,6 +78,7 @@ public static partial class LuaBinder
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
         BindEventTriggerListener(s);
+        BindSortingOrderOverrider(s);
         BindRichTextGroup(s);
         BindGridView(s);
         BindEffectControl(s);
