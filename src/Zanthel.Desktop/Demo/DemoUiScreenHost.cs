@@ -4,7 +4,7 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// Puts the demo's showcase up when the scene starts: its menu and its screens, with the fonts, the panel sprite
-/// and the crate model of the demo bundle; shows the icon's sprite on the UI screen through the sprite pool.
+/// the crate model and the panel's effect of the demo bundle; shows the icon's sprite on the UI screen through the sprite pool.
 /// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
@@ -14,6 +14,7 @@ public sealed class DemoUiScreenHost : Behaviour
     [SerializedField] private Sprite? _panel = null;
     [SerializedField] private AssetID _icon = AssetID.Empty;
     [SerializedField] private Model? _crate = null;
+    [SerializedField] private EffectControl? _panelEffect = null;
 
     /// <summary>The showcase menu and its screens, once built.</summary>
     public DemoShowcase.Parts? Showcase { get; private set; }
@@ -23,6 +24,9 @@ public sealed class DemoUiScreenHost : Behaviour
 
     /// <summary>The model screen, once built.</summary>
     public DemoModelPanel.Parts? ModelPanel { get; private set; }
+
+    /// <summary>The Effects screen, once built.</summary>
+    public DemoEffectsScreen.Parts? Effects { get; private set; }
 
     protected override void Start()
     {
@@ -42,6 +46,7 @@ public sealed class DemoUiScreenHost : Behaviour
         [
             new("ui", "UI toolkit / 界面", parent => Screen = DemoUiScreen.Build(font, _panel, parent)),
             new("model", "Model / 模型", parent => ModelPanel = DemoModelPanel.Build(parent, font, _crate)),
+            new("effects", "Effects / 特效", parent => Effects = DemoEffectsScreen.Build(parent, font, _panelEffect)),
         ]);
         if (!_icon.IsEmpty)
             SpritePool.Instance.Load(_icon, ShowIcon, false);

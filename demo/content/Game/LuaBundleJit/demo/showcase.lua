@@ -9,6 +9,7 @@
 -- button label, builder), then add an entry with the same name to SCREENS below, with the function its
 -- script runs each time the screen opens (it gets the screen's object), if any.
 
+local Effects = require("demo/effects")
 local Model = require("demo/model")
 local Panel = require("demo/panel")
 
@@ -21,6 +22,7 @@ local Showcase = {}
 local SCREENS = {
   { name = "ui", open = Panel.open },
   { name = "model", open = Model.open },
+  { name = "effects", open = Effects.open },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
