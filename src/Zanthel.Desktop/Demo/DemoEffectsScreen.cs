@@ -108,19 +108,7 @@ public sealed class DemoEffectsHost : Behaviour
     public int Made => _made.Count;
 
     /// <summary>Instances of the sparks back in the pool.</summary>
-    public int Parked
-    {
-        get
-        {
-            var parked = 0;
-            foreach (var instance in _made)
-            {
-                if (instance != null && !instance.ActiveSelf)
-                    parked++;
-            }
-            return parked;
-        }
-    }
+    public int Parked => DemoPoolFountain.CountParked(_made);
 
     /// <summary>A spark from the pool, or none while its template is not there.</summary>
     public EffectControl? Spawn()

@@ -44,18 +44,18 @@ public sealed class DemoPoolFountain : Behaviour
     public int Live => _live.Count;
 
     /// <summary>Instances this fountain freed that wait in the pool for reuse.</summary>
-    public int Parked
+    public int Parked => CountParked(_made);
+
+    /// <summary>How many of <paramref name="made"/> are parked in the pool (alive and inactive).</summary>
+    internal static int CountParked(HashSet<SceneObject> made)
     {
-        get
+        var parked = 0;
+        foreach (var instance in made)
         {
-            var parked = 0;
-            foreach (var instance in _made)
-            {
-                if (instance != null && !instance.ActiveSelf)
-                    parked++;
-            }
-            return parked;
+            if (instance != null && !instance.ActiveSelf)
+                parked++;
         }
+        return parked;
     }
 
     /// <summary>Instances the pool made new for this fountain.</summary>
