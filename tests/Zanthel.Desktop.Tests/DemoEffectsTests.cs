@@ -17,22 +17,24 @@ public class DemoEffectsTests : IDisposable
         .Where(e => e.SceneObject.Name.StartsWith("Spark Burst", StringComparison.Ordinal)).ToArray();
 
     [Fact]
-    public void TheSparkAtStartAndOneWhereTheGroundIsClickedPlayFadeAndGoBackToThePool()
+    public void SparksBesideTheWalkerAndOneWhereTheGroundIsClickedPlayFadeAndGoBackToThePool()
     {
-        _world.StepUntil(() => _world.Logged("lua: demo effects: a spark at start, from the instance pool"), "the spark at start");
+        _world.StepUntil(() => _world.Logged("lua: demo effects: a spark at start, from the instance pool; one every 2 s until a click on the ground"),
+            "the spark at start");
         var host = DemoEffectsHost.Current!;
-        var spark = Assert.Single(Sparks, e => e.SceneObject.ActiveInHierarchy);
-        Assert.NotEqual(PlayState.Idle, spark.State);
-        var renderer = spark.GetComponentInChildren<ParticleSystemRenderer>()!;
-        var burst = spark.GetComponentInChildren<ParticleSystem>()!;
-        // the spark's renderers are in its name's band
-        Assert.Equal(EffectOrderGroup.FirstOrder, renderer.SortingOrder);
+        var first = Assert.Single(Sparks, e => e.SceneObject.ActiveInHierarchy);
+        Assert.NotEqual(PlayState.Idle, first.State);
+        var burst = first.GetComponentInChildren<ParticleSystem>()!;
         _world.StepUntil(() => burst.ParticleCount > 0, "the start spark's particles");
-        _world.StepUntil(() => !spark.SceneObject.ActiveSelf, "the start spark back in the pool");
-        Assert.Equal(PlayState.Idle, spark.State);
-        Assert.Same(GameObjectPool.Instance.Root, spark.Transform.Parent);
+        // its renderers are in its name's band
+        Assert.Equal(EffectOrderGroup.FirstOrder, first.GetComponentInChildren<ParticleSystemRenderer>()!.SortingOrder);
+        _world.StepUntil(() => !first.SceneObject.ActiveSelf, "the start spark back in the pool");
+        Assert.Equal(PlayState.Idle, first.State);
+        Assert.Same(GameObjectPool.Instance.Root, first.Transform.Parent);
+        // the next ones take the parked instances again
+        _world.StepUntil(() => first.SceneObject.ActiveSelf, "the first instance playing again");
 
-        // a click on the ground, left of the scene's middle and clear of the UI: the parked instance plays there
+        // a click on the ground, left of the scene's middle and clear of the UI: a spark plays there
         var input = _world.Host.Input;
         var at = new Vector2(380, 330);
         var (onGround, point) = DemoEffectsHost.GroundPoint(at);
@@ -44,17 +46,17 @@ public class DemoEffectsTests : IDisposable
         _world.Host.Step();
         var line = string.Format(CultureInfo.InvariantCulture, "lua: demo effects: a spark at {0:0.0}, {1:0.0} on the ground", point.X, point.Z);
         Assert.True(_world.Logged(line), string.Join('\n', _world.Lines));
-        Assert.True(spark.SceneObject.ActiveInHierarchy);
-        Assert.Equal(point, spark.Transform.Position);
+        var clicked = Assert.Single(Sparks, e => e.SceneObject.ActiveInHierarchy && e.Transform.Position == point);
         _world.Host.StepFrames(3);
-        Assert.True(burst.IsPlaying);
-        // refreshed again, the reused renderer keeps its band
-        Assert.Equal(EffectOrderGroup.FirstOrder, renderer.SortingOrder);
-        _world.StepUntil(() => !spark.SceneObject.ActiveSelf, "the clicked spark back in the pool");
+        Assert.True(clicked.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
 
-        // one instance did it all, and it is parked; nothing of the sparks is out
-        Assert.Single(Sparks);
-        Assert.Equal((1, 1), (host.Made, host.Parked));
+        // after the click no more sparks come beside the walker: every instance goes back and stays parked, each in
+        // the band it had (refreshed again at each use)
+        _world.StepUntil(() => host.Parked == host.Made, "every spark back in the pool");
+        _world.Host.StepFrames(150);
+        Assert.Equal(host.Made, host.Parked);
+        Assert.InRange(host.Made, 2, 3);
+        Assert.All(Sparks, e => Assert.Equal(EffectOrderGroup.FirstOrder, e.GetComponentInChildren<ParticleSystemRenderer>(includeInactive: true)!.SortingOrder));
         Assert.DoesNotContain(GameObjectPool.Instance.InstanceCaches.Keys, o => o.Name.StartsWith("Spark Burst", StringComparison.Ordinal));
         Assert.Empty(_world.Complaints);
     }

@@ -102,9 +102,11 @@ public class ProgramRunTests : IDisposable
         AssertNear((64, 128, 217), At(180, 282), "model button");
         Assert.Contains(Row(image.Pixels, 286, 300, 50, 145), p => p.R > 220 && p.G > 220 && p.B > 220);
         Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the Effects screen's button in the second row, in blue
+        AssertNear((64, 128, 217), At(35, 335), "effects button");
         // the gem to drag, and its line
-        AssertNear((77, 217, 128), At(56, 363), "drag gem");
-        Assert.Contains(Row(image.Pixels, 355, 370, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        AssertNear((77, 217, 128), At(56, 405), "drag gem");
+        Assert.Contains(Row(image.Pixels, 397, 412, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the model screen is closed: the sky shows where its picture would be
         Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
@@ -123,6 +125,35 @@ public class ProgramRunTests : IDisposable
         // in front of it; the orb circling it is pink).
         var sparks = Row(image.Pixels, 250, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 60 && p.R > 90);
         Assert.True(sparks > 60, $"only {sparks} pixels of sparks round the role");
+        // A pooled spark beside the walker (one at start and every two seconds): pale warm embers over the floor
+        // left of the crate (the crate's yellow square is a paler, bluer-less yellow).
+        var embers = Row(image.Pixels, 240, 440, 320, 600).Count(p => p.R > 225 && p.G > 200 && p.B >= 165 && p.B < 235 && p.R - p.B > 15);
+        Assert.True(embers > 300, $"only {embers} pixels of the pooled spark");
+    }
+
+    [XvfbFact]
+    public void TheEnvironmentVariableOpensTheEffectsScreenWithItsEffectBetweenThePanelAndThePopup()
+    {
+        var shot = Path.Combine(_dir, "effects.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "effects" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("[Info][Engine]: demo: showcase screen effects opened", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+
+        // The Effects panel at the right: the dark box with the looping embers in its left part, and the blue popup
+        // canvas over its right part, which no ember is drawn over.
+        AssertNear((242, 153, 51), At(35, 335), "open screen's button");
+        AssertNear((19, 21, 30), At(900, 190), "effect box");
+        AssertNear((62, 124, 209), At(1100, 230), "popup, top left");
+        AssertNear((62, 124, 209), At(1200, 310), "popup, bottom right");
+        static bool Ember(Color32 p) => p.R > 120 && p.R - p.B > 60 && p.G > 60;
+        var embers = Row(image.Pixels, 180, 360, 870, 1060).Count(Ember);
+        Assert.True(embers > 60, $"only {embers} pixels of embers in the box");
+        Assert.DoesNotContain(Row(image.Pixels, 218, 322, 1068, 1232), Ember);
+        // the orders line in light text under the box
+        Assert.Contains(Row(image.Pixels, 400, 416, 940, 1170), p => p.R > 200 && p.G > 200 && p.B > 200);
     }
 
     [XvfbFact]

@@ -1,7 +1,7 @@
 -- Effects of the demo. A click on the ground (not on the UI) spawns a pooled spark there, as actor code plays
 -- its hit effects: the script resets the effect, subscribes to its finish, places it, plays it, and frees it to
--- the pool when it finishes; its renderers go into the spark's render-order band. One spark is spawned at start
--- in front of the walker. The showcase's Effects screen shows an effect inside a panel: the screen's render-order
+-- the pool when it finishes; its renderers go into the spark's render-order band. Until the first click a spark
+-- plays beside the walker every two seconds, the first one at start. The showcase's Effects screen shows an effect inside a panel: the screen's render-order
 -- group puts it above the panel and below a popup canvas; its lines count the sparks and show the orders.
 -- DemoEffects is the demo program's loan of the pool (the registry gives scripts none).
 
@@ -12,10 +12,13 @@ local ParticleSystemRenderer = Engine.ParticleSystemRenderer
 
 local Effects = {}
 
+local Time = Engine.Time
+
 local START_POINT = Vector3.New(-1.6, 0, -1.8)
+local EVERY = 2
 
 local played, out = 0, 0
-local startSpark = true
+local nextSpark = 0  -- when the next spark beside the walker is due; nil once the player clicked the ground
 local screen = nil  -- the Effects screen's parts, once it was opened
 local shown = nil   -- the lines as last written
 
@@ -52,6 +55,7 @@ function Effects.start()
     end
     local hit, point = DemoEffects.GroundPoint(g.Position)
     if hit and spark(point) then
+      nextSpark = nil
       print_log(string.format("demo effects: a spark at %.1f, %.1f on the ground", point.x, point.z))
     end
   end)
@@ -81,9 +85,11 @@ function Effects.update()
   if DemoEffects == nil then
     return
   end
-  if startSpark and DemoEffects.Ready and spark(START_POINT) then
-    startSpark = false
-    print_log("demo effects: a spark at start, from the instance pool")
+  if nextSpark ~= nil and Time.CurrentTime >= nextSpark and DemoEffects.Ready and spark(START_POINT) then
+    if nextSpark == 0 then
+      print_log("demo effects: a spark at start, from the instance pool; one every " .. EVERY .. " s until a click on the ground")
+    end
+    nextSpark = Time.CurrentTime + EVERY
   end
   if screen == nil or not screen.effect.SceneObject.ActiveInHierarchy then
     return
