@@ -28,6 +28,12 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The Effects screen, once built.</summary>
     public DemoEffectsScreen.Parts? Effects { get; private set; }
 
+    /// <summary>The Cards screen, once built.</summary>
+    public DemoCardsScreen.Parts? Cards { get; private set; }
+
+    /// <summary>The Shop screen, once built.</summary>
+    public DemoShopScreen.Parts? Shop { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -47,6 +53,8 @@ public sealed class DemoUiScreenHost : Behaviour
             new("ui", "UI toolkit / 界面", parent => Screen = DemoUiScreen.Build(font, _panel, parent)),
             new("model", "Model / 模型", parent => ModelPanel = DemoModelPanel.Build(parent, font, _crate)),
             new("effects", "Effects / 特效", parent => Effects = DemoEffectsScreen.Build(parent, font, _panelEffect)),
+            new("cards", "Cards / 卡片", parent => Cards = DemoCardsScreen.Build(parent, font)),
+            new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
         ]);
         if (!_icon.IsEmpty)
             SpritePool.Instance.Load(_icon, ShowIcon, false);

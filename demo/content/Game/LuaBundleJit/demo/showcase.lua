@@ -11,6 +11,7 @@
 
 local Effects = require("demo/effects")
 local Model = require("demo/model")
+local Pages = require("demo/pages")
 local Panel = require("demo/panel")
 
 local SceneObject = Engine.SceneObject
@@ -23,6 +24,8 @@ local SCREENS = {
   { name = "ui", open = Panel.open },
   { name = "model", open = Model.open },
   { name = "effects", open = Effects.open },
+  { name = "cards", open = Pages.openCards },
+  { name = "shop", open = Pages.openShop },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
