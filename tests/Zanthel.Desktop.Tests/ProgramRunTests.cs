@@ -104,9 +104,9 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the Effects screen's button in the second row, in blue
         AssertNear((64, 128, 217), At(35, 335), "effects button");
-        // the gem to drag, and its line
-        AssertNear((77, 217, 128), At(56, 405), "drag gem");
-        Assert.Contains(Row(image.Pixels, 397, 412, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the gem to drag, and its line, below the three rows of buttons
+        AssertNear((77, 217, 128), At(56, 447), "drag gem");
+        Assert.Contains(Row(image.Pixels, 439, 454, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the model screen is closed: the sky shows where its picture would be
         Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
@@ -179,6 +179,39 @@ public class ProgramRunTests : IDisposable
         AssertNear((242, 153, 51), At(180, 282), "open screen's button");
         AssertNear((64, 128, 217), At(35, 282), "UI toolkit button");
         Assert.DoesNotContain(Row(image.Pixels, 180, 230, 945, 1165), p => Math.Abs(p.R - 64) + Math.Abs(p.G - 128) + Math.Abs(p.B - 217) < 20);
+    }
+
+    [XvfbFact]
+    public void TheCardsScreenShowsTheCentreCardLargestAndTheShopOneDotOn()
+    {
+        Color32[] Shoot(string screen)
+        {
+            var shot = Path.Combine(_dir, screen + ".png");
+            var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data-" + screen)],
+                env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = screen });
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+            Assert.Contains($"[Info][Engine]: demo: showcase screen {screen} opened", r.Output);
+            return PngCodec.Decode(File.ReadAllBytes(shot))!.Pixels;
+        }
+        static bool Near(Color32 p, (int R, int G, int B) c) => Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) < 24;
+
+        // The carousel at the right, centred on the third card (purple band) between the second (blue) and the
+        // fourth (orange): the centre card's band is its full 150 wide and higher up, its neighbours' bands are
+        // shrunk to 0.72 of a card (and cut by the viewport's edges).
+        var cards = Shoot("cards");
+        var purple = (168, 102, 230);
+        var orange = (217, 140, 64);
+        Assert.InRange(Row(cards, 280, 281, 850, 1260).Count(p => Near(p, purple)), 140, 155);
+        Assert.DoesNotContain(Row(cards, 280, 281, 850, 1260), p => Near(p, orange));
+        Assert.InRange(Row(cards, 310, 311, 1140, 1260).Count(p => Near(p, orange)), 60, 110);
+        Assert.Contains(Row(cards, 310, 311, 850, 960), p => Near(p, (92, 133, 230)));
+
+        // The shop's page dots under its grid: the first on (orange), the other four off
+        var shop = Shoot("shop");
+        Color32 At(int x, int y) => shop[y * 1280 + x];
+        AssertNear((255, 191, 77), At(1003, 518), "first page dot");
+        foreach (var x in new[] { 1029, 1055, 1081, 1107 })
+            AssertNear((89, 97, 122), At(x, 518), $"page dot at {x}");
     }
 
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
