@@ -21,9 +21,7 @@ public class ListViewBenchmarks
     private LuaState? _lua;
     private ScrollRect? _scroll;
     private LinearView? _list;
-    private float _position;
-    private float _direction = 1;
-    private float _stepPerFrame;
+    private ScrollSweep _sweep;
 
     [Params(100, 10_000)]
     public int Cells;
@@ -62,10 +60,9 @@ public class ListViewBenchmarks
         _list.Reload();
         _host.Step(FrameTime);
         // one viewport a second, in normalised units of the length there is to scroll
-        _stepPerFrame = ViewportHeight / (content.Size.Y - ViewportHeight) * FrameTime;
-        _position = 0;
+        _sweep = new ScrollSweep(1, ViewportHeight / (content.Size.Y - ViewportHeight) * FrameTime);
         // a full pass there and back makes every cell the frames will need
-        for (var i = 0; i < 2 * (int)(1 / _stepPerFrame) + 4; i++)
+        for (var i = 0; i < 2 * (int)(1 / _sweep.Step) + 4; i++)
             Frame();
     }
 
@@ -127,13 +124,7 @@ public class ListViewBenchmarks
     [Benchmark]
     public void Frame()
     {
-        _position += _direction * _stepPerFrame;
-        if (_position >= 1 || _position <= 0)
-        {
-            _position = Math.Clamp(_position, 0, 1);
-            _direction = -_direction;
-        }
-        _scroll!.VerticalNormalizedPosition = _position;
+        _scroll!.VerticalNormalizedPosition = _sweep.Next();
         _host!.Step(FrameTime);
     }
 }

@@ -19,9 +19,7 @@ public class PageViewBenchmarks
 
     private TestHost? _host;
     private ScrollRect? _scroll;
-    private float _position;
-    private float _direction = 1;
-    private float _stepPerFrame;
+    private ScrollSweep _sweep;
 
     [Params(10, 1_000)]
     public int Pages;
@@ -64,11 +62,10 @@ public class PageViewBenchmarks
         pages.Reload();
         _host.Step(FrameTime);
         // one page a second, in normalised units of the length there is to scroll
-        _stepPerFrame = PageWidth / (content.Size.X - ViewportWidth) * FrameTime;
-        _position = 0;
+        _sweep = new ScrollSweep(1, PageWidth / (content.Size.X - ViewportWidth) * FrameTime);
         _scroll.HorizontalNormalizedPosition = 0;
         // a full pass there and back makes every page the frames will need
-        for (var i = 0; i < 2 * (int)(1 / _stepPerFrame) + 4; i++)
+        for (var i = 0; i < 2 * (int)(1 / _sweep.Step) + 4; i++)
             Frame();
     }
 
@@ -78,13 +75,7 @@ public class PageViewBenchmarks
     [Benchmark]
     public void Frame()
     {
-        _position += _direction * _stepPerFrame;
-        if (_position >= 1 || _position <= 0)
-        {
-            _position = Math.Clamp(_position, 0, 1);
-            _direction = -_direction;
-        }
-        _scroll!.HorizontalNormalizedPosition = _position;
+        _scroll!.HorizontalNormalizedPosition = _sweep.Next();
         _host!.Step(FrameTime);
     }
 }

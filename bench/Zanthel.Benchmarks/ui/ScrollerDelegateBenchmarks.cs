@@ -20,9 +20,7 @@ public class ScrollerDelegateBenchmarks
     private TestHost? _host;
     private LuaState? _lua;
     private RecyclingScroller? _scroller;
-    private float _position;
-    private float _direction = 1;
-    private float _stepPerFrame;
+    private ScrollSweep _sweep;
 
     [Params(100, 10_000)]
     public int Cells;
@@ -76,10 +74,9 @@ public class ScrollerDelegateBenchmarks
         _scroller.ReloadData(0);
         _host.Step(FrameTime);
         // one viewport a second, in pixels
-        _stepPerFrame = ViewportHeight * FrameTime;
-        _position = 0;
+        _sweep = new ScrollSweep(_scroller.ScrollSize, ViewportHeight * FrameTime);
         // a full pass there and back makes every view the frames will need
-        for (var i = 0; i < 2 * (int)(_scroller.ScrollSize / _stepPerFrame) + 4; i++)
+        for (var i = 0; i < 2 * (int)(_sweep.End / _sweep.Step) + 4; i++)
             Frame();
     }
 
@@ -93,14 +90,7 @@ public class ScrollerDelegateBenchmarks
     [Benchmark]
     public void Frame()
     {
-        var size = _scroller!.ScrollSize;
-        _position += _direction * _stepPerFrame;
-        if (_position >= size || _position <= 0)
-        {
-            _position = Math.Clamp(_position, 0, size);
-            _direction = -_direction;
-        }
-        _scroller.ScrollPosition = _position;
+        _scroller!.ScrollPosition = _sweep.Next();
         _host!.Step(FrameTime);
     }
 }

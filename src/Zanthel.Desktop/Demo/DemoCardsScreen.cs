@@ -23,13 +23,7 @@ public static class DemoCardsScreen
     /// <summary>Builds the screen's canvas under <paramref name="parent"/>, and the panel on it.</summary>
     public static Parts Build(Transform parent, Font font)
     {
-        var canvas = DemoUiScreen.ScreenCanvas("Cards Canvas", parent);
-        var panelObject = DemoUiScreen.Ui("Cards Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 430));
-        panelObject.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
-        var panel = panelObject.Transform;
-        var title = DemoUiScreen.Label(panel, "Cards Title", new Vector2(0, 185), new Vector2(380, 34), font, 22, "Cards / 角色卡");
-        title.FontStyle = FontStyle.Bold;
-        title.Alignment = TextAnchor.MiddleCenter;
+        var (canvas, panel) = DemoUiScreen.TitledPanel("Cards", parent, font, new Vector2(420, 430), "Cards / 角色卡");
 
         // the viewport clips the cards and catches the drags
         var view = DemoUiScreen.Ui(ViewName, panel, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(400, 300));

@@ -27,13 +27,7 @@ public static class DemoShopScreen
     /// <summary>Builds the screen's canvas under <paramref name="parent"/>, and the panel on it.</summary>
     public static Parts Build(Transform parent, Font font)
     {
-        var canvas = DemoUiScreen.ScreenCanvas("Shop Canvas", parent);
-        var panelObject = DemoUiScreen.Ui("Shop Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 430));
-        panelObject.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
-        var panel = panelObject.Transform;
-        var title = DemoUiScreen.Label(panel, "Shop Title", new Vector2(0, 185), new Vector2(380, 34), font, 22, "Shop / 商店");
-        title.FontStyle = FontStyle.Bold;
-        title.Alignment = TextAnchor.MiddleCenter;
+        var (canvas, panel) = DemoUiScreen.TitledPanel("Shop", parent, font, new Vector2(420, 430), "Shop / 商店");
 
         var dots = Dots(panel);
         var template = Column(panel, font);

@@ -117,6 +117,22 @@ public static class DemoUiScreen
         return canvas;
     }
 
+    /// <summary>
+    /// A screen's canvas ("<paramref name="name"/> Canvas") under <paramref name="parent"/>, with a plain panel
+    /// ("<paramref name="name"/> Panel") of <paramref name="size"/> at the right of the screen and a bold title
+    /// at the panel's top.
+    /// </summary>
+    internal static (Canvas Canvas, Transform Panel) TitledPanel(string name, Transform parent, Font font, Vector2 size, string title)
+    {
+        var canvas = ScreenCanvas(name + " Canvas", parent);
+        var panel = Ui(name + " Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), size);
+        panel.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
+        var heading = Label(panel.Transform, name + " Title", new Vector2(0, size.Y / 2 - 30), new Vector2(size.X - 40, 34), font, 22, title);
+        heading.FontStyle = FontStyle.Bold;
+        heading.Alignment = TextAnchor.MiddleCenter;
+        return (canvas, panel.Transform);
+    }
+
     private static (Canvas Canvas, Image Panel) CanvasAndPanel(Sprite? panelSprite, Transform? parent)
     {
         var canvas = ScreenCanvas("Demo Canvas", parent);
