@@ -96,6 +96,9 @@ internal sealed unsafe class GpuResources : IDisposable
         m.Vertices = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.Normals = (float*)NativeMemory.Alloc((nuint)(count * 3), sizeof(float));
         m.TexCoords = (float*)NativeMemory.Alloc((nuint)(count * 2), sizeof(float));
+        // the second uv set goes up when the mesh has one (programs read it as vertexTexCoord2)
+        if (mesh.UvData(1).Length > 0)
+            m.TexCoords2 = (float*)NativeMemory.Alloc((nuint)(count * 2), sizeof(float));
         // colours always go up (white where the mesh has none), so every program reads a defined vertex colour
         m.Colors = (byte*)NativeMemory.Alloc((nuint)(count * 4));
         Fill(mesh, ref m, unrolled ? indices : default);
@@ -132,6 +135,8 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib_cs.Raylib.UpdateMeshBuffer(p, 1, p.TexCoords, n * 2 * sizeof(float), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(p, 2, p.Normals, n * 3 * sizeof(float), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(p, 3, p.Colors, n * 4, 0);
+            if (p.TexCoords2 != null)
+                Raylib_cs.Raylib.UpdateMeshBuffer(p, 5, p.TexCoords2, n * 2 * sizeof(float), 0);
         }
         return true;
     }
@@ -142,6 +147,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var verts = mesh.VertexData;
         var normals = mesh.NormalData;
         var uvs = mesh.UvData(0);
+        var uvs2 = mesh.UvData(1);
         var colors = mesh.ColorData;
         var unrolled = unrolledFrom.Length > 0;
         var count = m.VertexCount;
@@ -159,6 +165,12 @@ internal sealed unsafe class GpuResources : IDisposable
             var uv = uvs.Length > 0 ? uvs[src] : Vector2.Zero;
             m.TexCoords[i * 2] = uv.X;
             m.TexCoords[i * 2 + 1] = uv.Y;
+            if (m.TexCoords2 != null)
+            {
+                var uv2 = uvs2.Length > 0 ? uvs2[src] : Vector2.Zero;
+                m.TexCoords2[i * 2] = uv2.X;
+                m.TexCoords2[i * 2 + 1] = uv2.Y;
+            }
             if (m.Colors != null)
             {
                 var c = colors.Length > 0 ? colors[src] : new Color32(255, 255, 255, 255);

@@ -83,6 +83,7 @@ public static class Program
             FirstScene.Register();
             // the game loads: what it names before any scene wakes
             ShaderKeywordExtensions.OnGameLoad();
+            GroundShaders.Register();
             SceneManager.LoadScene(0);
             // every run keeps to Application.TargetFrameRate (scripts may change it): a window through its
             // host, a headless run through a stopwatch; --unpaced runs flat out

@@ -9,6 +9,15 @@ public enum ShadowCastingMode
     ShadowsOnly = 3,
 }
 
+/// <summary>How a renderer takes light from light probes (recorded; our lighting has no probes and draws the same).</summary>
+public enum LightProbeUsage
+{
+    Off = 0,
+    BlendProbes = 1,
+    UseProxyVolume = 2,
+    CustomProvided = 4,
+}
+
 /// <summary>
 /// Base of the components that draw: materials, a property block, sorting order, shadow flags and
 /// world bounds. Its layer is its object's layer. While enabled and active it is drawn by every camera
@@ -24,6 +33,7 @@ public abstract class Renderer : Component
     [SerializedField] private int _sortingOrder;
     [SerializedField] private ShadowCastingMode _shadowCastingMode = ShadowCastingMode.On;
     [SerializedField] private bool _receiveShadows = true;
+    [SerializedField] private LightProbeUsage _lightProbeUsage = LightProbeUsage.BlendProbes;
 
     // which entries of materials are this renderer's own copies
     private bool[] _owned = [];
@@ -143,6 +153,13 @@ public abstract class Renderer : Component
     {
         get => _receiveShadows;
         set => _receiveShadows = value;
+    }
+
+    /// <summary>Whether light probes light the renderer; kept for the code that reads it, drawing does not change.</summary>
+    public LightProbeUsage LightProbeUsage
+    {
+        get => _lightProbeUsage;
+        set => _lightProbeUsage = value;
     }
 
     /// <summary>True when some camera drew the renderer in the last frame.</summary>

@@ -140,6 +140,19 @@ public static partial class LuaBinder
             .End();
     }
 
+    // the blob shadow: its material (moving it to that material's mesh, or stored alone) and its shape on the ground
+    private static void BindSimpleShadow(LuaState s)
+    {
+        s.BeginClass<SimpleShadow>()
+            .Property("ShadowMaterial", x => x.ShadowMaterial, (x, v) => x.ShadowMaterial = v)
+            .Property("ShadowSize", x => x.ShadowSize, (x, v) => x.ShadowSize = v)
+            .Property("GroundMask", x => x.GroundMask, (x, v) => x.GroundMask = v)
+            .Property("Offset", x => x.Offset, (x, v) => x.Offset = v)
+            .Property("ScaleDistance", x => x.ScaleDistance, (x, v) => x.ScaleDistance = v)
+            .Method("RawSetShadowMaterial", (SimpleShadow x, Material? material) => x.RawSetShadowMaterial(material))
+            .End();
+    }
+
     // the framework renderer: materials, keyword bits, property block and the custom boxes of the frustum culling
     private static void BindZanthelRenderer(LuaState s)
     {

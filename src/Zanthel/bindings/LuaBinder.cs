@@ -96,6 +96,7 @@ public static partial class LuaBinder
         BindUIVariable(s);
         BindUIVariableType(s);
         BindUIVariableTable(s);
+        BindSimpleShadow(s);
         BindZanthelRenderer(s);
 
         BindAssetManager(s);

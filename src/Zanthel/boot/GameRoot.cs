@@ -90,6 +90,7 @@ public sealed class GameRoot : Behaviour
     {
         // the keyword names are the game's from its load on; a restart's new boot object names nothing again
         ShaderKeywordExtensions.OnGameLoad();
+        GroundShaders.Register();
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
         _loading = SceneObject.Find(LoadingObjectName);

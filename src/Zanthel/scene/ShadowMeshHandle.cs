@@ -1,7 +1,4 @@
-using Engine;
 using Zanthel;
-
-
 
 /// <summary>A shadow's place in its shared mesh: the mesh and the shadow's node in it.</summary>
 public struct ShadowMeshHandle
@@ -19,9 +16,12 @@ public struct ShadowMeshHandle
     public readonly bool IsValid => Mesh != null && Node is not null;
 
     /// <summary>Forgets the mesh and the node.</summary>
-    public void Reset()
+    public void Clear()
     {
         Mesh = null;
         Node = null;
     }
+
+    /// <summary>Forgets the mesh and the node, as <see cref="Clear"/> does.</summary>
+    public void Reset() => Clear();
 }

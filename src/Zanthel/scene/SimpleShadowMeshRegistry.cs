@@ -31,6 +31,13 @@ public sealed class SimpleShadowMeshRegistry : Singleton<SimpleShadowMeshRegistr
     {
         if (handle.Mesh is null || handle.Node is null)
             throw new ArgumentException("The handle holds no shadow.", nameof(handle));
-        handle.Mesh.RemoveShadow(handle.Node);
+        Remove(handle.Mesh, handle.Node);
+    }
+
+    /// <summary>Takes the shadow of <paramref name="node"/> out of <paramref name="mesh"/>; the mesh stays registered.</summary>
+    public void Remove(SimpleShadowMesh mesh, LinkedListNode<SimpleShadow> node)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        mesh.RemoveShadow(node);
     }
 }
