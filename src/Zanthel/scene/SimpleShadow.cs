@@ -38,6 +38,8 @@ public class SimpleShadow : Behaviour
     private bool _isVisible;
     // left its mesh because the ray found no ground: it comes back with ground again, not before
     private bool _groundLost;
+    // the size, lift, rate or ground layers changed since the last step
+    private bool _reshaped;
 
     /// <summary>
     /// The material of the quad; it selects the shared mesh. A different material moves the shadow to that
@@ -61,28 +63,52 @@ public class SimpleShadow : Behaviour
     public Vector2 ShadowSize
     {
         get => _shadowSize;
-        set => _shadowSize = value;
+        set
+        {
+            if (_shadowSize == value)
+                return;
+            _shadowSize = value;
+            Reshaped();
+        }
     }
 
     /// <summary>The layers that count as ground.</summary>
     public int GroundMask
     {
         get => _groundMask;
-        set => _groundMask = value;
+        set
+        {
+            if (_groundMask == value)
+                return;
+            _groundMask = value;
+            Reshaped();
+        }
     }
 
     /// <summary>Lift of the quad above the ground point.</summary>
     public float Offset
     {
         get => _offset;
-        set => _offset = value;
+        set
+        {
+            if (_offset == value)
+                return;
+            _offset = value;
+            Reshaped();
+        }
     }
 
     /// <summary>How fast the quad shrinks with the object's height above the ground.</summary>
     public float ScaleDistance
     {
         get => _scaleDistance;
-        set => _scaleDistance = value;
+        set
+        {
+            if (_scaleDistance == value)
+                return;
+            _scaleDistance = value;
+            Reshaped();
+        }
     }
 
     /// <summary>The ground below never changes: the ground is looked for again only when the object moved or turned.</summary>
@@ -125,6 +151,13 @@ public class SimpleShadow : Behaviour
     /// <summary>The centre of the quad: the ground point below the object, lifted by the offset.</summary>
     internal Vector3 GroundPoint => _groundPoint;
 
+    // A new shape shows at the next step, also on an object that stands still on static ground.
+    private void Reshaped()
+    {
+        _isDirty = true;
+        _reshaped = true;
+    }
+
     /// <summary>Stores the material without touching the shadow's registration.</summary>
     public void RawSetShadowMaterial(Material? material) => _shadowMaterial = material;
 
@@ -161,10 +194,11 @@ public class SimpleShadow : Behaviour
             _lastRotation = rotation;
             _isDirty = true;
         }
-        else if (_staticEnvironment)
+        else if (_staticEnvironment && !_reshaped)
         {
             return;
         }
+        _reshaped = false;
         UpdateGround(position, camera);
     }
 

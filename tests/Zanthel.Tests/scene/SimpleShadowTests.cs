@@ -223,6 +223,12 @@ public class SimpleShadowTests : IDisposable
         Assert.Equal(casts + 1, Physics.CastCount);
         var size = GroundWorld.SizeOf(Assert.Single(GroundWorld.Quads(Mesh)));
         Near(0.5f / 3f, size.X, "width two above the ground");
+
+        // a new shape shows on the still shadow at its next step, which looks for the ground once
+        still.ShadowSize = new Vector2(3f, 3f);
+        _w.Host.StepFrames(3);
+        Assert.Equal(casts + 2, Physics.CastCount);
+        Near(1f, GroundWorld.SizeOf(Assert.Single(GroundWorld.Quads(Mesh))).X, "width of the new size");
     }
 
     [Fact]
