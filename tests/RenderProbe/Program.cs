@@ -14,7 +14,8 @@ namespace RenderProbe;
 /// <remarks>
 /// Checks: "points" (point sub-meshes), "mipbias" (sampler state), "supersample", "blit" (image effects through
 /// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground),
-/// "facing" (particles, a line and a trail facing a turned camera).
+/// "facing" (particles, a line and a trail facing a turned camera), "ground" (footprint decals fading by their
+/// timing, a blob shadow on the ground).
 /// </remarks>
 public static class Program
 {
@@ -25,7 +26,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -48,6 +49,7 @@ public static class Program
                 "blit" => Blit(),
                 "sky" => Sky(),
                 "facing" => Facing(),
+                "ground" => Ground(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
@@ -388,6 +390,59 @@ public static class Program
             GetTexParameterfv(Texture2D, TextureLodBias, &value);
             BindTexture(Texture2D, 0);
             return value;
+        }
+    }
+
+    // A camera looking straight down at grey ground, three red footprints stamped at the start (one whole, one
+    // half through its fade by the last frame, one faded out) and a blob shadow, black at 0.6, under an object
+    // above the ground. Prints the pixel at the middle of each (x from the left, y from the top).
+    private static Action<int> Ground()
+    {
+        Zanthel.GroundShaders.Register();
+        var camera = new SceneObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 10, 0);
+        camera.Transform.Rotation = EulerMath.FromEuler(90, 0, 0);
+        camera.Orthographic = true;
+        camera.OrthographicSize = 1.2f;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0, 0, 0, 1);
+        QualitySettings.Shadows = ShadowQuality.Disable;
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.LocalScale = new Vector3(1, 1, 1);
+        ground.AddComponent<MeshFilter>().BuiltInMesh = "Plane";
+        ground.AddComponent<MeshRenderer>().SharedMaterial = Unlit(new Color(0.5f, 0.5f, 0.5f, 1));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 0.01f, 10);
+
+        var decal = new Material(Zanthel.GroundShaders.Footprint) { Name = "red steps", Color = new Color(1, 0, 0, 1) };
+        // the fade starts at start + duration: the last frame is at 0.05 s
+        (string Name, float X, float Duration)[] steps = [("whole", -1f, 10f), ("half", 0f, -0.45f), ("gone", 1f, -2f)];
+        foreach (var (name, x, duration) in steps)
+        {
+            var footprint = DataAsset.Create<Zanthel.Footprint>();
+            footprint.Material = decal;
+            footprint.Size = new Vector2(0.4f, 0.6f);
+            footprint.Duration = duration;
+            footprint.Fadeout = 1f;
+            var at = new Vector3(x, 0, 0.5f);
+            Zanthel.FootprintManager.Instance.AddFootprint(at, Vector3.UnitZ, Vector3.UnitX, footprint);
+            Print(name, at);
+        }
+
+        var caster = new SceneObject("Caster");
+        caster.Transform.Position = new Vector3(0, 0.5f, -0.6f);
+        var shadow = caster.AddComponent<Zanthel.SimpleShadow>();
+        shadow.ShadowSize = new Vector2(0.6f, 0.6f);
+        shadow.ScaleDistance = 0;
+        shadow.ShadowMaterial = new Material(Zanthel.GroundShaders.BlobShadow) { Name = "blob", Color = new Color(0, 0, 0, 0.6f) };
+        Print("shadow", new Vector3(0, 0, -0.6f));
+        Print("bare", new Vector3(1, 0, -0.6f));
+        return _ => { };
+
+        void Print(string name, Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            Console.WriteLine($"{name} {(int)p.X} {Height - 1 - (int)p.Y}");
         }
     }
 }

@@ -194,6 +194,24 @@ public class WindowDrawingTests : IDisposable
     }
 
     [XvfbFact]
+    public void FootprintsFadeByTheirOwnTimingAndBlobShadowsDarkenTheGround()
+    {
+        var (lines, image) = Probe("ground");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == key);
+            return image.Pixels[Int(l[2]) * Width + Int(l[1])];
+        }
+        // red decals on grey ground: whole before their fade, half way through it, gone after it
+        AssertNear((255, 0, 0), At("whole"), "a footprint before its fade");
+        AssertNear((191, 64, 64), At("half"), "a footprint half faded");
+        AssertNear((128, 128, 128), At("gone"), "a faded footprint");
+        // black at 0.6 over the grey
+        AssertNear((51, 51, 51), At("shadow"), "the blob shadow");
+        AssertNear((128, 128, 128), At("bare"), "ground beside the shadow");
+    }
+
+    [XvfbFact]
     public void ParticlesLinesAndTrailsFaceATurnedCamera()
     {
         var (lines, image) = Probe("facing");

@@ -23,6 +23,10 @@ local AudioSource = Engine.AudioSource
 
 print_log("demo: the scripts run the game", _VERSION)
 
+-- The engine draws no real-time shadows: with them off in the quality settings, the blob shadows under the
+-- role and the props stand in for them.
+Engine.QualitySettings.Shadows = Engine.ShadowQuality.Disable
+
 local state = {
   sphere = nil,      -- the transform the script moves
   paused = false,
