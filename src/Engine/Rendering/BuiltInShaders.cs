@@ -6,10 +6,12 @@ namespace Engine;
 /// </summary>
 internal static class BuiltInShaders
 {
-    // Renderer meshes, drawn instanced: one object-to-world matrix per instance.
+    // Renderer meshes, drawn instanced: one object-to-world matrix per instance. The second uv set is passed on
+    // as it is (no texture scale: it carries whatever values the mesh gives it).
     public const string MeshVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in mat4 instanceTransform;
@@ -21,12 +23,14 @@ internal static class BuiltInShaders
         out vec3 fragNormal;
         out vec3 fragPosition;
         out vec3 fragViewDir;
+        out vec2 fragTexCoord2;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragViewDir = world.xyz - z_ViewPos;
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+            fragTexCoord2 = vertexTexCoord2;
             fragColor = vertexColor;
             fragNormal = mat3(instanceTransform) * vertexNormal;
             gl_Position = z_ViewProjection * world;
@@ -97,6 +101,9 @@ internal static class BuiltInShaders
         in vec3 fragNormal;
         in vec3 fragPosition;
         in vec3 fragViewDir;
+        #ifdef Z_MESH
+        in vec2 fragTexCoord2;
+        #endif
         out vec4 finalColor;
         uniform vec3 z_ViewPos;
         uniform int z_Lighting;

@@ -10,7 +10,8 @@ namespace Engine;
 /// Each stage is compiled with "#version 330", one "#define NAME" per keyword that is on (the material's own
 /// keywords and the global ones, among those the program declares), the use's define ("Z_MESH", "Z_UI",
 /// "Z_FULLSCREEN", "Z_SKY"), and, in the fragment stage, the common part: the inputs fragTexCoord, fragColor,
-/// fragNormal, fragPosition (world), fragViewDir (from the camera), the output finalColor, the engine's values
+/// fragNormal, fragPosition (world), fragViewDir (from the camera), in the mesh use also fragTexCoord2 (the
+/// mesh's second uv set, unscaled; zero where it has none), the output finalColor, the engine's values
 /// (z_ViewPos, the lights, ambient, reflection and fog) and the helpers z_Ambient, z_Lights, z_Reflection,
 /// z_ApplyFog. Uniforms whose names start with "_" are material properties: every draw sets them from the
 /// renderer's property block, the material, the global values, or else the program's default.

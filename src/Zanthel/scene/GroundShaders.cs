@@ -20,46 +20,15 @@ public static class GroundShaders
 
     private static int s_levelTimeId = -1;
 
-    // The standard mesh stage, with the second uv set (fade start, fade length) passed on.
-    private const string FootprintVertex = """
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec2 vertexTexCoord2;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 z_ViewProjection;
-        uniform vec3 z_ViewPos;
-        uniform vec4 _MainTex_ST;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec3 fragViewDir;
-        out vec2 fragTiming;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragViewDir = world.xyz - z_ViewPos;
-            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            fragColor = vertexColor;
-            fragNormal = mat3(instanceTransform) * vertexNormal;
-            fragTiming = vertexTexCoord2;
-            gl_Position = z_ViewProjection * world;
-        }
-        """;
-
-    // Whole until the fade starts (x), then fading over the fade length (y), then nothing.
+    // Whole until the fade starts (the second uv set's x), then fading over the fade length (its y), then nothing.
     private const string FootprintFragment = """
-        in vec2 fragTiming;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
         uniform float _TimeSinceLevelLoad;
         void main()
         {
-            float past = _TimeSinceLevelLoad - fragTiming.x;
-            float keep = fragTiming.y > 0.0 ? 1.0 - clamp(past / fragTiming.y, 0.0, 1.0) : (past < 0.0 ? 1.0 : 0.0);
+            float past = _TimeSinceLevelLoad - fragTexCoord2.x;
+            float keep = fragTexCoord2.y > 0.0 ? 1.0 - clamp(past / fragTexCoord2.y, 0.0, 1.0) : (past < 0.0 ? 1.0 : 0.0);
             if (keep <= 0.0)
                 discard;
             vec4 c = texture(_MainTex, fragTexCoord) * _Color * fragColor;
@@ -107,7 +76,7 @@ public static class GroundShaders
     public static void Register()
     {
         if (!ShaderRegistry.Contains(FootprintName))
-            ShaderRegistry.Register(new ShaderProgram(FootprintName, FootprintFragment, ShaderKind.Transparent, FootprintVertex));
+            ShaderRegistry.Register(new ShaderProgram(FootprintName, FootprintFragment, ShaderKind.Transparent));
         if (!ShaderRegistry.Contains(BlobShadowName))
             ShaderRegistry.Register(new ShaderProgram(BlobShadowName, BlobShadowFragment, ShaderKind.Transparent));
     }
