@@ -44,8 +44,7 @@ public class FootprintMesh : Behaviour
     protected override void OnDestroy()
     {
         // the mesh made here goes with its object
-        if (_ownsMesh && _mesh != null)
-            DestroyImmediate(_mesh);
+        RuntimeMesh.DestroyMade(_mesh, _ownsMesh);
         _mesh = null;
     }
 
@@ -66,19 +65,7 @@ public class FootprintMesh : Behaviour
         _timings = new Vector2[capacity * 4];
         _triangles = new int[capacity * 6];
         _nextSlot = 0;
-        if (_mesh is null)
-        {
-            var filter = this.GetOrAddComponent<MeshFilter>();
-            var mesh = filter.SharedMesh;
-            if (mesh == null)
-            {
-                mesh = new Mesh { HideFlags = HideFlags.DontSave };
-                filter.SharedMesh = mesh;
-                _ownsMesh = true;
-            }
-            mesh.Name = MeshName;
-            _mesh = mesh;
-        }
+        _mesh ??= RuntimeMesh.OnFilter(this, MeshName, out _ownsMesh);
     }
 
     /// <summary>

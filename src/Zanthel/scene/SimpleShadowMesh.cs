@@ -52,17 +52,8 @@ public class SimpleShadowMesh : Behaviour
 
     protected override void Awake()
     {
-        var filter = this.GetOrAddComponent<MeshFilter>();
+        _mesh = RuntimeMesh.OnFilter(this, MeshName, out _ownsMesh);
         _meshRenderer = this.GetOrAddComponent<MeshRenderer>();
-        var mesh = filter.SharedMesh;
-        if (mesh == null)
-        {
-            mesh = new Mesh { HideFlags = HideFlags.DontSave };
-            filter.SharedMesh = mesh;
-            _ownsMesh = true;
-        }
-        mesh.Name = MeshName;
-        _mesh = mesh;
         EnsureCapacity(InitialCapacity);
         _meshRenderer.ShadowCastingMode = ShadowCastingMode.Off;
         _meshRenderer.ReceiveShadows = false;
@@ -80,8 +71,7 @@ public class SimpleShadowMesh : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_ownsMesh && _mesh != null)
-            DestroyImmediate(_mesh);
+        RuntimeMesh.DestroyMade(_mesh, _ownsMesh);
         _mesh = null;
     }
 

@@ -104,10 +104,13 @@ public class FootprintTests : IDisposable
         var d = Description(_mud);
         FootprintManager.Instance.AddFootprint(Vector3.Zero, Vector3.UnitZ, Vector3.UnitX, d);
         var first = MeshOf(_mud);
+        var firstMesh = first.Mesh!;
         SceneManager.RegisterBuildScene(7, "Next Level", _ => { });
         SceneManager.LoadScene("Next Level");
         _w.Host.Step();
         Assert.True(first == null);
+        // the mesh it made went with it
+        Assert.True(firstMesh.IsDestroyed);
 
         FootprintManager.Instance.AddFootprint(new Vector3(2, 0, 0), Vector3.UnitZ, Vector3.UnitX, d);
         var second = MeshOf(_mud);
