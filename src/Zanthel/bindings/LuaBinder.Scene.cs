@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using LuaBinding;
 using Zanthel;
@@ -65,6 +66,38 @@ public static partial class LuaBinder
             .Method("ClampRotationAndDistance", x => x.ClampRotationAndDistance())
             .Method("ChangeAngle", (CameraFollow x, float pitch, float yaw) => x.ChangeAngle(pitch, yaw))
             .Method("SetIsFlyState", (CameraFollow x, bool fly) => x.SetIsFlyState(fly))
+            .End();
+    }
+
+    // the ground magic circle: size, facing and the length of its animation
+    private static void BindFazhen(LuaState s)
+    {
+        s.BeginClass<Fazhen>()
+            .Method("SetSize", (Fazhen x, Vector2 size) => x.SetSize(size))
+            .Method("SetRotateY", (Fazhen x, float angle) => x.SetRotateY(angle))
+            .Method("Play", (Fazhen x, float elapseTime, float totalTime) => x.Play(elapseTime, totalTime))
+            .End();
+    }
+
+    // the debug read-out of frame rate and memory
+    private static void BindShowFPS(LuaState s)
+    {
+        s.BeginClass<ShowFPS>()
+            .StaticMethod("SetSwich", (bool on) => ShowFPS.SetSwich(on))
+            .Field("fpsMeasuringDelta", x => x.fpsMeasuringDelta, (x, v) => x.fpsMeasuringDelta = v)
+            .Field("text", x => x.text, (x, v) => x.text = v)
+            .Field("format", x => x.format, (x, v) => x.format = v)
+            .End();
+    }
+
+    // the minimap's camera and its conversion between world positions and map coordinates
+    private static void BindMinimapCamera(LuaState s)
+    {
+        s.BeginClass<MinimapCamera>()
+            .StaticProperty("Instance", () => MinimapCamera.Instance)
+            .Property("MapTexture", x => x.MapTexture, (x, v) => x.MapTexture = v)
+            .Method("TransformWorldToUV", (MinimapCamera x, Vector3 position) => x.TransformWorldToUV(position))
+            .Method("TransformUVToWorld", (MinimapCamera x, Vector2 uv) => x.TransformUVToWorld(uv))
             .End();
     }
 

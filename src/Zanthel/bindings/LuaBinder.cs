@@ -62,6 +62,7 @@ public static partial class LuaBinder
         BindEditorResourceMgr(s);
         BindUtilU3d(s);
         BindCameraFollow(s);
+        BindFazhen(s);
         BindGameLayers(s);
         BindZipUtils(s);
         BindLuaUInt64(s);
@@ -70,6 +71,7 @@ public static partial class LuaBinder
         BindQingGongState(s);
         BindActorQingGongObject(s);
         BindEffectOrderGroup(s);
+        BindShowFPS(s);
 
         BindAssetID(s);
         BindScheduler(s);
@@ -78,6 +80,7 @@ public static partial class LuaBinder
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
         BindEventTriggerListener(s);
+        BindMinimapCamera(s);
         BindSortingOrderOverrider(s);
         BindRichTextGroup(s);
         BindGridView(s);
