@@ -3,8 +3,9 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// Puts the demo's showcase up when the scene starts: its menu and its screens, with the fonts, the panel sprite
-/// the crate model and the panel's effect of the demo bundle; shows the icon's sprite on the UI screen through the sprite pool.
+/// Puts the demo's showcase up when the scene starts: its menu and its screens and the HUD's minimap, with the fonts,
+/// the panel sprite, the crate model and the panel's effect of the demo bundle; shows the icon's sprite on the UI
+/// screen through the sprite pool.
 /// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
@@ -34,6 +35,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The Shop screen, once built.</summary>
     public DemoShopScreen.Parts? Shop { get; private set; }
 
+    /// <summary>The HUD's minimap and frame-rate read-out, once built.</summary>
+    public DemoMinimapHud? MinimapHud { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -56,6 +60,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("cards", "Cards / 卡片", parent => Cards = DemoCardsScreen.Build(parent, font)),
             new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
         ]);
+        MinimapHud = DemoMinimapHud.Build(font);
         if (!_icon.IsEmpty)
             SpritePool.Instance.Load(_icon, ShowIcon, false);
     }
