@@ -8,14 +8,21 @@ namespace Zanthel.Tests.Scene;
 /// <summary>Scripts draw a minimap's marker, drive a magic circle and run the frame-rate read-out.</summary>
 public class SceneToolsScriptTests
 {
+    // a Lua state with the registry bound, as the boot object makes it
+    private static LuaState Scripts()
+    {
+        var state = new LuaState();
+        state.OpenLibs();
+        LuaBinder.Bind(state);
+        state.Start();
+        return state;
+    }
+
     [Fact]
     public void AScriptPlacesAMarkerOnTheMinimapAndDrawsTheMapOnce()
     {
         using var host = new TestHost();
-        using var state = new LuaState();
-        state.OpenLibs();
-        LuaBinder.Bind(state);
-        state.Start();
+        using var state = Scripts();
         var map = MinimapCameraTests.Map(new Vector3(100f, 30f, 200f), 50f, 512, 256);
         var target = new RenderTexture(64, 32, 16) { Name = "map" };
         map.MapCamera!.TargetTexture = target;
@@ -48,10 +55,7 @@ public class SceneToolsScriptTests
     public void AScriptSizesTurnsAndTimesAMagicCircle()
     {
         using var host = new TestHost();
-        using var state = new LuaState();
-        state.OpenLibs();
-        LuaBinder.Bind(state);
-        state.Start();
+        using var state = Scripts();
         var o = new SceneObject("Fazhen");
         o.SetActive(false);
         var animator = o.AddComponent<Animator>();
