@@ -4,7 +4,7 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// The HUD's minimap and frame-rate read-out, at the left under the showcase menu: a picture the level's
+/// The HUD's minimap and frame-rate read-out, at the top of the scene's view: a picture the level's
 /// <see cref="MinimapCamera"/> draws into (its render texture is made here and set as the camera's target),
 /// a marker on it that the scripts (demo/minimap.lua) place on the role each frame, and a line the
 /// <see cref="ShowFPS"/> read-out fills in development builds. The scripts draw the map once the level is there.
@@ -17,7 +17,7 @@ public sealed class DemoMinimapHud : Behaviour
     /// <summary>The side of the map's render texture, in pixels.</summary>
     public const int MapPixels = 256;
 
-    private const float Side = 124, PanelWidth = 300, PanelHeight = 166;
+    private const float Side = 144, PanelWidth = 160, PanelHeight = 222, PanelLeft = 676, PanelTop = 84;
 
     private RenderTexture? _mapTexture;
 
@@ -32,12 +32,16 @@ public sealed class DemoMinimapHud : Behaviour
     {
         var canvas = DemoUiScreen.ScreenCanvas("Minimap HUD", null, sortingOrder: 15);
         var hud = canvas.SceneObject.AddComponent<DemoMinimapHud>();
+        // the panel stands in the top right corner of the scene's view, left of the showcase's screens
         var panelObject = DemoUiScreen.Ui("Minimap Panel", canvas.Transform, new Vector2(0, 1),
-            new Vector2(20 + PanelWidth / 2, -422 - PanelHeight / 2), new Vector2(PanelWidth, PanelHeight));
+            new Vector2(PanelLeft + PanelWidth / 2, -PanelTop - PanelHeight / 2), new Vector2(PanelWidth, PanelHeight));
         panelObject.AddComponent<Image>().Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
         var panel = panelObject.Transform;
 
-        var frame = DemoUiScreen.Ui("Minimap Frame", panel, new Vector2(0, 1), new Vector2(8 + Side / 2 + 2, -8 - Side / 2 - 2), new Vector2(Side + 4, Side + 4));
+        var title = DemoUiScreen.Label(panel, "Minimap Title", new Vector2(0, PanelHeight / 2 - 16), new Vector2(PanelWidth - 12, 24), font, 16, "Minimap / 小地图");
+        title.FontStyle = FontStyle.Bold;
+        title.Alignment = TextAnchor.MiddleCenter;
+        var frame = DemoUiScreen.Ui("Minimap Frame", panel, new Vector2(0.5f, 1), new Vector2(0, -30 - Side / 2 - 2), new Vector2(Side + 4, Side + 4));
         frame.AddComponent<Image>().Color = new Color(0.95f, 0.72f, 0.2f);
         var pictureObject = DemoUiScreen.Ui(PictureName, frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Side, Side));
         var picture = pictureObject.AddComponent<RawImage>();
@@ -47,14 +51,15 @@ public sealed class DemoMinimapHud : Behaviour
         marker.Color = new Color(1f, 0.35f, 0.25f);
         marker.RaycastTarget = false;
         markerObject.Transform.LocalRotation = EulerMath.FromEuler(0, 0, 45);
+        var hint = DemoUiScreen.Label(panel, "Circle Hint", new Vector2(0, -PanelHeight / 2 + 20), new Vector2(PanelWidth - 12, 34), font, 13,
+            "Hold G: magic circle\n按住 G：法阵变大旋转");
+        hint.Alignment = TextAnchor.MiddleCenter;
 
-        var title = DemoUiScreen.Label(panel, "Minimap Title", new Vector2(Side / 2 + 12, PanelHeight / 2 - 20), new Vector2(PanelWidth - Side - 28, 28), font, 18, "Minimap / 小地图");
-        title.FontStyle = FontStyle.Bold;
-        title.Alignment = TextAnchor.UpperLeft;
-        var hint = DemoUiScreen.Label(panel, "Circle Hint", new Vector2(Side / 2 + 12, 12), new Vector2(PanelWidth - Side - 28, 70), font, 14,
-            "Hold G: the magic circle under the role grows and turns\n按住 G：法阵变大旋转");
-        hint.Alignment = TextAnchor.MiddleLeft;
-        var line = DemoUiScreen.Label(panel, ReadOutName, new Vector2(0, -PanelHeight / 2 + 14), new Vector2(PanelWidth - 16, 20), font, 14, "");
+        // the read-out's line sits under the scene's other lines at the top
+        var line = DemoUiScreen.Label(canvas.Transform, ReadOutName, Vector2.Zero, new Vector2(320, 22), font, 15, "");
+        var lineRect = (RectTransform)line.Transform;
+        lineRect.AnchorMin = lineRect.AnchorMax = new Vector2(0, 1);
+        lineRect.AnchoredPosition = new Vector2(340 + 160, -84 - 11);
         line.Alignment = TextAnchor.MiddleLeft;
         line.Color = new Color(0.6f, 0.95f, 0.6f);
         var readOut = line.SceneObject.AddComponent<ShowFPS>();
