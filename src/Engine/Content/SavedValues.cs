@@ -10,7 +10,8 @@ namespace Engine;
 /// Reads the stored fields of components and data assets from JSON: numbers, texts, booleans, enums
 /// (by name or number), structs such as vectors, quaternions, colours and rectangles (as an array of
 /// their fields in order, or an object by field name), bounds ({"center", "size"}), animation curves
-/// ({"keys": [{"time", "value", "inTangent", "outTangent"}, ...], "preWrapMode", "postWrapMode"}), arrays and lists, nested records (classes marked
+/// ({"keys": [{"time", "value", "inTangent", "outTangent"}, ...], "preWrapMode", "postWrapMode"}), colour gradients
+/// ({"colorKeys": [{"color", "time"}, ...], "alphaKeys": [{"alpha", "time"}, ...]}), shaders by name, arrays and lists, nested records (classes marked
 /// serialisable, by field name; a record of a derived kind names it: {"$type": "Full.TypeName", ...}), references to assets ({"$asset", "$bundle"}) and references to objects
 /// and components of the same file ({"$object": path, "$index": n}).
 /// </summary>
@@ -96,6 +97,8 @@ internal static class SavedValues
             return ReadEnum(json, type);
         if (type.IsPrimitive || type == typeof(decimal))
             return ReadNumber(json, type);
+        if (type == typeof(Shader) && json.ValueKind == JsonValueKind.String)
+            return ReadShader(json);
         if (typeof(EngineObject).IsAssignableFrom(type))
             return ReadReference(json, type, context, where);
         if (json.ValueKind == JsonValueKind.Null && !type.IsValueType)
@@ -104,6 +107,8 @@ internal static class SavedValues
             return ReadBounds(json, context, where);
         if (type == typeof(AnimationCurve))
             return ReadCurve(json, context, where);
+        if (type == typeof(Gradient))
+            return ReadGradient(json, context, where);
         if (type.IsArray && type.GetArrayRank() == 1)
         {
             var element = type.GetElementType()!;
@@ -306,6 +311,38 @@ internal static class SavedValues
             }
         }
         return curve;
+    }
+
+    // a gradient keeps its keys behind properties, so it is read by name: {"colorKeys": [...], "alphaKeys": [...]},
+    // each key a record ({"color": [r, g, b, a], "time": t}, {"alpha": a, "time": t}); a list left out stays as a
+    // new gradient has it (white, opaque)
+    private static Gradient ReadGradient(JsonElement json, SavedContext context, string where)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+            throw Mismatch(json, "a gradient ({\"colorKeys\": [...], \"alphaKeys\": [...]})");
+        var gradient = new Gradient();
+        foreach (var property in json.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "colorKeys":
+                    gradient.ColorKeys = (GradientColorKey[])Read(property.Value, typeof(GradientColorKey[]), context, where + ".colorKeys")!;
+                    break;
+                case "alphaKeys":
+                    gradient.AlphaKeys = (GradientAlphaKey[])Read(property.Value, typeof(GradientAlphaKey[]), context, where + ".alphaKeys")!;
+                    break;
+                default:
+                    throw new SavedDataException($"a gradient has no {property.Name} (only colorKeys and alphaKeys)");
+            }
+        }
+        return gradient;
+    }
+
+    // a shader is named, as materials name theirs; a name no registered program answers to is refused
+    private static Shader ReadShader(JsonElement json)
+    {
+        var name = json.GetString();
+        return Shader.Find(name) ?? throw new SavedDataException($"no shader is named \"{name}\"");
     }
 
     private static EngineObject? ReadReference(JsonElement json, Type type, SavedContext context, string where)

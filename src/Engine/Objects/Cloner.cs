@@ -159,6 +159,12 @@ internal static class Cloner
         }
         if (value is AnimationCurve curve)
             return new AnimationCurve(curve.Keys) { PreWrapMode = curve.PreWrapMode, PostWrapMode = curve.PostWrapMode };
+        if (value is Gradient gradient)
+        {
+            var copy = new Gradient();
+            copy.SetKeys(gradient.ColorKeys, gradient.AlphaKeys);
+            return copy;
+        }
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;

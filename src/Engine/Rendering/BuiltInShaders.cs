@@ -217,8 +217,30 @@ internal static class BuiltInShaders
         }
         """;
 
-    // Lit by ambient light, the camera's lights and reflection, with a rim light by keyword, fogged.
-    public const string LitFragment = BaseColor + """
+    // Height fog by the global keyword "ENABLE_VERTICAL_FOG": "_VerticalFogColor" covers a surface by its
+    // world height, not at all at the start height (y of "_VerticalFogParam") and by the density (x) at the end
+    // height (z) and beyond; the end may lie below or above the start.
+    private const string VerticalFog = """
+        #ifdef ENABLE_VERTICAL_FOG
+        uniform vec4 _VerticalFogColor;
+        uniform vec4 _VerticalFogParam;
+        vec3 verticalFog(vec3 rgb, vec3 pos)
+        {
+            float span = _VerticalFogParam.z - _VerticalFogParam.y;
+            if (abs(span) < 0.0001)
+                span = -0.0001;
+            float depth = (pos.y - _VerticalFogParam.y) / span;
+            return mix(rgb, _VerticalFogColor.rgb, clamp(depth, 0.0, 1.0) * clamp(_VerticalFogParam.x, 0.0, 1.0));
+        }
+        #else
+        vec3 verticalFog(vec3 rgb, vec3 pos) { return rgb; }
+        #endif
+
+        """;
+
+    // Lit by ambient light, the camera's lights and reflection, with a rim light by keyword, height fog by
+    // keyword and distance fog.
+    public const string LitFragment = BaseColor + VerticalFog + """
         uniform vec4 _RimColor;
         uniform float _RimIntensity;
         uniform float _RimFresnel;
@@ -233,7 +255,7 @@ internal static class BuiltInShaders
             vec3 v = normalize(z_ViewPos - fragPosition);
             rgb += _RimColor.rgb * _RimIntensity * pow(1.0 - max(dot(n, v), 0.0), max(_RimFresnel, 0.0001));
         #endif
-            finalColor = vec4(z_ApplyFog(rgb, fragPosition), base.a);
+            finalColor = vec4(z_ApplyFog(verticalFog(rgb, fragPosition), fragPosition), base.a);
         }
         """;
 

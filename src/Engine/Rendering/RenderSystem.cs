@@ -153,8 +153,10 @@ public static class RenderSystem
         {
             SendCamera(camera, static b => b.OnPreRender());
             Camera.RaisePreRender(camera);
-            // what the before-render callbacks changed applies to this camera
+            // what the before-render callbacks changed applies to this camera: the render settings, and the
+            // global keywords that pick each batch's program variant
             TakeEnvironment(camera, list);
+            PrepareBatches(list);
 
             effects = CollectImageEffects(camera);
             if (effects > 0)
@@ -280,7 +282,9 @@ public static class RenderSystem
             batch.MatrixList.Add(item.Matrix);
         }
         s_items.Clear();
-        PrepareBatches(list);
+        // the render phase picks the programs once the camera's before-render callbacks have run
+        if (!sendWillRender)
+            PrepareBatches(list);
 
         if (CameraUi is { } collect)
         {
@@ -295,8 +299,9 @@ public static class RenderSystem
         var env = RenderEnvironment.Capture();
         list.Environment = env;
         list.AmbientLight = env.AmbientLight;
-        list.Skybox = camera.ClearFlags == CameraClearFlags.Skybox ? env.Skybox : null;
-        list.SkyVariant = list.Skybox is { } sky && Backend is not null ? ShaderVariants.For(sky, ShaderUse.Sky) : null;
+        // a sky material destroyed while still set draws no sky
+        list.Skybox = camera.ClearFlags == CameraClearFlags.Skybox && env.Skybox is { IsDestroyed: false } sky ? sky : null;
+        list.SkyVariant = list.Skybox is { } drawn && Backend is not null ? ShaderVariants.For(drawn, ShaderUse.Sky) : null;
     }
 
     // The program and render state of each batch; the program is compiled only for a backend.

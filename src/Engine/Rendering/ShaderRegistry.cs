@@ -13,6 +13,12 @@ public static class ShaderRegistry
     /// <summary>Name of the gradient sky program ("_SkyColor", "_EquatorColor", "_GroundColor").</summary>
     public const string GradientSkyName = "Zanthel/Skybox/Gradient";
 
+    /// <summary>
+    /// The global keyword of the lit program's height fog: "_VerticalFogColor" over surfaces by their height,
+    /// with "_VerticalFogParam" (density, start height, end height, 0).
+    /// </summary>
+    public const string VerticalFogKeyword = "ENABLE_VERTICAL_FOG";
+
     /// <summary>Name of the plain copy that blits without a material use.</summary>
     public const string CopyName = "Hidden/Zanthel/Copy";
 
@@ -25,7 +31,7 @@ public static class ShaderRegistry
     static ShaderRegistry()
     {
         Unlit = Add(new ShaderProgram(Shader.UnlitName, BuiltInShaders.UnlitFragment, ShaderKind.Unlit, keywords: s_colorKeywords));
-        Lit = Add(new ShaderProgram(Shader.LitName, BuiltInShaders.LitFragment, ShaderKind.Lit, keywords: [.. s_colorKeywords, "ENABLE_RIM"]));
+        Lit = Add(new ShaderProgram(Shader.LitName, BuiltInShaders.LitFragment, ShaderKind.Lit, keywords: [.. s_colorKeywords, "ENABLE_RIM", VerticalFogKeyword]));
         Transparent = Add(new ShaderProgram(Shader.TransparentName, BuiltInShaders.TransparentFragment, ShaderKind.Transparent, keywords: s_colorKeywords));
         GradientSky = Add(new ShaderProgram(GradientSkyName, BuiltInShaders.GradientSkyFragment)
             .WithDefault("_SkyColor", new Vector4(0.33f, 0.52f, 0.85f, 1))
@@ -37,7 +43,7 @@ public static class ShaderRegistry
     /// <summary>Our unlit program.</summary>
     public static ShaderProgram Unlit { get; }
 
-    /// <summary>Our lit program (keywords "ENABLE_MAIN_COLOR", "ENABLE_TINT_COLOR", "ENABLE_RIM").</summary>
+    /// <summary>Our lit program (keywords "ENABLE_MAIN_COLOR", "ENABLE_TINT_COLOR", "ENABLE_RIM", "ENABLE_VERTICAL_FOG").</summary>
     public static ShaderProgram Lit { get; }
 
     /// <summary>Our transparent program, also the default of UI drawn without a material.</summary>

@@ -91,6 +91,8 @@ public sealed class GameRoot : Behaviour
         // the keyword names are the game's from its load on; a restart's new boot object names nothing again
         ShaderKeywordExtensions.OnGameLoad();
         GroundShaders.Register();
+        // the level's sky and background programs, before any level naming them loads
+        SceneShaders.Register();
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
         _loading = SceneObject.Find(LoadingObjectName);

@@ -30,13 +30,13 @@ public sealed class VerticalFogAttach : Behaviour
     protected override void OnPreRender()
     {
         if (_verticalFog != null)
-            _verticalFog.OnPreRender();
+            _verticalFog.OnCameraPreRender();
     }
 
     /// <inheritdoc />
     protected override void OnPostRender()
     {
         if (_verticalFog != null)
-            _verticalFog.OnPostRender();
+            _verticalFog.OnCameraPostRender();
     }
 }

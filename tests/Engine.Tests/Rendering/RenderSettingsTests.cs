@@ -148,6 +148,19 @@ public class RenderSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASkyMaterialDestroyedWhileSetDrawsNoSky()
+    {
+        MakeCamera("sky", 0, CameraClearFlags.Skybox);
+        var sky = new Material(ShaderRegistry.GradientSkyName);
+        RenderSettings.Skybox = sky;
+        EngineObject.DestroyImmediate(sky);
+        _host.Step();
+        Assert.Null(RenderSystem.LastFrame[0].Skybox);
+        Assert.Null(RenderSystem.LastFrame[0].SkyVariant);
+        Assert.Equal(["draw:sky:0:screen"], _backend.Calls.Where(c => c.StartsWith("draw:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void WhatABeforeRenderCallbackSetsHoldsForItsCameraOnly()
     {
         var own = MakeCamera("own", 0);

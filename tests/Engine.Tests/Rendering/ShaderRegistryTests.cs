@@ -90,6 +90,36 @@ public class ShaderRegistryTests : IDisposable
         Assert.Same(found, Shader.Find("Tests/Late/Transparent"));
     }
 
+    // Switches the lit program's height fog on for its own camera only, and off again after its render.
+    private sealed class HeightFogOn : Behaviour
+    {
+        protected override void OnPreRender()
+        {
+            Shader.EnableKeyword(ShaderRegistry.VerticalFogKeyword);
+            Shader.SetGlobalColor("_VerticalFogColor", new Color(0.5f, 0.6f, 0.7f, 1f));
+            Shader.SetGlobalVector("_VerticalFogParam", new Vector4(0.4f, 2f, -1f, 0f));
+        }
+
+        protected override void OnPostRender() => Shader.DisableKeyword(ShaderRegistry.VerticalFogKeyword);
+    }
+
+    [Fact]
+    public void AGlobalKeywordSwitchedOnBeforeACameraRendersPicksThatCamerasVariants()
+    {
+        SceneObject.Find("cam")!.AddComponent<HeightFogOn>();
+        var plain = new SceneObject("plain").AddComponent<Camera>();
+        plain.Depth = 1;
+        Cube(new Material(Shader.Lit));
+        _host.Step();
+
+        var fogged = _backend.Batches.Single(b => b.Camera == "cam");
+        Assert.Equal(["ENABLE_VERTICAL_FOG"], fogged.Keywords);
+        Assert.Equal(new Vector4(0.5f, 0.6f, 0.7f, 1f), fogged.Values["_VerticalFogColor"]);
+        Assert.Equal(new Vector4(0.4f, 2f, -1f, 0f), fogged.Values["_VerticalFogParam"]);
+        Assert.Contains("#define ENABLE_VERTICAL_FOG\n", _backend.Compiled.Single(v => v.Keywords.Contains("ENABLE_VERTICAL_FOG")).FragmentSource);
+        Assert.Empty(_backend.Batches.Single(b => b.Camera == "plain").Keywords);
+    }
+
     [Fact]
     public void AKeywordSetCompilesOnceInWhateverOrderItIsSwitchedOn()
     {
