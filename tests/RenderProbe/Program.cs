@@ -15,7 +15,8 @@ namespace RenderProbe;
 /// Checks: "points" (point sub-meshes), "mipbias" (sampler state), "supersample", "blit" (image effects through
 /// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground),
 /// "facing" (particles, a line and a trail facing a turned camera), "ground" (footprint decals fading by their
-/// timing, a blob shadow on the ground).
+/// timing, a blob shadow on the ground), "atmosphere" (the runtime's baked gradient sky with sun, moon,
+/// stars and a cross-fade, the background dome and the height fog on lit surfaces).
 /// </remarks>
 public static class Program
 {
@@ -26,7 +27,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -50,6 +51,7 @@ public static class Program
                 "sky" => Sky(),
                 "facing" => Facing(),
                 "ground" => Ground(),
+                "atmosphere" => Atmosphere.Build(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;

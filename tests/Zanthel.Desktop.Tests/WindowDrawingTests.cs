@@ -212,6 +212,40 @@ public class WindowDrawingTests : IDisposable
     }
 
     [XvfbFact]
+    public void TheRuntimesSkyDomeAndHeightFogDrawAsTheirValuesSay()
+    {
+        var (lines, image) = Probe("atmosphere");
+        string[] Line(string key) => lines.Single(x => x[0] == key);
+        Color32 At(string key) => image.Pixels[Int(Line(key)[2]) * Width + Int(Line(key)[1])];
+        // the sky at a view height h: the baked gradient from orange (horizon) to blue (overhead), half way
+        // faded to green, with the stars' dim blue added
+        (int, int, int) Sky(string key)
+        {
+            var h = Float(Line(key)[3]);
+            var rgb = (R: 0.5f * (1 - h), G: 0.25f * (1 - h) + 0.5f, B: 0.5f * h + 0.2f);
+            return ((int)MathF.Round(rgb.R * 255), (int)MathF.Round(rgb.G * 255), (int)MathF.Round(rgb.B * 255));
+        }
+        AssertNear(Sky("horizon"), At("horizon"), "sky just above the horizon");
+        AssertNear(Sky("away"), At("away"), "sky away from the sun");
+        var (top, horizon) = (At("top"), At("horizon"));
+        Assert.True(top.B > horizon.B + 40, $"the sky blues upwards: {horizon} then {top}");
+        // the sun: a disc straight ahead, bright past white, whose glow fades out well before the sky's edge
+        var sun = At("sun");
+        Assert.True(sun.R > 245 && sun.G > 245 && sun.B > 245, $"sun: {sun}");
+        Assert.True(At("away").R < sun.R - 100, $"the sky far from the sun is as bright as the sun: {At("away")}");
+        // the moon covers the sky white; the dome's red half hides the sky, its clear half shows it
+        AssertNear((255, 255, 255), At("moon"), "moon");
+        AssertNear((255, 0, 0), At("dome"), "background dome");
+        var hole = At("hole");
+        Assert.True(hole.B > 60 && hole.R < 200 && Math.Abs(hole.R - 255) + hole.G + hole.B > 100, $"the dome's clear half: {hole}");
+        // the pillar's white front face under ambient light: green fog near its foot (0.4 of the way from the
+        // fog's start down to where it is full), none near its top
+        var head = At("head");
+        AssertNear((204, 204, 204), head, "pillar near its top");
+        AssertNear((122, 224, 122), At("foot"), "pillar near its foot, in the fog");
+    }
+
+    [XvfbFact]
     public void ParticlesLinesAndTrailsFaceATurnedCamera()
     {
         var (lines, image) = Probe("facing");

@@ -20,7 +20,7 @@ public static class SceneShaders
     // The baked gradient runs from the horizon (0) to straight overhead (1), mirrored below the horizon; the
     // stretch narrows the band of the horizon's colour (4 spreads the gradient evenly over the height).
     // The sun glows round the direction towards the first directional light, raised by "_SunOffset"; the moon
-    // is "_MoonTex" on a square facing "_MoonDirSize".xyz, as large as its w; the stars are a cube map turned
+    // is "_MoonTex" on a square facing "_MoonDirSize".xyz, w hundredths of the sky's radius across; the stars are a cube map turned
     // by "_SpaceTrans" and added; the cross-fade mixes in the second baked gradient.
     private const string GradientSkyboxFragment = """
         uniform sampler2D _MainTex;
@@ -60,7 +60,7 @@ public static class SceneShaders
             }
             toSun = normalize(toSun + vec3(0.0, _SunOffset, 0.0));
             float sun = max(dot(d, toSun), 0.0);
-            c += _SunColor.rgb * (pow(sun, 8.0) * 0.6 + pow(sun, 600.0) * 4.0);
+            c += _SunColor.rgb * (pow(sun, 32.0) * 0.5 + pow(sun, 600.0) * 4.0);
         #endif
         #ifdef MOON_ON
             vec3 m = normalize(_MoonDirSize.xyz);
@@ -68,7 +68,7 @@ public static class SceneShaders
             {
                 vec3 right = normalize(cross(abs(m.y) > 0.99 ? vec3(1.0, 0.0, 0.0) : vec3(0.0, 1.0, 0.0), m));
                 vec3 up = cross(m, right);
-                vec2 moonUv = vec2(dot(d, right), dot(d, up)) / (0.04 * max(_MoonDirSize.w, 0.001)) + 0.5;
+                vec2 moonUv = vec2(dot(d, right), dot(d, up)) / (0.02 * max(_MoonDirSize.w, 0.001)) + 0.5;
                 if (moonUv.x >= 0.0 && moonUv.x <= 1.0 && moonUv.y >= 0.0 && moonUv.y <= 1.0)
                 {
                     vec4 moon = texture(_MoonTex, moonUv);
