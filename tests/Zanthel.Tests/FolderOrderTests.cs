@@ -66,10 +66,12 @@ public partial class FolderOrderTests
             foreach (var path in paths)
             {
                 var code = CodeOnly(File.ReadAllText(path));
+                // a member the file declares under a type's name (the layer table's "AreaAtmosphere") is its own
+                var members = MemberDeclaration().Matches(code).Select(m => m.Groups["name"].Value).ToHashSet();
                 foreach (var name in Identifier().Matches(code).Select(m => m.Value).Distinct())
                 {
                     // a name that this folder or one it may use defines too is theirs
-                    if (!definedIn.TryGetValue(name, out var owners) || owners.Contains(folder) || owners.Overlaps(allowed))
+                    if (!definedIn.TryGetValue(name, out var owners) || owners.Contains(folder) || owners.Overlaps(allowed) || members.Contains(name))
                         continue;
                     faults.Add($"{Path.GetRelativePath(SourceRoot, path)} names {name} of {string.Join(", ", owners.Order())}/");
                 }
@@ -92,6 +94,10 @@ public partial class FolderOrderTests
 
     [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
     private static partial Regex Identifier();
+
+    // a field, property or method declared with its access: "public static int Name =>", "private Type Name;"
+    [GeneratedRegex(@"\b(?:public|internal|private|protected)\s+(?:(?:static|readonly|const|override|virtual|new|sealed|abstract)\s+)*[\w<>\[\],.?]+\s+(?<name>[A-Za-z_]\w*)\s*(?:=>|\{|=|;|\()")]
+    private static partial Regex MemberDeclaration();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|""""""[\s\S]*?""""""|@""(?:""""|[^""])*""|""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])+'", RegexOptions.Singleline)]
     private static partial Regex Literal();
