@@ -131,6 +131,15 @@ public static partial class LuaBinder
             .End();
     }
 
+    // scripts batch a level's static meshes once it has loaded
+    private static void BindSceneOptimizeMgr(LuaState s)
+    {
+        s.BeginClass<SceneOptimizeMgr>()
+            .Constructor(() => new SceneOptimizeMgr())
+            .StaticMethod("StaticBatch", SceneOptimizeMgr.StaticBatch)
+            .End();
+    }
+
     private static void BindEffectOrderGroup(LuaState s)
     {
         s.BeginStaticClass(typeof(EffectOrderGroup))

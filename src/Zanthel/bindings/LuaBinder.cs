@@ -67,6 +67,7 @@ public static partial class LuaBinder
         BindZipUtils(s);
         BindLuaUInt64(s);
         BindOverrideOrderGroupMgr(s);
+        BindSceneOptimizeMgr(s);
         BindFontTextureReBuild(s);
         BindQingGongState(s);
         BindActorQingGongObject(s);

@@ -137,6 +137,27 @@ public class TrailAndLineTests : IDisposable
         var root = new SceneObject("static");
         StaticBatchingUtility.Combine(root);
         StaticBatchingUtility.Combine(null);
+        var a = new SceneObject("a");
+        var calls = new List<(SceneObject?[] Objects, SceneObject? Root)>();
+        void Record(SceneObject?[] objects, SceneObject? batchRoot) => calls.Add((objects, batchRoot));
+        StaticBatchingUtility.Combined += Record;
+        try
+        {
+            // the group form reports each call as it was made and changes nothing of the objects
+            StaticBatchingUtility.Combine([a, root], root);
+            StaticBatchingUtility.Combine([], null);
+            StaticBatchingUtility.Combine(null, root);
+        }
+        finally
+        {
+            StaticBatchingUtility.Combined -= Record;
+        }
+        Assert.Equal(2, calls.Count);
+        Assert.Equal([a, root], calls[0].Objects);
+        Assert.Same(root, calls[0].Root);
+        Assert.Empty(calls[1].Objects);
+        Assert.Null(calls[1].Root);
+        Assert.Null(a.Transform.Parent);
         var collection = new ShaderVariantCollection();
         Assert.False(collection.IsWarmedUp);
         collection.WarmUp();
