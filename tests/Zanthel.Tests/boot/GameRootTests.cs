@@ -264,11 +264,18 @@ public class GameRootTests
         var listened = 0;
         Scheduler.AddFrameListener(() => listened++);
         EffectOrderGroup.OnGameStop();
+        // a level's renderer set that outlives the restart is forgotten by it
+        var kept = new SceneObject("Kept Renderers");
+        EngineObject.DontDestroyOnLoad(kept);
+        var set = kept.AddComponent<SceneRenderers>();
+        Assert.Contains(set, SceneRenderers.Instances);
         root.Restart();
         world.Step(3);
         Assert.Equal(0, listened);
         Assert.Equal(1, world.BuildCount);
         Assert.Equal(EffectOrderGroup.FirstOrder, EffectOrderGroup.CurrentOrder);
+        Assert.False(set.IsDestroyed);
+        Assert.Empty(SceneRenderers.Instances);
     }
 
     [Fact]

@@ -151,9 +151,8 @@ public sealed class SceneAdditiveTests : IDisposable
     [Fact]
     public void ALevelsContentCarriesItsSubSceneAndItsDetailScene()
     {
-        var done = false;
-        AssetManager.LoadLevel(new AssetID(SceneLoadWorld.Level, "Level.scene"), LoadSceneMode.Additive, () => done = true);
-        Assert.True(_world.StepUntil(() => done && SceneLoadWorld.Loaded("House") is not null && SceneLoadWorld.Loaded("Props") is not null, 60));
+        _world.LoadLevel();
+        Assert.True(_world.StepUntil(() => SceneLoadWorld.Loaded("House") is not null && SceneLoadWorld.Loaded("Props") is not null, 60));
 
         var additive = SceneObject.Find("Second House")!.GetComponent<SceneAdditive>()!;
         Assert.Equal(new AssetID(SceneLoadWorld.House, "House.scene"), additive.SceneAsset);
