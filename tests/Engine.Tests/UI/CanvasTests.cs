@@ -156,6 +156,31 @@ public class CanvasTests : IDisposable
         Assert.Equal(1, _ui.Canvas.DrawList!.Batches[0].IndexCount / 6);
     }
 
+    // A copy made outside any canvas and then moved under one: its rectangle changes with the move, and whatever
+    // reads the graphic's canvas then must not keep it from joining that canvas's drawing (nor from leaving it).
+    [Fact]
+    public void ACopyMovedUnderACanvasIsDrawnThereAndLeavesItWhenMovedOut()
+    {
+        var holder = _ui.Create("holder", Vector2.Zero, Vector2.Zero);
+        holder.SetActive(false);
+        var template = Img(Vector2.Zero, parent: holder.Transform, size: 20);
+        Img(new Vector2(100, 0));
+        _ui.Step();
+
+        var copy = EngineObject.Instantiate(template.SceneObject);
+        var image = copy.GetComponent<Image>()!;
+        Assert.Null(image.Canvas);
+        copy.Transform.SetParent(_ui.Canvas.Transform, false);
+        _ui.Step();
+        Assert.True(image.Depth >= 0);
+        Assert.Equal(2, _ui.Canvas.DrawList!.Batches.Sum(b => b.IndexCount) / 6);
+
+        copy.Transform.SetParent(null, false);
+        _ui.Step();
+        Assert.Equal(-1, image.Depth);
+        Assert.Equal(1, _ui.Canvas.DrawList!.Batches.Sum(b => b.IndexCount) / 6);
+    }
+
     [Theory]
     [InlineData(CanvasScaler.ScaleMode.ConstantPixelSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 2f)]
     [InlineData(CanvasScaler.ScaleMode.ScaleWithScreenSize, CanvasScaler.ScreenMatchMode.MatchWidthOrHeight, 0f, 2f)]

@@ -25,6 +25,9 @@ public abstract class Graphic : Behaviour, IClippable
     private Material? _materialForRendering;
     private Canvas? _canvas;
     private bool _canvasKnown;
+    // the canvas this graphic is registered with: reading Canvas may find a new one before the move is
+    // announced, so the registration is kept apart from that cache
+    private Canvas? _registeredCanvas;
     private Rect _builtRect;
     private RectTransform? _subscribedRect;
 
@@ -433,9 +436,8 @@ public abstract class Graphic : Behaviour, IClippable
 
     protected internal override void OnEnable()
     {
-        _canvasKnown = false;
         SubscribeRect();
-        Canvas?.AddGraphic(this);
+        UpdateCanvasRegistration();
         RecalculateClipping();
         SetAllDirty();
     }
@@ -443,7 +445,8 @@ public abstract class Graphic : Behaviour, IClippable
     protected internal override void OnDisable()
     {
         UnsubscribeRect();
-        _canvas?.RemoveGraphic(this);
+        _registeredCanvas?.RemoveGraphic(this);
+        _registeredCanvas = null;
         _parentMask?.RemoveClippable(this);
         _parentMask = null;
         _clipEnabled = false;
@@ -454,7 +457,8 @@ public abstract class Graphic : Behaviour, IClippable
 
     protected internal override void OnDestroy()
     {
-        _canvas?.RemoveGraphic(this);
+        _registeredCanvas?.RemoveGraphic(this);
+        _registeredCanvas = null;
         _parentMask?.RemoveClippable(this);
         UnsubscribeRect();
     }
@@ -463,14 +467,7 @@ public abstract class Graphic : Behaviour, IClippable
     {
         if (!IsActiveAndEnabled)
             return;
-        var old = _canvas;
-        _canvasKnown = false;
-        var now = Canvas;
-        if (!ReferenceEquals(old, now))
-        {
-            old?.RemoveGraphic(this);
-            now?.AddGraphic(this);
-        }
+        UpdateCanvasRegistration();
         RecalculateClipping();
         SetAllDirty();
     }
@@ -478,16 +475,20 @@ public abstract class Graphic : Behaviour, IClippable
     /// <summary>Called by a canvas when the set of canvases above this graphic changed.</summary>
     internal void CanvasHierarchyChanged()
     {
-        if (!IsActiveAndEnabled)
-            return;
-        var old = _canvas;
+        if (IsActiveAndEnabled)
+            UpdateCanvasRegistration();
+    }
+
+    // finds the canvas above afresh and moves the registration there when it changed
+    private void UpdateCanvasRegistration()
+    {
         _canvasKnown = false;
         var now = Canvas;
-        if (!ReferenceEquals(old, now))
-        {
-            old?.RemoveGraphic(this);
-            now?.AddGraphic(this);
-        }
+        if (ReferenceEquals(_registeredCanvas, now))
+            return;
+        _registeredCanvas?.RemoveGraphic(this);
+        _registeredCanvas = now;
+        now?.AddGraphic(this);
     }
 
     private void SubscribeRect()
