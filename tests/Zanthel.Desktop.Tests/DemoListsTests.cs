@@ -3,15 +3,23 @@ using Engine;
 
 namespace Zanthel.Desktop.Tests;
 
-/// <summary>The demo's Lists screen, filled by its scripts through the instance pool.</summary>
+/// <summary>The demo's Lists screen, opened from the showcase menu and filled by its scripts through the instance pool.</summary>
 public class DemoListsTests
 {
-    private static DemoListsScreen.Parts StepUntilTheListsAreFilled(DemoWorld world)
+    // the screen is built inactive with the showcase and set up by its script when the menu first opens it
+    private static DemoListsScreen.Parts OpenAndStepUntilTheListsAreFilled(DemoWorld world)
     {
-        world.StepUntil(() => SceneObject.FindObjectOfType<DemoListsHost>()?.Screen is { } s && s.Rows.ActiveCellsEndIndex > 0 && s.Icons.ActiveCellsEndIndex > 0,
-            "the filled lists");
+        world.StepUntilTheScreenIsUp();
+        var host = DemoWorld.ShowcaseHost!;
+        var screen = host.Lists!;
+        world.Host.StepFrames(5);
+        Assert.False(screen.Canvas.SceneObject.ActiveInHierarchy);
+        Assert.Equal(0, screen.Rows.ActiveCellsEndIndex);
+        world.Click(host.Showcase!.Buttons["lists"]);
+        Assert.True(world.Logged("lua: demo: showcase screen lists opened"), string.Join('\n', world.Lines));
+        world.StepUntil(() => screen.Rows.ActiveCellsEndIndex > 0 && screen.Icons.ActiveCellsEndIndex > 0, "the filled lists");
         world.Host.StepFrames(2);
-        return SceneObject.FindObjectOfType<DemoListsHost>()!.Screen!;
+        return screen;
     }
 
     private static string Label(SceneObject row) => row.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
@@ -35,13 +43,15 @@ public class DemoListsTests
     public void TheScriptsFillTheColumnFromRowZeroAndJumpToRow5000OnJ()
     {
         using var world = new DemoWorld();
-        var screen = StepUntilTheListsAreFilled(world);
+        var screen = OpenAndStepUntilTheListsAreFilled(world);
 
         Assert.Equal("Row 0", TopRow(screen));
         var rows = screen.Rows.ActiveCells;
         Assert.InRange(rows.Length, 3, 12);
         Assert.All(rows, r => Assert.StartsWith("Row ", Label(r)));
-        Assert.Matches(@"^Rows 0-\d alive of 10000$", DemoWorld.Line("Lists Status"));
+        // the pooled cells are drawn on the screen's canvas, not only placed
+        Assert.All(rows.Concat(screen.Icons.ActiveCells), c => Assert.True(c.GetComponent<Image>()!.Depth >= 0, $"{c.Name} is not drawn"));
+        Assert.Matches(@"^Rows 0-\d alive of 10000$", DemoWorld.Line(DemoListsScreen.StatusName));
         // rows of three heights
         Assert.Equal(3, rows.Select(r => ((RectTransform)r.Transform).Size.Y).Distinct().Count());
 
@@ -51,12 +61,24 @@ public class DemoListsTests
         world.Host.StepFrames(2);
 
         Assert.Equal("Row 5000", TopRow(screen));
-        Assert.Matches(@"^Rows 5000-500\d alive of 10000$", DemoWorld.Line("Lists Status"));
+        Assert.Matches(@"^Rows 5000-500\d alive of 10000$", DemoWorld.Line(DemoListsScreen.StatusName));
         Assert.Contains("lua: demo lists: J pressed, to row 5000", world.Lines);
         // the icons glide to icon 120 and land there
         Assert.True(screen.Icons.IsJumping);
         world.StepUntil(() => !screen.Icons.IsJumping, "the icons' jump");
         Assert.InRange(screen.Icons.ActiveCellsStartIndex, 110, 120);
+
+        // closed, the screen ignores J; opened again, it shows the rows where it left them
+        var host = DemoWorld.ShowcaseHost!;
+        world.Click(host.Showcase!.Buttons["ui"]);
+        world.Host.Input.PressKey(KeyCode.J);
+        world.Host.Step();
+        world.Host.Input.ReleaseKey(KeyCode.J);
+        world.Host.Step();
+        Assert.Single(world.Lines, "lua: demo lists: J pressed, to row 5000");
+        world.Click(host.Showcase.Buttons["lists"]);
+        world.Host.StepFrames(2);
+        Assert.Equal("Row 5000", TopRow(screen));
         Assert.Empty(world.Complaints);
     }
 
@@ -64,7 +86,7 @@ public class DemoListsTests
     public void EveryCellComesFromTheInstancePoolAndGoesBackToIt()
     {
         using var world = new DemoWorld();
-        var screen = StepUntilTheListsAreFilled(world);
+        var screen = OpenAndStepUntilTheListsAreFilled(world);
         var pool = GameObjectPool.Instance;
 
         bool AllOut() => screen.Rows.ActiveCells.Concat(screen.Icons.ActiveCells).All(c => pool.InstanceCaches.ContainsKey(c));

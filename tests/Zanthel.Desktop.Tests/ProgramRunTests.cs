@@ -214,6 +214,27 @@ public class ProgramRunTests : IDisposable
             AssertNear((89, 97, 122), At(x, 518), $"page dot at {x}");
     }
 
+    [XvfbFact]
+    public void TheEnvironmentVariableOpensTheListsScreenWithItsRowsAndIcons()
+    {
+        var shot = Path.Combine(_dir, "lists.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "lists" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("[Info][Engine]: demo: showcase screen lists opened", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+
+        // The Lists panel at the right: the column's top rows in their two shades, row 0's label in light text,
+        // and under the column the grid of gems the scripts tint round a colour wheel.
+        AssertNear((242, 153, 51), At(290, 377), "open screen's button");
+        AssertNear((51, 56, 74), At(1200, 262), "row 0");
+        AssertNear((41, 46, 61), At(1200, 300), "row 1");
+        Assert.Contains(Row(image.Pixels, 264, 278, 872, 920), p => p.R > 200 && p.G > 200 && p.B > 200);
+        var gems = Row(image.Pixels, 425, 550, 866, 1244).Count(p => p.G > 170 && p.R < 150 && p.B < 150);
+        Assert.True(gems > 300, $"only {gems} pixels of green gems in the grid");
+    }
+
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
     {
         for (var y = y0; y < y1; y++)

@@ -4,8 +4,8 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// Puts the demo's showcase up when the scene starts: its menu and its screens and the HUD's minimap, with the fonts,
-/// the panel sprite, the crate model and the panel's effect of the demo bundle; shows the icon's sprite on the UI
-/// screen through the sprite pool.
+/// the panel sprite, the crate model, the panel's effect and the lists' icon of the demo bundle; shows the icon's
+/// sprite on the UI screen through the sprite pool.
 /// </summary>
 public sealed class DemoUiScreenHost : Behaviour
 {
@@ -16,6 +16,7 @@ public sealed class DemoUiScreenHost : Behaviour
     [SerializedField] private AssetID _icon = AssetID.Empty;
     [SerializedField] private Model? _crate = null;
     [SerializedField] private EffectControl? _panelEffect = null;
+    [SerializedField] private Sprite? _listIcon = null;
 
     /// <summary>The showcase menu and its screens, once built.</summary>
     public DemoShowcase.Parts? Showcase { get; private set; }
@@ -38,6 +39,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The HUD's minimap and frame-rate read-out, once built.</summary>
     public DemoMinimapHud? MinimapHud { get; private set; }
 
+    /// <summary>The Lists screen, once built.</summary>
+    public DemoListsScreen.Parts? Lists { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -59,8 +63,13 @@ public sealed class DemoUiScreenHost : Behaviour
             new("effects", "Effects / 特效", parent => Effects = DemoEffectsScreen.Build(parent, font, _panelEffect)),
             new("cards", "Cards / 卡片", parent => Cards = DemoCardsScreen.Build(parent, font)),
             new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
+            new("lists", "Lists / 列表", parent => Lists = DemoListsScreen.Build(parent, font, _listIcon)),
         ]);
         MinimapHud = DemoMinimapHud.Build(font);
+        if (GameRoot.Instance?.LuaState is { } state)
+            DemoListsScreen.LendTo(state, Lists!);
+        else
+            Debug.LogWarning("Demo UI: no scripts run; the Lists screen stays empty.");
         if (!_icon.IsEmpty)
             SpritePool.Instance.Load(_icon, ShowIcon, false);
     }

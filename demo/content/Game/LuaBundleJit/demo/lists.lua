@@ -1,8 +1,11 @@
--- The Lists screen: a column of 10,000 rows of three heights, each showing its number, and a grid of
--- icons in three rows. The demo program builds the screen and hands it over as the table DemoLists, once
--- the demo scene is up; the cells come from the instance pool through DemoLists.Spawn. The rows go back
--- through the list's RecycleCellDel, the icons without one (the list then frees them to the pool itself).
--- J jumps to row 5,000 and glides the icons to icon 120.
+-- The Lists screen of the demo's showcase: a column of 10,000 rows of three heights, each showing its number,
+-- and a grid of icons in three rows. The demo program builds the screen (inactive until the menu opens it)
+-- and hands it over as the table DemoLists; the cells come from the instance pool through DemoLists.Spawn.
+-- The rows go back through the list's RecycleCellDel, the icons without one (the list then frees them to
+-- the pool itself). While the screen is open, J jumps to row 5,000 and glides the icons to icon 120.
+--
+-- Lists.open runs each time the screen opens (the first time it gives the lists their delegates and
+-- reloads them: the lists wake with the screen and fill in its first frames); Lists.update runs every frame.
 
 local ListView = Zanthel.ListView
 local Input = Engine.Input
@@ -16,9 +19,10 @@ local ROWS = 10000
 local ICONS = 240
 local SPACING = 2 -- the column's spacing, after every cell
 local HEIGHTS = { 28, 40, 52 }
+local ROW_WIDTH = 380
 local SHADES = { Color.New(0.2, 0.22, 0.29, 1), Color.New(0.16, 0.18, 0.24, 1) }
 
-local screen = nil -- DemoLists, once the demo program has put it up
+local screen = nil -- DemoLists, once the screen has first opened
 local shown = nil  -- the status line's text
 
 -- A column stacks its cell 0 at the bottom; row r is cell ROWS - 1 - r, so row 0 is at the top.
@@ -45,7 +49,7 @@ local labels = setmetatable({}, { __mode = "k" }) -- row cell -> its label
 local function setUp()
   local rows, icons = screen.Rows, screen.Icons
   rows.CellCountDel = ListView.CellCountDelegate(function() return ROWS end)
-  rows.GetCellSizeDel = function(cell) return Vector2.New(218, heightOf(rowOf(cell))) end
+  rows.GetCellSizeDel = function(cell) return Vector2.New(ROW_WIDTH, heightOf(rowOf(cell))) end
   rows.GetCellDel = function(cell)
     local go = DemoLists.Spawn(screen.RowTemplate)
     go:SetActive(true)
@@ -91,11 +95,21 @@ local function showStatus()
   end
 end
 
-function Lists.update()
+function Lists.open()
+  if screen ~= nil then
+    return
+  end
+  screen = rawget(_G, "DemoLists")
   if screen == nil then
-    screen = rawget(_G, "DemoLists")
-    if screen == nil then return end
-    setUp()
+    print_warning("demo lists: the demo program lent no DemoLists table; the lists stay empty")
+    return
+  end
+  setUp()
+end
+
+function Lists.update()
+  if screen == nil or not screen.Rows.IsActiveAndEnabled then
+    return
   end
   if Input.GetKeyDown(KeyCode.J) then
     jumpToRow(5000)
