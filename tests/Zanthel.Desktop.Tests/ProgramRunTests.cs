@@ -184,21 +184,12 @@ public class ProgramRunTests : IDisposable
     [XvfbFact]
     public void TheCardsScreenShowsTheCentreCardLargestAndTheShopOneDotOn()
     {
-        Color32[] Shoot(string screen)
-        {
-            var shot = Path.Combine(_dir, screen + ".png");
-            var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data-" + screen)],
-                env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = screen });
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
-            Assert.Contains($"[Info][Engine]: demo: showcase screen {screen} opened", r.Output);
-            return PngCodec.Decode(File.ReadAllBytes(shot))!.Pixels;
-        }
         static bool Near(Color32 p, (int R, int G, int B) c) => Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) < 24;
 
         // The carousel at the right, centred on the third card (purple band) between the second (blue) and the
         // fourth (orange): the centre card's band is its full 150 wide and higher up, its neighbours' bands are
         // shrunk to 0.72 of a card (and cut by the viewport's edges).
-        var cards = Shoot("cards");
+        var cards = ShootScreen("cards");
         var purple = (168, 102, 230);
         var orange = (217, 140, 64);
         Assert.InRange(Row(cards, 280, 281, 850, 1260).Count(p => Near(p, purple)), 140, 155);
@@ -207,7 +198,7 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(Row(cards, 310, 311, 850, 960), p => Near(p, (92, 133, 230)));
 
         // The shop's page dots under its grid: the first on (orange), the other four off
-        var shop = Shoot("shop");
+        var shop = ShootScreen("shop");
         Color32 At(int x, int y) => shop[y * 1280 + x];
         AssertNear((255, 191, 77), At(1003, 518), "first page dot");
         foreach (var x in new[] { 1029, 1055, 1081, 1107 })
@@ -217,22 +208,28 @@ public class ProgramRunTests : IDisposable
     [XvfbFact]
     public void TheEnvironmentVariableOpensTheListsScreenWithItsRowsAndIcons()
     {
-        var shot = Path.Combine(_dir, "lists.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
-            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "lists" });
-        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
-        Assert.Contains("[Info][Engine]: demo: showcase screen lists opened", r.Output);
-        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
-        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+        var pixels = ShootScreen("lists");
+        Color32 At(int x, int y) => pixels[y * 1280 + x];
 
         // The Lists panel at the right: the column's top rows in their two shades, row 0's label in light text,
         // and under the column the grid of gems the scripts tint round a colour wheel.
         AssertNear((242, 153, 51), At(290, 377), "open screen's button");
         AssertNear((51, 56, 74), At(1200, 262), "row 0");
         AssertNear((41, 46, 61), At(1200, 300), "row 1");
-        Assert.Contains(Row(image.Pixels, 264, 278, 872, 920), p => p.R > 200 && p.G > 200 && p.B > 200);
-        var gems = Row(image.Pixels, 425, 550, 866, 1244).Count(p => p.G > 170 && p.R < 150 && p.B < 150);
+        Assert.Contains(Row(pixels, 264, 278, 872, 920), p => p.R > 200 && p.G > 200 && p.B > 200);
+        var gems = Row(pixels, 425, 550, 866, 1244).Count(p => p.G > 170 && p.R < 150 && p.B < 150);
         Assert.True(gems > 300, $"only {gems} pixels of green gems in the grid");
+    }
+
+    // a run of 60 frames that the environment variable opens on showcase screen `screen`, and its last frame's pixels
+    private Color32[] ShootScreen(string screen)
+    {
+        var shot = Path.Combine(_dir, screen + ".png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data-" + screen)],
+            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = screen });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains($"[Info][Engine]: demo: showcase screen {screen} opened", r.Output);
+        return PngCodec.Decode(File.ReadAllBytes(shot))!.Pixels;
     }
 
     private static IEnumerable<Color32> Row(Color32[] pixels, int y0, int y1, int x0, int x1)
