@@ -31,6 +31,12 @@ public static class SystemInfo
     /// <summary>Graphics memory in MB; 0 when unknown.</summary>
     public static int GraphicsMemorySize { get; set; }
 
+    /// <summary>
+    /// Whether cameras can run full-screen image effects (draw into a picture and hand it on); true on the
+    /// desktop and headless. Tests set it to see code that checks it.
+    /// </summary>
+    public static bool SupportsImageEffects { get; set; } = true;
+
     /// <summary>Whether the memory figures below can be read (they always can here).</summary>
     public static bool ProfilerAvailable { get; set; } = true;
 

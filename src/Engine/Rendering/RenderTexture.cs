@@ -79,6 +79,9 @@ public sealed class RenderTexture : Texture
     /// <summary>Number of render textures waiting in the pool.</summary>
     public static int FreeTemporaryCount => s_free.Count;
 
+    /// <summary>Number of render textures lent from the pool and not given back yet.</summary>
+    public static int LentTemporaryCount => s_lent.Count;
+
     /// <summary>
     /// Empties the pool as a loop ends: the next loop starts with nothing free and nothing lent (one lent
     /// before and given back later is ignored), and draws into the screen.

@@ -217,6 +217,26 @@ public static partial class LuaBinder
             .End();
     }
 
+    // the main camera's post effects: the six switches, the blur, wave and motion-blur values, and their tweens
+    private static void BindPostEffects(LuaState s)
+    {
+        s.BeginClass<PostEffects>()
+            .Property("EnableBloom", x => x.EnableBloom, (x, v) => x.EnableBloom = v)
+            .Property("EnableColorCurve", x => x.EnableColorCurve, (x, v) => x.EnableColorCurve = v)
+            .Property("EnableSaturation", x => x.EnableSaturation, (x, v) => x.EnableSaturation = v)
+            .Property("EnableVignette", x => x.EnableVignette, (x, v) => x.EnableVignette = v)
+            .Property("EnableBlur", x => x.EnableBlur, (x, v) => x.EnableBlur = v)
+            .Property("EnableMotionBlur", x => x.EnableMotionBlur, (x, v) => x.EnableMotionBlur = v)
+            .Property("BlurSpread", x => x.BlurSpread, (x, v) => x.BlurSpread = v)
+            .Property("WaveStrength", x => x.WaveStrength, (x, v) => x.WaveStrength = v)
+            .Property<float>("MotionBlurDist", null, (x, v) => x.MotionBlurDist = v)
+            .Property<float>("MotionBlurStrength", null, (x, v) => x.MotionBlurStrength = v)
+            .Method("DoBlurSpread", (PostEffects x, float endValue, float duration) => x.DoBlurSpread(endValue, duration))
+            .Method("DoWave", (PostEffects x, float endValue, float duration) => x.DoWave(endValue, duration))
+            .Method("DoMotionBlurStrength", (PostEffects x, float endValue, float duration) => x.DoMotionBlurStrength(endValue, duration))
+            .End();
+    }
+
     private static void BindSceneManagement(LuaState s)
     {
         s.BeginModule("SceneManagement");

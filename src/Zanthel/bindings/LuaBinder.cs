@@ -105,6 +105,7 @@ public static partial class LuaBinder
 
         BindAssetManager(s);
         BindStreamingAssets(s);
+        BindPostEffects(s);
         BindDigests(s);
         BindListViewDelegate(s);
         BindListViewCell(s);

@@ -93,6 +93,8 @@ public sealed class GameRoot : Behaviour
         GroundShaders.Register();
         // the level's sky and background programs, before any level naming them loads
         SceneShaders.Register();
+        // the camera's post-effect programs, before any level naming them loads
+        PostEffectShaders.Register();
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
         _loading = SceneObject.Find(LoadingObjectName);

@@ -12,6 +12,8 @@ public class SystemInfoTests
         Assert.Equal("None", SystemInfo.GraphicsDeviceVersion);
         Assert.Equal(0, SystemInfo.GraphicsShaderLevel);
         Assert.Equal(0, SystemInfo.GraphicsMemorySize);
+        // headless cameras run image effects as the window's do
+        Assert.True(SystemInfo.SupportsImageEffects);
     }
 
     [Fact]

@@ -137,10 +137,13 @@ public class TextureTests
         Assert.Same(a, b);
         var c = RenderTexture.GetTemporary(64, 32, 0);
         Assert.NotSame(b, c);
+        var lent = RenderTexture.LentTemporaryCount;
         RenderTexture.ReleaseTemporary(b);
         RenderTexture.ReleaseTemporary(c);
+        // a second give-back and one the pool never lent change nothing
         RenderTexture.ReleaseTemporary(c);
         RenderTexture.ReleaseTemporary(new RenderTexture(8, 8, 0));
+        Assert.Equal(lent - 2, RenderTexture.LentTemporaryCount);
     }
 
     [Fact]
