@@ -16,7 +16,8 @@ namespace RenderProbe;
 /// a registered program, a camera's render texture on a raw image), "sky" (the gradient sky and fogged ground),
 /// "facing" (particles, a line and a trail facing a turned camera), "ground" (footprint decals fading by their
 /// timing, a blob shadow on the ground), "atmosphere" (the runtime's baked gradient sky with sun, moon,
-/// stars and a cross-fade, the background dome and the height fog on lit surfaces).
+/// stars and a cross-fade, the background dome and the height fog on lit surfaces), "post" (the camera's post
+/// effects: every pass program drawn once, then bloom and vignette).
 /// </remarks>
 public static class Program
 {
@@ -27,7 +28,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere|post FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -52,6 +53,7 @@ public static class Program
                 "facing" => Facing(),
                 "ground" => Ground(),
                 "atmosphere" => Atmosphere.Build(),
+                "post" => PostCheck.Build(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;
@@ -78,7 +80,7 @@ public static class Program
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 
     // An orthographic camera looking down +z at the origin, black behind.
-    private static Camera OrthographicCamera()
+    internal static Camera OrthographicCamera()
     {
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 0, -10);
@@ -89,7 +91,7 @@ public static class Program
         return camera;
     }
 
-    private static Material Unlit(Color color) => new(Shader.Unlit) { Color = color };
+    internal static Material Unlit(Color color) => new(Shader.Unlit) { Color = color };
 
     // One mesh, two sub-meshes: a blue triangle at the left and points at the right, yellow from the material
     // and the last one green, the material's colour times its green vertex colour. Prints each point's pixel (x from the left, y from the top).

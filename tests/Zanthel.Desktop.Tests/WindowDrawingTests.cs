@@ -260,4 +260,30 @@ public class WindowDrawingTests : IDisposable
         AssertNear((0, 0, 255), At("trail"), "the trail");
         AssertNear((0, 0, 0), At("between"), "between them");
     }
+
+    [XvfbFact]
+    public void ThePostEffectsPassesCompileAndBloomAndVignetteShow()
+    {
+        // every pass program drew in an earlier frame without a compile error (the probe fails on one)
+        var (lines, image) = Probe("post");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == "pixel" && x[1] == key);
+            return image.Pixels[Int(l[3]) * Width + Int(l[2])];
+        }
+        var square = At("square");
+        var beside = At("beside");
+        var mirror = At("mirror");
+        Assert.True(square.R > 240 && square.G > 240 && square.B > 240, $"the white square: {square}");
+        // the square glows onto the grey beside it; as far from the centre on the other side, no glow
+        Assert.True(beside.R > mirror.R + 30, $"bloom beside the square: {beside}, away from it: {mirror}");
+        Assert.True(Math.Abs(mirror.R - mirror.B) < 6, $"the grey stays grey: {mirror}");
+        // the vignette darkens towards the corners
+        var top = At("top");
+        foreach (var corner in new[] { At("corner"), At("corner2") })
+        {
+            Assert.True(corner.R < top.R - 20, $"a corner {corner} darker than the top edge {top}");
+            Assert.True(top.R < mirror.R - 10, $"the top edge {top} darker than the middle {mirror}");
+        }
+    }
 }
