@@ -14,17 +14,11 @@ internal static class PostCheck
     // and the middle of the top edge.
     public static Action<int> Build()
     {
-        PostEffectShaders.Register();
         var camera = Program.OrthographicCamera();
         camera.BackgroundColor = new Color(0.5f, 0.5f, 0.5f, 1);
         camera.SceneObject.SetActive(false);
         var post = camera.SceneObject.AddComponent<PostEffects>();
-        post.DownSampleShader = Shader.Find(PostEffectShaders.DownSampleName);
-        post.BrightPassShader = Shader.Find(PostEffectShaders.BrightPassName);
-        post.BlurPassShader = Shader.Find(PostEffectShaders.BlurName);
-        post.CombinePassShader = Shader.Find(PostEffectShaders.CombineName);
-        post.WavePassShader = Shader.Find(PostEffectShaders.WaveName);
-        post.MotionBlurPassShader = Shader.Find(PostEffectShaders.MotionBlurName);
+        PostEffectShaders.AssignTo(post);
         post.EnableBloom = true;
         post.BloomIntensity = 2f;
         post.BloomBlurSpread = 10f;

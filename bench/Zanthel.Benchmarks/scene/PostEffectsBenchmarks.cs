@@ -49,18 +49,13 @@ public class PostEffectsBenchmarks
         Screen.SetSize(1280, 720);
         _backend = new ReadingBackend();
         RenderSystem.Backend = _backend;
-        PostEffectShaders.Register();
         var camera = new SceneObject("Main Camera");
         camera.AddComponent<Camera>();
         if (effects)
         {
             camera.SetActive(false);
             var post = camera.AddComponent<PostEffects>();
-            post.DownSampleShader = Shader.Find(PostEffectShaders.DownSampleName);
-            post.BrightPassShader = Shader.Find(PostEffectShaders.BrightPassName);
-            post.BlurPassShader = Shader.Find(PostEffectShaders.BlurName);
-            post.CombinePassShader = Shader.Find(PostEffectShaders.CombineName);
-            post.WavePassShader = Shader.Find(PostEffectShaders.WaveName);
+            PostEffectShaders.AssignTo(post);
             post.EnableBloom = true;
             post.EnableColorCurve = true;
             post.EnableSaturation = true;

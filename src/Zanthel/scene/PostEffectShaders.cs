@@ -168,6 +168,19 @@ public static class PostEffectShaders
 
     private static bool s_registered;
 
+    /// <summary>Gives each of the six passes of <paramref name="effects"/> our program (registering them first), for cameras made in code.</summary>
+    public static void AssignTo(PostEffects effects)
+    {
+        ArgumentNullException.ThrowIfNull(effects);
+        Register();
+        effects.DownSampleShader = Shader.Find(DownSampleName);
+        effects.BrightPassShader = Shader.Find(BrightPassName);
+        effects.BlurPassShader = Shader.Find(BlurName);
+        effects.CombinePassShader = Shader.Find(CombineName);
+        effects.WavePassShader = Shader.Find(WaveName);
+        effects.MotionBlurPassShader = Shader.Find(MotionBlurName);
+    }
+
     /// <summary>Registers the programs, once per process.</summary>
     public static void Register()
     {

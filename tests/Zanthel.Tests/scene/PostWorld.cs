@@ -37,12 +37,7 @@ internal sealed class PostWorld : IDisposable
         var obj = Camera.SceneObject;
         obj.SetActive(false);
         var effects = obj.AddComponent<PostEffects>();
-        effects.DownSampleShader = Program(PostEffectShaders.DownSampleName);
-        effects.BrightPassShader = Program(PostEffectShaders.BrightPassName);
-        effects.BlurPassShader = Program(PostEffectShaders.BlurName);
-        effects.CombinePassShader = Program(PostEffectShaders.CombineName);
-        effects.WavePassShader = Program(PostEffectShaders.WaveName);
-        effects.MotionBlurPassShader = Program(PostEffectShaders.MotionBlurName);
+        PostEffectShaders.AssignTo(effects);
         configure?.Invoke(effects);
         obj.SetActive(true);
         return effects;
