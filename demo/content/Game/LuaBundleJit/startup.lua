@@ -112,6 +112,15 @@ coroutine.start(function()
     Motion.start(state.sphere.Position)
   end
   print_log("demo scene loaded through the asset manager", "sphere=" .. tostring(sphere ~= nil))
+  -- the level loads its detail scene (the props) by itself; once it is there, its meshes are batched
+  for _ = 1, 300 do
+    if Engine.SceneManagement.SceneManager.GetSceneByName("Details") ~= nil then
+      break
+    end
+    coroutine.step()
+  end
+  SceneOptimizeMgr.StaticBatch()
+  print_log("demo: the level's static meshes are batched")
   startCamera()
   Moving.start(Time.CurrentTime)
   Effects.start()
