@@ -88,7 +88,8 @@ internal static class ProgramProcess
     /// <summary>
     /// Runs the program in a window under its own Xvfb server. Each try takes a random display number,
     /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try
-    /// whose display went away under it (the window library then fails to start) is made again.
+    /// whose display went away under it (the window library then fails to start) is made again. The server
+    /// does not outlive the tests (see <see cref="EndServer"/>).
     /// <paramref name="env"/> sets (or, with null values, removes) variables of the program's environment.
     /// </summary>
     public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3, string? program = null,
@@ -99,13 +100,99 @@ internal static class ProgramProcess
         for (var i = 0; i < tries; i++)
         {
             var display = System.Security.Cryptography.RandomNumberGenerator.GetInt32(100, 30000);
-            r = Run(list, env, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-s", $"-screen 0 {screen}"], program: program);
+            // an authority file of this try's own: its path on the server's command line tells our server from any other
+            var auth = Path.Combine(Path.GetTempPath(), "zanthel-xauth-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllBytes(auth, []);
+            try
+            {
+                r = Run(list, env, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-f", auth, "-s", $"-screen 0 {screen}"], program: program);
+            }
+            finally
+            {
+                EndServer(display, auth);
+                File.Delete(auth);
+            }
             var displayLost = r.Output.Contains("Failed to open display") || r.Error.Contains("Failed to open display") ||
                 r.Error.Contains("Xvfb failed to start") || r.Output.Contains("Failed to initialize GLFW");
             if (r.ExitCode == 0 || !displayLost)
                 return r;
         }
         return r;
+    }
+
+    // Servers that were still ending when their run returned: each is killed if still there a few seconds later,
+    // and every one left when the test process exits.
+    private static readonly List<(int Pid, string Auth)> s_endingServers = [];
+
+    static ProgramProcess() => AppDomain.CurrentDomain.ProcessExit += (_, _) => KillEndingServers();
+
+    /// <summary>
+    /// Makes sure the Xvfb server of <paramref name="display"/> started with <paramref name="auth"/> ends.
+    /// xvfb-run only sends its server a terminate signal and leaves; the server takes a second or two to
+    /// end, and one that hangs in its teardown (seen on a loaded machine) would outlive the test run,
+    /// holding every descriptor it inherited. The server's lock file names its process; one still there
+    /// 5 s later, or when the tests end, is killed. The test does not wait for it.
+    /// </summary>
+    private static void EndServer(int display, string auth)
+    {
+        int pid;
+        try
+        {
+            if (!int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out pid))
+                return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // no lock file: the server ended and removed it
+            return;
+        }
+        if (!IsServer(pid, auth))
+            return;
+        lock (s_endingServers)
+            s_endingServers.Add((pid, auth));
+        _ = Task.Delay(TimeSpan.FromSeconds(5)).ContinueWith(_ => Kill(pid, auth), TaskScheduler.Default);
+    }
+
+    // the process is still the server started with that authority file (not one that ended and left its number to another)
+    private static bool IsServer(int pid, string auth)
+    {
+        try
+        {
+            return File.ReadAllText($"/proc/{pid}/cmdline").Contains(auth, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Kill(int pid, string auth)
+    {
+        lock (s_endingServers)
+        {
+            if (!s_endingServers.Remove((pid, auth)))
+                return;
+        }
+        if (!IsServer(pid, auth))
+            return;
+        try
+        {
+            using var server = Process.GetProcessById(pid);
+            server.Kill();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // it ended meanwhile
+        }
+    }
+
+    private static void KillEndingServers()
+    {
+        (int Pid, string Auth)[] left;
+        lock (s_endingServers)
+            left = [.. s_endingServers];
+        foreach (var (pid, auth) in left)
+            Kill(pid, auth);
     }
 
     /// <summary>The path of a program on PATH, or null.</summary>
