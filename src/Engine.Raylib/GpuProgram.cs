@@ -20,8 +20,14 @@ internal sealed unsafe class GpuProgram
     public readonly int InstanceTransform;
     public readonly int Mvp, ViewProjection, ClipToWorld, ViewPos, Lighting, LightCount, LightVector, LightColor;
     public readonly int AmbientSky, AmbientEquator, AmbientGround, EnvSky, EnvEquator, EnvGround;
-    public readonly int ReflectionCubeOn, ReflectionCube, ReflectionIntensity, FogMode, FogColor, FogParams, UiNormal;
+    public readonly int ReflectionCubeOn, ReflectionCube, ReflectionIntensity, FogMode, FogColor, FogParams, UiNormal, Time;
     public readonly int MainTexLocation;
+
+    // where the vertex stage reads its attributes (-1: not read)
+    public readonly int PositionAttrib, TexCoordAttrib, ColorAttrib, TexCoord2Attrib, TangentAttrib;
+
+    /// <summary>True when the program reads the UI mesh's second texture coordinates or tangents, which the drawing library's own batch does not carry.</summary>
+    public bool ReadsUiExtras => TexCoord2Attrib >= 0 || TangentAttrib >= 0;
 
     /// <summary>The engine's values were last set for this pass number.</summary>
     public int PassStamp = -1;
@@ -52,6 +58,12 @@ internal sealed unsafe class GpuProgram
         FogColor = Location("z_FogColor");
         FogParams = Location("z_FogParams");
         UiNormal = Location("z_UiNormal");
+        Time = Location("z_Time");
+        PositionAttrib = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "vertexPosition");
+        TexCoordAttrib = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord");
+        ColorAttrib = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "vertexColor");
+        TexCoord2Attrib = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "vertexTexCoord2");
+        TangentAttrib = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "vertexTangent");
 
         var uniforms = variant.Uniforms;
         _locations = new int[uniforms.Count];
@@ -135,6 +147,7 @@ internal sealed unsafe class GpuProgram
     {
         SetMatrix(ViewProjection, pass.ViewProjection);
         SetMatrix(ClipToWorld, pass.ClipToWorld);
+        SetFloat(Time, pass.Time);
         SetVector(ViewPos, new Vector4(pass.ViewPosition, 0), ShaderUniformDataType.Vec3);
         SetInt(Lighting, pass.Lit ? 1 : 0);
         var n = pass.Lit ? pass.LightCount : 0;
@@ -252,6 +265,7 @@ internal sealed unsafe class GpuProgram
 internal struct PassValues
 {
     public int Stamp;
+    public float Time;
     public Matrix4x4 ViewProjection;
     public Matrix4x4 ClipToWorld;
     public Vector3 ViewPosition;

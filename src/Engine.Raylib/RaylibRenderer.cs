@@ -19,6 +19,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly GuiPainter _gui;
+    private readonly UiVertexStream _uiStream = new();
     private readonly List<GpuProgram> _programs = new();
     private RlShader _pointShader;
     private readonly int _locPointMvp, _locPointColor;
@@ -161,6 +162,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void BeginCameraPass(CameraRenderList list)
     {
         _pass.Stamp = ++_passStamp;
+        _pass.Time = Time.TimeSinceLevelLoad;
         _pass.ViewProjection = list.View * list.Projection;
         var rotation = list.View;
         rotation.M41 = rotation.M42 = rotation.M43 = 0;
@@ -193,6 +195,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void BeginFlatPass()
     {
         _pass.Stamp = ++_passStamp;
+        _pass.Time = Time.TimeSinceLevelLoad;
         _pass.ViewProjection = Matrix4x4.Identity;
         _pass.ClipToWorld = Matrix4x4.Identity;
         _pass.ViewPosition = Vector3.Zero;
@@ -567,19 +570,33 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             var tex = _gpu.Texture(batch.Texture);
             var verts = batch.Vertices;
             var idx = batch.Indices;
-            // A change of draw mode resets the batch's texture to the default one: begin, then bind.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(tex.Id);
-            for (var i = 0; i < idx.Count; i++)
+            if (program.ReadsUiExtras)
             {
-                if (i % 3 == 0)
-                    Rlgl.CheckRenderBatchLimit(3);
-                var v = verts[idx[i]];
-                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                // effect programs read what the drawing library's batch does not carry: through our own buffer
+                _uiStream.Clear();
+                for (var i = 0; i < idx.Count; i++)
+                {
+                    var v = verts[idx[i]];
+                    _uiStream.Add(new Vector3(v.Position, 0), v.Uv, v.Color, v.Uv1, v.Tangent);
+                }
+                _uiStream.Draw(program, tex.Id);
             }
-            Rlgl.End();
+            else
+            {
+                // A change of draw mode resets the batch's texture to the default one: begin, then bind.
+                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.SetTexture(tex.Id);
+                for (var i = 0; i < idx.Count; i++)
+                {
+                    if (i % 3 == 0)
+                        Rlgl.CheckRenderBatchLimit(3);
+                    var v = verts[idx[i]];
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+            }
             EndUiBatch(program);
             if (batch.Clip is not null)
                 Raylib_cs.Raylib.EndScissorMode();
@@ -630,18 +647,31 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var tex = _gpu.Texture(batch.Texture);
         var verts = batch.Vertices;
         var idx = batch.Indices;
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(tex.Id);
-        for (var i = 0; i < idx.Count; i++)
+        if (program.ReadsUiExtras)
         {
-            if (i % 3 == 0)
-                Rlgl.CheckRenderBatchLimit(3);
-            var v = verts[idx[i]];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            _uiStream.Clear();
+            for (var i = 0; i < idx.Count; i++)
+            {
+                var v = verts[idx[i]];
+                _uiStream.Add(v.Position, v.Uv, v.Color, v.Uv1, v.Tangent);
+            }
+            _uiStream.Draw(program, tex.Id);
         }
-        Rlgl.End();
+        else
+        {
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
+            for (var i = 0; i < idx.Count; i++)
+            {
+                if (i % 3 == 0)
+                    Rlgl.CheckRenderBatchLimit(3);
+                var v = verts[idx[i]];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+            }
+            Rlgl.End();
+        }
         EndUiBatch(program);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -653,6 +683,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public void Dispose()
     {
         _gui.Dispose();
+        _uiStream.Dispose();
         _gpu.Dispose();
         foreach (var p in _programs)
             p.Unload();

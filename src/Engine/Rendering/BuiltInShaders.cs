@@ -95,6 +95,7 @@ internal static class BuiltInShaders
 
     // The common part of every fragment stage: inputs, output, the engine's values and helpers.
     // z_Lighting is 0 where no light reaches (screen-space UI): lit programs then draw their colour as it is.
+    // z_Time is the game's time since the scene loaded, in seconds (what moving effects scroll by).
     public const string FragmentCommon = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -105,6 +106,7 @@ internal static class BuiltInShaders
         in vec2 fragTexCoord2;
         #endif
         out vec4 finalColor;
+        uniform float z_Time;
         uniform vec3 z_ViewPos;
         uniform int z_Lighting;
         uniform int z_LightCount;

@@ -31,6 +31,9 @@ public sealed class Shader : AssetObject
     private static readonly Dictionary<int, Texture> s_globalTextures = new();
 
     private readonly ShaderKind _mappedKind;
+
+    // found only because a program of its name is registered: no name rule answers to it
+    private bool _onlyRegistered;
     private ShaderProgram? _program;
     private int _programVersion = -1;
     private static int s_globalKeywordVersion;
@@ -95,8 +98,8 @@ public sealed class Shader : AssetObject
     /// <summary>
     /// Finds a shader by name: a registered program's name (ours among them), or any name with a path segment
     /// "Unlit", "Lit" or "Transparent" (case-insensitive), or a default UI or sprite shader ("UI/Default",
-    /// "Sprites/Default", "UI/Effect" while no program of that name is registered; drawn transparent). Returns
-    /// null for any other name.
+    /// "Sprites/Default"; drawn transparent). Returns null for any other name, also for the name of a program
+    /// that was registered and is no longer (the same shader comes back once it is registered again).
     /// </summary>
     public static Shader? Find(string? name)
     {
@@ -105,13 +108,16 @@ public sealed class Shader : AssetObject
         lock (s_lock)
         {
             if (s_shaders.TryGetValue(name, out var known))
-                return known;
+                return !known._onlyRegistered || ShaderRegistry.Contains(name) ? known : null;
             ShaderKind kind;
+            var mapped = TryMap(name, out var mappedKind);
             if (ShaderRegistry.TryGet(name, out var registered))
                 kind = registered.Kind;
-            else if (!TryMap(name, out kind))
+            else if (mapped)
+                kind = mappedKind;
+            else
                 return null;
-            var shader = new Shader(name, kind) { HideFlags = HideFlags.DontUnloadUnusedAsset };
+            var shader = new Shader(name, kind) { HideFlags = HideFlags.DontUnloadUnusedAsset, _onlyRegistered = !mapped };
             s_shaders[name] = shader;
             return shader;
         }
@@ -140,9 +146,7 @@ public sealed class Shader : AssetObject
     private static bool TryMap(string name, out ShaderKind kind)
     {
         kind = ShaderKind.Unlit;
-        // the UI effect shader (blur, overlay, bevel, grey) draws as the default UI shader here
-        if (name.Equals("UI/Default", StringComparison.OrdinalIgnoreCase) || name.Equals("Sprites/Default", StringComparison.OrdinalIgnoreCase)
-            || name.Equals("UI/Effect", StringComparison.OrdinalIgnoreCase))
+        if (name.Equals("UI/Default", StringComparison.OrdinalIgnoreCase) || name.Equals("Sprites/Default", StringComparison.OrdinalIgnoreCase))
         {
             kind = ShaderKind.Transparent;
             return true;

@@ -12,9 +12,14 @@ namespace Engine;
 /// "Z_FULLSCREEN", "Z_SKY"), and, in the fragment stage, the common part: the inputs fragTexCoord, fragColor,
 /// fragNormal, fragPosition (world), fragViewDir (from the camera), in the mesh use also fragTexCoord2 (the
 /// mesh's second uv set, unscaled; zero where it has none), the output finalColor, the engine's values
-/// (z_ViewPos, the lights, ambient, reflection and fog) and the helpers z_Ambient, z_Lights, z_Reflection,
+/// (z_Time, z_ViewPos, the lights, ambient, reflection and fog) and the helpers z_Ambient, z_Lights, z_Reflection,
 /// z_ApplyFog. Uniforms whose names start with "_" are material properties: every draw sets them from the
 /// renderer's property block, the material, the global values, or else the program's default.
+/// </para>
+/// <para>
+/// A program's own vertex stage may read, in UI draws, the UI mesh's second texture coordinates as
+/// "vertexTexCoord2" (vec2) and its tangents as "vertexTangent" (vec4) beside "vertexPosition",
+/// "vertexTexCoord" and "vertexColor"; UI drawn with a program that reads neither goes the cheaper way.
 /// </para>
 /// </summary>
 public sealed partial class ShaderProgram

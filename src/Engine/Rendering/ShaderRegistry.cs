@@ -76,6 +76,26 @@ public static class ShaderRegistry
         }
     }
 
+    /// <summary>
+    /// Takes the program of that name out of the table: the name is found again only by the name rules of
+    /// <see cref="Shader.Find"/>, and materials of that shader draw with our program of its kind. The names of
+    /// our own programs stay. False when no program of that name was registered.
+    /// </summary>
+    public static bool Unregister(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (s_lock)
+        {
+            if (IsOwnName(name) || !s_programs.Remove(name))
+                return false;
+            Version++;
+            return true;
+        }
+    }
+
+    private static bool IsOwnName(string name) =>
+        name == Shader.UnlitName || name == Shader.LitName || name == Shader.TransparentName || name == GradientSkyName || name == CopyName;
+
     /// <summary>The program registered under the name, if any.</summary>
     public static bool TryGet(string? name, out ShaderProgram program)
     {

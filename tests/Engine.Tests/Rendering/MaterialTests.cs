@@ -15,7 +15,6 @@ public class MaterialTests : IDisposable
     [InlineData("Mobile/Lit/Diffuse", ShaderKind.Lit, 2000)]
     [InlineData("Legacy/Transparent/Diffuse", ShaderKind.Transparent, 3000)]
     [InlineData("UI/Default", ShaderKind.Transparent, 3000)]
-    [InlineData("UI/Effect", ShaderKind.Transparent, 3000)]
     public void ShaderNamesMapToOurShaders(string name, ShaderKind kind, int queue)
     {
         var s = Shader.Find(name);
@@ -28,6 +27,7 @@ public class MaterialTests : IDisposable
 
     [Theory]
     [InlineData("UI/Glow")]
+    [InlineData("UI/Effect")]
     [InlineData("")]
     [InlineData(null)]
     public void UnknownShaderIsNotFound(string? name) => Assert.Null(Shader.Find(name));

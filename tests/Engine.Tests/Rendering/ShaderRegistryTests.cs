@@ -121,6 +121,37 @@ public class ShaderRegistryTests : IDisposable
     }
 
     [Fact]
+    public void AnUnregisteredNameIsNoLongerFoundUntilItIsRegisteredAgain()
+    {
+        var gone = new ShaderProgram("Tests/Gone", GlowFragment, ShaderKind.Transparent);
+        ShaderRegistry.Register(gone);
+        var shader = Shader.Find("Tests/Gone")!;
+        var material = new Material(shader);
+        Assert.Same(gone, material.Shader.Program);
+
+        Assert.True(ShaderRegistry.Unregister("Tests/Gone"));
+        Assert.False(ShaderRegistry.Contains("Tests/Gone"));
+        Assert.Null(Shader.Find("Tests/Gone"));
+        // a material made before draws with our program of the shader's kind
+        Assert.Same(ShaderRegistry.Transparent, material.Shader.Program);
+        Assert.False(ShaderRegistry.Unregister("Tests/Gone"));
+
+        ShaderRegistry.Register(gone);
+        Assert.Same(shader, Shader.Find("Tests/Gone"));
+        Assert.Same(gone, material.Shader.Program);
+        ShaderRegistry.Unregister("Tests/Gone");
+
+        // a name the name rules know stays found; our own programs stay registered
+        ShaderRegistry.Register(new ShaderProgram("Tests/Gone/Lit", GlowFragment, ShaderKind.Lit));
+        var byWord = Shader.Find("Tests/Gone/Lit")!;
+        Assert.True(ShaderRegistry.Unregister("Tests/Gone/Lit"));
+        Assert.Same(byWord, Shader.Find("Tests/Gone/Lit"));
+        Assert.Same(ShaderRegistry.Lit, byWord.Program);
+        Assert.False(ShaderRegistry.Unregister(Shader.LitName));
+        Assert.Same(ShaderRegistry.Lit, Shader.Lit.Program);
+    }
+
+    [Fact]
     public void AKeywordSetCompilesOnceInWhateverOrderItIsSwitchedOn()
     {
         var a = new Material(Shader.Lit);

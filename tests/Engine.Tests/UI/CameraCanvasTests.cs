@@ -202,6 +202,28 @@ public class CameraCanvasTests : IDisposable
     }
 
     [Fact]
+    public void MasksCutTheSecondTextureCoordinatesAndTangentsAsTheFirst()
+    {
+        var camera = MakeCamera("cam", Vector3.Zero, Vector3.Zero);
+        UseCamera(camera, 10f);
+        var mask = _ui.Create("mask", Vector2.Zero, new Vector2(100, 100));
+        mask.AddComponent<RectMask>();
+        var wide = _ui.Add<Image>("wide", Vector2.Zero, new Vector2(200, 20), mask.Transform);
+        wide.SceneObject.AddComponent<DrawBridgeTests.EffectCoordinates>();
+        _ui.Step();
+        var ui = ListOf(camera).UiBatch(0);
+        Assert.All(ui.Vertices, v =>
+        {
+            Assert.Equal(v.Uv.X, v.Uv1.X, 4);
+            Assert.Equal(v.Uv.Y, v.Uv1.Y, 4);
+            Assert.Equal(v.Uv.X, v.Tangent.X, 4);
+            Assert.Equal(-v.Uv.Y, v.Tangent.Z, 4);
+        });
+        Assert.Equal(0.25f, ui.Vertices.Min(v => v.Uv1.X), 3);
+        Assert.Equal(0.75f, ui.Vertices.Max(v => v.Tangent.X), 3);
+    }
+
+    [Fact]
     public void ItIsHitThroughItsCameraInsideItsView()
     {
         var camera = MakeCamera("cam", new Vector3(2, 0, -4), new Vector3(-15, 40, 0));

@@ -49,4 +49,41 @@ public class DrawBridgeTests : IDisposable
         Assert.Equal(new Rect(590, 310, 100, 100), _seen[1].Clip);
         _ = img;
     }
+
+    // Writes each vertex's first texture coordinates into its second ones and its tangent, as effects do.
+    internal sealed class EffectCoordinates : BaseMeshEffect
+    {
+        public override void ModifyMesh(VertexHelper vh)
+        {
+            var v = new UIVertex();
+            for (var i = 0; i < vh.CurrentVertCount; i++)
+            {
+                vh.PopulateUIVertex(ref v, i);
+                v.Uv1 = new Vector4(v.Uv0.X, v.Uv0.Y, 0, 0);
+                v.Tangent = new Vector4(v.Uv0.X, v.Uv0.Y, -v.Uv0.Y, 1);
+                vh.SetUIVertex(v, i);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheSecondTextureCoordinatesAndTangentsReachTheRenderer()
+    {
+        _ui.Add<Image>("shine", Vector2.Zero, new Vector2(40, 20)).SceneObject.AddComponent<EffectCoordinates>();
+        var vertices = new List<UiVertex>();
+        using var probe = _ui.Host.Loop.AddHook(LoopPhase.Render, () =>
+        {
+            vertices.Clear();
+            if (RenderSystem.Ui.Count == 1)
+                vertices.AddRange(RenderSystem.Ui[0].Vertices);
+        }, -500);
+        _ui.Step(2);
+        Assert.Equal(4, vertices.Count);
+        Assert.All(vertices, v =>
+        {
+            Assert.Equal(v.Uv, v.Uv1);
+            Assert.Equal(new Vector4(v.Uv.X, v.Uv.Y, -v.Uv.Y, 1), v.Tangent);
+        });
+        Assert.Contains(vertices, v => v.Uv1 == Vector2.One);
+    }
 }

@@ -15,6 +15,8 @@ internal static class UIClipper
         public Vector3 Position;
         public Vector2 Uv;
         public Vector4 Color;
+        public Vector2 Uv1;
+        public Vector4 Tangent;
     }
 
     // a triangle cut by four edges has at most seven corners
@@ -58,6 +60,8 @@ internal static class UIClipper
         Position = v.Position,
         Uv = new Vector2(v.Uv0.X, v.Uv0.Y),
         Color = new Vector4(v.Color.R, v.Color.G, v.Color.B, v.Color.A),
+        Uv1 = new Vector2(v.Uv1.X, v.Uv1.Y),
+        Tangent = v.Tangent,
     };
 
     // One pass of polygon clipping against the line axis = edge, keeping the side at or above it (min) or at or below it.
@@ -80,6 +84,8 @@ internal static class UIClipper
                     Position = Vector3.Lerp(a.Position, b.Position, t),
                     Uv = Vector2.Lerp(a.Uv, b.Uv, t),
                     Color = Vector4.Lerp(a.Color, b.Color, t),
+                    Uv1 = Vector2.Lerp(a.Uv1, b.Uv1, t),
+                    Tangent = Vector4.Lerp(a.Tangent, b.Tangent, t),
                 };
             }
         }

@@ -42,7 +42,7 @@ internal static class UIDrawBridge
                 for (var i = 0; i < batch.VertexCount; i++)
                 {
                     var v = list.Vertices[batch.VertexStart + i];
-                    s_vertices[i] = new UiVertex(new Vector2(v.Position.X, height - v.Position.Y), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color);
+                    s_vertices[i] = new UiVertex(new Vector2(v.Position.X, height - v.Position.Y), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color, new Vector2(v.Uv1.X, v.Uv1.Y), v.Tangent);
                 }
                 for (var i = 0; i < batch.IndexCount; i++)
                     s_indices[i] = list.Indices[batch.IndexStart + i] - batch.VertexStart;
@@ -129,7 +129,7 @@ internal static class UIDrawBridge
         for (var i = 0; i < batch.VertexCount; i++)
         {
             var v = verts[batch.VertexStart + i];
-            ui.VertexList.Add(new UiWorldVertex(Vector3.Transform(v.Position, toWorld), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color));
+            ui.VertexList.Add(new UiWorldVertex(Vector3.Transform(v.Position, toWorld), new Vector2(v.Uv0.X, v.Uv0.Y), v.Color, new Vector2(v.Uv1.X, v.Uv1.Y), v.Tangent));
         }
         var indices = list.Indices;
         for (var i = 0; i < batch.IndexCount; i++)
@@ -149,7 +149,7 @@ internal static class UIDrawBridge
                 continue;
             var first = ui.VertexList.Count;
             foreach (ref readonly var p in polygon)
-                ui.VertexList.Add(new UiWorldVertex(Vector3.Transform(p.Position, toWorld), p.Uv, UIClipper.ColorOf(p)));
+                ui.VertexList.Add(new UiWorldVertex(Vector3.Transform(p.Position, toWorld), p.Uv, UIClipper.ColorOf(p), p.Uv1, p.Tangent));
             for (var k = 1; k + 1 < polygon.Length; k++)
             {
                 ui.IndexList.Add(first);
