@@ -84,6 +84,7 @@ public static class Program
             // the game loads: what it names before any scene wakes
             ShaderKeywordExtensions.OnGameLoad();
             GroundShaders.Register();
+            UIEffectShader.OnGameLoad();
             SceneManager.LoadScene(0);
             // every run keeps to Application.TargetFrameRate (scripts may change it): a window through its
             // host, a headless run through a stopwatch; --unpaced runs flat out

@@ -20,7 +20,7 @@ using LuaBinding;
 ///
 /// This file holds only the order: the methods below call one binding per class, in the order the
 /// registry gives, and each binding sits in the file of its area (LuaBinder.Boot, Core, Objects, Input,
-/// Content, Scene, Actors, Rendering, UI, Audio, Net, Bridges, System). A class added later gets its binding in
+/// Content, Scene, Actors, Rendering, UI, UIFx, Audio, Net, Bridges, System). A class added later gets its binding in
 /// its own area's file (a new area gets a new file, LuaBinder.&lt;Area&gt;.cs) and one call here, at the
 /// place the registry gives it.
 /// </remarks>
@@ -81,6 +81,7 @@ public static partial class LuaBinder
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
         BindEventTriggerListener(s);
+        BindUIGrayscale(s);
         BindMinimapCamera(s);
         BindSortingOrderOverrider(s);
         BindRichTextGroup(s);

@@ -95,6 +95,8 @@ public sealed class GameRoot : Behaviour
         SceneShaders.Register();
         // the camera's post-effect programs, before any level naming them loads
         PostEffectShaders.Register();
+        // the UI effect program (blur, bevel, overlay, grey), before any screen asks for it
+        UIEffectShader.OnGameLoad();
         UpdateLogEnable(false);
         LuaLogger.Log("game root awake");
         _loading = SceneObject.Find(LoadingObjectName);

@@ -12,6 +12,18 @@ public static class UIEffectMaterialCache
     /// <summary>The number of materials alive in the cache.</summary>
     public static int Count => s_entries.Count;
 
+    /// <summary>The references held on all of them together.</summary>
+    internal static int TotalReferences
+    {
+        get
+        {
+            var total = 0;
+            foreach (var entry in s_entries.Values)
+                total += entry.ReferenceCount;
+            return total;
+        }
+    }
+
     /// <summary>The material of these parameters, with one more user; none when they ask for no effect or the shader is missing.</summary>
     public static Material? Get(UIEffectMaterialKey key)
     {

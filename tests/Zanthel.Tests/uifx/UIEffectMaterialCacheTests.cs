@@ -8,7 +8,11 @@ public sealed class UIEffectMaterialCacheTests : IDisposable
     private readonly TestHost _host = new();
     private readonly List<string> _errors = new();
 
-    public UIEffectMaterialCacheTests() => Application.LogMessageReceived += OnLog;
+    public UIEffectMaterialCacheTests()
+    {
+        UIEffectShader.OnGameLoad();
+        Application.LogMessageReceived += OnLog;
+    }
 
     public void Dispose()
     {
