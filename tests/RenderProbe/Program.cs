@@ -17,7 +17,8 @@ namespace RenderProbe;
 /// "facing" (particles, a line and a trail facing a turned camera), "ground" (footprint decals fading by their
 /// timing, a blob shadow on the ground), "atmosphere" (the runtime's baked gradient sky with sun, moon,
 /// stars and a cross-fade, the background dome and the height fog on lit surfaces), "post" (the camera's post
-/// effects: every pass program drawn once, then bloom and vignette).
+/// effects: every pass program drawn once, then bloom and vignette),
+/// "uieffect" (the runtime's UI effect shader).
 /// </remarks>
 public static class Program
 {
@@ -28,7 +29,7 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere|post FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere|post|uieffect FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
@@ -54,6 +55,7 @@ public static class Program
                 "ground" => Ground(),
                 "atmosphere" => Atmosphere.Build(),
                 "post" => PostCheck.Build(),
+                "uieffect" => UIEffectCheck.Build(),
                 _ => throw new ArgumentException($"no check '{check}'"),
             };
             const int frames = 3;

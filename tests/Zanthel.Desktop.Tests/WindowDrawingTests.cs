@@ -246,6 +246,40 @@ public class WindowDrawingTests : IDisposable
     }
 
     [XvfbFact]
+    public void TheUiEffectShaderLaysOverlaysBevelsAndGreyOverGraphicsInEveryKeywordSet()
+    {
+        var (lines, image) = Probe("uieffect");
+        Color32 At(string key)
+        {
+            var l = lines.Single(x => x[0] == key);
+            return image.Pixels[Int(l[2]) * Width + Int(l[1])];
+        }
+        // every keyword set of the program compiles
+        Assert.Equal(["variants", "64", "0"], lines.Single(l => l[0] == "variants"));
+        // overlays at the second texture coordinates: laid over, screened, added; none on the copies without them
+        AssertNear((255, 0, 0), At("overlay"), "red laid over white");
+        AssertNear((255, 255, 255), At("copy"), "the copy without second coordinates");
+        AssertNear((128, 128, 255), At("screen"), "half grey screened over blue");
+        AssertNear((179, 51, 51), At("additive"), "dark red added to dark grey");
+        AssertNear((76, 76, 76), At("greyoverlay"), "red laid over, then grey");
+        AssertNear((255, 0, 0), At("incamera"), "the overlay in the camera's pass");
+        // the inner bevel: red where the light falls on the square's edge, blue on the far edge, white between
+        AssertNear((255, 0, 0), At("lit"), "the bevel's lit edge");
+        AssertNear((0, 0, 255), At("shaded"), "the bevel's shaded edge");
+        AssertNear((255, 255, 255), At("middle"), "the middle of the bevelled square");
+        // the still two-texel overlay is red then green; the scrolling one moved by its speed times the game's time
+        AssertNear((255, 0, 0), At("stillleft"), "the still overlay's left half");
+        AssertNear((0, 255, 0), At("stillright"), "the still overlay's right half");
+        var time = Float(lines.Last(l => l[0] == "time")[1]);
+        var speed = Float(lines.Single(l => l[0] == "speed")[1]);
+        var shift = time * speed - MathF.Floor(time * speed);
+        var at = 0.25f - shift;
+        at -= MathF.Floor(at);
+        Assert.True(Math.Abs(at - 0.5f) > 0.05f && at > 0.05f, $"the sample {at} is too near a texel's edge to tell");
+        AssertNear(at < 0.5f ? (255, 0, 0) : (0, 255, 0), At("scrolledleft"), $"the scrolling overlay at {at}");
+    }
+
+    [XvfbFact]
     public void ParticlesLinesAndTrailsFaceATurnedCamera()
     {
         var (lines, image) = Probe("facing");

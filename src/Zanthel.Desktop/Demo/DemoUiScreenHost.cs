@@ -42,6 +42,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The Lists screen, once built.</summary>
     public DemoListsScreen.Parts? Lists { get; private set; }
 
+    /// <summary>The grey and blur screen, once built.</summary>
+    public DemoGreyBlurScreen.Parts? GreyBlur { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -64,6 +67,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("cards", "Cards / 卡片", parent => Cards = DemoCardsScreen.Build(parent, font)),
             new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
             new("lists", "Lists / 列表", parent => Lists = DemoListsScreen.Build(parent, font, _listIcon)),
+            new("greyblur", "Grey and blur / 灰度", parent => GreyBlur = DemoGreyBlurScreen.Build(parent, font)),
         ]);
         MinimapHud = DemoMinimapHud.Build(font);
         if (GameRoot.Instance?.LuaState is { } state)

@@ -10,6 +10,7 @@
 -- script runs each time the screen opens (it gets the screen's object), if any.
 
 local Effects = require("demo/effects")
+local GreyBlur = require("demo/greyblur")
 local Lists = require("demo/lists")
 local Model = require("demo/model")
 local Pages = require("demo/pages")
@@ -28,6 +29,7 @@ local SCREENS = {
   { name = "cards", open = Pages.openCards },
   { name = "shop", open = Pages.openShop },
   { name = "lists", open = Lists.open },
+  { name = "greyblur", open = GreyBlur.open },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
