@@ -49,19 +49,7 @@ public class UICanvasBenchmark
                 rt.LocalPosition = new Vector3(0, 0, 10);
             }
         }
-        var atlas = new Texture2D(256, 256);
-        var sprites = new Sprite[16];
-        for (var i = 0; i < sprites.Length; i++)
-            sprites[i] = Sprite.Create(atlas, new Rect(i % 4 * 64, i / 4 * 64, 64, 64), new Vector2(0.5f, 0.5f));
-        for (var i = 0; i < Images; i++)
-        {
-            var go = SceneObject.CreateUI("img" + i);
-            var rt = (RectTransform)go.Transform;
-            rt.SetParent(root.Transform, false);
-            rt.SizeDelta = new Vector2(24, 24);
-            rt.AnchoredPosition = new Vector2(i % 40 * 30 - 600, i / 40 * 26 - 330);
-            go.AddComponent<Image>().Sprite = sprites[i % sprites.Length];
-        }
+        AtlasImages.Grid(root.Transform, Images);
         var textObject = SceneObject.CreateUI("text");
         var trt = (RectTransform)textObject.Transform;
         trt.SetParent(root.Transform, false);

@@ -573,13 +573,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             if (program.ReadsUiExtras)
             {
                 // effect programs read what the drawing library's batch does not carry: through our own buffer
-                _uiStream.Clear();
-                for (var i = 0; i < idx.Count; i++)
-                {
-                    var v = verts[idx[i]];
-                    _uiStream.Add(new Vector3(v.Position, 0), v.Uv, v.Color, v.Uv1, v.Tangent);
-                }
-                _uiStream.Draw(program, tex.Id);
+                _uiStream.Draw(program, tex.Id, verts, idx);
             }
             else
             {
@@ -649,13 +643,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var idx = batch.Indices;
         if (program.ReadsUiExtras)
         {
-            _uiStream.Clear();
-            for (var i = 0; i < idx.Count; i++)
-            {
-                var v = verts[idx[i]];
-                _uiStream.Add(v.Position, v.Uv, v.Color, v.Uv1, v.Tangent);
-            }
-            _uiStream.Draw(program, tex.Id);
+            _uiStream.Draw(program, tex.Id, verts, idx);
         }
         else
         {

@@ -37,20 +37,42 @@ internal sealed unsafe class UiVertexStream : IDisposable
     private uint _vbo;
     private int _capacity;
 
-    public void Clear() => _count = 0;
-
-    public void Add(Vector3 position, Vector2 uv, Color32 color, Vector2 uv1, Vector4 tangent)
+    /// <summary>
+    /// Draws screen-space triangles (<paramref name="indices"/> into <paramref name="vertices"/>) with
+    /// <paramref name="program"/> (enabled, its material values set) under the current matrices, the texture
+    /// <paramref name="textureId"/> as its main texture.
+    /// </summary>
+    public void Draw(GpuProgram program, uint textureId, IReadOnlyList<UiVertex> vertices, IReadOnlyList<int> indices)
     {
-        if (_count == _vertices.Length)
-            Array.Resize(ref _vertices, _vertices.Length * 2);
-        _vertices[_count++] = new Vertex { Position = position, Uv = uv, Color = color, Uv1 = uv1, Tangent = tangent };
+        Reserve(indices.Count);
+        for (var i = 0; i < indices.Count; i++)
+        {
+            var v = vertices[indices[i]];
+            _vertices[i] = new Vertex { Position = new Vector3(v.Position, 0), Uv = v.Uv, Color = v.Color, Uv1 = v.Uv1, Tangent = v.Tangent };
+        }
+        Draw(program, textureId);
     }
 
-    /// <summary>
-    /// Draws the triangles added since <see cref="Clear"/> with <paramref name="program"/> (enabled, its material
-    /// values set) under the current matrices, the texture <paramref name="textureId"/> as its main texture.
-    /// </summary>
-    public void Draw(GpuProgram program, uint textureId)
+    /// <summary>As the screen-space form, for triangles in the world that a camera draws in its pass.</summary>
+    public void Draw(GpuProgram program, uint textureId, IReadOnlyList<UiWorldVertex> vertices, IReadOnlyList<int> indices)
+    {
+        Reserve(indices.Count);
+        for (var i = 0; i < indices.Count; i++)
+        {
+            var v = vertices[indices[i]];
+            _vertices[i] = new Vertex { Position = v.Position, Uv = v.Uv, Color = v.Color, Uv1 = v.Uv1, Tangent = v.Tangent };
+        }
+        Draw(program, textureId);
+    }
+
+    private void Reserve(int count)
+    {
+        if (_vertices.Length < count)
+            Array.Resize(ref _vertices, Math.Max(count, _vertices.Length * 2));
+        _count = count;
+    }
+
+    private void Draw(GpuProgram program, uint textureId)
     {
         if (_count == 0)
             return;

@@ -88,12 +88,7 @@ internal static class UIEffectCheck
     public static Action<int> Build()
     {
         UIEffectShader.OnGameLoad();
-        var camera = new SceneObject("Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0, 0, -10);
-        camera.Orthographic = true;
-        camera.OrthographicSize = 1.2f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0, 0, 0, 1);
+        var camera = Program.OrthographicCamera();
 
         var canvas = SceneObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();

@@ -26,23 +26,14 @@ public class UIGrayscaleBenchmarks
         Screen.SetSize(1280, 720);
         var root = SceneObject.CreateUI("Canvas");
         var canvas = root.AddComponent<Canvas>();
-        var atlas = new Texture2D(256, 256);
-        var sprites = new Sprite[16];
-        for (var i = 0; i < sprites.Length; i++)
-            sprites[i] = Sprite.Create(atlas, new Rect(i % 4 * 64, i / 4 * 64, 64, 64), new Vector2(0.5f, 0.5f));
+        var images = AtlasImages.Grid(root.Transform, Count);
         _greys = new UIGrayscale[Count];
         _blurs = new UIBlur[Count];
         for (var i = 0; i < Count; i++)
         {
-            var go = SceneObject.CreateUI("img" + i);
-            var rt = (RectTransform)go.Transform;
-            rt.SetParent(root.Transform, false);
-            rt.SizeDelta = new Vector2(24, 24);
-            rt.AnchoredPosition = new Vector2(i % 40 * 30 - 600, i / 40 * 26 - 330);
-            go.AddComponent<Image>().Sprite = sprites[i % sprites.Length];
-            _greys[i] = go.AddComponent<UIGrayscale>();
+            _greys[i] = images[i].SceneObject.AddComponent<UIGrayscale>();
             _greys[i].GrayScale = 255;
-            _blurs[i] = go.AddComponent<UIBlur>();
+            _blurs[i] = images[i].SceneObject.AddComponent<UIBlur>();
             _blurs[i].Blur = 2;
         }
         _host.StepFrames(3);

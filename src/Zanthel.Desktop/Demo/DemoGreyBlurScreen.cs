@@ -20,20 +20,13 @@ public static class DemoGreyBlurScreen
     public const float PictureBlur = 4f;
 
     /// <summary>What the screen is made of (tests use it).</summary>
-    public sealed record Parts(Canvas Canvas, Image Panel, Button Buy, Image BuyImage, UIGrayscale BuyGrey, Button Switch, Text Line,
+    public sealed record Parts(Canvas Canvas, Transform Panel, Button Buy, Image BuyImage, UIGrayscale BuyGrey, Button Switch, Text Line,
         RawImage Icon, RawImage GreyIcon, RawImage SharpPicture, RawImage BlurredPicture, UIBlur Blur);
 
     /// <summary>Builds the screen's canvas under <paramref name="parent"/>, and the panel on it.</summary>
     public static Parts Build(Transform parent, Font font)
     {
-        var canvas = DemoUiScreen.ScreenCanvas("Grey Blur Canvas", parent);
-        var panelObject = DemoUiScreen.Ui("Grey Blur Panel", canvas.Transform, new Vector2(1, 0.5f), new Vector2(-225, 0), new Vector2(420, 560));
-        var panel = panelObject.AddComponent<Image>();
-        panel.Color = new Color(0.12f, 0.14f, 0.2f, 0.92f);
-        var p = panelObject.Transform;
-        var title = DemoUiScreen.Label(p, "Grey Blur Title", new Vector2(0, 250), new Vector2(380, 34), font, 22, "Grey and blur / 灰度与模糊");
-        title.FontStyle = FontStyle.Bold;
-        title.Alignment = TextAnchor.MiddleCenter;
+        var (canvas, p) = DemoUiScreen.TitledPanel("Grey Blur", parent, font, new Vector2(420, 560), "Grey and blur / 灰度与模糊");
 
         var (buy, buyImage, buyGrey) = ButtonWithLabel(p, BuyName, new Vector2(-95, 190), new Color(0.92f, 0.48f, 0.16f), font, "Buy / 购买");
         buyGrey.GrayScale = 0;
@@ -57,7 +50,7 @@ public static class DemoGreyBlurScreen
         Dialog(blurred.Transform, font);
         var pictureLabel = DemoUiScreen.Label(p, "Picture Label", new Vector2(0, -205), new Vector2(380, 22), font, 14, $"Sharp  ·  blurred ({PictureBlur:0} texels)");
         pictureLabel.Alignment = TextAnchor.MiddleCenter;
-        return new Parts(canvas, panel, buy, buyImage, buyGrey, switchButton, line, icon, greyIcon, sharp, blurred, blur);
+        return new Parts(canvas, p, buy, buyImage, buyGrey, switchButton, line, icon, greyIcon, sharp, blurred, blur);
     }
 
     private static (Button Button, Image Image, UIGrayscale Grey) ButtonWithLabel(Transform parent, string name, Vector2 position, Color color, Font font, string text)
