@@ -10,7 +10,8 @@ namespace RenderProbe;
 /// printed as "NAME X Y" with the pixel to read (from the top left): an overlay laid over, screened and added,
 /// one left alone on the copies of an outer bevel (no second coordinates), overlay and grey together, an inner
 /// bevel lit from the top left, a scrolling overlay ("time T" says how far it moved) and an overlay on a canvas
-/// drawn in a camera's pass. Every keyword set of the program is compiled first ("variants N").
+/// drawn in a camera's pass. Every keyword set of the program is compiled first, for UI and for meshes
+/// ("variants N FAILED").
 /// </summary>
 internal static class UIEffectCheck
 {
@@ -140,11 +141,15 @@ internal static class UIEffectCheck
         {
             if (frame == 0)
             {
+                // in UI draws and on meshes
                 var failed = 0;
-                var count = 1 << UIEffectShader.Keywords.Length;
-                for (var mask = 0UL; mask < (ulong)count; mask++)
+                var sets = 1 << UIEffectShader.Keywords.Length;
+                for (var mask = 0UL; mask < (ulong)sets; mask++)
+                {
                     failed += ShaderVariants.For(UIEffectShader.Program, ShaderUse.Ui, mask).Failed ? 1 : 0;
-                Console.WriteLine($"variants {count} {failed}");
+                    failed += ShaderVariants.For(UIEffectShader.Program, ShaderUse.Mesh, mask).Failed ? 1 : 0;
+                }
+                Console.WriteLine($"variants {2 * sets} {failed}");
             }
             Console.WriteLine($"time {Time.TimeSinceLevelLoad.ToString("0.######", CultureInfo.InvariantCulture)}");
         };

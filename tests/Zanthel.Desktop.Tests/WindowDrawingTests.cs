@@ -254,8 +254,8 @@ public class WindowDrawingTests : IDisposable
             var l = lines.Single(x => x[0] == key);
             return image.Pixels[Int(l[2]) * Width + Int(l[1])];
         }
-        // every keyword set of the program compiles
-        Assert.Equal(["variants", "64", "0"], lines.Single(l => l[0] == "variants"));
+        // every keyword set of the program compiles, for UI and for meshes
+        Assert.Equal(["variants", "128", "0"], lines.Single(l => l[0] == "variants"));
         // overlays at the second texture coordinates: laid over, screened, added; none on the copies without them
         AssertNear((255, 0, 0), At("overlay"), "red laid over white");
         AssertNear((255, 255, 255), At("copy"), "the copy without second coordinates");

@@ -44,7 +44,7 @@ public static class UIEffectShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        #ifdef UIEFFECT_READS_UV1
+        #if defined(UIEFFECT_READS_UV1) || defined(Z_MESH)
         in vec2 vertexTexCoord2;
         #endif
         #ifdef UIEFFECT_INNER_BEVEL
@@ -54,6 +54,7 @@ public static class UIEffectShader
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 z_ViewProjection;
+        out vec2 fragTexCoord2;
         #else
         uniform mat4 mvp;
         uniform vec3 z_UiNormal;
@@ -72,6 +73,7 @@ public static class UIEffectShader
         #ifdef Z_MESH
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragTexCoord2 = vertexTexCoord2;
             gl_Position = z_ViewProjection * world;
         #else
             vec4 world = vec4(vertexPosition, 1.0);
