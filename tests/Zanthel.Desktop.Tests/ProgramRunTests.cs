@@ -104,9 +104,9 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the Effects screen's button in the second row, in blue
         AssertNear((64, 128, 217), At(35, 335), "effects button");
-        // the gem to drag, and its line, below the three rows of buttons
-        AssertNear((77, 217, 128), At(56, 447), "drag gem");
-        Assert.Contains(Row(image.Pixels, 439, 454, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the gem to drag, and its line, below the four rows of buttons
+        AssertNear((77, 217, 128), At(56, 489), "drag gem");
+        Assert.Contains(Row(image.Pixels, 481, 496, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the model screen is closed: the sky shows where its picture would be
         Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of
