@@ -13,7 +13,8 @@ public partial class Texture2D
     /// pixels from its neighbours, into the smallest power-of-two size that holds them all, at most
     /// <paramref name="maximumSize"/> on each side; when they do not fit at that size they are all scaled down
     /// by halves until they do. Returns each texture's rectangle in the atlas in 0..1 texture coordinates, in
-    /// input order (an empty rectangle for a missing texture); the rectangles never overlap.
+    /// input order (an empty rectangle for a missing texture); the rectangles never overlap. The atlas keeps its
+    /// own format and mip chain (an atlas without alpha drops the textures' alpha).
     /// </summary>
     public Rect[] PackTextures(Texture2D?[] textures, int padding, int maximumSize = 2048, bool makeNoLongerReadable = false)
     {
@@ -44,7 +45,7 @@ public partial class Texture2D
                 throw new InvalidOperationException($"{n} textures do not fit into {maximumSize} x {maximumSize}.");
         }
 
-        Reinitialize(atlasW, atlasH, TextureFormat.RGBA32, _mipChain);
+        Reinitialize(atlasW, atlasH, _format, _mipChain);
         var atlas = EnsurePixels();
         var rects = new Rect[n];
         for (var i = 0; i < n; i++)
@@ -59,7 +60,7 @@ public partial class Texture2D
                 for (var col = 0; col < w[i]; col++)
                 {
                     var sx = col * t.Width / w[i];
-                    atlas[(y[i] + row) * atlasW + x[i] + col] = src[sy * t.Width + sx];
+                    atlas[(y[i] + row) * atlasW + x[i] + col] = Store(src[sy * t.Width + sx]);
                 }
             }
             rects[i] = new Rect((float)x[i] / atlasW, (float)y[i] / atlasH, (float)w[i] / atlasW, (float)h[i] / atlasH);

@@ -44,6 +44,21 @@ public class TexturePackingTests
         }
     }
 
+    [Theory]
+    [InlineData(TextureFormat.RGB24, true, 255)]
+    [InlineData(TextureFormat.ARGB32, false, 100)]
+    public void TheAtlasKeepsItsOwnFormatAndMipChain(TextureFormat format, bool mipChain, byte alpha)
+    {
+        var half = new Texture2D(2, 2);
+        half.SetPixels32(Enumerable.Repeat(new Color32(10, 20, 30, 100), 4).ToArray());
+        var atlas = new Texture2D(1, 1, format, mipChain);
+
+        var rects = atlas.PackTextures([half], 0, 64);
+
+        Assert.Equal((format, mipChain), (atlas.Format, atlas.MipChain));
+        Assert.Equal(new Color32(10, 20, 30, alpha), atlas.GetPixels32()[(int)(rects[0].Y * atlas.Height) * atlas.Width + (int)(rects[0].X * atlas.Width)]);
+    }
+
     [Fact]
     public void ResizeChangesTheSizeAndClearsThePixels()
     {

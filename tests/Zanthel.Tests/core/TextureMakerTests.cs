@@ -70,4 +70,50 @@ public class TextureMakerTests
     [InlineData(7, 7, true)]
     [InlineData(0, 3, false)]
     public void CrossRunsAlongBothDiagonals(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Cross(8, 1, s_fg, s_bg), x, y));
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(5, 5, true)]
+    [InlineData(1, 7, true)]
+    [InlineData(6, 2, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(3, 4, false)]
+    [InlineData(0, 7, false)]
+    public void CrossOfThicknessZeroIsTheTwoDiagonalsAlone(int x, int y, bool fg) => Assert.Equal(fg, IsFg(TextureMaker.Cross(8, 0, s_fg, s_bg), x, y));
+
+    public static TheoryData<string, int, FilterMode> Operations => new()
+    {
+        { "Gray", 1, FilterMode.Point },
+        { "Gray8", 8, FilterMode.Bilinear },
+        { "Monochromatic", 1, FilterMode.Point },
+        { "Monochromatic8", 8, FilterMode.Bilinear },
+        { "Dot", 8, FilterMode.Bilinear },
+        { "CornerTopLeft", 8, FilterMode.Bilinear },
+        { "CornerTopRight", 8, FilterMode.Bilinear },
+        { "CornerBottomLeft", 8, FilterMode.Bilinear },
+        { "CornerBottomRight", 8, FilterMode.Bilinear },
+        { "Cross", 8, FilterMode.Bilinear },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void EveryTextureHasAlphaNoMipMapsAndClampedWrapping(string operation, int size, FilterMode filter)
+    {
+        var t = operation switch
+        {
+            "Gray" => TextureMaker.Gray(0.25f),
+            "Gray8" => TextureMaker.Gray(8, 0.25f),
+            "Monochromatic" => TextureMaker.Monochromatic(s_fg),
+            "Monochromatic8" => TextureMaker.Monochromatic(8, s_fg),
+            "Dot" => TextureMaker.Dot(8, s_fg, s_bg),
+            "CornerTopLeft" => TextureMaker.CornerTopLeft(8, s_fg, s_bg),
+            "CornerTopRight" => TextureMaker.CornerTopRight(8, s_fg, s_bg),
+            "CornerBottomLeft" => TextureMaker.CornerBottomLeft(8, s_fg, s_bg),
+            "CornerBottomRight" => TextureMaker.CornerBottomRight(8, s_fg, s_bg),
+            _ => TextureMaker.Cross(8, 1, s_fg, s_bg),
+        };
+        Assert.Equal((size, size, filter), (t.Width, t.Height, t.FilterMode));
+        Assert.Equal((TextureFormat.ARGB32, false, 1), (t.Format, t.MipChain, t.MipMapCount));
+        Assert.Equal((TextureWrapMode.Clamp, TextureWrapMode.Clamp), (t.WrapModeU, t.WrapModeV));
+    }
 }
