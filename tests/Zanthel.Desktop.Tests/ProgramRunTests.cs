@@ -182,6 +182,41 @@ public class ProgramRunTests : IDisposable
     }
 
     [XvfbFact]
+    public void TheSkinScreenShowsTheAssembledRoleWithItsHatOnItsHeadAndTheAtlasItIsDrawnFrom()
+    {
+        var shot = Path.Combine(_dir, "skin.png");
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+            env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "skin" });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("[Info][Engine]: demo: showcase screen skin opened", r.Output);
+        Assert.Contains("[Info][Engine]: demo role: 'Role' is assembled from 3 parts into one skinned mesh of 432 vertices on 4 bones; it plays idle", r.Output);
+        var image = PngCodec.Decode(File.ReadAllBytes(shot))!;
+        Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
+
+        // The portrait at the left of the panel: the role's red hat, lit, above its skin-coloured face, in the
+        // parts' own colours from the one atlas.
+        var hat = new List<int>();
+        var face = new List<int>();
+        for (var y = 170; y < 460; y++)
+        {
+            foreach (var p in Row(image.Pixels, y, y + 1, 870, 1120))
+            {
+                if (p.R > 100 && p.R - p.G > 60 && p.R - p.B > 60 && p.G < 70)
+                    hat.Add(y);
+                else if (p.R is > 130 and < 210 && p.R - p.G is > 10 and < 45 && p.G - p.B is > 10 and < 35 && p.B > 80)
+                    face.Add(y);
+            }
+        }
+        Assert.True(hat.Count > 300 && face.Count > 300, $"{hat.Count} pixels of the hat, {face.Count} of the face");
+        Assert.True(hat.Average() + 40 < face.Average(), $"the hat (row {hat.Average():0}) is not above the face (row {face.Average():0})");
+        // the atlas beside it, unlit: the hat's colours in its top left quarter, the body's and the head's below
+        AssertNear((196, 48, 48), At(1141, 230), "the hat's crown in the atlas");
+        AssertNear((240, 196, 60), At(1169, 230), "the hat's band in the atlas");
+        AssertNear((46, 140, 158), At(1155, 290), "the shirt in the atlas");
+        AssertNear((237, 189, 153), At(1197, 290), "the face in the atlas");
+    }
+
+    [XvfbFact]
     public void TheCardsScreenShowsTheCentreCardLargestAndTheShopOneDotOn()
     {
         static bool Near(Color32 p, (int R, int G, int B) c) => Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) < 24;

@@ -36,6 +36,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The Shop screen, once built.</summary>
     public DemoShopScreen.Parts? Shop { get; private set; }
 
+    /// <summary>The Skin screen, once built.</summary>
+    public DemoSkinScreen.Parts? Skin { get; private set; }
+
     /// <summary>The HUD's minimap and frame-rate read-out, once built.</summary>
     public DemoMinimapHud? MinimapHud { get; private set; }
 
@@ -68,6 +71,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
             new("lists", "Lists / 列表", parent => Lists = DemoListsScreen.Build(parent, font, _listIcon)),
             new("greyblur", "Grey and blur / 灰度", parent => GreyBlur = DemoGreyBlurScreen.Build(parent, font)),
+            new("skin", "Skin / 换装", parent => Skin = DemoSkinScreen.Build(parent, font, SceneObject.FindObjectOfType<DemoRoleAssembler>())),
         ]);
         MinimapHud = DemoMinimapHud.Build(font);
         if (GameRoot.Instance?.LuaState is { } state)

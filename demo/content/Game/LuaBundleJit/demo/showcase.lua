@@ -30,6 +30,7 @@ local SCREENS = {
   { name = "shop", open = Pages.openShop },
   { name = "lists", open = Lists.open },
   { name = "greyblur", open = GreyBlur.open },
+  { name = "skin" },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
