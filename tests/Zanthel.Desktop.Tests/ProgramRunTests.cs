@@ -104,6 +104,8 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the Effects screen's button in the second row, in blue
         AssertNear((64, 128, 217), At(35, 335), "effects button");
+        // the Skin screen's button in the fourth row, right of the grey and blur one, in blue
+        AssertNear((64, 128, 217), At(180, 419), "skin button");
         // the gem to drag, and its line, below the four rows of buttons
         AssertNear((77, 217, 128), At(56, 489), "drag gem");
         Assert.Contains(Row(image.Pixels, 481, 496, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
