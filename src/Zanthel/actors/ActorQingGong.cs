@@ -348,11 +348,8 @@ public sealed class ActorQingGong : Behaviour
         }
     }
 
-    // every layer but the actors' own and the clickable ones
-    private static int GroundMask() => ~(LayerBit(GameLayers.Role) | LayerBit(GameLayers.MainRole) | LayerBit(GameLayers.Clickable));
-
-    // a layer the table lacks (-1) excludes nothing
-    private static int LayerBit(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
+    // every layer but the actors' own and the clickable ones (a layer the table lacks, -1, excludes nothing)
+    private static int GroundMask() => ~(GameLayers.MaskOf(GameLayers.Role) | GameLayers.MaskOf(GameLayers.MainRole) | GameLayers.MaskOf(GameLayers.Clickable));
 
     private void ApplyGravity(Rigidbody body)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using LuaBinding;
 
@@ -66,6 +67,62 @@ public static partial class LuaBinder
     }
 
     private static void BindGridCellType(LuaState s) => s.RegEnum<GridCellType>();
+
+    // the movement of an actor on the ground and its hand-over to leaps; each pair of forms (x, y, z or a
+    // vector, a Quaternion for SetRotation) is one name, and the optional trailing arguments may be left out
+    private static void BindMoveableObject(LuaState s)
+    {
+        s.BeginClass<MoveableObject>()
+            .StaticField("heightDifference", () => MoveableObject.heightDifference, v => MoveableObject.heightDifference = v)
+            .Field("enableQingGong", x => x.enableQingGong, (x, v) => x.enableQingGong = v)
+            .Field("checkBuilding", x => x.checkBuilding, (x, v) => x.checkBuilding = v)
+            .Property("CheckWater", x => x.CheckWater, (x, v) => x.CheckWater = v)
+            .Property("WaterHeight", x => x.WaterHeight, (x, v) => x.WaterHeight = v)
+            .Property("IsInWater", x => x.IsInWater)
+            .Property("IsFly", x => x.IsFly, (x, v) => x.IsFly = v)
+            .Property("SetFlyHeight", x => x.SetFlyHeight, (x, v) => x.SetFlyHeight = v)
+            .Property("MinFlyHeight", x => x.MinFlyHeight, (x, v) => x.MinFlyHeight = v)
+            .Property("MaxFlyHeight", x => x.MaxFlyHeight, (x, v) => x.MaxFlyHeight = v)
+            .Property("JumpHorizonSpeed", x => x.JumpHorizonSpeed, (x, v) => x.JumpHorizonSpeed = v)
+            .Property("IsOnGround", x => x.IsOnGround)
+            .Method("MoveTo", (MoveableObject m, float x, float y, float z, float speed) => m.MoveTo(x, y, z, speed))
+            .Method("MoveTo", (MoveableObject m, Vector3 target, float speed) => m.MoveTo(target, speed))
+            .Method("StopMove", m => m.StopMove())
+            .Method("RotateTo", (MoveableObject m, float x, float y, float z, float speed) => m.RotateTo(x, y, z, speed))
+            .Method("RotateTo", (MoveableObject m, Vector3 target, float speed) => m.RotateTo(target, speed))
+            .Method("StopRotate", m => m.StopRotate())
+            .Method("SetMoveCallback", (MoveableObject m, Action<int>? callback) => m.SetMoveCallback(callback))
+            .Method("SetRotateCallback", (MoveableObject m, Action<int>? callback) => m.SetRotateCallback(callback))
+            .Method("SetEnterWaterCallBack", (MoveableObject m, Action<bool>? callback) => m.SetEnterWaterCallBack(callback))
+            .Method("SetStateChangeCallBack", (MoveableObject m, Action<QingGongState>? callback) => m.SetStateChangeCallBack(callback))
+            .Method("SetPosition", (MoveableObject m, float x, float y, float z) => m.SetPosition(x, y, z))
+            .Method("SetPosition", (MoveableObject m, Vector3 position) => m.SetPosition(position))
+            .Method("SetOffset", (MoveableObject m, Vector3 offset) => m.SetOffset(offset))
+            .Method("SetFlyOffset", (MoveableObject m, Vector3 offset) => m.SetFlyOffset(offset))
+            .Method("SetRotation", (MoveableObject m, float x, float y, float z) => m.SetRotation(x, y, z))
+            .Method("SetRotation", (MoveableObject m, Quaternion rotation) => m.SetRotation(rotation))
+            .Method("SetRotationOffset", (MoveableObject m, float x, float y, float z) => m.SetRotationOffset(x, y, z))
+            .Method("SetRotationOffset", (MoveableObject m, Vector3 degrees) => m.SetRotationOffset(degrees))
+            .Method("SetRotationX", (MoveableObject m, float x) => m.SetRotationX(x))
+            .Method("FixToGround", (MoveableObject m, Vector3 position) => m.FixToGround(position))
+            .Method("Height", (MoveableObject m, int layer) => m.Height(layer))
+            .Method("Height", (MoveableObject m, int layer, Vector3 position) => m.Height(layer, position))
+            .Method("SetIsRaycastOptimize", (MoveableObject m, bool optimize) => m.SetIsRaycastOptimize(optimize))
+            .Method("Jump", (MoveableObject m, ActorQingGongObject leap) => m.Jump(leap))
+            .Method("SimpleJump", (MoveableObject m, ActorQingGongObject leap, Vector3 target) => m.SimpleJump(leap, target))
+            .Method("SimpleJump", (MoveableObject m, ActorQingGongObject leap, Vector3 target, bool autoJump) => m.SimpleJump(leap, target, autoJump))
+            .Method("JumpFormAir", (MoveableObject m, float height, Vector3 target, ActorQingGongObject leap) => m.JumpFormAir(height, target, leap))
+            .Method("JumpFormAir", (MoveableObject m, float height, Vector3 target, ActorQingGongObject leap, float progress) => m.JumpFormAir(height, target, leap, progress))
+            .Method("ForceLanding", m => m.ForceLanding())
+            .Method("AdjustMoveMent", (MoveableObject m, float fx, float fy) => m.AdjustMoveMent(fx, fy))
+            .Method("SetQingGongTarget", (MoveableObject m, Vector3 target) => m.SetQingGongTarget(target))
+            .Method("SetGravityMultiplier", (MoveableObject m, float multiplier) => m.SetGravityMultiplier(multiplier))
+            .Method("SetDrag", (MoveableObject m, float drag) => m.SetDrag(drag))
+            .StaticMethod("SetGridFindWay", (GridFindWay? grid) => MoveableObject.SetGridFindWay(grid))
+            .StaticMethod("SetLogicMap", (int origin_x, int origin_y, int width, int height) => MoveableObject.SetLogicMap(origin_x, origin_y, width, height))
+            .Method("Clear", m => m.Clear())
+            .End();
+    }
 
     // the leap states that the movement component forwards to scripts
     private static void BindQingGongState(LuaState s) => s.RegEnum<QingGongState>();

@@ -61,6 +61,7 @@ public static partial class LuaBinder
         BindFPSSampler(s);
         BindEditorResourceMgr(s);
         BindUtilU3d(s);
+        BindMoveableObject(s);
         BindCameraFollow(s);
         BindFazhen(s);
         BindGameLayers(s);

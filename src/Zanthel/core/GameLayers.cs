@@ -54,6 +54,9 @@ public static class GameLayers
     /// <summary>The third layer of UI effects.</summary>
     public static int UIEffect3 => s_uiEffect3 ??= LayerMask.NameToLayer("UIEffect3");
 
+    /// <summary>The mask of one layer; none for a number outside 0 to 31 (the -1 of a name the table lacks).</summary>
+    internal static int MaskOf(int layer) => layer is >= 0 and < 32 ? 1 << layer : 0;
+
     /// <summary>Forgets the numbers read so far, so that the next reads look the names up again (tests that rename layers).</summary>
     internal static void Reload()
     {
