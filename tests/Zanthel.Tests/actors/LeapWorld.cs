@@ -5,7 +5,8 @@ namespace Zanthel.Tests.Actors;
 
 /// <summary>
 /// A headless loop for leaps: fixed steps and frames of 1/32 s (one step a frame, every time exact), the
-/// layers "Walkable" 8, "Clickable" 9, "MainRole" 10 and "Role" 11, and builders for ground, actors and leap
+/// layers "Walkable" 8, "Clickable" 9, "MainRole" 10, "Role" 11, "BigBuilding" 13, "SmallBuilding" 14 and the
+/// engine's own "Water" 4, and builders for ground, actors and leap
 /// curves. The shared grid and its mapping start empty; disposing puts them, the layer names and the layer
 /// cache back.
 /// </summary>
@@ -16,6 +17,9 @@ internal sealed class LeapWorld : IDisposable
     public const int Clickable = 9;
     public const int MainRole = 10;
     public const int Role = 11;
+    public const int BigBuilding = 13;
+    public const int SmallBuilding = 14;
+    public const int Water = 4;
 
     public LeapWorld()
     {
@@ -24,7 +28,7 @@ internal sealed class LeapWorld : IDisposable
         Time.FixedDeltaTime = Step;
     }
 
-    /// <summary>Empties the shared grid and mapping and names the four layers afresh.</summary>
+    /// <summary>Empties the shared grid and mapping and names the layers afresh.</summary>
     public static void NameLayers()
     {
         ResetShared();
@@ -32,6 +36,8 @@ internal sealed class LeapWorld : IDisposable
         LayerMask.SetLayerName(Clickable, "Clickable");
         LayerMask.SetLayerName(MainRole, "MainRole");
         LayerMask.SetLayerName(Role, "Role");
+        LayerMask.SetLayerName(BigBuilding, "BigBuilding");
+        LayerMask.SetLayerName(SmallBuilding, "SmallBuilding");
     }
 
     public TestHost Host { get; }
@@ -71,15 +77,7 @@ internal sealed class LeapWorld : IDisposable
     /// </summary>
     public ActorQingGong Actor(Vector3 feet, bool callback = true, bool disableOnGround = true, float yaw = 0f)
     {
-        var role = new SceneObject("Role") { Layer = Role };
-        role.Transform.Position = feet;
-        role.Transform.Rotation = EulerMath.FromEuler(0f, yaw, 0f);
-        var body = new SceneObject("Body") { Layer = Role };
-        body.Transform.SetParent(role.Transform, false);
-        var box = body.AddComponent<BoxCollider>();
-        box.Size = new Vector3(0.6f, 1.8f, 0.6f);
-        box.Center = new Vector3(0f, 0.9f, 0f);
-        var leap = role.AddComponent<ActorQingGong>();
+        var leap = RoleObject(feet, yaw).AddComponent<ActorQingGong>();
         if (callback)
         {
             var heard = new List<QingGongState>();
@@ -92,6 +90,53 @@ internal sealed class LeapWorld : IDisposable
             });
         }
         return leap;
+    }
+
+    /// <summary>What the movers' callbacks said, in order: "move 1", "turn 0", "state Up", "water True".</summary>
+    public List<string> Said { get; } = new();
+
+    /// <summary>
+    /// An actor with the body of <see cref="Actor"/>, moved by a MoveableObject (leaps enabled with
+    /// <paramref name="leaps"/>) whose four callbacks write what they hear to <see cref="Said"/>.
+    /// </summary>
+    public MoveableObject Mover(Vector3 feet, bool leaps = false, float yaw = 0f)
+    {
+        var mover = RoleObject(feet, yaw).AddComponent<MoveableObject>();
+        mover.enableQingGong = leaps;
+        Listen(mover);
+        return mover;
+    }
+
+    /// <summary>Gives the mover the four callbacks that write to <see cref="Said"/>.</summary>
+    public void Listen(MoveableObject mover)
+    {
+        mover.SetMoveCallback(code => Said.Add($"move {code}"));
+        mover.SetRotateCallback(code => Said.Add($"turn {code}"));
+        mover.SetStateChangeCallBack(state => Said.Add($"state {state}"));
+        mover.SetEnterWaterCallBack(inWater => Said.Add($"water {inWater}"));
+        Said.Clear();
+    }
+
+    /// <summary>Everything said so far, joined by ", ", and forgotten.</summary>
+    public string TakeSaid()
+    {
+        var said = string.Join(", ", Said);
+        Said.Clear();
+        return said;
+    }
+
+    // an object on the layer Role with a box 0.6 wide and 1.8 high on a child "Body"
+    private static SceneObject RoleObject(Vector3 feet, float yaw)
+    {
+        var role = new SceneObject("Role") { Layer = Role };
+        role.Transform.Position = feet;
+        role.Transform.Rotation = EulerMath.FromEuler(0f, yaw, 0f);
+        var body = new SceneObject("Body") { Layer = Role };
+        body.Transform.SetParent(role.Transform, false);
+        var box = body.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 1.8f, 0.6f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        return role;
     }
 
     /// <summary>A curve through (time, value) pairs, straight between them.</summary>
@@ -135,6 +180,7 @@ internal sealed class LeapWorld : IDisposable
     {
         ActorQingGong.gridFindWay = null;
         ActorQingGong.SetLogicMap(0, 0, 0, 0);
+        MoveableObject.heightDifference = 1f;
         LayerMask.ResetNames();
         GameLayers.Reload();
     }
