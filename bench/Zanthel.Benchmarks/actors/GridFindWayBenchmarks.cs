@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using SharpCompress.Compressors.LZMA;
 
 namespace Zanthel.Benchmarks.Actors;
 
@@ -113,17 +112,8 @@ public class GridFindWayBenchmarks
                 cells[x + y * Size] = (byte)kind;
     }
 
-    internal static string Encode(byte[] cells)
-    {
-        using var packed = new MemoryStream();
-        byte[] properties;
-        using (var encoder = LzmaStream.Create(new LzmaEncoderProperties(eos: true), false, packed))
-        {
-            encoder.Write(cells, 0, cells.Length);
-            properties = encoder.Properties;
-        }
-        return Convert.ToBase64String([.. properties, .. packed.ToArray()]);
-    }
+    // the grid text as the demo level's build step writes it
+    internal static string Encode(byte[] cells) => DemoLevel.Program.GridText(cells);
 
     /// <summary>
     /// A* as the textbook has it: a binary min-heap of (f, cell) with stale entries skipped, g scores,
