@@ -3,7 +3,7 @@ using Engine;
 
 namespace Zanthel.Desktop.Tests;
 
-/// <summary>The demo's moving things: a crate that falls and lands, a box bobbing on tweens through a trigger zone, a walking figure and the gesture line.</summary>
+/// <summary>The demo's moving things: a crate that falls and lands, a box bobbing on tweens through a trigger zone, a figure that stands and walks, and the gesture line.</summary>
 public class DemoMotionTests
 {
     [Fact]
@@ -37,7 +37,9 @@ public class DemoMotionTests
         world.StepUntilTheScreenIsUp();
         var walker = SceneObject.FindObjectOfType<DemoWalker>()!;
         world.StepUntil(() => walker.Animator is { IsInitialized: true }, "the walker's animator");
-        var hip = walker.Animator!.Transform.Find("Walker/Body/HipL")!;
+        // it stands while its move state says so, then sets off on its patrol and walks
+        Assert.True(walker.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        var hip = walker.Animator.Transform.Find("Walker/Body/HipL")!;
         var seen = new HashSet<int>();
         world.StepUntil(() =>
         {
@@ -45,7 +47,7 @@ public class DemoMotionTests
             return seen.Min() <= -20 && seen.Max() >= 20;
         }, "the left leg swinging forward and back");
         Assert.True(walker.Animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
-        Assert.True(world.Logged("info: demo walker: 'Walker' plays walk (1 s a stride) on its animator"), string.Join('\n', world.Lines));
+        Assert.True(world.Logged("info: demo walker: 'Walker' plays idle (2 s) and walk (1 s) on its animator, as its move state says"), string.Join('\n', world.Lines));
 
         var gestures = SceneObject.FindObjectOfType<DemoGestures>()!;
         world.Host.Input.SetTouches([new Touch(0, new Vector2(300, 200), TouchPhase.Began)]);

@@ -66,14 +66,17 @@ public class ProgramRunTests : IDisposable
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var colours = new HashSet<Color32>(image.Pixels);
         Assert.True(colours.Count > 50, $"the picture has only {colours.Count} colours");
-        // the orbit camera looks down on the walker: the gradient sky round the ground shows its lower part, pale
-        // grey near the horizon at the top, darkening to its brown ground colour below (the corners hold the
-        // diagnostics read-outs); the red cube and the blue sphere are in the middle band
+        // the orbit camera looks down on the walker: the gradient sky shows pale grey near the horizon at the top
+        // (the corners hold the diagnostics read-outs, the terrace's block rises at the right); the red cube and
+        // the blue sphere are in the middle band
         Color32 Pixel(int x, int y) => image.Pixels[y * 1280 + x];
-        var high = Pixel(900, 10);
-        var low = Pixel(700, 700);
-        AssertNear((108, 113, 119), high, "sky near the horizon");
-        Assert.True(low.R < high.R - 15 && low.B - low.R < high.B - high.R, $"the sky darkens and browns downwards: {high} then {low}");
+        AssertNear((108, 113, 119), Pixel(600, 5), "sky near the horizon");
+        // the walker stands on the level's ground, whose cells show their kinds (the grass green of open ground
+        // round it), and its way to the first corner of its patrol is drawn in pink from its feet down the lane
+        var grass = Row(image.Pixels, 380, 720, 0, 1280).Count(p => p.G > p.R + 25 && p.G > p.B + 10);
+        Assert.True(grass > 5000, $"only {grass} pixels of open ground");
+        var way = Row(image.Pixels, 380, 720, 560, 860).Count(p => p.R > 200 && p.B > 170 && p.G < 140);
+        Assert.True(way > 200, $"only {way} pixels of the walker's way");
         // (the fog pales the cube's lit faces to about (189, 94, 98), and where the walker has led the camera by
         // then decides how much of its darker faces shows)
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 110 && p.B < 110 && p.R - p.G > 60);
@@ -96,7 +99,8 @@ public class ProgramRunTests : IDisposable
         AssertNear((70, 205, 120), At(881, 421), "pooled icon");
         // The showcase menu at the left, under the overlay and its vertical sync line: its title, and one button per screen with its label in
         // light text, the open screen's (the UI toolkit's) in orange, the model's in blue.
-        AssertNear((31, 37, 55), At(40, 235), "menu panel");
+        // (the panel lets a little of the fogged ground behind it through)
+        AssertNear((35, 40, 56), At(40, 235), "menu panel");
         Assert.Contains(Row(image.Pixels, 238, 260, 90, 250), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertNear((242, 153, 51), At(35, 282), "open screen's button");
         AssertNear((64, 128, 217), At(180, 282), "model button");
@@ -310,6 +314,6 @@ public class ProgramRunTests : IDisposable
         // the first tab, "Generic", is the selected one
         Assert.Equal(new Color32(112, 112, 112, 255), At(60, 100));
         // around the window the demo goes on (its sky)
-        AssertNear((108, 113, 119), At(900, 10), "sky");
+        AssertNear((108, 113, 119), At(600, 10), "sky");
     }
 }

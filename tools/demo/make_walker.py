@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the demo's walker: demo/content/demo/walker.gltf, a figure of boxes (body, head, arms and legs on
-their own joints) with a one-second looping "walk" clip that swings the limbs in place."""
+their own joints) with a one-second looping "walk" clip that swings the limbs and a two-second "idle" clip
+of standing and breathing."""
 import base64, json, math, struct, os
 
 # a box of the given size whose top face centre is at the node's origin when `hang` (limbs), else centred
@@ -69,23 +70,44 @@ nodes = [
     {"name": "LegR", "mesh": leg},
 ]
 
-# the walk: keys every eighth of a second over one second
-times = [k / 8 for k in range(9)]
-def swing(phase, degrees):
-    return [math.sin(2 * math.pi * t + phase) * math.radians(degrees) for t in times]
+# each clip: keys at the given times, one channel per animated node
+def clip(name, times, tracks):
+    time_acc = add_accessor(b''.join(struct.pack('<f', t) for t in times), len(times), "SCALAR", minmax=([times[0]], [times[-1]]))
+    channels, samplers = [], []
+    for node, path, data, kind in tracks:
+        samplers.append({"input": time_acc, "output": add_accessor(data, len(times), kind), "interpolation": "LINEAR"})
+        channels.append({"sampler": len(samplers) - 1, "target": {"node": node, "path": path}})
+    return {"name": name, "samplers": samplers, "channels": channels}
+
 def about_x(angles):
     return b''.join(struct.pack('<4f', math.sin(a / 2), 0, 0, math.cos(a / 2)) for a in angles)
-time_acc = add_accessor(b''.join(struct.pack('<f', t) for t in times), len(times), "SCALAR", minmax=([0], [1]))
-channels, samplers = [], []
-def channel(node, path, data, kind):
-    samplers.append({"input": time_acc, "output": add_accessor(data, len(times), kind), "interpolation": "LINEAR"})
-    channels.append({"sampler": len(samplers) - 1, "target": {"node": node, "path": path}})
-channel(7, "rotation", about_x(swing(0, 28)), "VEC4")
-channel(9, "rotation", about_x(swing(math.pi, 28)), "VEC4")
-channel(3, "rotation", about_x(swing(math.pi, 24)), "VEC4")
-channel(5, "rotation", about_x(swing(0, 24)), "VEC4")
-bob = [1.11 + 0.04 * abs(math.sin(2 * math.pi * t)) for t in times]
-channel(1, "translation", b''.join(struct.pack('<3f', 0, y, 0) for y in bob), "VEC3")
+
+def heights(values):
+    return b''.join(struct.pack('<3f', 0, y, 0) for y in values)
+
+# the walk: keys every eighth of a second over one second, the limbs swinging and the body bobbing
+walk_times = [k / 8 for k in range(9)]
+def swing(phase, degrees):
+    return [math.sin(2 * math.pi * t + phase) * math.radians(degrees) for t in walk_times]
+walk = clip("walk", walk_times, [
+    (7, "rotation", about_x(swing(0, 28)), "VEC4"),
+    (9, "rotation", about_x(swing(math.pi, 28)), "VEC4"),
+    (3, "rotation", about_x(swing(math.pi, 24)), "VEC4"),
+    (5, "rotation", about_x(swing(0, 24)), "VEC4"),
+    (1, "translation", heights([1.11 + 0.04 * abs(math.sin(2 * math.pi * t)) for t in walk_times]), "VEC3"),
+])
+
+# the idle: two seconds of standing, the legs straight, the arms hanging with a little sway, a slow breath
+idle_times = [k / 4 for k in range(9)]
+def sway(degrees):
+    return [math.sin(math.pi * t) * math.radians(degrees) for t in idle_times]
+idle = clip("idle", idle_times, [
+    (7, "rotation", about_x([0] * len(idle_times)), "VEC4"),
+    (9, "rotation", about_x([0] * len(idle_times)), "VEC4"),
+    (3, "rotation", about_x(sway(4)), "VEC4"),
+    (5, "rotation", about_x(sway(-4)), "VEC4"),
+    (1, "translation", heights([1.11 + 0.012 * math.sin(math.pi * t) for t in idle_times]), "VEC3"),
+])
 
 doc = {
     "asset": {"version": "2.0", "generator": "zanthel demo"},
@@ -94,7 +116,7 @@ doc = {
     "nodes": nodes,
     "meshes": meshes,
     "materials": materials,
-    "animations": [{"name": "walk", "samplers": samplers, "channels": channels}],
+    "animations": [walk, idle],
     "buffers": [{"byteLength": len(blob), "uri": "data:application/octet-stream;base64," + base64.b64encode(bytes(blob)).decode()}],
     "bufferViews": views,
     "accessors": accessors,

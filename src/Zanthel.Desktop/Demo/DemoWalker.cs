@@ -4,7 +4,8 @@ namespace Zanthel.Desktop;
 
 /// <summary>
 /// Runs an animator controller on the model its object shows: once the model's tree is built (by the
-/// <see cref="ModelInstance"/> beside it), the tree's root gets an <see cref="Animator"/> with the controller.
+/// <see cref="ModelInstance"/> beside it), the tree's root gets an <see cref="Animator"/> with the controller
+/// (the demo's walks while its integer "status" is 1, which the scripts set, and stands while it is 0).
 /// </summary>
 public sealed class DemoWalker : Behaviour
 {
@@ -24,7 +25,7 @@ public sealed class DemoWalker : Behaviour
         }
         Animator = built.AddComponent<Animator>();
         Animator.RuntimeAnimatorController = _controller;
-        var clip = _controller.AnimationClips.FirstOrDefault();
-        Debug.Log($"demo walker: '{Name}' plays {clip?.Name ?? "no clip"} ({clip?.Length ?? 0:0.##} s a stride) on its animator");
+        var clips = string.Join(" and ", _controller.AnimationClips.Select(c => $"{c.Name} ({c.Length:0.##} s)"));
+        Debug.Log($"demo walker: '{Name}' plays {clips} on its animator, as its move state says");
     }
 }

@@ -13,6 +13,7 @@ local Server = require("demo/server")
 local Services = require("demo/services")
 local Showcase = require("demo/showcase")
 local Variables = require("demo/variables")
+local Walker = require("demo/walker")
 require("demo/events")
 
 local Time = Engine.Time
@@ -87,6 +88,32 @@ local function countLanterns()
   end
 end
 
+-- The level's logic grid (20 x 20 cells of one unit from the world point (-10, -10), written by the build from
+-- demo/level/grid.txt): the scripts load its text, hand the grid and its mapping to the world to the movement
+-- of every actor, and the walker walks its paths.
+local LEVEL = { width = 20, height = 20, originX = -10, originY = -10, cell = 1 }
+
+local function startLevel()
+  local walker = SceneObject.Find("Walker")
+  local mover = walker ~= nil and walker:GetComponent(typeof(MoveableObject)) or nil
+  local line = SceneObject.Find("Path Line")
+  if mover == nil or line == nil then
+    print_log("demo level: the scene has no walking role")
+    return
+  end
+  AssetManager.LoadObject("demo/main", "level_grid", typeof(Engine.TextAsset), function(text)
+    if text == nil then
+      print_error("demo level: no grid text demo/main:level_grid")
+      return
+    end
+    local grid = GridFindWay.New(LEVEL.width, LEVEL.height)
+    grid:LoadData(LEVEL.width, LEVEL.height, text.Text)
+    MoveableObject.SetGridFindWay(grid)
+    MoveableObject.SetLogicMap(LEVEL.originX, LEVEL.originY, LEVEL.cell, LEVEL.cell)
+    Walker.start(mover, grid, LEVEL, line:GetComponent(typeof(Engine.LineRenderer)))
+  end)
+end
+
 -- The content system starts with the manifest of the packaged bundles; the demo scene comes from
 -- its bundle, loaded next to the first scene (which keeps the boot object and the event dispatcher).
 coroutine.start(function()
@@ -122,6 +149,7 @@ coroutine.start(function()
   SceneOptimizeMgr.StaticBatch()
   print_log("demo: the level's static meshes are batched")
   startCamera()
+  startLevel()
   Moving.start(Time.CurrentTime)
   Effects.start()
 end)
@@ -152,6 +180,7 @@ function GameUpdate()
     Motion.step(state.sphere, Time.CurrentTime)
   end
   Moving.update(Time.CurrentTime)
+  Walker.update(Time.CurrentTime)
   Showcase.update()
   Model.update()
   Effects.update()
@@ -175,6 +204,7 @@ end
 function GameStop()
   print_log("demo: the game stops")
   Moving.stop()
+  Walker.stop()
   Server.stop()
   Services.stop()
 end
