@@ -101,17 +101,17 @@ local function startLevel()
     print_log("demo level: the scene has no walking role")
     return
   end
-  AssetManager.LoadObject("demo/main", "level_grid", typeof(Engine.TextAsset), function(text)
-    if text == nil then
-      print_error("demo level: no grid text demo/main:level_grid")
-      return
-    end
-    local grid = GridFindWay.New(LEVEL.width, LEVEL.height)
-    grid:LoadData(LEVEL.width, LEVEL.height, text.Text)
-    MoveableObject.SetGridFindWay(grid)
-    MoveableObject.SetLogicMap(LEVEL.originX, LEVEL.originY, LEVEL.cell, LEVEL.cell)
-    Walker.start(mover, grid, LEVEL, line:GetComponent(typeof(Engine.LineRenderer)))
-  end)
+  -- the level's own bundle is open (the scene came from it): its text is taken at once
+  local text = AssetManager.LoadObjectLocal("demo/main", "level_grid", typeof(Engine.TextAsset))
+  if text == nil then
+    print_error("demo level: no grid text demo/main:level_grid")
+    return
+  end
+  local grid = GridFindWay.New(LEVEL.width, LEVEL.height)
+  grid:LoadData(LEVEL.width, LEVEL.height, text.Text)
+  MoveableObject.SetGridFindWay(grid)
+  MoveableObject.SetLogicMap(LEVEL.originX, LEVEL.originY, LEVEL.cell, LEVEL.cell)
+  Walker.start(mover, grid, LEVEL, line:GetComponent(typeof(Engine.LineRenderer)))
 end
 
 -- The content system starts with the manifest of the packaged bundles; the demo scene comes from

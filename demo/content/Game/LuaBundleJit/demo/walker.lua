@@ -208,13 +208,10 @@ function Walker.start(mover, grid, level, line)
   mover:SetStateChangeCallBack(onState)
   mover:SetEnterWaterCallBack(onWater)
   line.PositionCount = 0
-  AssetManager.LoadObject("demo/main", "hop", typeof(ActorQingGongObject), function(leap)
-    if leap == nil then
-      print_error("demo role: no leap demo/main:hop; it walks but does not jump")
-      return
-    end
-    role.leap = leap
-  end)
+  role.leap = AssetManager.LoadObjectLocal("demo/main", "hop", typeof(ActorQingGongObject))
+  if role.leap == nil then
+    print_error("demo role: no leap demo/main:hop; it walks but does not jump")
+  end
   -- the first corner's way is shown at once; the role sets off after a pause
   local x, y = cellOf(mover.Transform.Position)
   local corner = PATROL[1]
