@@ -79,6 +79,43 @@ public static partial class LuaBinder
             .End();
     }
 
+    // a renderer's material sets, switched by index or by name
+    private static void BindMaterialSwitcher(LuaState s)
+    {
+        s.BeginClass<MaterialSwitcher>()
+            .Method("Switch", (MaterialSwitcher x, int index) => x.Switch(index))
+            .Method("Switch", (MaterialSwitcher x, string name) => x.Switch(name))
+            .End();
+    }
+
+    // the occlusion materials of an object's renderers, for the scripts
+    private static void BindOcclusionObject(LuaState s)
+    {
+        s.BeginClass<OcclusionObject>()
+            .Property("Items", x => x.Items)
+            .End();
+    }
+
+    // the record type of the occlusion materials, in the module OcclusionObject
+    private static void BindOcclusionObjectTypes(LuaState s)
+    {
+        s.BeginModule("OcclusionObject");
+        s.BeginClass<OcclusionObject.OcclusionItme>()
+            .Constructor(() => new OcclusionObject.OcclusionItme())
+            .Field("renderer", x => x.renderer, (x, v) => x.renderer = v)
+            .Field("occlusionMaterial", x => x.occlusionMaterial, (x, v) => x.occlusionMaterial = v)
+            .End();
+        s.EndModule();
+    }
+
+    // the trail cleaner of objects that jump
+    private static void BindTrailRendererController(LuaState s)
+    {
+        s.BeginClass<TrailRendererController>()
+            .Method("RefreshTrailRender", x => x.RefreshTrailRender())
+            .End();
+    }
+
     // the debug read-out of frame rate and memory
     private static void BindShowFPS(LuaState s)
     {

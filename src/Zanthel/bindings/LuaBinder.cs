@@ -64,9 +64,12 @@ public static partial class LuaBinder
         BindMoveableObject(s);
         BindCameraFollow(s);
         BindFazhen(s);
+        BindMaterialSwitcher(s);
         BindGameLayers(s);
         BindZipUtils(s);
+        BindOcclusionObject(s);
         BindLuaUInt64(s);
+        BindTrailRendererController(s);
         BindOverrideOrderGroupMgr(s);
         BindSceneOptimizeMgr(s);
         BindFontTextureReBuild(s);
@@ -172,6 +175,7 @@ public static partial class LuaBinder
     // modules of own classes' nested types, directly under the global table
     private static void BindGlobalNestedTypes(LuaState s)
     {
+        BindOcclusionObjectTypes(s);
     }
 
     // the module Zanthel: singleton holders, then the delegate modules of framework classes, then the
