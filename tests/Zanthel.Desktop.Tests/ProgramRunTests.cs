@@ -70,7 +70,8 @@ public class ProgramRunTests : IDisposable
         // (the corners hold the diagnostics read-outs, the terrace's block rises at the right); the red cube and
         // the blue sphere are in the middle band
         Color32 Pixel(int x, int y) => image.Pixels[y * 1280 + x];
-        AssertNear((108, 113, 119), Pixel(600, 5), "sky near the horizon");
+        // (darkened by the main camera's vignette this near the top edge; too dim for its bloom)
+        AssertNear(Vignetted((108, 113, 119), 600, 5), Pixel(600, 5), "sky near the horizon");
         // the walker stands on the level's ground, whose cells show their kinds (the grass green of open ground
         // round it), and its way to the first corner of its patrol is drawn in pink from its feet down the lane
         var grass = Row(image.Pixels, 380, 720, 0, 1280).Count(p => p.G > p.R + 25 && p.G > p.B + 10);
@@ -123,10 +124,15 @@ public class ProgramRunTests : IDisposable
 
         // The floor fades into the fog (the sky's horizon colour) towards its far edge.
         var fog = (R: 158, G: 178, B: 204);
-        int FromFog(Color32 p) => Math.Abs(p.R - fog.R) + Math.Abs(p.G - fog.G) + Math.Abs(p.B - fog.B);
+        // (as they were before the vignette, which darkens the far pixel more)
+        float FromFog(Color32 p, int x, int y)
+        {
+            var k = Vignette(x, y);
+            return Math.Abs(p.R / k - fog.R) + Math.Abs(p.G / k - fog.G) + Math.Abs(p.B / k - fog.B);
+        }
         var near = Pixel(560, 430);
         var far = Pixel(400, 190);
-        Assert.True(FromFog(far) + 40 < FromFog(near), $"far floor {far} is no nearer the fog than the near floor {near}");
+        Assert.True(FromFog(far, 400, 190) + 40 < FromFog(near, 560, 430), $"far floor {far} is no nearer the fog than the near floor {near}");
         // Pale blue sparks rise round the skinned role right of the walker (its teal cloth lit up where a spark is
         // in front of it; the orb circling it is pink).
         var sparks = Row(image.Pixels, 250, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 60 && p.R > 90);
@@ -152,8 +158,10 @@ public class ProgramRunTests : IDisposable
         // canvas over its right part, which no ember is drawn over.
         AssertNear((242, 153, 51), At(35, 335), "open screen's button");
         AssertNear((19, 21, 30), At(900, 190), "effect box");
-        AssertNear((62, 124, 209), At(1100, 230), "popup, top left");
-        AssertNear((62, 124, 209), At(1200, 310), "popup, bottom right");
+        // the canvas is drawn by the main camera, so its post effects reach it: the vignette darkens the popup and
+        // its blue, above the bloom's threshold, glows (a picture drawn without bloom fails here)
+        AssertBloomed(Vignetted((62, 124, 209), 1100, 230), At(1100, 230), "popup, top left");
+        AssertBloomed(Vignetted((62, 124, 209), 1200, 310), At(1200, 310), "popup, bottom right");
         static bool Ember(Color32 p) => p.R > 120 && p.R - p.B > 60 && p.G > 60;
         var embers = Row(image.Pixels, 180, 360, 870, 1060).Count(Ember);
         Assert.True(embers > 60, $"only {embers} pixels of embers in the box");
@@ -284,6 +292,28 @@ public class ProgramRunTests : IDisposable
         Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && Math.Abs(actual.B - expected.B) <= 8,
             $"{what}: expected about {expected}, got {actual}");
 
+    // A colour of the main camera's picture as its vignette leaves it at pixel (x, y) from the top left: the demo
+    // scene's intensity 0.375 times the squared distance from the centre (1 at the middle of each edge) taken off.
+    // The screen's UI is drawn after the camera's post effects and keeps its colours.
+    private static (int R, int G, int B) Vignetted((int R, int G, int B) c, int x, int y)
+    {
+        var k = Vignette(x, y);
+        return ((int)MathF.Round(c.R * k), (int)MathF.Round(c.G * k), (int)MathF.Round(c.B * k));
+    }
+
+    // what the vignette leaves of the picture at pixel (x, y)
+    private static float Vignette(int x, int y)
+    {
+        var u = (x + 0.5f) / 640f - 1f;
+        var v = (y + 0.5f) / 360f - 1f;
+        return Math.Clamp(1f - (u * u + v * v) * 0.375f, 0f, 1f);
+    }
+
+    // about the colour in red and green, below the bloom's threshold; the blue, above it, 10 to 60 brighter with its glow
+    private static void AssertBloomed((int R, int G, int B) expected, Color32 actual, string what) =>
+        Assert.True(Math.Abs(actual.R - expected.R) <= 8 && Math.Abs(actual.G - expected.G) <= 8 && actual.B >= expected.B + 10 && actual.B <= expected.B + 60,
+            $"{what}: expected about {expected} with 10 to 60 more blue from the bloom, got {actual}");
+
     [XvfbFact]
     public void ScreenshotUnderXvfbShowsTheDiagnosticsBench()
     {
@@ -313,7 +343,7 @@ public class ProgramRunTests : IDisposable
         Assert.True(title > 100, $"the title has only {title} light pixels");
         // the first tab, "Generic", is the selected one
         Assert.Equal(new Color32(112, 112, 112, 255), At(60, 100));
-        // around the window the demo goes on (its sky)
-        AssertNear((108, 113, 119), At(600, 10), "sky");
+        // around the window the demo goes on (its sky, under the camera's vignette)
+        AssertNear(Vignetted((108, 113, 119), 600, 10), At(600, 10), "sky");
     }
 }
