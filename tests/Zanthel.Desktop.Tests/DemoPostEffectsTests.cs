@@ -21,14 +21,6 @@ public class DemoPostEffectsTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private void Press(KeyCode key)
-    {
-        _world.Host.Input.PressKey(key);
-        _world.Host.Step();
-        _world.Host.Input.ReleaseKey(key);
-        _world.Host.Step();
-    }
-
     [Fact]
     public void TheCameraStartsWithBloomAndVignetteAndEachKeySwitchesOneEffect()
     {
@@ -49,7 +41,7 @@ public class DemoPostEffectsTests : IDisposable
         foreach (var (key, on, label) in keys)
         {
             var before = on();
-            Press(key);
+            _world.Press(key);
             Assert.NotEqual(before, on());
             Assert.True(_world.Logged($"lua: demo: post effect {label} {(before ? "off" : "on")}"), label);
         }
@@ -57,10 +49,10 @@ public class DemoPostEffectsTests : IDisposable
 
         // everything off leaves the component off; bloom back on brings it back
         foreach (var key in new[] { KeyCode.Alpha2, KeyCode.Alpha3, KeyCode.Alpha5, KeyCode.Alpha6 })
-            Press(key);
+            _world.Press(key);
         Assert.False(_post.Enabled);
         Assert.Equal("Post (1-6, 7 wave): none", _line.Line);
-        Press(KeyCode.Alpha1);
+        _world.Press(KeyCode.Alpha1);
         Assert.True(_post.Enabled && _post.EnableBloom);
         Assert.Empty(_world.Complaints);
     }
@@ -69,7 +61,7 @@ public class DemoPostEffectsTests : IDisposable
     public void SevenSendsAWaveOverThePictureForASecond()
     {
         Assert.Equal(0f, _post.WaveStrength);
-        Press(KeyCode.Alpha7);
+        _world.Press(KeyCode.Alpha7);
         Assert.True(_world.Logged("lua: demo: a wave runs over the picture"));
         // the wave needs the blur pass: it is on while the wave runs
         Assert.True(_post.EnableBlur);
@@ -84,9 +76,9 @@ public class DemoPostEffectsTests : IDisposable
 
         // pressed twice, the second wave takes over from the first and still ends with the blur as it was
         _post.EnableBlur = true;
-        Press(KeyCode.Alpha7);
+        _world.Press(KeyCode.Alpha7);
         _world.Host.StepFrames(10);
-        Press(KeyCode.Alpha7);
+        _world.Press(KeyCode.Alpha7);
         _world.Host.StepFrames(70);
         Assert.Equal(0f, _post.WaveStrength);
         Assert.True(_post.EnableBlur);

@@ -12,14 +12,6 @@ public class DemoSceneTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private void Press(KeyCode key)
-    {
-        _world.Host.Input.PressKey(key);
-        _world.Host.Step();
-        _world.Host.Input.ReleaseKey(key);
-        _world.Host.Step();
-    }
-
     [Fact]
     public void TheDetailPropsStandAroundTheRoleAndTheScriptsBatchedThemByTheHeroLight()
     {
@@ -42,17 +34,17 @@ public class DemoSceneTests : IDisposable
     {
         _world.StepUntil(() => SceneObject.Find("Walls") is not null, "the house sub-scene");
         var house = SceneManager.GetSceneByName("House")!;
-        Press(KeyCode.B);
+        _world.Press(KeyCode.B);
         Assert.All(house.GetRootObjects(), r => Assert.False(r.ActiveSelf));
-        Press(KeyCode.B);
+        _world.Press(KeyCode.B);
         Assert.All(house.GetRootObjects(), r => Assert.True(r.ActiveSelf));
         Assert.Same(house, SceneManager.GetSceneByName("House"));
 
-        Press(KeyCode.L);
+        _world.Press(KeyCode.L);
         Assert.NotNull(SceneObject.Find("Cool Lamp"));
         Assert.Null(SceneObject.Find("Warm Lamp"));
         Assert.Equal(AmbientMode.Trilight, RenderSettings.AmbientMode);
-        Press(KeyCode.L);
+        _world.Press(KeyCode.L);
         Assert.NotNull(SceneObject.Find("Warm Lamp"));
         Assert.Null(SceneObject.Find("Cool Lamp"));
         Assert.Equal(AmbientMode.Skybox, RenderSettings.AmbientMode);

@@ -90,6 +90,15 @@ internal sealed class DemoWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>Presses <paramref name="key"/> for a frame and steps a frame after its release.</summary>
+    public void Press(KeyCode key)
+    {
+        Host.Input.PressKey(key);
+        Host.Step();
+        Host.Input.ReleaseKey(key);
+        Host.Step();
+    }
+
     /// <summary>The text of the UI panel's line <paramref name="name"/>, or none.</summary>
     public static string? Line(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Value;
 
