@@ -7,7 +7,7 @@ namespace Zanthel.Benchmarks.UI;
 /// <summary>
 /// A Boolean variable flipped once per operation, watched by 100 condition binds without fades (Active,
 /// Interactable, Gray, Color in turn, on real components): the cost of one frame in which a script changes a
-/// flag the whole screen follows. Divide by 100 for the cost per bind.
+/// flag the whole screen follows, alone and with the frame after it. Divide the first by 100 for the cost per bind.
 /// </summary>
 [MemoryDiagnoser]
 public class ConditionBindBenchmarks
@@ -23,6 +23,7 @@ public class ConditionBindBenchmarks
         _host = new TestHost();
         var root = SceneObject.CreateUI("Screen");
         root.SetActive(false);
+        root.AddComponent<Canvas>();
         _flag = new UIVariable("flag", UIVariableType.Boolean);
         var level = new UIVariable("level", UIVariableType.Integer);
         level.SetInteger(7);
@@ -62,5 +63,14 @@ public class ConditionBindBenchmarks
     {
         _value = !_value;
         _flag!.SetBoolean(_value);
+    }
+
+    /// <summary>The same flip and then the frame that follows it (the canvas rebuilds the graphics recoloured and greyed).</summary>
+    [Benchmark]
+    public void AFrameWithTheFlagFlipped()
+    {
+        _value = !_value;
+        _flag!.SetBoolean(_value);
+        _host!.Step();
     }
 }
