@@ -17,6 +17,18 @@ public class CameraCanvasTests : IDisposable
         public void OnPointerDown(PointerEventData e) => s_log.Add(Name + ".down");
     }
 
+    // a filter that lets everything through and notes the camera it was given
+    private sealed class CameraProbe : Behaviour, ICanvasRaycastFilter
+    {
+        public readonly List<Camera?> Seen = new();
+
+        public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
+        {
+            Seen.Add(eventCamera);
+            return true;
+        }
+    }
+
     public CameraCanvasTests()
     {
         s_log.Clear();
@@ -248,6 +260,44 @@ public class CameraCanvasTests : IDisposable
         data.Position = new Vector2(320, 360);
         _ui.EventSystem.RaycastAll(data, results);
         Assert.Empty(results);
+    }
+
+    [Fact]
+    public void FiltersSeeThePointerThroughTheCanvasCameraAndMasksAndGroupsStillCutWithIt()
+    {
+        var camera = MakeCamera("cam", new Vector3(2, 0, -4), new Vector3(-15, 40, 0));
+        UseCamera(camera, 6f);
+        var mask = _ui.Create("mask", Vector2.Zero, new Vector2(100, 100));
+        mask.AddComponent<RectMask>();
+        var probe = mask.AddComponent<CameraProbe>();
+        _ui.Add<Image>("wide", Vector2.Zero, new Vector2(300, 40), mask.Transform);
+        _ui.Step();
+        var results = new List<RaycastResult>();
+        string[] HitsAt(Vector2 canvasPoint)
+        {
+            _ui.EventSystem.RaycastAll(new PointerEventData(_ui.EventSystem) { Position = UIFixture.ScreenOf(canvasPoint) }, results);
+            return [.. results.Select(r => r.SceneObject!.Name)];
+        }
+
+        // the canvas covers the camera's whole view: canvas points are screen points about the centre
+        Assert.Equal(["wide"], HitsAt(new Vector2(30, 0)));
+        Assert.All(probe.Seen, c => Assert.Same(camera, c));
+        Assert.NotEmpty(probe.Seen);
+        // on the image but outside the mask, seen through the tilted camera
+        Assert.Empty(HitsAt(new Vector2(120, 0)));
+        var group = mask.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        Assert.Empty(HitsAt(new Vector2(30, 0)));
+        group.BlocksRaycasts = true;
+
+        // an overlay canvas passes no camera
+        _ui.Canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        _ui.Step();
+        probe.Seen.Clear();
+        Assert.Equal(["wide"], HitsAt(new Vector2(30, 0)));
+        Assert.Empty(HitsAt(new Vector2(120, 0)));
+        Assert.All(probe.Seen, c => Assert.Null(c));
+        Assert.NotEmpty(probe.Seen);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         }
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint) => _blocksRaycasts;
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => _blocksRaycasts;
 
     protected internal override void OnEnable() => Changed();
 

@@ -276,6 +276,8 @@ public abstract class Graphic : Behaviour, IClippable
     {
         if (!IsActiveAndEnabled)
             return false;
+        // the filters see the point through the camera of this graphic's canvas (none for overlays)
+        var eventCamera = Canvas?.EventCamera;
         for (var t = Transform; t is not null; t = t.Parent)
         {
             var so = t.SceneObject;
@@ -297,7 +299,7 @@ public abstract class Graphic : Behaviour, IClippable
                             stop = true;
                         continue;
                     }
-                    if (!f.IsRaycastLocationValid(screenPoint))
+                    if (!f.IsRaycastLocationValid(screenPoint, eventCamera))
                         return false;
                 }
             }

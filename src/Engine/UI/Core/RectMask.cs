@@ -56,8 +56,8 @@ public sealed class RectMask : Behaviour, ICanvasRaycastFilter
     /// <summary>Makes the next clipping pass update every clipped graphic (one of them moved).</summary>
     internal void MarkDirty() => _forceClip = true;
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint) =>
-        Canvas.RectangleContainsScreenPoint(RectTransform, screenPoint);
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
+        Canvas.RectangleContainsScreenPoint(RectTransform, screenPoint, eventCamera);
 
     protected internal override void Awake() => UIObjects.EnsureRect(this);
 

@@ -15,7 +15,11 @@ public interface IMaterialModifier
 /// <summary>A component that can refuse ray-casts through its object (checked on the hit object and its parents).</summary>
 public interface ICanvasRaycastFilter
 {
-    bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint);
+    /// <summary>
+    /// True when the pointer at <paramref name="screenPoint"/> may hit; <paramref name="eventCamera"/> is the camera the
+    /// pointer is seen through on the hit graphic's canvas, none for overlay canvases.
+    /// </summary>
+    bool IsRaycastLocationValid(System.Numerics.Vector2 screenPoint, Camera? eventCamera);
 }
 
 /// <summary>A graphic that rect masks clip.</summary>
