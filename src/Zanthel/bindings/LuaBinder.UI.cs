@@ -54,6 +54,25 @@ public static partial class LuaBinder
             .End();
     }
 
+    // a collapsible section: Refresh applies the toggle's state after a change made without notification; the
+    // toggle's members come with the class Engine.UI.Toggle it derives from
+    private static void BindAccordionElement(LuaState s)
+    {
+        s.BeginClass<AccordionElement>()
+            .Method("Refresh", x => x.Refresh())
+            .End();
+    }
+
+    // the invisible blocker, in the module Zanthel: every point of its rectangle is a hit, and it draws nothing
+    private static void BindUIBlock(LuaState s)
+    {
+        s.BeginClass<UIBlock>()
+            .Method("IsRaycastLocationValid", (UIBlock x, Vector2 screenPoint, Camera? eventCamera) => x.IsRaycastLocationValid(screenPoint, eventCamera))
+            .Property("MainTexture", x => x.MainTexture)
+            .Property("MaterialForRendering", x => x.MaterialForRendering)
+            .End();
+    }
+
     // A screen's variables. SetValue and InitValue take the form of the Lua value: a boolean the bool form,
     // a number of Lua's integer subtype the int64 form, a float the float form, a string (or nil) the string
     // form. So 3 and 3.0 convert by different rules: on a Boolean variable 3 is true because it is not 0 and

@@ -81,6 +81,7 @@ public static partial class LuaBinder
         BindAssetID(s);
         BindScheduler(s);
         BindSignalHandle(s);
+        BindAccordionElement(s);
         BindUIEventTable(s);
         BindUI3DDisplay(s);
         BindAssetBundleFileInfo(s);
@@ -183,6 +184,7 @@ public static partial class LuaBinder
     private static void BindZanthel(LuaState s)
     {
         BindListView(s);
+        BindUIBlock(s);
         BindOverrideOrderGroupMgrSingleton(s);
         BindFontTextureReBuildSingleton(s);
         BindLoadRawImageURL(s);
