@@ -81,6 +81,37 @@ public class EventSystemTests : IDisposable
         _ = low;
     }
 
+    // A nested canvas that sorts itself above another root canvas draws over it, so it takes the pointer first,
+    // though its own root sorts below that canvas.
+    [Fact]
+    public void ANestedCanvasSortingItselfAboveAnotherRootIsHitFirst()
+    {
+        Panel("low root", Vector2.Zero, new Vector2(100, 100));
+        _ui.Canvas.SortingOrder = 10;
+        var menu = SceneObject.CreateUI("Menu");
+        menu.AddComponent<Canvas>().SortingOrder = 20;
+        menu.AddComponent<GraphicRaycaster>();
+        Panel("menu", Vector2.Zero, new Vector2(100, 100), menu.Transform);
+        var popup = _ui.Create("Popup", Vector2.Zero, new Vector2(100, 100));
+        var nested = popup.AddComponent<Canvas>();
+        nested.OverrideSorting = true;
+        nested.SortingOrder = 30;
+        popup.AddComponent<GraphicRaycaster>();
+        Panel("popup", Vector2.Zero, new Vector2(100, 100), popup.Transform);
+        _ui.Step();
+        Assert.Equal(["Canvas", "Menu", "Popup"], Canvas.DrawOrder.Select(c => c.Name));
+
+        var data = new PointerEventData(_ui.EventSystem) { Position = UIFixture.ScreenOf(Vector2.Zero) };
+        var results = new List<RaycastResult>();
+        _ui.EventSystem.RaycastAll(data, results);
+        Assert.Equal(["popup", "menu", "low root"], results.Select(r => r.SceneObject!.Name));
+        // sorted back below the menu, it is hit below it too
+        nested.SortingOrder = 15;
+        _ui.Step();
+        _ui.EventSystem.RaycastAll(data, results);
+        Assert.Equal(["menu", "popup", "low root"], results.Select(r => r.SceneObject!.Name));
+    }
+
     [Fact]
     public void ClickDeliversEnterDownUpClickToTheHitObjectAndExitWhenLeaving()
     {

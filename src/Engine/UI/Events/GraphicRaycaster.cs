@@ -27,11 +27,12 @@ public sealed class GraphicRaycaster : BaseRaycaster
     public override int SortOrderPriority => Canvas is { } c ? c.SortingOrder : int.MinValue;
 
     /// <summary>
-    /// Overlay canvases (and camera-mode ones without a camera) draw over everything: their root's sorting
-    /// order. Canvases seen through a camera draw in its pass, under every overlay: the lowest priority, and
-    /// the event system orders them by their cameras' depth.
+    /// Overlay canvases (and camera-mode ones without a camera) draw over everything, in the order they draw: the
+    /// sorting order of the canvas that sorts them (their root's, or their own where they override it).
+    /// Canvases seen through a camera draw in its pass, under every overlay: the lowest priority, and the event
+    /// system orders them by their cameras' depth.
     /// </summary>
-    public override int RenderOrderPriority => Canvas is { } c && c.DrawsAsOverlay ? c.RootCanvas.SortingOrder : int.MinValue;
+    public override int RenderOrderPriority => Canvas is { } c && c.DrawsAsOverlay ? c.SortingOrder : int.MinValue;
 
     public override void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
