@@ -42,6 +42,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The HUD's minimap and frame-rate read-out, once built.</summary>
     public DemoMinimapHud? MinimapHud { get; private set; }
 
+    /// <summary>The Stats screen, once built.</summary>
+    public DemoStatsScreen.Parts? Stats { get; private set; }
+
     /// <summary>The Lists screen, once built.</summary>
     public DemoListsScreen.Parts? Lists { get; private set; }
 
@@ -72,6 +75,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("lists", "Lists / 列表", parent => Lists = DemoListsScreen.Build(parent, font, _listIcon)),
             new("greyblur", "Grey and blur / 灰度", parent => GreyBlur = DemoGreyBlurScreen.Build(parent, font)),
             new("skin", "Skin / 换装", parent => Skin = DemoSkinScreen.Build(parent, font, SceneObject.FindObjectOfType<DemoRoleAssembler>())),
+            new("stats", "Stats / 属性", parent => Stats = DemoStatsScreen.Build(parent, font)),
         ]);
         MinimapHud = DemoMinimapHud.Build(font);
         if (GameRoot.Instance?.LuaState is { } state)

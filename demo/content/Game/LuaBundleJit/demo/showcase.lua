@@ -15,6 +15,7 @@ local Lists = require("demo/lists")
 local Model = require("demo/model")
 local Pages = require("demo/pages")
 local Panel = require("demo/panel")
+local Stats = require("demo/stats")
 
 local SceneObject = Engine.SceneObject
 local Image = Engine.UI.Image
@@ -31,6 +32,7 @@ local SCREENS = {
   { name = "lists", open = Lists.open },
   { name = "greyblur", open = GreyBlur.open },
   { name = "skin" },
+  { name = "stats", open = Stats.open },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
