@@ -71,8 +71,10 @@ public sealed class RaylibHost : IDisposable
     public static bool TryOpen(int width, int height, string title, bool sound, out RaylibHost? host, out string error)
     {
         host = null;
-        if (!DisplayCheck.CanOpenWindow(out error))
+        if (!DisplayCheck.TryHoldDisplay(out var check, out error))
             return false;
+        // the check's connection stays open until the window's own is made
+        using var heldDisplay = check;
         RaylibLog.Install();
         // multisampling and vertical sync as the quality settings say (multisampling only when the window opens)
         var flags = ConfigFlags.ResizableWindow;

@@ -72,8 +72,10 @@ public static class Program
             Screen.SetSize(options.Width, options.Height);
         }
 
+        // game time is real time, or with --frame-time a fixed step a frame
+        var steps = options.FrameTime is not null ? new ManualClock() : null;
         using (host)
-        using (var loop = new EngineLoop(new StopwatchClock()))
+        using (var loop = new EngineLoop(steps ?? (IFrameClock)new StopwatchClock()))
         {
             if (!File.Exists(Path.Combine(Application.PackagedContentPath, "AssetBundle", "LuaAssetBundle", "LuaAssetBundle.lua")))
             {
@@ -101,6 +103,7 @@ public static class Program
                 if (frames == 1 && benchKey != KeyCode.None)
                     loop.Input.ReleaseKey(benchKey);
                 var last = options.Frames is { } n && frames + 1 >= n;
+                steps?.Advance(options.FrameTime!.Value);
                 if (host is not null)
                 {
                     if (host.ShouldClose)

@@ -6,13 +6,15 @@ namespace Zanthel.Desktop;
 public sealed record ProgramOptions
 {
     public const string Usage = """
-        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--unpaced] [--screenshot FILE] [--diagnostics] [--lua DIR]
+        usage: zanthel [--content DIR] [--data DIR] [--size WxH] [--headless] [--frames N] [--unpaced] [--frame-time S] [--screenshot FILE] [--diagnostics] [--lua DIR]
           --content DIR      the packaged content folder (default: "content" beside the program)
           --data DIR         the persistent data folder (default: "data" beside the program)
           --size WxH         window size in pixels (default 1280x720)
           --headless         no window and no sound device
           --frames N         stop after N frames
           --unpaced          run frames back to back instead of keeping to Application.TargetFrameRate
+          --frame-time S     each frame moves game time on by S seconds, whatever the real time taken
+                             (runs and screenshots that come out the same on a slow or busy machine)
           --screenshot FILE  save the last frame as a PNG file (needs a window)
           --diagnostics      open the diagnostics bench at start (development builds)
           --lua DIR          the Lua source folder whose changed files F5 (hot reload) and F6 (quick
@@ -28,6 +30,9 @@ public sealed record ProgramOptions
 
     /// <summary>Runs frames back to back (for tests and measurements) instead of keeping to the target frame rate.</summary>
     public bool Unpaced { get; init; }
+
+    /// <summary>Seconds of game time each frame moves on by, instead of the real time it took; none: real time.</summary>
+    public double? FrameTime { get; init; }
     public string? Screenshot { get; init; }
     public string? LuaSourceFolder { get; init; }
     public bool Help { get; init; }
@@ -74,6 +79,12 @@ public sealed record ProgramOptions
                         break;
                     case "--unpaced":
                         o = o with { Unpaced = true };
+                        break;
+                    case "--frame-time":
+                        var step = Value();
+                        if (!double.TryParse(step, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || seconds is <= 0 or > 1)
+                            throw new FormatException($"--frame-time takes seconds above 0 and at most 1, not '{step}'");
+                        o = o with { FrameTime = seconds };
                         break;
                     case "--screenshot":
                         o = o with { Screenshot = Value() };

@@ -49,4 +49,31 @@ public class FramePacingTests : IDisposable
             Assert.DoesNotContain("fired at frame never", line);
         }
     }
+
+    [Fact]
+    public void WithAFrameTimeEveryFrameMovesGameTimeOnByItWhateverTheRealTime()
+    {
+        // paced at 10 frames a second, 0.25 s of game time a frame: game time runs ahead of real time
+        var content = ScriptContent.Pack(_dir.Sub("game"), """
+            Engine.Application.TargetFrameRate = 10
+            local Time = Engine.Time
+            local frame = 0
+            function GameUpdate()
+              frame = frame + 1
+              if frame == 8 then
+                print_log(string.format("steps: frame %d at %.3f s, %.3f s a frame, %.3f s unscaled", frame, Time.CurrentTime, Time.DeltaTime, Time.UnscaledDeltaTime))
+              end
+            end
+            """);
+        var r = ProgramProcess.Run(["--headless", "--frames", "12", "--frame-time", "0.25", "--content", content, "--data", _dir.Sub("data")]);
+        Assert.True(r.ExitCode == 0, r.Output + r.Error);
+        var line = r.Output.Split('\n', StringSplitOptions.TrimEntries).SingleOrDefault(l => l.Contains("steps: ", StringComparison.Ordinal));
+        Assert.True(line is not null, r.Output);
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"frame 8 at ([0-9.]+) s, 0\.250 s a frame, 0\.250 s unscaled");
+        Assert.True(m.Success, line);
+        // a whole number of steps, the same on every run
+        var at = double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(0, at * 4 % 1, 6);
+        Assert.InRange(at, 0.25, 3.0);
+    }
 }

@@ -24,6 +24,8 @@ public class ProgramOptionsTests
         Assert.True(ProgramOptions.Parse(["--headless", "--unpaced"], out _)!.Unpaced);
         Assert.False(ProgramOptions.Parse(["--frames", "5"], out _)!.Unpaced);
         Assert.Equal("demo/lua", ProgramOptions.Parse(["--lua", "demo/lua"], out _)!.LuaSourceFolder);
+        Assert.Equal(0.05, ProgramOptions.Parse(["--frame-time", "0.05"], out _)!.FrameTime);
+        Assert.Null(ProgramOptions.Parse([], out _)!.FrameTime);
     }
 
     [Theory]
@@ -33,6 +35,9 @@ public class ProgramOptionsTests
     [InlineData("--size", "800", "--size")]
     [InlineData("--size", "10x10", "--size")]
     [InlineData("--size", "99999x600", "--size")]
+    [InlineData("--frame-time", "0", "--frame-time")]
+    [InlineData("--frame-time", "1.5", "--frame-time")]
+    [InlineData("--frame-time", "1e-3", "--frame-time")]
     [InlineData("--content", null, "needs a value")]
     [InlineData("--nope", null, "unknown option")]
     public void WrongOptionsAreRefusedWithAReason(string option, string? value, string reason)

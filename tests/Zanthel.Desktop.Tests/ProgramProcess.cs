@@ -87,13 +87,15 @@ internal static class ProgramProcess
 
     /// <summary>
     /// Runs the program in a window under its own Xvfb server. Each try takes a random display number,
-    /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try
-    /// whose display went away under it (the window library then fails to start) is made again. The server
-    /// does not outlive the tests (see <see cref="EndServer"/>).
-    /// <paramref name="env"/> sets (or, with null values, removes) variables of the program's environment.
+    /// since xvfb-run's "first free number" races with other servers starting at the same moment; a try whose
+    /// server could not start on that number is made again. A window that fails to open fails the run: the
+    /// server has no other client, so this also checks that the program's display check does not reset it
+    /// under the window. The server does not outlive the tests (see <see cref="EndServer"/>).
+    /// <paramref name="env"/> sets (or, with null values, removes) variables of the program's environment;
+    /// <paramref name="serverOptions"/> are more options of the server's.
     /// </summary>
     public static Result RunUnderXvfb(IEnumerable<string> args, string screen = "1280x720x24", int tries = 3, string? program = null,
-        IDictionary<string, string?>? env = null)
+        IDictionary<string, string?>? env = null, string serverOptions = "")
     {
         var list = args.ToList();
         Result r = new(-1, "", "");
@@ -105,16 +107,15 @@ internal static class ProgramProcess
             File.WriteAllBytes(auth, []);
             try
             {
-                r = Run(list, env, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-f", auth, "-s", $"-screen 0 {screen}"], program: program);
+                r = Run(list, env, wrapper: "xvfb-run", wrapperArgs: ["-n", display.ToString(), "-f", auth, "-s", $"-screen 0 {screen} {serverOptions}".TrimEnd()], program: program);
             }
             finally
             {
                 EndServer(display, auth);
                 File.Delete(auth);
             }
-            var displayLost = r.Output.Contains("Failed to open display") || r.Error.Contains("Failed to open display") ||
-                r.Error.Contains("Xvfb failed to start") || r.Output.Contains("Failed to initialize GLFW");
-            if (r.ExitCode == 0 || !displayLost)
+            var serverLost = r.Error.Contains("Xvfb failed to start");
+            if (r.ExitCode == 0 || !serverLost)
                 return r;
         }
         return r;
