@@ -3,7 +3,7 @@ using Engine;
 namespace Zanthel.Desktop.Tests;
 
 /// <summary>
-/// The program run as a player runs it. The screenshots of the demo step game time by a fixed 0.05 s a frame
+/// The program run as a player runs it. The screenshots of the demo step game time by a fixed 0.025 s a frame
 /// (--frame-time): what moves in them (sparks, pooled cubes, the walker and its camera) is where those frames put
 /// it, however long a loaded machine takes to draw them.
 /// </summary>
@@ -62,7 +62,7 @@ public class ProgramRunTests : IDisposable
     public void ScreenshotUnderXvfbShowsTheDemo()
     {
         var shot = Path.Combine(_dir, "frame.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.05", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.True(File.Exists(shot), "no screenshot");
 
@@ -154,7 +154,7 @@ public class ProgramRunTests : IDisposable
     public void TheEnvironmentVariableOpensTheEffectsScreenWithItsEffectBetweenThePanelAndThePopup()
     {
         var shot = Path.Combine(_dir, "effects.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.05", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
             env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "effects" });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("[Info][Engine]: demo: showcase screen effects opened", r.Output);
@@ -181,7 +181,7 @@ public class ProgramRunTests : IDisposable
     public void TheEnvironmentVariableOpensTheModelScreenAtStart()
     {
         var shot = Path.Combine(_dir, "model.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.05", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
             env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "model" });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("[Info][Engine]: demo: showcase screen model opened", r.Output);
@@ -206,7 +206,7 @@ public class ProgramRunTests : IDisposable
     public void TheSkinScreenShowsTheAssembledRoleWithItsHatOnItsHeadAndTheAtlasItIsDrawnFrom()
     {
         var shot = Path.Combine(_dir, "skin.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
             env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "skin" });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("[Info][Engine]: demo: showcase screen skin opened", r.Output);
@@ -281,7 +281,7 @@ public class ProgramRunTests : IDisposable
     private Color32[] ShootScreen(string screen)
     {
         var shot = Path.Combine(_dir, screen + ".png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.05", "--screenshot", shot, "--data", Path.Combine(_dir, "data-" + screen)],
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data-" + screen)],
             env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = screen });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains($"[Info][Engine]: demo: showcase screen {screen} opened", r.Output);
@@ -325,7 +325,7 @@ public class ProgramRunTests : IDisposable
     public void ScreenshotUnderXvfbShowsTheDiagnosticsBench()
     {
         var shot = Path.Combine(_dir, "bench.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "30", "--unpaced", "--frame-time", "0.05", "--diagnostics", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "30", "--unpaced", "--frame-time", "0.025", "--diagnostics", "--screenshot", shot, "--data", Path.Combine(_dir, "data")]);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.DoesNotContain("no diagnostics bench", r.Output);
         var image = PngCodec.Decode(File.ReadAllBytes(shot));
