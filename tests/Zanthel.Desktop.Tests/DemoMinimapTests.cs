@@ -40,13 +40,20 @@ public class DemoMinimapTests : IDisposable
         Assert.False(map.MapCamera.Enabled);
         Assert.True(_world.LoggedStart("lua: demo: the minimap is drawn; the role is at 0.24, -0.13"), string.Join('\n', _world.Lines));
 
-        var role = SceneObject.Find("Role")!.Transform;
-        role.Position = new Vector3(-3f, 0f, 4f);
-        _world.Host.StepFrames(30);
-        var uv = map.TransformWorldToUV(role.Position);
-        Assert.Equal(new Vector2(-0.25f, 0.3083f), new Vector2(MathF.Round(uv.X, 4), MathF.Round(uv.Y, 4)));
+        var far = map.TransformWorldToUV(new Vector3(-3f, 0f, 4f));
+        Assert.Equal(new Vector2(-0.25f, 0.3083f), new Vector2(MathF.Round(far.X, 4), MathF.Round(far.Y, 4)));
+        // the scripts walk the role round its loop; the marker keeps up with it
+        var role = DemoWorld.SceneRole().Transform;
         var size = ((RectTransform)_hud.Picture.Transform).SizeDelta;
-        Assert.Equal(uv * size, _hud.Marker.AnchoredPosition);
+        var seen = new HashSet<Vector2>();
+        for (var i = 0; i < 3; i++)
+        {
+            _world.Host.StepFrames(30);
+            var uv = map.TransformWorldToUV(role.Position);
+            Assert.Equal(uv * size, _hud.Marker.AnchoredPosition);
+            seen.Add(_hud.Marker.AnchoredPosition);
+        }
+        Assert.Equal(3, seen.Count);
         Assert.Equal(1, _mapDraws);
     }
 

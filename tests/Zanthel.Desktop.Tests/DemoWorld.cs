@@ -99,6 +99,9 @@ internal sealed class DemoWorld : IDisposable
         Host.Step();
     }
 
+    /// <summary>The role at the top of the demo scene (not the model panel's of the same name).</summary>
+    public static SceneObject SceneRole() => SceneManager.GetSceneByName("Demo")!.GetRootObjects().Single(o => o.Name == "Role");
+
     /// <summary>The text of the UI panel's line <paramref name="name"/>, or none.</summary>
     public static string? Line(string name) => SceneObject.Find(name)?.GetComponent<Text>()?.Value;
 

@@ -71,12 +71,24 @@ public class ProgramRunTests : IDisposable
         Assert.Equal((1280, 720), (image!.Width, image.Height));
         var colours = new HashSet<Color32>(image.Pixels);
         Assert.True(colours.Count > 50, $"the picture has only {colours.Count} colours");
-        // the orbit camera looks down on the walker: the gradient sky shows pale grey near the horizon at the top
-        // (the corners hold the diagnostics read-outs, the terrace's block rises at the right); the red cube and
-        // the blue sphere are in the middle band
+        // the orbit camera looks down on the walker: above the far hills at the top shows the gradient sky,
+        // mirrored below the horizon, light blue and deepening towards the hills (the corners hold the
+        // diagnostics read-outs, the terrace's block rises at the right); the red cube and the blue sphere are in
+        // the middle band. The main camera's vignette darkens all of it towards the edges, most near the corners,
+        // so the checks read the colours as they were before it.
         Color32 Pixel(int x, int y) => image.Pixels[y * 1280 + x];
-        // (darkened by the main camera's vignette this near the top edge; too dim for its bloom)
-        AssertNear(Vignetted((108, 113, 119), 600, 5), Pixel(600, 5), "sky near the horizon");
+        AssertLightBlueSky(Pixel(600, 5), 600, 5);
+        static bool IsSky((float R, float G, float B) p) => p.B > 200 && p.B - p.R > 50;
+        var skyRows = 0;
+        while (skyRows < 720 && IsSky(Unvignetted(Pixel(330, skyRows), 330, skyRows)))
+            skyRows++;
+        Assert.True(skyRows > 30, $"only {skyRows} rows of sky above the hills");
+        // (from the eighth row: the bloom's glow is thinner along the picture's edge)
+        var (high, low) = (Unvignetted(Pixel(330, 8), 330, 8), Unvignetted(Pixel(330, skyRows - 1), 330, skyRows - 1));
+        Assert.True(high.R - low.R >= 8 && high.G - low.G >= 6, $"the sky does not deepen towards the hills: {high} then {low}");
+        // the ring of far hills round the floor, dark green-grey under the sky, paling into the haze downwards
+        var hills = Enumerable.Range(skyRows, 60).Count(y => Unvignetted(Pixel(330, y), 330, y) is var p && p.G - p.R > 20 && p.G > p.B);
+        Assert.True(hills > 10, $"only {hills} rows of far hills under the sky");
         // the walker stands on the level's ground, whose cells show their kinds (the grass green of open ground
         // round it), and its way to the first corner of its patrol is drawn in pink from its feet down the lane
         var grass = Row(image.Pixels, 380, 720, 0, 1280).Count(p => p.G > p.R + 25 && p.G > p.B + 10);
@@ -88,10 +100,10 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.R > 150 && p.G < 110 && p.B < 110 && p.R - p.G > 60);
         Assert.Contains(image.Pixels.Skip(250 * 1280).Take(200 * 1280), p => p.B > 150 && p.R < 110);
 
-        // The UI screen's panel at the right: its sliced image, the button, the toggle's check, the slider's
-        // fill, and light Latin and yellow Chinese text on it.
+        // The UI screen's panel at the right (a little of the light sky behind it shows through): its sliced
+        // image, the button, the toggle's check, the slider's fill, and light Latin and yellow Chinese text on it.
         Color32 At(int x, int y) => image.Pixels[y * 1280 + x];
-        AssertNear((31, 37, 55), At(1250, 100), "panel");
+        AssertNear((39, 46, 65), At(1250, 100), "panel");
         AssertNear((64, 128, 217), At(960, 190), "button");
         AssertNear((51, 178, 89), At(880, 260), "toggle check");
         AssertNear((242, 153, 51), At(900, 305), "slider fill");
@@ -105,8 +117,10 @@ public class ProgramRunTests : IDisposable
         AssertNear((70, 205, 120), At(881, 421), "pooled icon");
         // The showcase menu at the left, under the overlay and its vertical sync line: its title, and one button per screen with its label in
         // light text, the open screen's (the UI toolkit's) in orange, the model's in blue.
-        // (the panel lets a little of the fogged ground behind it through)
-        AssertNear((35, 40, 56), At(40, 235), "menu panel");
+        // (the panel lets a little of the far hills or the warm haze of the fogged ground behind it through)
+        var menuPanel = At(40, 235);
+        Assert.True(menuPanel.R is >= 27 and <= 52 && menuPanel.G is >= 32 and <= 54 && menuPanel.B is >= 48 and <= 66 && menuPanel.B > menuPanel.R + 8,
+            $"menu panel: expected a dark slate blue, got {menuPanel}");
         Assert.Contains(Row(image.Pixels, 238, 260, 90, 250), p => p.R > 200 && p.G > 200 && p.B > 200);
         AssertNear((242, 153, 51), At(35, 282), "open screen's button");
         AssertNear((64, 128, 217), At(180, 282), "model button");
@@ -129,21 +143,22 @@ public class ProgramRunTests : IDisposable
             .Count(p => p.R > 170 && p.G > 110 && p.G < 230 && p.B < 140 && p.R - p.B > 90);
         Assert.True(gold > 20, $"only {gold} gold pixels of pooled cubes");
 
-        // The floor fades into the fog (the sky's horizon colour) towards its far edge.
-        var fog = (R: 158, G: 178, B: 204);
+        // The floor fades into the distance fog (the sky's warm horizon colour) towards its far edge.
+        var fog = (R: 237, G: 219, B: 184);
         // (as they were before the vignette, which darkens the far pixel more)
-        float FromFog(Color32 p, int x, int y)
+        float FromFog(Color32 c, int x, int y)
         {
-            var k = Vignette(x, y);
-            return Math.Abs(p.R / k - fog.R) + Math.Abs(p.G / k - fog.G) + Math.Abs(p.B / k - fog.B);
+            var p = Unvignetted(c, x, y);
+            return Math.Abs(p.R - fog.R) + Math.Abs(p.G - fog.G) + Math.Abs(p.B - fog.B);
         }
         var near = Pixel(560, 430);
         var far = Pixel(400, 190);
         Assert.True(FromFog(far, 400, 190) + 40 < FromFog(near, 560, 430), $"far floor {far} is no nearer the fog than the near floor {near}");
-        // Pale blue sparks rise round the skinned role right of the walker (its teal cloth lit up where a spark is
-        // in front of it; the orb circling it is pink).
-        var sparks = Row(image.Pixels, 250, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 60 && p.R > 90);
-        Assert.True(sparks > 60, $"only {sparks} pixels of sparks round the role");
+        // Pale blue sparks rise at the skinned role's place right of the walker, below the minimap, brighter than
+        // the floor behind them (bluest where the role, back from its walk, stands behind them in its teal cloth,
+        // palest over the violet ground mist while the role walks through the mist; the orb circling them is pink).
+        var sparks = Row(image.Pixels, 310, 410, 730, 845).Count(p => p.B > 200 && p.G > 170 && p.B - p.R > 15 && p.R > 90);
+        Assert.True(sparks > 60, $"only {sparks} pixels of sparks at the role's place");
         // A pooled spark beside the walker (one at start and every two seconds): pale warm embers over the floor
         // left of the crate (the crate's yellow square is a paler, bluer-less yellow).
         var embers = Row(image.Pixels, 240, 440, 320, 600).Count(p => p.R > 225 && p.G > 200 && p.B >= 165 && p.B < 235 && p.R - p.B > 15);
@@ -308,6 +323,22 @@ public class ProgramRunTests : IDisposable
         return ((int)MathF.Round(c.R * k), (int)MathF.Round(c.G * k), (int)MathF.Round(c.B * k));
     }
 
+    // the demo's light blue sky above the far hills, about (141, 174, 214) before the vignette; the bloom's glow
+    // adds to its green and blue
+    private static void AssertLightBlueSky(Color32 c, int x, int y)
+    {
+        var p = Unvignetted(c, x, y);
+        Assert.True(Math.Abs(p.R - 141) <= 10 && p.G - 174 is >= -10 and <= 45 && p.B - 214 is >= -10 and <= 60,
+            $"sky above the far hills: expected about (141, 174, 214) before the vignette, got {p} from {c}");
+    }
+
+    // the colour at pixel (x, y) as it was before the vignette
+    private static (float R, float G, float B) Unvignetted(Color32 p, int x, int y)
+    {
+        var k = Vignette(x, y);
+        return (p.R / k, p.G / k, p.B / k);
+    }
+
     // what the vignette leaves of the picture at pixel (x, y)
     private static float Vignette(int x, int y)
     {
@@ -351,6 +382,6 @@ public class ProgramRunTests : IDisposable
         // the first tab, "Generic", is the selected one
         Assert.Equal(new Color32(112, 112, 112, 255), At(60, 100));
         // around the window the demo goes on (its sky, under the camera's vignette)
-        AssertNear(Vignetted((108, 113, 119), 600, 10), At(600, 10), "sky");
+        AssertLightBlueSky(At(600, 10), 600, 10);
     }
 }

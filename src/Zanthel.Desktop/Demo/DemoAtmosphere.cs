@@ -3,28 +3,39 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// The demo world's sky and air: a gradient sky behind everything, light from the sky's colours, and linear fog
-/// from the start to the end distance in the sky's horizon colour; all set as the scene starts.
+/// The demo world's light and distance fog, taken from its gradient sky as the scene starts: light from above
+/// in the sky's colour overhead, from the sides in its colour at <c>sideLightAt</c> of its gradient, from below
+/// in the ground colour; and linear fog from the start to the end distance in the sky's colour at
+/// <c>fogAt</c> (its horizon, 0), the haze far things fade into. The sky box itself is the <see cref="Sky"/>'s.
 /// </summary>
 public sealed class DemoAtmosphere : Behaviour
 {
     // set by the scene file
-    [SerializedField] private Material? _skybox = null;
+    [SerializedField] private Sky? _sky = null;
+    [SerializedField] private float _sideLightAt = 0.35f;
+    [SerializedField] private float _fogAt = 0f;
+    [SerializedField] private Color _groundColor = new(0.3f, 0.28f, 0.26f, 1f);
     [SerializedField] private float _fogStart = 6f;
     [SerializedField] private float _fogEnd = 26f;
     [SerializedField] private float _ambientIntensity = 1f;
 
     protected override void Awake()
     {
-        RenderSettings.Skybox = _skybox;
-        RenderSettings.AmbientMode = _skybox is null ? AmbientMode.Flat : AmbientMode.Skybox;
         RenderSettings.AmbientIntensity = _ambientIntensity;
         RenderSettings.Fog = true;
         RenderSettings.FogMode = FogMode.Linear;
         RenderSettings.FogStartDistance = _fogStart;
         RenderSettings.FogEndDistance = _fogEnd;
-        if (_skybox is not null && _skybox.HasProperty("_EquatorColor"))
-            RenderSettings.FogColor = _skybox.GetColor("_EquatorColor");
+        if (_sky?.SkyGradient is not { } gradient)
+        {
+            RenderSettings.AmbientMode = AmbientMode.Flat;
+            return;
+        }
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = gradient.Evaluate(1f);
+        RenderSettings.AmbientEquatorColor = gradient.Evaluate(_sideLightAt);
+        RenderSettings.AmbientGroundColor = _groundColor;
+        RenderSettings.FogColor = gradient.Evaluate(_fogAt);
     }
 
     protected override void OnDestroy() => RenderSettings.Reset();
