@@ -128,10 +128,11 @@ public class ProgramRunTests : IDisposable
         Assert.Contains(Row(image.Pixels, 286, 300, 205, 285), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the Effects screen's button in the second row, in blue
         AssertNear((64, 128, 217), At(35, 335), "effects button");
-        // the Skin screen's button in the fourth row, right of the grey and blur one, in blue
-        AssertNear((64, 128, 217), At(180, 419), "skin button");
-        // the Stats screen's button alone in the fifth row, in blue
-        AssertNear((64, 128, 217), At(35, 461), "stats button");
+        // the Binds screen's button in the fourth row, right of the grey and blur one, and the Skin and Stats
+        // screens' buttons in the fifth row, in blue
+        AssertNear((64, 128, 217), At(180, 419), "binds button");
+        AssertNear((64, 128, 217), At(35, 461), "skin button");
+        AssertNear((64, 128, 217), At(180, 461), "stats button");
         // the gem to drag, and its line, below the five rows of buttons
         AssertNear((77, 217, 128), At(56, 531), "drag gem");
         Assert.Contains(Row(image.Pixels, 523, 538, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);

@@ -115,8 +115,8 @@ public static class DemoGreyBlurScreen
         return t;
     }
 
-    // A 48 × 48 gem: a red disc shading to gold at its centre, clear outside.
-    private static Texture2D Gem()
+    /// <summary>A 48 × 48 gem: a red disc shading to gold at its centre, clear outside.</summary>
+    internal static Texture2D Gem()
     {
         const int size = 48;
         var t = new Texture2D(size, size) { Name = "Demo Gem", WrapMode = TextureWrapMode.Clamp };

@@ -183,7 +183,15 @@ public static class DemoUiScreen
     // shows and hides the list
     private static Toggle ListToggle(Transform panel, Font font)
     {
-        var toggleObject = Ui("Toggle", panel, new Vector2(0.5f, 0.5f), new Vector2(-90, 100), new Vector2(200, 30));
+        var toggle = CheckToggle(panel, "Toggle", new Vector2(-90, 100), new Vector2(200, 30), font, "Show list / 显示列表");
+        toggle.IsOn = true;
+        return toggle;
+    }
+
+    /// <summary>A toggle with a check box at its left and a label beside it (a click on the label toggles too).</summary>
+    internal static Toggle CheckToggle(Transform parent, string name, Vector2 position, Vector2 size, Font font, string label)
+    {
+        var toggleObject = Ui(name, parent, new Vector2(0.5f, 0.5f), position, size);
         var box = Ui("Background", toggleObject.Transform, new Vector2(0, 0.5f), new Vector2(15, 0), new Vector2(26, 26));
         var boxImage = box.AddComponent<Image>();
         boxImage.Color = new Color(0.85f, 0.87f, 0.9f);
@@ -194,9 +202,7 @@ public static class DemoUiScreen
         var toggle = toggleObject.AddComponent<Toggle>();
         toggle.TargetGraphic = boxImage;
         toggle.Graphic = checkImage;
-        toggle.IsOn = true;
-        var toggleLabel = Label(toggleObject.Transform, "Label", new Vector2(20, 0), new Vector2(150, 30), font, 18, "Show list / 显示列表");
-        // Clicking the label toggles too.
+        var toggleLabel = Label(toggleObject.Transform, "Label", new Vector2(20, 0), new Vector2(size.X - 50, size.Y), font, 18, label);
         toggleLabel.Alignment = TextAnchor.MiddleLeft;
         return toggle;
     }

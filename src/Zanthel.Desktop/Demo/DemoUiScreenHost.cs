@@ -51,6 +51,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The grey and blur screen, once built.</summary>
     public DemoGreyBlurScreen.Parts? GreyBlur { get; private set; }
 
+    /// <summary>The condition binds screen, once built.</summary>
+    public DemoBindsScreen.Parts? Binds { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -74,6 +77,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("shop", "Shop / 商店", parent => Shop = DemoShopScreen.Build(parent, font)),
             new("lists", "Lists / 列表", parent => Lists = DemoListsScreen.Build(parent, font, _listIcon)),
             new("greyblur", "Grey and blur / 灰度", parent => GreyBlur = DemoGreyBlurScreen.Build(parent, font)),
+            new("binds", "Binds / 绑定", parent => Binds = DemoBindsScreen.Build(parent, font)),
             new("skin", "Skin / 换装", parent => Skin = DemoSkinScreen.Build(parent, font, SceneObject.FindObjectOfType<DemoRoleAssembler>())),
             new("stats", "Stats / 属性", parent => Stats = DemoStatsScreen.Build(parent, font)),
         ]);

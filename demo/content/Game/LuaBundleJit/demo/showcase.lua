@@ -9,6 +9,7 @@
 -- button label, builder), then add an entry with the same name to SCREENS below, with the function its
 -- script runs each time the screen opens (it gets the screen's object), if any.
 
+local Binds = require("demo/binds")
 local Effects = require("demo/effects")
 local GreyBlur = require("demo/greyblur")
 local Lists = require("demo/lists")
@@ -31,6 +32,7 @@ local SCREENS = {
   { name = "shop", open = Pages.openShop },
   { name = "lists", open = Lists.open },
   { name = "greyblur", open = GreyBlur.open },
+  { name = "binds", open = Binds.open },
   { name = "skin" },
   { name = "stats", open = Stats.open },
 }
