@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+
+namespace Zanthel.Desktop;
+
+/// <summary>
+/// Circles its object round one spot after another, jumping to the next spot every few seconds; each spot is far
+/// enough from the others that the object's trail cleaner clears the trail on the jump (put this component before
+/// the cleaner, so the jump and the clearing fall in the same frame). Each jump is logged.
+/// </summary>
+public sealed class DemoTeleporter : Behaviour
+{
+    // set by the scene file
+    [SerializedField] private Vector3[] _spots = [];
+    [SerializedField] private float _interval = 3f;
+    [SerializedField] private float _radius = 0.5f;
+    [SerializedField] private float _degreesPerSecond = 200f;
+
+    private int _spot = -1;
+
+    /// <summary>Jumps made since the object started.</summary>
+    public int Jumps { get; private set; }
+
+    /// <summary>The spot circled now.</summary>
+    public int Spot => _spot;
+
+    protected override void Awake() => Place();
+
+    protected override void Update() => Place();
+
+    private void Place()
+    {
+        if (_spots.Length == 0 || _interval <= 0f)
+            return;
+        var now = Time.TimeSinceLevelLoad;
+        var spot = (int)(now / _interval) % _spots.Length;
+        if (spot != _spot)
+        {
+            if (_spot >= 0)
+            {
+                Jumps++;
+                Debug.Log($"demo: {Name} jumped to spot {spot}");
+            }
+            _spot = spot;
+        }
+        var a = now * _degreesPerSecond * MathF.PI / 180f;
+        Transform.Position = _spots[spot] + new Vector3(MathF.Cos(a) * _radius, 0f, MathF.Sin(a) * _radius);
+    }
+}
