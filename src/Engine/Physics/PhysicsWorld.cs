@@ -35,6 +35,7 @@ internal sealed class PhysicsWorld
     private readonly List<Component> _receivers = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private long _syncedStamp = -1;
+    private long _syncedMeshStamp = -1;
     private bool _dirty = true;
     private int _pairStamp;
 
@@ -290,7 +291,8 @@ internal sealed class PhysicsWorld
     /// <summary>Brings every body to where its object is now (and remakes shapes whose size or scale changed).</summary>
     public void SyncTransforms()
     {
-        if (!_dirty && _syncedStamp == Transform.ChangeStamp)
+        // a mesh collider whose mesh changed is remade though no object moved
+        if (!_dirty && _syncedStamp == Transform.ChangeStamp && _syncedMeshStamp == Mesh.ChangeStamp)
             return;
         _dirty = false;
         for (var i = 0; i < _bodies.Count; i++)
@@ -337,6 +339,7 @@ internal sealed class PhysicsWorld
             }
         }
         _syncedStamp = Transform.ChangeStamp;
+        _syncedMeshStamp = Mesh.ChangeStamp;
     }
 
     private void Step()

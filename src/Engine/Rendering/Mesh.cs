@@ -551,7 +551,16 @@ public sealed class Mesh : AssetObject
             _subMeshes[i] = new SubMesh([], _subMeshes[i].Topology);
     }
 
-    private void Changed() => Version++;
+    private static long s_changeStamp;
+
+    /// <summary>Grows whenever any mesh changes, so that mesh colliders can tell a changed mesh without a moved object.</summary>
+    internal static long ChangeStamp => Interlocked.Read(ref s_changeStamp);
+
+    private void Changed()
+    {
+        Version++;
+        Interlocked.Increment(ref s_changeStamp);
+    }
 
     private static void CheckChannel(int channel)
     {

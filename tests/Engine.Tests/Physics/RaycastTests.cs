@@ -83,6 +83,20 @@ public class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void AMeshFloorIsFoundAtItsNewHeightOnceItsMeshChangesThoughNothingMoved()
+    {
+        var floor = new SceneObject("floor").AddComponent<MeshCollider>();
+        var mesh = Quad(0f, 5f);
+        floor.SharedMesh = mesh;
+        Assert.True(Engine.Physics.Raycast(new Vector3(1, 100, 2), -Vector3.UnitY, out var hit));
+        Assert.Equal(0f, hit.Point.Y, 0.001f);
+        _host.Step();
+        mesh.Vertices = [new(-5, 2, -5), new(5, 2, -5), new(5, 2, 5), new(-5, 2, 5)];
+        Assert.True(Engine.Physics.Raycast(new Vector3(1, 100, 2), -Vector3.UnitY, out hit));
+        Assert.Equal(2f, hit.Point.Y, 0.001f);
+    }
+
+    [Fact]
     public void QueriesSeeCollidersWhereTheyAreNow()
     {
         var box = Box("box", Vector3.Zero, Vector3.One);
