@@ -379,7 +379,7 @@ public abstract class AbstractSceneGrid : Behaviour
         cellMesh.SetColors(colors);
         cellMesh.SetTriangles(triangles, 0);
         cellMesh.RecalculateBounds();
-        var cellMaterial = new Material(EditorShaders.GridCell) { HideFlags = HideFlags.DontSave };
+        var cellMaterial = new Material(EditorShaders.CellQuads) { HideFlags = HideFlags.DontSave };
         cellObject.AddComponent<MeshRenderer>().SharedMaterial = cellMaterial;
         cellObject.AddComponent<MeshCollider>().SharedMesh = cellMesh;
         cellObject.AddComponent<MeshFilter>().SharedMesh = cellMesh;
@@ -391,7 +391,7 @@ public abstract class AbstractSceneGrid : Behaviour
         outlineMesh.SetVertices(outline);
         outlineMesh.SetIndices(lines, MeshTopology.Lines, 0);
         outlineMesh.RecalculateBounds();
-        var outlineMaterial = new Material(EditorShaders.GridOutline) { HideFlags = HideFlags.DontSave };
+        var outlineMaterial = new Material(EditorShaders.CellOutlines) { HideFlags = HideFlags.DontSave };
         outlineObject.AddComponent<MeshRenderer>().SharedMaterial = outlineMaterial;
         outlineObject.AddComponent<MeshFilter>().SharedMesh = outlineMesh;
 

@@ -23,7 +23,7 @@ public static class EditorShaders
         """;
 
     /// <summary>The cell quads' shader (the programs registered first when they are not yet).</summary>
-    public static Shader GridCell
+    public static Shader CellQuads
     {
         get
         {
@@ -33,7 +33,7 @@ public static class EditorShaders
     }
 
     /// <summary>The outlines' shader (the programs registered first when they are not yet).</summary>
-    public static Shader GridOutline
+    public static Shader CellOutlines
     {
         get
         {
