@@ -9,27 +9,21 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 0 argument(s) and no results.</summary>
     public void Call()
     {
-        var L = Begin(out int top);
-        try
-        {
-            int nargs = SelfCount;
-            Run(L, top, nargs, 0);
-        }
-        finally
-        {
-            lua_settop(L, top);
-        }
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 0 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<R>()
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
+        Run(L, top, handler, nargs, 1);
         try
         {
-            int nargs = SelfCount;
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -40,29 +34,39 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 1 argument(s) and no results.</summary>
     public void Call<A1>(A1 a1)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 1 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, R>(A1 a1)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -73,31 +77,41 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 2 argument(s) and no results.</summary>
     public void Call<A1, A2>(A1 a1, A2 a2)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 2 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, A2, R>(A1 a1, A2 a2)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -108,33 +122,43 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 3 argument(s) and no results.</summary>
     public void Call<A1, A2, A3>(A1 a1, A2 a2, A3 a3)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 3 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, A2, A3, R>(A1 a1, A2 a2, A3 a3)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -145,35 +169,45 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 4 argument(s) and no results.</summary>
     public void Call<A1, A2, A3, A4>(A1 a1, A2 a2, A3 a3, A4 a4)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 4 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, A2, A3, A4, R>(A1 a1, A2 a2, A3 a3, A4 a4)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -184,37 +218,47 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 5 argument(s) and no results.</summary>
     public void Call<A1, A2, A3, A4, A5>(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
             nargs += LuaMarshal<A5>.Push(L, a5);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 5 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, A2, A3, A4, A5, R>(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
             nargs += LuaMarshal<A5>.Push(L, a5);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {
@@ -225,39 +269,49 @@ public sealed partial class LuaFunction
     /// <summary>Calls the function with 6 argument(s) and no results.</summary>
     public void Call<A1, A2, A3, A4, A5, A6>(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
             nargs += LuaMarshal<A5>.Push(L, a5);
             nargs += LuaMarshal<A6>.Push(L, a6);
-            Run(L, top, nargs, 0);
         }
-        finally
+        catch
         {
             lua_settop(L, top);
+            throw;
         }
+        Run(L, top, handler, nargs, 0);
+        End(L, top, handler);
     }
 
     /// <summary>Calls the function with 6 argument(s) and returns its first result as <typeparamref name="R"/>.</summary>
     public R Invoke<A1, A2, A3, A4, A5, A6, R>(A1 a1, A2 a2, A3 a3, A4 a4, A5 a5, A6 a6)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
+        int nargs = SelfCount;
         try
         {
-            int nargs = SelfCount;
             nargs += LuaMarshal<A1>.Push(L, a1);
             nargs += LuaMarshal<A2>.Push(L, a2);
             nargs += LuaMarshal<A3>.Push(L, a3);
             nargs += LuaMarshal<A4>.Push(L, a4);
             nargs += LuaMarshal<A5>.Push(L, a5);
             nargs += LuaMarshal<A6>.Push(L, a6);
-            Run(L, top, nargs, 1);
-            return LuaMarshal<R>.Get(L, top + 2);
+        }
+        catch
+        {
+            lua_settop(L, top);
+            throw;
+        }
+        Run(L, top, handler, nargs, 1);
+        try
+        {
+            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));
         }
         finally
         {

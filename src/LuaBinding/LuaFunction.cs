@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static LuaBinding.Native.LuaNative;
 
 namespace LuaBinding;
@@ -18,23 +19,31 @@ public sealed partial class LuaFunction : LuaReference
     /// <summary>The table passed as the first argument of every call, or none.</summary>
     public LuaTable? Self { get; }
 
-    private IntPtr Begin(out int top)
+    // Checks the function and its self, then puts the handler (unless it sits in the first slot), the
+    // function and its self above the stack's top; nothing throws once something is pushed.
+    private IntPtr Begin(out int top, out int handler)
     {
         ThrowIfDead();
+        var self = Self;
+        self?.ThrowIfDead();
         var L = State.Handle;
         top = lua_gettop(L);
-        LuaState.PushTraceback(L);
+        handler = LuaState.PushHandler(L, top);
         lua_rawgeti(L, LUA_REGISTRYINDEX, Reference);
-        if (Self is { } self)
-            self.PushOn(L);
+        if (self is not null)
+            lua_rawgeti(L, LUA_REGISTRYINDEX, self.Reference);
         return L;
     }
 
     private int SelfCount => Self is null ? 0 : 1;
 
-    private static void Run(IntPtr L, int top, int nargs, int nresults)
+    // Where the function sits and its results land: above the handler when that was pushed.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int FunctionSlot(int top, int handler) => handler > top ? top + 2 : top + 1;
+
+    private static void Run(IntPtr L, int top, int handler, int nargs, int nresults)
     {
-        int status = lua_pcall(L, nargs, nresults, top + 1);
+        int status = lua_pcall(L, nargs, nresults, handler);
         if (status != LUA_OK)
         {
             var e = LuaState.ExceptionFromTop(L, status);
@@ -43,19 +52,28 @@ public sealed partial class LuaFunction : LuaReference
         }
     }
 
+    // After a call without results: only a pushed handler is left to take off.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void End(IntPtr L, int top, int handler)
+    {
+        if (handler > top)
+            lua_settop(L, top);
+    }
+
     /// <summary>Calls with the given values (boxed; for the general case) and returns all results.</summary>
     public object?[] CallAll(params object?[] args)
     {
-        var L = Begin(out int top);
+        var L = Begin(out int top, out int handler);
         try
         {
             foreach (var a in args)
                 State.PushAny(L, a);
-            Run(L, top, SelfCount + args.Length, LUA_MULTRET);
-            int n = lua_gettop(L) - top - 1;
+            Run(L, top, handler, SelfCount + args.Length, LUA_MULTRET);
+            int first = FunctionSlot(top, handler);
+            int n = lua_gettop(L) - first + 1;
             var results = new object?[n];
             for (int i = 0; i < n; i++)
-                results[i] = State.ToAny(L, top + 2 + i);
+                results[i] = State.ToAny(L, first + i);
             return results;
         }
         finally

@@ -33,7 +33,7 @@ public sealed class LuaLooper : Engine.Behaviour
             return;
         var L = state.Handle;
         int top = lua_gettop(L);
-        LuaState.PushTraceback(L);
+        int handler = LuaState.PushHandler(L, top);
         lua_rawgeti(L, LUA_REGISTRYINDEX, LUA_RIDX_GLOBALS);
         LuaStrings.PushLiteral(L, name);
         if (lua_rawget(L, -2) != LUA_TFUNCTION)
@@ -46,7 +46,7 @@ public sealed class LuaLooper : Engine.Behaviour
             lua_pushnumber(L, a);
         if (nargs > 1)
             lua_pushnumber(L, b);
-        int status = lua_pcall(L, nargs, 0, top + 1);
+        int status = lua_pcall(L, nargs, 0, handler);
         if (status != LUA_OK)
             LuaLogger.LogException(LuaState.ExceptionFromTop(L, status));
         lua_settop(L, top);

@@ -71,6 +71,8 @@ public sealed unsafe partial class LuaState : IDisposable
         fixed (byte* name = "_G"u8)
             luaL_requiref(_L, name, s_luaopenBase, 1);
         lua_settop(_L, 0);
+        // the traceback handler stays in the main thread's first slot for the host's calls into Lua
+        PushTraceback(_L);
 
         LoadChunk(Encoding.UTF8.GetBytes(LuaBootstrap.Source), "=[binding]");
         PushGlobalRaw("error"u8);
@@ -120,8 +122,9 @@ public sealed unsafe partial class LuaState : IDisposable
     public void OpenLibs()
     {
         ThrowIfDisposed();
+        int top = lua_gettop(_L);
         luaL_openlibs(_L);
-        lua_settop(_L, 0);
+        lua_settop(_L, top);
         InstallLoaderSearcher();
         Modules.StructLibrary.Open(this);
     }
@@ -598,6 +601,22 @@ public sealed unsafe partial class LuaState : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void PushTraceback(IntPtr L) =>
         lua_pushcfunction_light(L, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Traceback, 0);
+
+    /// <summary>
+    /// The stack index of the traceback handler for a call made above <paramref name="top"/>. The state keeps
+    /// the handler in the first slot of its main thread, so a call from the host's own frame finds it there
+    /// and pushes nothing; inside a host function that Lua called, the first slot is that function's first
+    /// argument, and the handler is pushed at <paramref name="top"/> + 1. An index above
+    /// <paramref name="top"/> says it was pushed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static int PushHandler(IntPtr L, int top)
+    {
+        if (top > 0 && lua_tocfunction(L, 1) == (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int>)&Traceback)
+            return 1;
+        PushTraceback(L);
+        return top + 1;
+    }
 
     /// <summary>
     /// Calls the function below <paramref name="nargs"/> arguments on the main thread's stack in protected

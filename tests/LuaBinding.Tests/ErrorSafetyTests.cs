@@ -116,12 +116,48 @@ public class ErrorSafetyTests
         using var t = WithHelpers();
         t.Run("function Fail() local t = nil; return t.x end");
         using var fn = t.State.GetFunction("Fail")!;
+        int top = t.State.Lua.GetTop();
         for (int i = 0; i < 10000; i++)
             Assert.Throws<LuaException>(() => fn.Call());
         var ex = Assert.Throws<LuaException>(() => fn.Call());
         Assert.Contains("attempt to index a nil value", ex.Message);
         Assert.Contains("in function 'Fail'", ex.LuaTraceback);
-        Assert.Equal(0, t.State.Lua.GetTop());
+        Assert.Equal(top, t.State.Lua.GetTop());
+    }
+
+    [Fact]
+    public void HostCallsFromTheHostAndFromInsideAHostFunctionBothGetTheTraceback()
+    {
+        // inside a host function the stack's first slot is that function's first argument (here a function):
+        // it must never be taken for the traceback handler
+        using var t = new LuaTestState();
+        t.State.BeginModule(null);
+        t.State.RegFunction("callFail", L =>
+        {
+            using var fail = L.State.GetFunction("Fail")!;
+            var e = Assert.Throws<LuaException>(() => fail.Call(1));
+            L.PushString(e.LuaTraceback);
+            return 1;
+        });
+        t.State.EndModule();
+        t.Run("""
+            handlerCalled = false
+            function Fail(x) error('failed with ' .. x) end
+            function Outer() return callFail(function() handlerCalled = true end) end
+            """);
+        using var fail = t.State.GetFunction("Fail")!;
+        using var outer = t.State.GetFunction("Outer")!;
+        int top = t.State.Lua.GetTop();
+
+        var direct = Assert.Throws<LuaException>(() => fail.Call(2));
+        var nested = outer.Invoke<string>();
+
+        Assert.EndsWith("failed with 2", direct.Message);
+        Assert.Contains("in function 'Fail'", direct.LuaTraceback);
+        Assert.Contains("in function 'Fail'", nested);
+        Assert.Contains("in function 'Outer'", nested);
+        Assert.False(t.Eval<bool>("handlerCalled"));
+        Assert.Equal(top, t.State.Lua.GetTop());
     }
 
     [Fact]

@@ -138,21 +138,37 @@ public static class OverloadsGenerator
                 $"public void {Generic("Call", List(n, i => $"A{i}"))}({parameters})", results: 0, "");
             Call(b, n, $"Calls the function with {n} argument(s) and returns its first result as <typeparamref name=\"R\"/>.",
                 $"public R {Generic("Invoke", List(n, i => $"A{i}", last: "R"))}({parameters})", results: 1,
-                "            return LuaMarshal<R>.Get(L, top + 2);\n");
+                "            return LuaMarshal<R>.Get(L, FunctionSlot(top, handler));\n");
         }
         b.Append("}\n");
         return b.ToString();
     }
 
+    // A call pushes its arguments (taking everything off again when one cannot be pushed), runs, and reads
+    // its result; with no arguments and no result nothing between push and call can throw.
     private static void Call(StringBuilder b, int n, string summary, string signature, int results, string after)
     {
         b.Append($"\n    /// <summary>{summary}</summary>\n    {signature}\n    {{\n");
-        b.Append("        var L = Begin(out int top);\n        try\n        {\n");
-        b.Append("            int nargs = SelfCount;\n");
-        for (var i = 1; i <= n; i++)
-            b.Append($"            nargs += LuaMarshal<A{i}>.Push(L, a{i});\n");
-        b.Append($"            Run(L, top, nargs, {results});\n");
-        b.Append(after);
-        b.Append("        }\n        finally\n        {\n            lua_settop(L, top);\n        }\n    }\n");
+        b.Append("        var L = Begin(out int top, out int handler);\n");
+        b.Append("        int nargs = SelfCount;\n");
+        if (n > 0)
+        {
+            b.Append("        try\n        {\n");
+            for (var i = 1; i <= n; i++)
+                b.Append($"            nargs += LuaMarshal<A{i}>.Push(L, a{i});\n");
+            b.Append("        }\n        catch\n        {\n            lua_settop(L, top);\n            throw;\n        }\n");
+        }
+        b.Append($"        Run(L, top, handler, nargs, {results});\n");
+        if (results == 0)
+        {
+            b.Append("        End(L, top, handler);\n");
+        }
+        else
+        {
+            b.Append("        try\n        {\n");
+            b.Append(after);
+            b.Append("        }\n        finally\n        {\n            lua_settop(L, top);\n        }\n");
+        }
+        b.Append("    }\n");
     }
 }
