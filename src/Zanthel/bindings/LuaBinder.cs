@@ -20,7 +20,7 @@ using LuaBinding;
 ///
 /// This file holds only the order: the methods below call one binding per class, in the order the
 /// registry gives, and each binding sits in the file of its area (LuaBinder.Boot, Core, Objects, Input,
-/// Content, Scene, Actors, Rendering, UI, UIFx, Audio, Net, Bridges, System). A class added later gets its binding in
+/// Content, Scene, Quality, Actors, Rendering, UI, UIFx, Audio, Net, Bridges, System). A class added later gets its binding in
 /// its own area's file (a new area gets a new file, LuaBinder.&lt;Area&gt;.cs) and one call here, at the
 /// place the registry gives it.
 /// </remarks>
@@ -66,6 +66,7 @@ public static partial class LuaBinder
         BindFazhen(s);
         BindMaterialSwitcher(s);
         BindGameLayers(s);
+        BindQualityBudget(s);
         BindZipUtils(s);
         BindOcclusionObject(s);
         BindLuaUInt64(s);
@@ -101,6 +102,8 @@ public static partial class LuaBinder
         BindChannelAgent(s);
         BindNetClient(s);
         BindPageView(s);
+        BindQualityConfig(s);
+        BindQualityControlActive(s);
         BindChannelUserInfo(s);
         BindDialogManager(s);
         BindUIVariable(s);
@@ -177,6 +180,7 @@ public static partial class LuaBinder
     private static void BindGlobalNestedTypes(LuaState s)
     {
         BindOcclusionObjectTypes(s);
+        BindQualityBudgetTypes(s);
     }
 
     // the module Zanthel: singleton holders, then the delegate modules of framework classes, then the

@@ -319,6 +319,7 @@ public sealed class GameRoot : Behaviour
         FontTextureReBuild.Instance.OnGameStop();
         EffectOrderGroup.OnGameStop();
         SceneRenderers.OnGameStop();
+        QualityConfig.OnGameStop();
         RichTextGroup.ClearPool();
         // the pools let go of the old game's content first, so that nothing of it is given back to the new manager
         ContentPools.Restart();
