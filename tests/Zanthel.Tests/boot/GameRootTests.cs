@@ -269,9 +269,17 @@ public class GameRootTests
         EngineObject.DontDestroyOnLoad(kept);
         var set = kept.AddComponent<SceneRenderers>();
         Assert.Contains(set, SceneRenderers.Instances);
+        // the quality level goes back to its start and its listeners are dropped
+        var heard = 0;
+        QualityConfig.ListenQualityChanged(() => heard++);
+        QualityConfig.QualityLevel = 0;
         root.Restart();
         world.Step(3);
         Assert.Equal(0, listened);
+        Assert.Equal(QualityConfig.DefaultLevel, QualityConfig.QualityLevel);
+        QualityConfig.QualityLevel = 1;
+        Assert.Equal(1, heard);
+        QualityConfig.OnGameStop();
         Assert.Equal(1, world.BuildCount);
         Assert.Equal(EffectOrderGroup.FirstOrder, EffectOrderGroup.CurrentOrder);
         Assert.False(set.IsDestroyed);
