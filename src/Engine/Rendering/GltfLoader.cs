@@ -34,48 +34,71 @@ public static class GltfLoader
 
     private static GltfModel? LoadCore(ReadOnlySpan<byte> data, Func<string, byte[]?>? resolve, out string? error, string name)
     {
-        byte[]? binChunk = null;
-        ReadOnlySpan<byte> json = data;
-        if (data.Length >= 12 && data[..4].SequenceEqual("glTF"u8))
-        {
-            var length = BinaryPrimitives.ReadInt32LittleEndian(data[8..]);
-            if (length > data.Length || length < 20)
-                throw new InvalidDataException("the file is shorter than its header says");
-            var pos = 12;
-            json = default;
-            while (pos + 8 <= length)
-            {
-                var chunkLength = BinaryPrimitives.ReadInt32LittleEndian(data[pos..]);
-                var type = BinaryPrimitives.ReadUInt32LittleEndian(data[(pos + 4)..]);
-                if (chunkLength < 0 || pos + 8 + (long)chunkLength > length)
-                    throw new InvalidDataException("a chunk runs past the end");
-                var body = data.Slice(pos + 8, chunkLength);
-                if (type == 0x4E4F534A)
-                    json = body;
-                else if (type == 0x004E4942)
-                    binChunk = body.ToArray();
-                pos += 8 + chunkLength;
-            }
-            if (json.IsEmpty)
-                throw new InvalidDataException("no JSON chunk");
-        }
-
+        var json = SplitContainer(data, out var binChunk);
         using var doc = SavedFormat.ParseJson(json.ToArray(), default);
         var root = doc.RootElement;
-        if (!root.TryGetProperty("asset", out var asset) || !asset.TryGetProperty("version", out var version) || !(version.GetString() ?? "").StartsWith("2", StringComparison.Ordinal))
+        if (!IsVersion2(root))
         {
             error = "Invalid glTF: not a version 2 asset.";
             return null;
         }
+        var buffers = ReadBuffers(root, binChunk, resolve, out error);
+        if (buffers is null)
+            return null;
 
+        var reader = new Reader(root, buffers, resolve, name);
+        reader.ReadMaterials();
+        reader.ReadMeshes();
+        reader.ReadNodes();
+        reader.ReadSkins();
+        reader.ShareBindPoses();
+        reader.ReadRoots();
+        reader.ReadAnimations();
+        return reader.Model;
+    }
+
+    // A binary file is a header and chunks: its JSON chunk and its first binary chunk are taken. A text
+    // file is all JSON.
+    private static ReadOnlySpan<byte> SplitContainer(ReadOnlySpan<byte> data, out byte[]? binChunk)
+    {
+        binChunk = null;
+        if (data.Length < 12 || !data[..4].SequenceEqual("glTF"u8))
+            return data;
+        var length = BinaryPrimitives.ReadInt32LittleEndian(data[8..]);
+        if (length > data.Length || length < 20)
+            throw new InvalidDataException("the file is shorter than its header says");
+        var pos = 12;
+        ReadOnlySpan<byte> json = default;
+        while (pos + 8 <= length)
+        {
+            var chunkLength = BinaryPrimitives.ReadInt32LittleEndian(data[pos..]);
+            var type = BinaryPrimitives.ReadUInt32LittleEndian(data[(pos + 4)..]);
+            if (chunkLength < 0 || pos + 8 + (long)chunkLength > length)
+                throw new InvalidDataException("a chunk runs past the end");
+            var body = data.Slice(pos + 8, chunkLength);
+            if (type == 0x4E4F534A)
+                json = body;
+            else if (type == 0x004E4942)
+                binChunk = body.ToArray();
+            pos += 8 + chunkLength;
+        }
+        if (json.IsEmpty)
+            throw new InvalidDataException("no JSON chunk");
+        return json;
+    }
+
+    private static bool IsVersion2(JsonElement root) =>
+        root.TryGetProperty("asset", out var asset) && asset.TryGetProperty("version", out var version)
+        && (version.GetString() ?? "").StartsWith("2", StringComparison.Ordinal);
+
+    // Every buffer's bytes: its address read, or the binary chunk when it has none; null (with the
+    // error) when one cannot be read.
+    private static List<byte[]>? ReadBuffers(JsonElement root, byte[]? binChunk, Func<string, byte[]?>? resolve, out string? error)
+    {
         var buffers = new List<byte[]>();
         foreach (var b in Array(root, "buffers"))
         {
-            byte[]? bytes;
-            if (b.TryGetProperty("uri", out var uri))
-                bytes = ReadUri(uri.GetString() ?? "", resolve);
-            else
-                bytes = binChunk;
+            var bytes = b.TryGetProperty("uri", out var uri) ? ReadUri(uri.GetString() ?? "", resolve) : binChunk;
             if (bytes is null)
             {
                 error = $"Invalid glTF: buffer {buffers.Count} could not be read.";
@@ -83,15 +106,61 @@ public static class GltfLoader
             }
             buffers.Add(bytes);
         }
+        error = null;
+        return buffers;
+    }
 
-        var views = Array(root, "bufferViews").ToList();
-        var accessors = Array(root, "accessors").ToList();
-        var model = new GltfModel();
+    // The vertex channels and triangle lists of one mesh while its primitives are read.
+    private sealed class MeshParts
+    {
+        public readonly List<Vector3> Vertices = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector4> Tangents = new();
+        public readonly List<Vector2> Uv0 = new();
+        public readonly List<Vector2> Uv1 = new();
+        public readonly List<Color32> Colors = new();
+        public readonly List<BoneWeight> Weights = new();
+        public readonly List<int[]> SubMeshes = new();
+        public readonly List<int> SubMaterials = new();
+    }
 
-        ReadOnlySpan<byte> View(int index, out int stride)
+    // One parse of a document: its arrays, buffers and the model being filled, read section by section.
+    private sealed class Reader
+    {
+        private static readonly Color32 s_white = new(255, 255, 255, 255);
+
+        private readonly JsonElement _root;
+        private readonly List<byte[]> _buffers;
+        private readonly Func<string, byte[]?>? _resolve;
+        private readonly string _name;
+        private readonly List<JsonElement> _views;
+        private readonly List<JsonElement> _accessors;
+        private readonly List<JsonElement> _samplers;
+        private readonly List<JsonElement> _images;
+        private readonly List<JsonElement> _textures;
+        private readonly Dictionary<int, Texture2D?> _imageCache = new();
+        private readonly ViewReader _view;
+
+        public Reader(JsonElement root, List<byte[]> buffers, Func<string, byte[]?>? resolve, string name)
         {
-            var v = views[index];
-            var buffer = buffers[v.GetProperty("buffer").GetInt32()];
+            _root = root;
+            _buffers = buffers;
+            _resolve = resolve;
+            _name = name;
+            _views = Array(root, "bufferViews").ToList();
+            _accessors = Array(root, "accessors").ToList();
+            _samplers = Array(root, "samplers").ToList();
+            _images = Array(root, "images").ToList();
+            _textures = Array(root, "textures").ToList();
+            _view = View;
+        }
+
+        public GltfModel Model { get; } = new();
+
+        private ReadOnlySpan<byte> View(int index, out int stride)
+        {
+            var v = _views[index];
+            var buffer = _buffers[v.GetProperty("buffer").GetInt32()];
             var offset = Int(v, "byteOffset", 0);
             var length = v.GetProperty("byteLength").GetInt32();
             stride = Int(v, "byteStride", 0);
@@ -100,59 +169,23 @@ public static class GltfLoader
             return buffer.AsSpan(offset, length);
         }
 
-        // textures: samplers and images
-        var samplers = Array(root, "samplers").ToList();
-        var images = Array(root, "images").ToList();
-        var textures = Array(root, "textures").ToList();
-        var imageCache = new Dictionary<int, Texture2D?>();
-        Texture2D? TextureAt(int index)
+        private float[] Floats(int accessor, int expectedComponents) => ReadFloats(_accessors, _view, accessor, expectedComponents);
+
+        private int ComponentsOf(int accessor) => TypeSize(_accessors[accessor].GetProperty("type").GetString());
+
+        // ---- materials and their textures ----
+
+        public void ReadMaterials()
         {
-            if ((uint)index >= (uint)textures.Count)
-                return null;
-            var t = textures[index];
-            var source = Int(t, "source", -1);
-            if ((uint)source >= (uint)images.Count)
-                return null;
-            if (!imageCache.TryGetValue(source, out var tex))
-            {
-                var img = images[source];
-                byte[]? bytes = null;
-                if (img.TryGetProperty("bufferView", out var bv))
-                    bytes = View(bv.GetInt32(), out _).ToArray();
-                else if (img.TryGetProperty("uri", out var u))
-                    bytes = ReadUri(u.GetString() ?? "", resolve);
-                tex = null;
-                if (bytes is not null)
-                {
-                    var t2 = new Texture2D(1, 1) { Name = Str(img, "name") ?? $"image{source}" };
-                    if (t2.LoadImage(bytes))
-                    {
-                        tex = t2;
-                        model.Textures.Add(t2);
-                    }
-                    else
-                    {
-                        Debug.LogWarning($"Model {name}: its image {t2.Name} could not be decoded; its materials go untextured.");
-                        EngineObject.DestroyImmediate(t2);
-                    }
-                }
-                imageCache[source] = tex;
-            }
-            if (tex is not null && Int(t, "sampler", -1) is var s and >= 0 && s < samplers.Count)
-            {
-                var sampler = samplers[s];
-                tex.FilterMode = Int(sampler, "magFilter", 9729) == 9728 ? FilterMode.Point : FilterMode.Bilinear;
-                tex.WrapModeU = Wrap(Int(sampler, "wrapS", 10497));
-                tex.WrapModeV = Wrap(Int(sampler, "wrapT", 10497));
-            }
-            return tex;
+            foreach (var m in Array(_root, "materials"))
+                Model.Materials.Add(ReadMaterial(m));
         }
 
-        foreach (var m in Array(root, "materials"))
+        private Material ReadMaterial(JsonElement m)
         {
             var unlit = m.TryGetProperty("extensions", out var ext) && ext.TryGetProperty("KHR_materials_unlit", out _);
             var blend = Str(m, "alphaMode") == "BLEND";
-            var mat = new Material(blend ? Shader.Transparent : unlit ? Shader.Unlit : Shader.Lit) { Name = Str(m, "name") ?? $"material{model.Materials.Count}" };
+            var mat = new Material(blend ? Shader.Transparent : unlit ? Shader.Unlit : Shader.Lit) { Name = Str(m, "name") ?? $"material{Model.Materials.Count}" };
             if (m.TryGetProperty("pbrMetallicRoughness", out var pbr))
             {
                 if (pbr.TryGetProperty("baseColorFactor", out var f) && f.GetArrayLength() == 4)
@@ -160,176 +193,251 @@ public static class GltfLoader
                 if (pbr.TryGetProperty("baseColorTexture", out var bct))
                     mat.MainTexture = TextureAt(Int(bct, "index", -1));
             }
-            model.Materials.Add(mat);
+            return mat;
         }
 
-        foreach (var mesh in Array(root, "meshes"))
+        // A texture's image (decoded once per image), with the texture's sampler applied.
+        private Texture2D? TextureAt(int index)
         {
-            var verts = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var tangents = new List<Vector4>();
-            var uv0 = new List<Vector2>();
-            var uv1 = new List<Vector2>();
-            var colors = new List<Color32>();
-            var weights = new List<BoneWeight>();
-            var subMeshes = new List<int[]>();
-            var subMaterials = new List<int>();
-            foreach (var prim in Array(mesh, "primitives"))
+            if ((uint)index >= (uint)_textures.Count)
+                return null;
+            var t = _textures[index];
+            var source = Int(t, "source", -1);
+            if ((uint)source >= (uint)_images.Count)
+                return null;
+            if (!_imageCache.TryGetValue(source, out var tex))
             {
-                if (Int(prim, "mode", 4) != 4)
-                    continue; // only triangles are drawn
-                var attrs = prim.GetProperty("attributes");
-                if (!attrs.TryGetProperty("POSITION", out var posAcc))
-                    continue;
-                var baseIndex = verts.Count;
-                var p = ReadFloats(accessors, View, posAcc.GetInt32(), 3);
-                var count = p.Length / 3;
+                tex = LoadImage(source);
+                _imageCache[source] = tex;
+            }
+            if (tex is not null && Int(t, "sampler", -1) is var s and >= 0 && s < _samplers.Count)
+            {
+                var sampler = _samplers[s];
+                tex.FilterMode = Int(sampler, "magFilter", 9729) == 9728 ? FilterMode.Point : FilterMode.Bilinear;
+                tex.WrapModeU = Wrap(Int(sampler, "wrapS", 10497));
+                tex.WrapModeV = Wrap(Int(sampler, "wrapT", 10497));
+            }
+            return tex;
+        }
+
+        private Texture2D? LoadImage(int source)
+        {
+            var img = _images[source];
+            byte[]? bytes = null;
+            if (img.TryGetProperty("bufferView", out var bv))
+                bytes = View(bv.GetInt32(), out _).ToArray();
+            else if (img.TryGetProperty("uri", out var u))
+                bytes = ReadUri(u.GetString() ?? "", _resolve);
+            if (bytes is null)
+                return null;
+            var tex = new Texture2D(1, 1) { Name = Str(img, "name") ?? $"image{source}" };
+            if (tex.LoadImage(bytes))
+            {
+                Model.Textures.Add(tex);
+                return tex;
+            }
+            Debug.LogWarning($"Model {_name}: its image {tex.Name} could not be decoded; its materials go untextured.");
+            EngineObject.DestroyImmediate(tex);
+            return null;
+        }
+
+        // ---- meshes ----
+
+        public void ReadMeshes()
+        {
+            foreach (var mesh in Array(_root, "meshes"))
+            {
+                var parts = new MeshParts();
+                foreach (var prim in Array(mesh, "primitives"))
+                    ReadPrimitive(prim, parts);
+                Model.Meshes.Add(BuildMesh(parts, Str(mesh, "name") ?? $"mesh{Model.Meshes.Count}"));
+                Model.MeshMaterials.Add(parts.SubMaterials.Count > 0 ? parts.SubMaterials.ToArray() : [-1]);
+            }
+        }
+
+        // A triangle primitive with positions adds its vertices to the mesh's channels and one sub-mesh.
+        private void ReadPrimitive(JsonElement prim, MeshParts parts)
+        {
+            if (Int(prim, "mode", 4) != 4)
+                return; // only triangles are drawn
+            var attrs = prim.GetProperty("attributes");
+            if (!attrs.TryGetProperty("POSITION", out var posAcc))
+                return;
+            var baseIndex = parts.Vertices.Count;
+            var p = Floats(posAcc.GetInt32(), 3);
+            var count = p.Length / 3;
+            for (var i = 0; i < count; i++)
+                parts.Vertices.Add(new Vector3(-p[i * 3], p[i * 3 + 1], p[i * 3 + 2]));
+            FillVec3(attrs, "NORMAL", parts.Normals, count, baseIndex, _accessors, _view, v => new Vector3(-v.X, v.Y, v.Z));
+            FillVec4(attrs, "TANGENT", parts.Tangents, count, baseIndex, _accessors, _view, v => new Vector4(-v.X, v.Y, v.Z, -v.W));
+            FillUv(attrs, "TEXCOORD_0", parts.Uv0, count, baseIndex, _accessors, _view);
+            FillUv(attrs, "TEXCOORD_1", parts.Uv1, count, baseIndex, _accessors, _view);
+            ReadColors(attrs, parts.Colors, count, baseIndex);
+            ReadWeights(attrs, parts.Weights, count, baseIndex);
+            parts.SubMeshes.Add(ReadTriangles(prim, count, baseIndex));
+            parts.SubMaterials.Add(Int(prim, "material", -1));
+        }
+
+        private void ReadColors(JsonElement attrs, List<Color32> colors, int count, int baseIndex)
+        {
+            if (attrs.TryGetProperty("COLOR_0", out var colAcc))
+            {
+                var comps = ComponentsOf(colAcc.GetInt32());
+                var c = Floats(colAcc.GetInt32(), comps);
+                Pad(colors, baseIndex, s_white);
                 for (var i = 0; i < count; i++)
-                    verts.Add(new Vector3(-p[i * 3], p[i * 3 + 1], p[i * 3 + 2]));
-                FillVec3(attrs, "NORMAL", normals, count, baseIndex, accessors, View, v => new Vector3(-v.X, v.Y, v.Z));
-                FillVec4(attrs, "TANGENT", tangents, count, baseIndex, accessors, View, v => new Vector4(-v.X, v.Y, v.Z, -v.W));
-                FillUv(attrs, "TEXCOORD_0", uv0, count, baseIndex, accessors, View);
-                FillUv(attrs, "TEXCOORD_1", uv1, count, baseIndex, accessors, View);
-                if (attrs.TryGetProperty("COLOR_0", out var colAcc))
-                {
-                    var comps = TypeSize(accessors[colAcc.GetInt32()].GetProperty("type").GetString());
-                    var c = ReadFloats(accessors, View, colAcc.GetInt32(), comps);
-                    Pad(colors, baseIndex, new Color32(255, 255, 255, 255));
-                    for (var i = 0; i < count; i++)
-                        colors.Add(new Color(c[i * comps], c[i * comps + 1], c[i * comps + 2], comps == 4 ? c[i * comps + 3] : 1f));
-                }
-                else if (colors.Count > 0)
-                    Pad(colors, baseIndex + count, new Color32(255, 255, 255, 255));
-                if (attrs.TryGetProperty("JOINTS_0", out var jointAcc) && attrs.TryGetProperty("WEIGHTS_0", out var weightAcc))
-                {
-                    var j = ReadFloats(accessors, View, jointAcc.GetInt32(), 4);
-                    var w = ReadFloats(accessors, View, weightAcc.GetInt32(), 4);
-                    Pad(weights, baseIndex, default);
-                    for (var i = 0; i < count; i++)
-                        weights.Add(Weight(j.AsSpan(i * 4, 4), w.AsSpan(i * 4, 4)));
-                }
-                else if (weights.Count > 0)
-                    Pad(weights, baseIndex + count, default);
-                int[] indices;
-                if (prim.TryGetProperty("indices", out var idxAcc))
-                {
-                    var raw = ReadIndices(accessors, View, idxAcc.GetInt32());
-                    indices = new int[raw.Length - raw.Length % 3];
-                    for (var i = 0; i < indices.Length; i++)
-                    {
-                        if ((uint)raw[i] >= (uint)count)
-                            throw new InvalidDataException($"index {raw[i]} is outside the {count} vertices");
-                        indices[i] = baseIndex + raw[i];
-                    }
-                }
-                else
-                {
-                    indices = new int[count - count % 3];
-                    for (var i = 0; i < indices.Length; i++)
-                        indices[i] = baseIndex + i;
-                }
-                // mirroring x turns each face inside out: swapping two corners turns it back
-                for (var i = 0; i + 2 < indices.Length; i += 3)
-                    (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
-                subMeshes.Add(indices);
-                subMaterials.Add(Int(prim, "material", -1));
+                    colors.Add(new Color(c[i * comps], c[i * comps + 1], c[i * comps + 2], comps == 4 ? c[i * comps + 3] : 1f));
             }
-            var result = new Mesh { Name = Str(mesh, "name") ?? $"mesh{model.Meshes.Count}" };
-            result.Vertices = verts.ToArray();
-            if (normals.Count > 0)
+            else if (colors.Count > 0)
             {
-                Pad(normals, verts.Count, Vector3.UnitY);
-                result.Normals = normals.ToArray();
+                Pad(colors, baseIndex + count, s_white);
             }
-            if (tangents.Count > 0)
-            {
-                Pad(tangents, verts.Count, new Vector4(1, 0, 0, 1));
-                result.Tangents = tangents.ToArray();
-            }
-            if (uv0.Count > 0)
-            {
-                Pad(uv0, verts.Count, Vector2.Zero);
-                result.SetUVs(0, uv0.ToArray());
-            }
-            if (uv1.Count > 0)
-            {
-                Pad(uv1, verts.Count, Vector2.Zero);
-                result.SetUVs(1, uv1.ToArray());
-            }
-            if (colors.Count > 0)
-            {
-                Pad(colors, verts.Count, new Color32(255, 255, 255, 255));
-                result.Colors32 = colors.ToArray();
-            }
-            if (weights.Count > 0)
-            {
-                Pad(weights, verts.Count, default);
-                result.BoneWeights = weights.ToArray();
-            }
-            result.SubMeshCount = Math.Max(1, subMeshes.Count);
-            for (var s = 0; s < subMeshes.Count; s++)
-                result.SetTriangles(subMeshes[s], s);
-            if (normals.Count == 0)
-                result.RecalculateNormals();
-            result.RecalculateBounds();
-            model.Meshes.Add(result);
-            model.MeshMaterials.Add(subMaterials.Count > 0 ? subMaterials.ToArray() : [-1]);
         }
 
-        foreach (var n in Array(root, "nodes"))
+        private void ReadWeights(JsonElement attrs, List<BoneWeight> weights, int count, int baseIndex)
         {
-            var node = ReadNode(n);
-            foreach (var c in Array(n, "children"))
-                node.Children.Add(c.GetInt32());
-            model.Nodes.Add(node);
-        }
-        foreach (var skin in Array(root, "skins"))
-        {
-            var joints = Array(skin, "joints").Select(x => x.GetInt32()).ToArray();
-            var inverse = new Matrix4x4[joints.Length];
-            if (skin.TryGetProperty("inverseBindMatrices", out var ibm))
+            if (attrs.TryGetProperty("JOINTS_0", out var jointAcc) && attrs.TryGetProperty("WEIGHTS_0", out var weightAcc))
             {
-                var f = ReadFloats(accessors, View, ibm.GetInt32(), 16);
-                for (var i = 0; i < joints.Length; i++)
-                    inverse[i] = i * 16 + 15 < f.Length ? Mirror(f.AsSpan(i * 16, 16)) : Matrix4x4.Identity;
+                var j = Floats(jointAcc.GetInt32(), 4);
+                var w = Floats(weightAcc.GetInt32(), 4);
+                Pad(weights, baseIndex, default);
+                for (var i = 0; i < count; i++)
+                    weights.Add(Weight(j.AsSpan(i * 4, 4), w.AsSpan(i * 4, 4)));
+            }
+            else if (weights.Count > 0)
+            {
+                Pad(weights, baseIndex + count, default);
+            }
+        }
+
+        // The primitive's triangles as indices into the whole mesh: its index list, or its vertices in order.
+        private int[] ReadTriangles(JsonElement prim, int count, int baseIndex)
+        {
+            int[] indices;
+            if (prim.TryGetProperty("indices", out var idxAcc))
+            {
+                var raw = ReadIndices(_accessors, _view, idxAcc.GetInt32());
+                indices = new int[raw.Length - raw.Length % 3];
+                for (var i = 0; i < indices.Length; i++)
+                {
+                    if ((uint)raw[i] >= (uint)count)
+                        throw new InvalidDataException($"index {raw[i]} is outside the {count} vertices");
+                    indices[i] = baseIndex + raw[i];
+                }
             }
             else
             {
-                System.Array.Fill(inverse, Matrix4x4.Identity);
+                indices = new int[count - count % 3];
+                for (var i = 0; i < indices.Length; i++)
+                    indices[i] = baseIndex + i;
             }
-            model.Skins.Add(new GltfSkin { Joints = joints, InverseBindMatrices = inverse, Skeleton = Int(skin, "skeleton", -1) });
-        }
-        // a mesh bent by a skin takes that skin's bind poses (the first skin's, when several use it)
-        foreach (var node in model.Nodes)
-        {
-            if ((uint)node.Skin < (uint)model.Skins.Count && (uint)node.Mesh < (uint)model.Meshes.Count && model.Meshes[node.Mesh].BindPoseData.Length == 0)
-                model.Meshes[node.Mesh].BindPoses = model.Skins[node.Skin].InverseBindMatrices;
+            // mirroring x turns each face inside out: swapping two corners turns it back
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+                (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+            return indices;
         }
 
-        var scenes = Array(root, "scenes").ToList();
-        var sceneIndex = Int(root, "scene", 0);
-        if ((uint)sceneIndex < (uint)scenes.Count)
+        // The mesh of the collected channels: a channel some primitive had is padded to every vertex.
+        private static Mesh BuildMesh(MeshParts parts, string name)
         {
-            foreach (var r in Array(scenes[sceneIndex], "nodes"))
-                model.Roots.Add(r.GetInt32());
+            var vertexCount = parts.Vertices.Count;
+            var result = new Mesh { Name = name };
+            result.Vertices = parts.Vertices.ToArray();
+            if (parts.Normals.Count > 0)
+                result.Normals = Padded(parts.Normals, vertexCount, Vector3.UnitY);
+            if (parts.Tangents.Count > 0)
+                result.Tangents = Padded(parts.Tangents, vertexCount, new Vector4(1, 0, 0, 1));
+            if (parts.Uv0.Count > 0)
+                result.SetUVs(0, Padded(parts.Uv0, vertexCount, Vector2.Zero));
+            if (parts.Uv1.Count > 0)
+                result.SetUVs(1, Padded(parts.Uv1, vertexCount, Vector2.Zero));
+            if (parts.Colors.Count > 0)
+                result.Colors32 = Padded(parts.Colors, vertexCount, s_white);
+            if (parts.Weights.Count > 0)
+                result.BoneWeights = Padded(parts.Weights, vertexCount, default);
+            result.SubMeshCount = Math.Max(1, parts.SubMeshes.Count);
+            for (var s = 0; s < parts.SubMeshes.Count; s++)
+                result.SetTriangles(parts.SubMeshes[s], s);
+            if (parts.Normals.Count == 0)
+                result.RecalculateNormals();
+            result.RecalculateBounds();
+            return result;
         }
-        else
+
+        private static T[] Padded<T>(List<T> list, int count, T value)
         {
-            // no scene: every node that is nobody's child is a root
-            var children = new HashSet<int>(model.Nodes.SelectMany(x => x.Children));
-            for (var i = 0; i < model.Nodes.Count; i++)
+            Pad(list, count, value);
+            return list.ToArray();
+        }
+
+        // ---- nodes, skins and scenes ----
+
+        public void ReadNodes()
+        {
+            foreach (var n in Array(_root, "nodes"))
             {
-                if (!children.Contains(i))
-                    model.Roots.Add(i);
+                var node = ReadNode(n);
+                foreach (var c in Array(n, "children"))
+                    node.Children.Add(c.GetInt32());
+                Model.Nodes.Add(node);
             }
         }
-        GltfAnimations.Read(root, model, (int index, out int components) =>
+
+        public void ReadSkins()
         {
-            components = TypeSize(accessors[index].GetProperty("type").GetString());
-            return ReadFloats(accessors, View, index, 1);
-        });
-        error = null;
-        return model;
+            foreach (var skin in Array(_root, "skins"))
+            {
+                var joints = Array(skin, "joints").Select(x => x.GetInt32()).ToArray();
+                var inverse = new Matrix4x4[joints.Length];
+                if (skin.TryGetProperty("inverseBindMatrices", out var ibm))
+                {
+                    var f = Floats(ibm.GetInt32(), 16);
+                    for (var i = 0; i < joints.Length; i++)
+                        inverse[i] = i * 16 + 15 < f.Length ? Mirror(f.AsSpan(i * 16, 16)) : Matrix4x4.Identity;
+                }
+                else
+                {
+                    System.Array.Fill(inverse, Matrix4x4.Identity);
+                }
+                Model.Skins.Add(new GltfSkin { Joints = joints, InverseBindMatrices = inverse, Skeleton = Int(skin, "skeleton", -1) });
+            }
+        }
+
+        // a mesh bent by a skin takes that skin's bind poses (the first skin's, when several use it)
+        public void ShareBindPoses()
+        {
+            foreach (var node in Model.Nodes)
+            {
+                if ((uint)node.Skin < (uint)Model.Skins.Count && (uint)node.Mesh < (uint)Model.Meshes.Count && Model.Meshes[node.Mesh].BindPoseData.Length == 0)
+                    Model.Meshes[node.Mesh].BindPoses = Model.Skins[node.Skin].InverseBindMatrices;
+            }
+        }
+
+        // The roots of the document's scene; with no scene, every node that is nobody's child.
+        public void ReadRoots()
+        {
+            var scenes = Array(_root, "scenes").ToList();
+            var sceneIndex = Int(_root, "scene", 0);
+            if ((uint)sceneIndex < (uint)scenes.Count)
+            {
+                foreach (var r in Array(scenes[sceneIndex], "nodes"))
+                    Model.Roots.Add(r.GetInt32());
+                return;
+            }
+            var children = new HashSet<int>(Model.Nodes.SelectMany(x => x.Children));
+            for (var i = 0; i < Model.Nodes.Count; i++)
+            {
+                if (!children.Contains(i))
+                    Model.Roots.Add(i);
+            }
+        }
+
+        public void ReadAnimations() =>
+            GltfAnimations.Read(_root, Model, (int index, out int components) =>
+            {
+                components = ComponentsOf(index);
+                return Floats(index, 1);
+            });
     }
 
     private delegate ReadOnlySpan<byte> ViewReader(int index, out int stride);

@@ -191,15 +191,35 @@ public static class RenderSystem
 
     private static void BuildList(Camera camera, CameraRenderList list, bool sendWillRender)
     {
-        list.Clear();
-        var view = camera.WorldToCameraMatrix;
-        var proj = camera.ProjectionMatrix;
-        var camPos = camera.Transform.Position;
+        BeginList(camera, list);
+        CameraMath.FrustumPlanes(list.View * list.Projection, s_planes);
+        var camPos = list.CameraPosition;
         var camForward = camera.Transform.Forward;
+        s_items.Clear();
+        CollectRenderers(camera, camPos, camForward, sendWillRender);
+        CollectRequests(camera, camPos, camForward);
+        s_items.Sort(s_order);
+        BatchItems(list);
+        s_items.Clear();
+        // the render phase picks the programs once the camera's before-render callbacks have run
+        if (!sendWillRender)
+            PrepareBatches(list);
+
+        if (CameraUi is { } collect)
+        {
+            collect(camera, list, s_planes);
+            PlaceUi(list);
+        }
+    }
+
+    // The camera's matrices, viewport, clearing, target, render settings and up to four of its lights.
+    private static void BeginList(Camera camera, CameraRenderList list)
+    {
+        list.Clear();
         list.Camera = camera;
-        list.View = view;
-        list.Projection = proj;
-        list.CameraPosition = camPos;
+        list.View = camera.WorldToCameraMatrix;
+        list.Projection = camera.ProjectionMatrix;
+        list.CameraPosition = camera.Transform.Position;
         list.PixelRect = camera.PixelRect;
         list.ClearFlags = camera.ClearFlags;
         list.BackgroundColor = camera.BackgroundColor;
@@ -212,11 +232,14 @@ public static class RenderSystem
             if (light.IsActiveAndEnabled && (light.CullingMask & camera.CullingMask) != 0)
                 list.LightList.Add(light);
         }
+    }
 
-        CameraMath.FrustumPlanes(view * proj, s_planes);
+    // The draw items of every renderer the camera sees: on one of its layers, inside its frustum and
+    // within its layer's cull distance; the render phase first tells the object it is about to be drawn.
+    private static void CollectRenderers(Camera camera, Vector3 camPos, Vector3 camForward, bool sendWillRender)
+    {
         var mask = camera.CullingMask;
         var far = camera.FarClipPlane;
-        s_items.Clear();
         for (var i = 0; i < s_renderers.Count; i++)
         {
             var r = s_renderers[i];
@@ -247,6 +270,12 @@ public static class RenderSystem
             r.VisibleFrame = s_frame;
             AddItems(mesh, r.MaterialSpan, r.PropertyBlock, world, r.SortingOrder, distance);
         }
+    }
+
+    // The draw items of this frame's immediate mesh draws meant for this camera (or for every camera).
+    private static void CollectRequests(Camera camera, Vector3 camPos, Vector3 camForward)
+    {
+        var mask = camera.CullingMask;
         foreach (var req in Graphics.Requests)
         {
             if (req.Camera is not null && req.Camera != camera)
@@ -261,8 +290,12 @@ public static class RenderSystem
             var distance = Vector3.Dot(bounds.Center - camPos, camForward);
             s_items.Add(new DrawItem(req.Mesh, req.SubMesh, req.Material, req.Properties, req.Matrix, req.Material.RenderQueue, 0, distance));
         }
+    }
 
-        s_items.Sort(s_order);
+    // The sorted items as batches: neighbours drawing the same sub-mesh with the same material and
+    // properties share one batch of matrices.
+    private static void BatchItems(CameraRenderList list)
+    {
         DrawBatch? batch = null;
         foreach (var item in s_items)
         {
@@ -280,16 +313,6 @@ public static class RenderSystem
                 batch.Distance = item.Distance;
             }
             batch.MatrixList.Add(item.Matrix);
-        }
-        s_items.Clear();
-        // the render phase picks the programs once the camera's before-render callbacks have run
-        if (!sendWillRender)
-            PrepareBatches(list);
-
-        if (CameraUi is { } collect)
-        {
-            collect(camera, list, s_planes);
-            PlaceUi(list);
         }
     }
 
