@@ -192,12 +192,23 @@ internal sealed class PhysicsWorld
             var inverse = Quaternion.Inverse(root.Rotation);
             c.RelativePosition = Vector3.Transform(t.Position - root.Position, inverse);
             c.RelativeRotation = Quaternion.Normalize(inverse * t.Rotation);
-            c.BuildShapes(scale, _scratchShapes);
-            var offset = c.RelativePosition.ToJ();
-            var turn = c.RelativeRotation.ToMatrix();
-            foreach (var s in _scratchShapes)
-                AddShape(c, body, new TransformedShape(s, offset, turn), MassInertiaUpdateMode.Preserve);
-            UpdateMass(c.Attached);
+            try
+            {
+                c.BuildShapes(scale, _scratchShapes);
+                var offset = c.RelativePosition.ToJ();
+                var turn = c.RelativeRotation.ToMatrix();
+                foreach (var s in _scratchShapes)
+                    AddShape(c, body, new TransformedShape(s, offset, turn), MassInertiaUpdateMode.Preserve);
+                // the body's inertia from all its shapes (one too lopsided for single precision cannot be inverted)
+                UpdateMass(c.Attached);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Debug.LogWarning($"The collider of '{c.Name}' takes no part in physics: {e.Message}", c);
+                _scratchShapes.Clear();
+                // the body keeps its other shapes and their inertia
+                RemoveShapes(c);
+            }
         }
         _scratchShapes.Clear();
         c.SyncedVersion = t.Version;

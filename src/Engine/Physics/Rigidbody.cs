@@ -29,14 +29,14 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    /// <summary>The body's mass (above 0; 1 unless set).</summary>
+    /// <summary>The body's mass (a finite number above 0; 1 unless set).</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (float.IsNaN(value) || value <= 0)
-                throw new ArgumentException($"The mass of a body is above 0, not {value}.", nameof(value));
+            if (!float.IsFinite(value) || value <= 0)
+                throw new ArgumentException($"The mass of a body is a finite number above 0, not {value}.", nameof(value));
             _mass = value;
             if (Body is { } b)
                 b.SetMassInertia(value);

@@ -145,4 +145,52 @@ public class RigidbodyTests : IDisposable
         _host.Step();
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 100, 0), -Vector3.UnitY));
     }
+
+    [Fact]
+    public void ABodyWhoseShapeIsTooLopsidedForItsMassLeavesThatColliderOutAndStillFalls()
+    {
+        // 0.5 × 0.5 × 2e9: the rotational inertia of such a box cannot be inverted in single precision
+        var logged = new List<string>();
+        void OnLog(string text, string stack, LogType type)
+        {
+            if (type == LogType.Warning && text.Contains("'needle'", StringComparison.Ordinal))
+                lock (logged)
+                    logged.Add(text);
+        }
+        Application.LogMessageReceived += OnLog;
+        try
+        {
+            var needle = new SceneObject("needle");
+            needle.Transform.LocalScale = new Vector3(0.5f, 0.5f, 2.1e9f);
+            needle.Transform.Position = new Vector3(0, 5, 0);
+            needle.AddComponent<BoxCollider>();
+            var body = needle.AddComponent<Rigidbody>();
+            Assert.StartsWith("The collider of 'needle' takes no part in physics: ", Assert.Single(logged), StringComparison.Ordinal);
+            _host.StepFrames(30);
+            Assert.True(needle.Transform.Position.Y < 4.5f, $"the body did not fall: {needle.Transform.Position}");
+
+            // so does a collider made lopsided after the body took it
+            var stick = Box("stick", new Vector3(3, 5, 0), Vector3.One, body: true);
+            _host.Step();
+            stick.Size = new Vector3(0.5f, 0.5f, 2.1e9f);
+            _host.Step();
+            _host.StepFrames(30);
+            Assert.True(stick.Transform.Position.Y < 4.5f, $"the stick did not fall: {stick.Transform.Position}");
+        }
+        finally
+        {
+            Application.LogMessageReceived -= OnLog;
+        }
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    public void AMassThatIsNotAPositiveNumberIsRefused(float mass)
+    {
+        var body = new SceneObject("m").AddComponent<Rigidbody>();
+        Assert.Throws<ArgumentException>(() => body.Mass = mass);
+        Assert.Equal(1f, body.Mass);
+    }
 }
