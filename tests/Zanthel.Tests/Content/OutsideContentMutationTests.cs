@@ -82,8 +82,9 @@ public class OutsideContentMutationTests : IDisposable
         {
             foreach (var format in Formats())
             {
-                // each format its own stream of the seed, so adding a format changes no other's cases
-                var random = new Random(HashCode.Combine(Seed, format.Name.Length, format.Name[0], format.Name[^1]));
+                // each format its own stream of the seed, so adding a format changes no other's cases (the
+                // same on every run: string and HashCode hashes are seeded afresh in each process)
+                var random = new Random(Seed ^ StableHash(format.Name));
                 var outcomes = new HashSet<bool>();
                 for (var i = 0; i < CasesPerFormat; i++)
                 {
@@ -116,6 +117,15 @@ public class OutsideContentMutationTests : IDisposable
         {
             Debug.WriteToConsole = logMuted;
         }
+    }
+
+    // FNV-1a of the name's UTF-16 code units
+    private static int StableHash(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name)
+            hash = (hash ^ c) * 16777619u;
+        return (int)hash;
     }
 
     private IEnumerable<Format> Formats()
@@ -171,11 +181,17 @@ public class OutsideContentMutationTests : IDisposable
         var bundle = Bundle.LoadFromMemory(bytes);
         if (bundle is null)
             return false;
-        var loaded = 0;
-        foreach (var name in bundle.GetAllAssetNames())
-            loaded += bundle.LoadAsset<EngineObject>(name) is null ? 0 : 1;
-        bundle.Unload(true);
-        return loaded > 0;
+        try
+        {
+            var loaded = 0;
+            foreach (var name in bundle.GetAllAssetNames())
+                loaded += bundle.LoadAsset<EngineObject>(name) is null ? 0 : 1;
+            return loaded > 0;
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     private static bool LoadModel(byte[] bytes)
@@ -199,22 +215,34 @@ public class OutsideContentMutationTests : IDisposable
         return Bundle.LoadFromMemory(archive);
     }
 
+    // (the bundle goes also when the case fails, so that the next case loads its own)
     private static bool LoadTemplate(byte[] bytes)
     {
         var bundle = Carry("thing.prefab", AssetKind.Template, bytes)!;
-        var template = bundle.LoadAsset<SceneObject>("thing");
-        if (template is not null)
-            EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
-        bundle.Unload(true);
-        return template is not null;
+        try
+        {
+            var template = bundle.LoadAsset<SceneObject>("thing");
+            if (template is not null)
+                EngineObject.DestroyImmediate(EngineObject.Instantiate(template));
+            return template is not null;
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     private static bool LoadScene(byte[] bytes)
     {
         var bundle = Carry("place.scene", AssetKind.Scene, bytes)!;
-        var scene = SceneManager.LoadScene("place");
-        bundle.Unload(true);
-        return scene is not null;
+        try
+        {
+            return SceneManager.LoadScene("place") is not null;
+        }
+        finally
+        {
+            bundle.Unload(true);
+        }
     }
 
     private int _settingsCase;
