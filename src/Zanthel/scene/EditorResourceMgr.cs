@@ -1,13 +1,26 @@
 using Engine;
+using Zanthel;
 
 /// <summary>
 /// The content-loading entry points of the editor build. This build loads content from bundles only, so
-/// each does nothing and gives its fixed result.
+/// each does nothing and gives its fixed result, except that a development build loads object templates
+/// for the level tools (<see cref="LoadGameObject"/>).
 /// </summary>
 public static class EditorResourceMgr
 {
-    /// <summary>No object: this build has no project content to load from.</summary>
-    public static SceneObject? LoadGameObject(string bundleName, string assetName) => null;
+    /// <summary>
+    /// In a development build, the object template <paramref name="assetName"/> of the bundle
+    /// <paramref name="bundleName"/>, loaded at once from the bundle on the device (which keeps the reference the
+    /// load counted); nothing is instantiated. No object in a release build, or when the bundle or the
+    /// template is missing.
+    /// </summary>
+    public static SceneObject? LoadGameObject(string bundleName, string assetName)
+    {
+        if (!Application.IsDevelopmentBuild || string.IsNullOrEmpty(bundleName) || string.IsNullOrEmpty(assetName))
+            return null;
+        // at once: a synchronous load through the asset manager's waits ends only in its next step
+        return AssetManager.LoadObjectLocal(bundleName, assetName, typeof(SceneObject)) as SceneObject;
+    }
 
     /// <summary>No object.</summary>
     public static EngineObject? LoadObject(string bundleName, string assetName, Type type) => null;
