@@ -7,7 +7,8 @@ namespace Zanthel.Benchmarks;
 /// <summary>
 /// 1,000 framework renderers with two custom boxes each, none or every second one with both boxes out of
 /// the camera's view: the culling walk with its restore (per renderer), and a whole frame of a culling camera.
-/// Switching an engine renderer off and on again is most of the cost of a culled one.
+/// A culled renderer costs more than a kept one by switching its engine renderer off and on again, which
+/// takes it out of the render system's list and puts it back in constant time.
 /// </summary>
 [MemoryDiagnoser]
 public class FrustumCullingBenchmarks

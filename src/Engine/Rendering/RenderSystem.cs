@@ -46,9 +46,31 @@ public static class RenderSystem
     /// <summary>Renderers that are enabled and active.</summary>
     public static int RendererCount => s_renderers.Count;
 
-    internal static void Register(Renderer r) => s_renderers.Add(r);
+    internal static void Register(Renderer r)
+    {
+        r.RenderListIndex = s_renderers.Count;
+        s_renderers.Add(r);
+    }
 
-    internal static void Unregister(Renderer r) => s_renderers.Remove(r);
+    // In constant time, since switching renderers off and on is common (culling does it for every renderer
+    // out of view, each camera pass): the last renderer takes the removed one's place. The list's order means
+    // nothing: draws are sorted.
+    internal static void Unregister(Renderer r)
+    {
+        var i = r.RenderListIndex;
+        r.RenderListIndex = -1;
+        // a renderer listed before the list was cleared is no longer in it
+        if ((uint)i >= (uint)s_renderers.Count || s_renderers[i] != r)
+            return;
+        var last = s_renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = s_renderers[last];
+            s_renderers[i] = moved;
+            moved.RenderListIndex = i;
+        }
+        s_renderers.RemoveAt(last);
+    }
 
     internal static void Attach(EngineLoop loop)
     {

@@ -40,6 +40,9 @@ public abstract class Renderer : Component
     private MaterialPropertyBlock? _block;
     private bool _registered;
 
+    /// <summary>Where the render system lists the renderer while it is drawn; -1 when it is not listed.</summary>
+    internal int RenderListIndex { get; set; } = -1;
+
     // a stored scene may leave the array out
     private Material?[] MaterialArray
     {

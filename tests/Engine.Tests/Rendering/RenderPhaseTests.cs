@@ -240,6 +240,42 @@ public class RenderPhaseTests : IDisposable
     }
 
     [Fact]
+    public void RenderersSwitchedOffAndOnInAnyOrderAreDrawnExactlyWhileOnAndActive()
+    {
+        MakeCamera("cam", 0, Vector3.Zero);
+        // a material each, so each drawn cube is a batch of its own
+        var cubes = Enumerable.Range(0, 8)
+            .Select(i => MakeCube($"c{i}", new Vector3(i - 4, 0, 10), new Material(Shader.Lit) { Name = i.ToString() })).ToArray();
+        int baseCount = RenderSystem.RendererCount - cubes.Length;
+
+        void Expect(params int[] drawn)
+        {
+            _host.Step();
+            var list = RenderSystem.LastFrame[0];
+            var batches = Enumerable.Range(0, list.Count).Select(i => int.Parse(list[i].Material.Name)).Order();
+            Assert.Equal(drawn, batches);
+            Assert.Equal(baseCount + drawn.Length, RenderSystem.RendererCount);
+        }
+
+        // first, middle and last off: the others keep being drawn
+        cubes[0].Enabled = false;
+        cubes[3].Enabled = false;
+        cubes[7].Enabled = false;
+        Expect(1, 2, 4, 5, 6);
+        cubes[3].Enabled = true;
+        EngineObject.DestroyImmediate(cubes[5].SceneObject);
+        cubes[1].SceneObject.SetActive(false);
+        cubes[1].Enabled = false;
+        Expect(2, 3, 4, 6);
+        foreach (var c in cubes.Where(c => !c.IsDestroyed))
+            c.Enabled = true;
+        cubes[1].SceneObject.SetActive(true);
+        cubes[2].Enabled = false;
+        cubes[2].Enabled = true;
+        Expect(0, 1, 2, 3, 4, 6, 7);
+    }
+
+    [Fact]
     public void DrawMeshDrawsForOneFrameOnly()
     {
         var cam = MakeCamera("cam", 0, Vector3.Zero);
