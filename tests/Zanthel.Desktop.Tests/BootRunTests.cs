@@ -28,7 +28,7 @@ public class BootRunTests : IDisposable
             "[Info][Engine]: game root awake",
             "[Info][Engine]: gameroot start game",
             "[Info][Engine]: Start setup lua lookup",
-            "[Info][Engine]: setup lua lookup complete, lua count:20",
+            "[Info][Engine]: setup lua lookup complete, lua count:21",
             "[Info][Engine]: startup lua",
             "[Info][Engine]: demo: the scripts run the game    Lua 5.4",
             "[Info][Engine]: demo scene loaded through the asset manager    sphere=true",

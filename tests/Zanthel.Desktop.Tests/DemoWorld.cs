@@ -42,6 +42,9 @@ internal sealed class DemoWorld : IDisposable
         PrefabPool.Instance.Reset();
         GameObjectPool.Instance.Reset();
         SpritePool.Instance.Reset();
+        // the quality level is the process's too: each world starts at the engine's start level, with no table
+        QualityConfig.ClearInstance();
+        QualityConfig.OnGameStop();
         FirstScene.Register();
         SceneManager.LoadScene(0);
     }

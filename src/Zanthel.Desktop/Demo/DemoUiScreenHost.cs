@@ -54,6 +54,9 @@ public sealed class DemoUiScreenHost : Behaviour
     /// <summary>The condition binds screen, once built.</summary>
     public DemoBindsScreen.Parts? Binds { get; private set; }
 
+    /// <summary>The graphics quality screen, once built.</summary>
+    public DemoQualityScreen.Parts? Quality { get; private set; }
+
     protected override void Start()
     {
         if (_latinFont is null)
@@ -80,6 +83,7 @@ public sealed class DemoUiScreenHost : Behaviour
             new("binds", "Binds / 绑定", parent => Binds = DemoBindsScreen.Build(parent, font)),
             new("skin", "Skin / 换装", parent => Skin = DemoSkinScreen.Build(parent, font, SceneObject.FindObjectOfType<DemoRoleAssembler>())),
             new("stats", "Stats / 属性", parent => Stats = DemoStatsScreen.Build(parent, font)),
+            new("quality", "Quality / 画质", parent => Quality = DemoQualityScreen.Build(parent, font)),
         ]);
         MinimapHud = DemoMinimapHud.Build(font);
         if (GameRoot.Instance?.LuaState is { } state)

@@ -10,6 +10,7 @@ local Lists = require("demo/lists")
 local Minimap = require("demo/minimap")
 local Circle = require("demo/circle")
 local Post = require("demo/post")
+local Quality = require("demo/quality")
 local Server = require("demo/server")
 local Services = require("demo/services")
 local Showcase = require("demo/showcase")
@@ -128,6 +129,8 @@ coroutine.start(function()
     print_error("demo: the manifest did not load: " .. manifest.Error)
     return
   end
+  -- the graphics quality level is chosen before the scene wakes, so that its objects start at it
+  Quality.start()
   local level = AssetManager.LoadLevel("demo/main", "Demo", LoadSceneMode.Additive)
   coroutine.waitfor(level)
   if level.Error ~= nil and level.Error ~= "" then

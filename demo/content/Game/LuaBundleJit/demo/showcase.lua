@@ -16,6 +16,7 @@ local Lists = require("demo/lists")
 local Model = require("demo/model")
 local Pages = require("demo/pages")
 local Panel = require("demo/panel")
+local Quality = require("demo/quality")
 local Stats = require("demo/stats")
 
 local SceneObject = Engine.SceneObject
@@ -35,6 +36,7 @@ local SCREENS = {
   { name = "binds", open = Binds.open },
   { name = "skin" },
   { name = "stats", open = Stats.open },
+  { name = "quality", open = Quality.open },
 }
 
 local IDLE = Color.New(0.25, 0.5, 0.85, 1)
