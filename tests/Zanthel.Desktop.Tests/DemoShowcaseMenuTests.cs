@@ -31,8 +31,8 @@ public class DemoShowcaseMenuTests : IDisposable
     [Fact]
     public void EachButtonRaisesItsScreensEventAndTheScriptsShowThatScreenAlone()
     {
-        Assert.Equal(["ui", "model", "effects", "cards", "shop", "lists", "greyblur", "binds", "skin", "stats"], _menu.Events.GetEventMap().Keys);
-        Assert.Equal(["UI toolkit / 界面", "Model / 模型", "Effects / 特效", "Cards / 卡片", "Shop / 商店", "Lists / 列表", "Grey and blur / 灰度", "Binds / 绑定", "Skin / 换装", "Stats / 属性"],
+        Assert.Equal(["ui", "model", "effects", "cards", "shop", "lists", "greyblur", "binds", "skin", "stats", "quality"], _menu.Events.GetEventMap().Keys);
+        Assert.Equal(["UI toolkit / 界面", "Model / 模型", "Effects / 特效", "Cards / 卡片", "Shop / 商店", "Lists / 列表", "Grey and blur / 灰度", "Binds / 绑定", "Skin / 换装", "Stats / 属性", "Quality / 画质"],
             _menu.Buttons.Values.Select(Label));
         Assert.All(_menu.Buttons, b => Assert.Equal(b.Key, b.Value.SceneObject.GetComponent<UIEventBindClick>()!.EventName));
         var ui = _menu.Screens["ui"];

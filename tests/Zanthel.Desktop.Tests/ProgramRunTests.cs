@@ -133,9 +133,11 @@ public class ProgramRunTests : IDisposable
         AssertNear((64, 128, 217), At(180, 419), "binds button");
         AssertNear((64, 128, 217), At(35, 461), "skin button");
         AssertNear((64, 128, 217), At(180, 461), "stats button");
-        // the gem to drag, and its line, below the five rows of buttons
-        AssertNear((77, 217, 128), At(56, 531), "drag gem");
-        Assert.Contains(Row(image.Pixels, 523, 538, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
+        // the Quality screen's button alone in the sixth row
+        AssertNear((64, 128, 217), At(35, 503), "quality button");
+        // the gem to drag, and its line, below the six rows of buttons
+        AssertNear((77, 217, 128), At(56, 571), "drag gem");
+        Assert.Contains(Row(image.Pixels, 563, 578, 90, 220), p => p.R > 200 && p.G > 200 && p.B > 200);
         // the model screen is closed: the sky shows where its picture would be
         Assert.DoesNotContain(Row(image.Pixels, 160, 180, 980, 1240), p => Math.Abs(p.R - 76) + Math.Abs(p.G - 87) + Math.Abs(p.B - 107) < 12);
         // Gold cubes from the instance pool rise behind the scene, over the sky and the back of the floor (left of

@@ -56,7 +56,8 @@ function Quality.start()
   AssetManager.LoadObject(AssetID.New("demo/main", "quality"), typeof(QualityConfig), function(config)
     QualitySettings.VSyncCount = vsync
     if config == nil then
-      print_error("demo: the quality table demo/main:quality did not load")
+      -- content packed for a test scene may come without it: the levels then only switch the scene's objects
+      print_log("demo: no quality table demo/main:quality; a level switches the scene's objects and no settings")
       return
     end
     print_log("demo: the quality table has " .. config:GetLevelCount() .. " levels; the level is " .. levelName(QualityConfig.QualityLevel))
