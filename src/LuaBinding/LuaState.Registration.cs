@@ -278,20 +278,7 @@ public sealed unsafe partial class LuaState
         ThrowIfDisposed();
         var L = RegL;
         int top = lua_gettop(L);
-        int module = CurrentModule();
-
-        // class table: reuse a table already under the name (a module of nested types, a second binding)
-        LuaStrings.Push(L, b.Name);
-        lua_rawget(L, module);
-        if (lua_type(L, -1) != LUA_TTABLE)
-        {
-            lua_settop(L, -2);
-            lua_createtable(L, 0, 0);
-            LuaStrings.Push(L, b.Name);
-            lua_pushvalue(L, -2);
-            lua_rawset(L, module);
-        }
-        int cls = lua_gettop(L);
+        int cls = PushClassTable(L, CurrentModule(), b.Name);
 
         lua_createtable(L, 0, 9);
         int info = lua_gettop(L);
@@ -305,40 +292,13 @@ public sealed unsafe partial class LuaState
         int ssetters = NewTableField(L, info, "ssetters"u8);
         int mt = NewTableField(L, info, "mt"u8);
 
-        foreach (var (name, set) in b.InstanceMethods)
-        {
-            PushCallable(L, set.Target);
-            SetIn(L, members, name, -1);
-            SetIn(L, cls, name, -1);
-            lua_settop(L, -2);
-        }
-        if (typeof(Engine.EngineObject).IsAssignableFrom(b.ClassType) && !b.InstanceMethods.ContainsKey("Equals"))
-        {
-            PushCallable(L, EngineEqualsCallable);
-            SetIn(L, members, "Equals", -1);
-            SetIn(L, cls, "Equals", -1);
-            lua_settop(L, -2);
-        }
-        foreach (var (name, set) in b.StaticMethods)
-        {
-            PushCallable(L, set.Target);
-            SetIn(L, cls, name, -1);
-            lua_settop(L, -2);
-        }
+        FillMethods(L, b, cls, members);
         FillSlots(L, getters, b.Getters);
         FillSlots(L, setters, b.Setters);
         FillCallables(L, sgetters, b.StaticGetters);
         FillCallables(L, ssetters, b.StaticSetters);
         fillTable?.Invoke(cls);
-
-        SetObjectMetamethods(L, mt);
-        SetField(L, mt, "__name"u8, b.Name);
-        foreach (var (name, set) in b.Operators)
-        {
-            PushCallable(L, set.Target);
-            SetIn(L, mt, name, -1);
-            lua_settop(L, -2);
-        }
+        FillMetatable(L, b, mt);
         PushInstanceIndex(L, members, getters, info);
         SetTop(L, info, "index"u8);
         PushInstanceNewIndex(L, setters, info);
@@ -369,6 +329,62 @@ public sealed unsafe partial class LuaState
         };
         _metaForType.Clear();
         LinkClasses();
+    }
+
+    // Pushes the class table under the name in the module: a table already there (a module of nested
+    // types, a second binding) is reused. Returns its index.
+    private static int PushClassTable(IntPtr L, int module, string name)
+    {
+        LuaStrings.Push(L, name);
+        lua_rawget(L, module);
+        if (lua_type(L, -1) != LUA_TTABLE)
+        {
+            lua_settop(L, -2);
+            lua_createtable(L, 0, 0);
+            LuaStrings.Push(L, name);
+            lua_pushvalue(L, -2);
+            lua_rawset(L, module);
+        }
+        return lua_gettop(L);
+    }
+
+    // Instance methods go to the members and the class table, static ones to the class table; an engine
+    // object class without its own Equals gets the engine's.
+    private void FillMethods<T>(IntPtr L, LuaClassBuilder<T> b, int cls, int members)
+    {
+        foreach (var (name, set) in b.InstanceMethods)
+        {
+            PushCallable(L, set.Target);
+            SetIn(L, members, name, -1);
+            SetIn(L, cls, name, -1);
+            lua_settop(L, -2);
+        }
+        if (typeof(Engine.EngineObject).IsAssignableFrom(b.ClassType) && !b.InstanceMethods.ContainsKey("Equals"))
+        {
+            PushCallable(L, EngineEqualsCallable);
+            SetIn(L, members, "Equals", -1);
+            SetIn(L, cls, "Equals", -1);
+            lua_settop(L, -2);
+        }
+        foreach (var (name, set) in b.StaticMethods)
+        {
+            PushCallable(L, set.Target);
+            SetIn(L, cls, name, -1);
+            lua_settop(L, -2);
+        }
+    }
+
+    // The instances' metatable: the object metamethods, the class name and the class's operators.
+    private void FillMetatable<T>(IntPtr L, LuaClassBuilder<T> b, int mt)
+    {
+        SetObjectMetamethods(L, mt);
+        SetField(L, mt, "__name"u8, b.Name);
+        foreach (var (name, set) in b.Operators)
+        {
+            PushCallable(L, set.Target);
+            SetIn(L, mt, name, -1);
+            lua_settop(L, -2);
+        }
     }
 
     /// <summary>Links every class to its nearest bound base and copies inherited members into it.</summary>

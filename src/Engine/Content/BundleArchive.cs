@@ -60,69 +60,14 @@ internal sealed class BundleArchive : IDisposable
                 return null;
             }
             zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
-            var headerEntry = zip.GetEntry(BundleHeader.EntryName);
-            if (headerEntry == null)
-            {
-                error = "it has no bundle header";
-                zip.Dispose();
-                return null;
-            }
-            if (headerEntry.Length > MaxHeaderLength)
-            {
-                error = "its header is too large";
-                zip.Dispose();
-                return null;
-            }
-            var headerBytes = ReadEntry(headerEntry, (int)headerEntry.Length);
-            if (!BundleHeader.TryRead(headerBytes, out var header, out error))
+            var header = ReadHeader(zip, out error);
+            var entries = header is null ? null : MatchEntries(zip.Entries, header, out error);
+            if (entries is null)
             {
                 zip.Dispose();
                 return null;
             }
-            var zipEntries = zip.Entries;
-            if (!ReferenceEquals(zipEntries[0], headerEntry))
-            {
-                error = "its header is not its first entry";
-                zip.Dispose();
-                return null;
-            }
-            if (zipEntries.Count != header!.Count + 1)
-            {
-                error = $"it holds {zipEntries.Count - 1} entries but its header lists {header.Count} assets";
-                zip.Dispose();
-                return null;
-            }
-            // the packer writes the header first and then the assets in the header's order
-            var entries = new ZipArchiveEntry[header.Count];
-            string? previous = null;
-            for (var i = 0; i < header.Count; i++)
-            {
-                var entry = zipEntries[i + 1];
-                var path = entry.FullName;
-                if (!header.MatchPath(i, path) || entry.Length != header.GetLength(i))
-                {
-                    error = $"its entry {entry.FullName} does not match its header";
-                    zip.Dispose();
-                    return null;
-                }
-                if (previous is not null && string.CompareOrdinal(previous, path) >= 0)
-                {
-                    error = $"its header lists {path} out of order or twice";
-                    zip.Dispose();
-                    return null;
-                }
-                if (path.AsSpan().ContainsAnyInRange('A', 'Z'))
-                {
-                    error = $"its asset path {path} is not in lower case";
-                    zip.Dispose();
-                    return null;
-                }
-                entries[i] = entry;
-                previous = path;
-            }
-            var archive = new BundleArchive(stream, zip, header, entries);
-            error = "";
-            return archive;
+            return new BundleArchive(stream, zip, header!, entries);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException or ArgumentException or UnauthorizedAccessException)
         {
@@ -133,6 +78,69 @@ internal sealed class BundleArchive : IDisposable
                 stream.Dispose();
             return null;
         }
+    }
+
+    // The header from its entry, which must exist, be small and come first; none with the reason.
+    private static BundleHeader? ReadHeader(ZipArchive zip, out string error)
+    {
+        var headerEntry = zip.GetEntry(BundleHeader.EntryName);
+        if (headerEntry == null)
+        {
+            error = "it has no bundle header";
+            return null;
+        }
+        if (headerEntry.Length > MaxHeaderLength)
+        {
+            error = "its header is too large";
+            return null;
+        }
+        var headerBytes = ReadEntry(headerEntry, (int)headerEntry.Length);
+        if (!BundleHeader.TryRead(headerBytes, out var header, out error))
+            return null;
+        if (!ReferenceEquals(zip.Entries[0], headerEntry))
+        {
+            error = "its header is not its first entry";
+            return null;
+        }
+        return header;
+    }
+
+    // The asset entries after the header, one for each asset the header lists, in its order (the packer
+    // writes the header first and then the assets in the header's order), with matching paths and lengths,
+    // sorted and in lower case; none with the reason.
+    private static ZipArchiveEntry[]? MatchEntries(IReadOnlyList<ZipArchiveEntry> zipEntries, BundleHeader header, out string error)
+    {
+        if (zipEntries.Count != header.Count + 1)
+        {
+            error = $"it holds {zipEntries.Count - 1} entries but its header lists {header.Count} assets";
+            return null;
+        }
+        var entries = new ZipArchiveEntry[header.Count];
+        string? previous = null;
+        for (var i = 0; i < header.Count; i++)
+        {
+            var entry = zipEntries[i + 1];
+            var path = entry.FullName;
+            if (!header.MatchPath(i, path) || entry.Length != header.GetLength(i))
+            {
+                error = $"its entry {entry.FullName} does not match its header";
+                return null;
+            }
+            if (previous is not null && string.CompareOrdinal(previous, path) >= 0)
+            {
+                error = $"its header lists {path} out of order or twice";
+                return null;
+            }
+            if (path.AsSpan().ContainsAnyInRange('A', 'Z'))
+            {
+                error = $"its asset path {path} is not in lower case";
+                return null;
+            }
+            entries[i] = entry;
+            previous = path;
+        }
+        error = "";
+        return entries;
     }
 
     /// <summary>The index of the first asset with this full path, file name or file name without extension; -1 if none.</summary>

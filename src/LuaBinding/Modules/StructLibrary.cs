@@ -223,20 +223,7 @@ public static unsafe class StructLibrary
                 case 'b': case 'h': case 'l': case 'i':
                 case 'B': case 'H': case 'L': case 'T': case 'I':
                 {
-                    bool signed = opt is 'b' or 'h' or 'l' or 'i';
-                    ulong u = 0;
-                    for (int i = 0; i < size; i++)
-                    {
-                        int shift = fmt.Little ? i : size - 1 - i;
-                        if (shift < 8)
-                            u |= (ulong)data[pos + i] << (shift * 8);
-                    }
-                    long v = (long)u;
-                    if (signed && size < 8)
-                    {
-                        int bits = size * 8;
-                        v = (v << (64 - bits)) >> (64 - bits);
-                    }
+                    long v = ReadInteger(data.AsSpan(pos, size), fmt.Little, signed: opt is 'b' or 'h' or 'l' or 'i');
                     pos += size;
                     lastInteger = v;
                     L.PushInteger(v);
@@ -260,23 +247,8 @@ public static unsafe class StructLibrary
                     break;
                 }
                 case 'c':
-                {
-                    int len = size;
-                    if (len == 0)
-                    {
-                        if (n == 0 || lastInteger < 0)
-                            throw new LuaScriptError("format 'c0' needs a previous size");
-                        L.Pop(1);
-                        n--;
-                        len = (int)lastInteger;
-                        if (pos + len > data.Length)
-                            throw new LuaScriptError("bad argument #2 to 'unpack' (data string too short)");
-                    }
-                    L.PushBytes(data.AsSpan(pos, len));
-                    pos += len;
-                    n++;
+                    pos = UnpackChars(L, data, pos, size, ref n, lastInteger);
                     break;
-                }
                 case 's':
                 {
                     int end = Array.IndexOf(data, (byte)0, pos);
@@ -291,6 +263,47 @@ public static unsafe class StructLibrary
         }
         L.PushInteger(pos + 1);
         return n + 1;
+    }
+
+    // An integer of bytes.Length bytes in the given order; bytes past the eighth are ignored, and a signed
+    // one shorter than eight bytes is sign-extended.
+    private static long ReadInteger(ReadOnlySpan<byte> bytes, bool little, bool signed)
+    {
+        int size = bytes.Length;
+        ulong u = 0;
+        for (int i = 0; i < size; i++)
+        {
+            int shift = little ? i : size - 1 - i;
+            if (shift < 8)
+                u |= (ulong)bytes[i] << (shift * 8);
+        }
+        long v = (long)u;
+        if (signed && size < 8)
+        {
+            int bits = size * 8;
+            v = (v << (64 - bits)) >> (64 - bits);
+        }
+        return v;
+    }
+
+    // Pushes a fixed-length string; "c0" takes its length from the integer unpacked just before, which it
+    // replaces. Returns the position after it.
+    private static int UnpackChars(LuaStack L, byte[] data, int pos, int size, ref int n, long lastInteger)
+    {
+        int len = size;
+        if (len == 0)
+        {
+            if (n == 0 || lastInteger < 0)
+                throw new LuaScriptError("format 'c0' needs a previous size");
+            L.Pop(1);
+            n--;
+            len = (int)lastInteger;
+            if (pos + len > data.Length)
+                throw new LuaScriptError("bad argument #2 to 'unpack' (data string too short)");
+        }
+        L.PushBytes(data.AsSpan(pos, len));
+        n++;
+        return pos + len;
     }
 
     private static int Size(LuaStack L)
