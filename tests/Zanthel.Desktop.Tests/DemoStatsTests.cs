@@ -85,7 +85,7 @@ public class DemoStatsTests : IDisposable
     public void OnTheScreenTheGridShowsUnderTheFilledValuesAndTheIconsOnTheirCircle()
     {
         var shot = Path.Combine(_dir, "stats.png");
-        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
+        var r = ProgramProcess.RunUnderXvfb(["--frames", "60", "--unpaced", "--frame-time", "0.025", "--screenshot", shot, "--data", Path.Combine(_dir, "data")],
             env: new Dictionary<string, string?> { [DemoShowcase.ScreenVariable] = "stats" });
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("[Info][Engine]: demo: showcase screen stats opened", r.Output);
