@@ -18,7 +18,8 @@ namespace RenderProbe;
 /// timing, a blob shadow on the ground), "atmosphere" (the runtime's baked gradient sky with sun, moon,
 /// stars and a cross-fade, the background dome and the height fog on lit surfaces), "post" (the camera's post
 /// effects: every pass program drawn once, then bloom and vignette),
-/// "uieffect" (the runtime's UI effect shader).
+/// "uieffect" (the runtime's UI effect shader), "scenedriver" (a level opened by itself with the scene test
+/// driver, in a window of its own size: see <see cref="SceneDriverCheck"/>).
 /// </remarks>
 public static class Program
 {
@@ -29,12 +30,14 @@ public static class Program
     {
         if (args.Length != 2)
         {
-            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere|post|uieffect FOLDER");
+            Console.Error.WriteLine("usage: RenderProbe points|mipbias|supersample|blit|sky|facing|ground|atmosphere|post|uieffect|scenedriver FOLDER");
             return 2;
         }
         var (check, folder) = (args[0], args[1]);
         Debug.WriteToConsole = false;
         Application.LogMessageReceived += (text, _, type) => Console.WriteLine($"log {type} {text}");
+        if (check == "scenedriver")
+            return SceneDriverCheck.Run(folder);
         if (!RaylibHost.TryOpen(Width, Height, "probe", sound: false, out var host, out var error))
         {
             Console.Error.WriteLine($"RenderProbe: cannot open the window: {error}");
