@@ -120,6 +120,8 @@ internal sealed class BootWorld : IDisposable
         using (var stop = root?.LuaState?.GetFunction("GameStop", reportMissing: false))
             stop?.Call();
         root?.LuaState?.Dispose();
+        // listeners the scripts left on the quality level died with their state
+        QualityConfig.OnGameStop();
         AssetManager.Reset();
         Scheduler.Clear();
         Host.Dispose();
