@@ -4,7 +4,8 @@ using Engine;
 namespace Zanthel.Desktop;
 
 /// <summary>
-/// Circles its object round one spot after another, jumping to the next spot every few seconds; each spot is far
+/// Circles its object round one spot after another, jumping to the next spot every few seconds from when the
+/// object woke (spot 0 first, however late its scene arrived); each spot is far
 /// enough from the others that the object's trail cleaner clears the trail on the jump (put this component before
 /// the cleaner, so the jump and the clearing fall in the same frame). Each jump is logged.
 /// </summary>
@@ -17,6 +18,7 @@ public sealed class DemoTeleporter : Behaviour
     [SerializedField] private float _degreesPerSecond = 200f;
 
     private int _spot = -1;
+    private float _woke = float.NaN;
 
     /// <summary>Jumps made since the object started.</summary>
     public int Jumps { get; private set; }
@@ -32,7 +34,9 @@ public sealed class DemoTeleporter : Behaviour
     {
         if (_spots.Length == 0 || _interval <= 0f)
             return;
-        var now = Time.TimeSinceLevelLoad;
+        if (float.IsNaN(_woke))
+            _woke = Time.CurrentTime;
+        var now = Time.CurrentTime - _woke;
         var spot = (int)(now / _interval) % _spots.Length;
         if (spot != _spot)
         {
