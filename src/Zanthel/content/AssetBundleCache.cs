@@ -35,6 +35,11 @@ public sealed class AssetBundleCache
         _packagedFiles = new HashSet<string>(list.Split('\n'), StringComparer.Ordinal);
     }
 
+    private AssetBundleCache(HashSet<string> packagedFiles) => _packagedFiles = packagedFiles;
+
+    /// <summary>A cache for which nothing is packaged (the content system's stand-in while the list cannot be read).</summary>
+    internal static AssetBundleCache WithoutPackagedFiles() => new(new HashSet<string>(StringComparer.Ordinal));
+
     /// <summary>The text of the refusal of a bundle name that leads out of its folder.</summary>
     public static string RefusedNameText(string? name) => $"The bundle name {name} is refused: it leads out of the content folders.";
 

@@ -28,11 +28,28 @@ public static partial class AssetManager
     // the content key the game set; none: the one the packaged content ships
     private static string? s_manifestPublicKey;
 
-    static AssetManager() => Create();
+    // The first use builds the content system from the folders set by then. A packaged file list that cannot be
+    // read there must not leave the type unusable for the rest of the process: it starts with nothing packaged
+    // and says so, and Reset (a restart) reads the list again.
+    static AssetManager() => Start();
 
-    private static void Create()
+    // builds the content system as the type's first use does
+    internal static void Start()
     {
-        s_cache = new AssetBundleCache();
+        try
+        {
+            Create();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            s_logger.LogError($"The packaged file list cannot be read ({e.Message}); no bundle counts as packaged until the content system starts again.");
+            Create(AssetBundleCache.WithoutPackagedFiles());
+        }
+    }
+
+    private static void Create(AssetBundleCache? cache = null)
+    {
+        s_cache = cache ?? new AssetBundleCache();
         s_queue = new AssetBundleDownloadQueue();
         s_updater = new AssetBundleUpdater(s_cache, s_queue);
         SetManifestKey();
