@@ -97,13 +97,7 @@ public class FootprintMesh : Behaviour
             _normals[v + i] = Vector3.UnitY;
             _timings[v + i] = timing;
         }
-        var t = s * 6;
-        _triangles[t] = v;
-        _triangles[t + 1] = v + 1;
-        _triangles[t + 2] = v + 2;
-        _triangles[t + 3] = v + 2;
-        _triangles[t + 4] = v + 1;
-        _triangles[t + 5] = v + 3;
+        RuntimeMesh.WriteQuadTriangles(_triangles, s * 6, v);
         _nextSlot = s + 1 == _capacity ? 0 : s + 1;
 
         // the vertices set the bounds; the mesh copies every array into its own storage

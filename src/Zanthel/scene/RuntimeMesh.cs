@@ -30,4 +30,18 @@ internal static class RuntimeMesh
         if (made && mesh != null)
             EngineObject.DestroyImmediate(mesh);
     }
+
+    /// <summary>
+    /// Writes the two triangles of the quad whose four vertices start at <paramref name="v"/> (corners in the order
+    /// 0, 1, 2, 3 with 0 and 3 opposite) into six indices starting at <paramref name="t"/>.
+    /// </summary>
+    public static void WriteQuadTriangles(int[] triangles, int t, int v)
+    {
+        triangles[t] = v;
+        triangles[t + 1] = v + 1;
+        triangles[t + 2] = v + 2;
+        triangles[t + 3] = v + 2;
+        triangles[t + 4] = v + 1;
+        triangles[t + 5] = v + 3;
+    }
 }

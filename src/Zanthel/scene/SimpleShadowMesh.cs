@@ -141,16 +141,7 @@ public class SimpleShadowMesh : Behaviour
         if (_triangles.Length != n * 6)
             _triangles = new int[n * 6];
         for (var i = 0; i < n; i++)
-        {
-            var t = i * 6;
-            var v = i * 4;
-            _triangles[t] = v;
-            _triangles[t + 1] = v + 1;
-            _triangles[t + 2] = v + 2;
-            _triangles[t + 3] = v + 2;
-            _triangles[t + 4] = v + 1;
-            _triangles[t + 5] = v + 3;
-        }
+            RuntimeMesh.WriteQuadTriangles(_triangles, i * 6, i * 4);
         if (_mesh != null)
         {
             // setting the vertices recalculates the bounds; the mesh copies the arrays into its own storage
